@@ -1,0 +1,2 @@
+// Placeholder entry point; the window lands with the toolkit.
+Console.WriteLine("XueXiao");
