@@ -1,0 +1,73 @@
+namespace XueXiao.Platform;
+
+/// <summary>
+/// In-memory store for tests and headless runs. Keeps a committed snapshot beside the live values so a
+/// test can simulate a crash (<see cref="SimulateCrash"/>) and see exactly what a real store would keep.
+/// </summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, object> live = new(StringComparer.Ordinal);
+    private Dictionary<string, object> committed = new(StringComparer.Ordinal);
+    private int batchDepth;
+    private bool batchDirty;
+
+    public int CommitCount { get; private set; }
+
+    public void SetInt(string key, int value) => live[key] = value;
+    public int GetInt(string key, int defaultValue = 0) => live.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public void SetString(string key, string value) => live[key] = value ?? string.Empty;
+    public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public bool HasKey(string key) => live.ContainsKey(key);
+    public void DeleteKey(string key) => live.Remove(key);
+    public bool InBatch => batchDepth > 0;
+
+    public void Commit()
+    {
+        if (batchDepth > 0) { batchDirty = true; return; }
+        committed = new Dictionary<string, object>(live, StringComparer.Ordinal);
+        CommitCount++;
+    }
+
+    public IDisposable BeginBatch()
+    {
+        batchDepth++;
+        return new Scope(this);
+    }
+
+    /// <summary>Drops everything not committed, as a kill of the process would.</summary>
+    public void SimulateCrash()
+    {
+        batchDepth = 0;
+        batchDirty = false;
+        live.Clear();
+        foreach (var kv in committed) live[kv.Key] = kv.Value;
+    }
+
+    /// <summary>All committed keys, for tests that compare whole states.</summary>
+    public IReadOnlyDictionary<string, object> CommittedSnapshot() => new Dictionary<string, object>(committed, StringComparer.Ordinal);
+
+    public IReadOnlyDictionary<string, object> LiveSnapshot() => new Dictionary<string, object>(live, StringComparer.Ordinal);
+
+    public void Dispose() { }
+
+    private void EndBatch()
+    {
+        if (batchDepth == 0) return;
+        if (--batchDepth == 0 && batchDirty)
+        {
+            batchDirty = false;
+            Commit();
+        }
+    }
+
+    private sealed class Scope(MemoryPreferenceStore owner) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.EndBatch();
+        }
+    }
+}
