@@ -11,11 +11,14 @@ public static class StoreBench
 {
     private const int Variants = 8;
 
-    /// <summary>args: [days] [folder]. Run with: dotnet run -c Release --project bench/XueXiao.Bench -- store</summary>
+    /// <summary>args: [days] [folder] [pause between days in ms]. Run with: dotnet run -c Release --project bench/XueXiao.Bench -- store</summary>
     public static int Run(string[] args)
     {
         int days = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
         string root = args.Length > 1 ? args[1] : Path.GetTempPath();
+        // The game saves once per second of play; a short pause between days lets the background
+        // checkpoint run as it would between them (0 packs the days back to back, a harsher test).
+        int pauseMs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         string folder = Path.Combine(root, "xuexiao-storebench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         try
@@ -24,62 +27,73 @@ public static class StoreBench
             long bytes = day[0].Sum(kv => (long)Encoding.UTF8.GetByteCount(kv.Value as string ?? "0"));
             Console.WriteLine($"store bench: {days} days, {day[0].Count} keys and {bytes / 1024.0:F0} KiB (UTF-8) per day, folder {folder}");
 
-            // Alternate the two so neither profits from the other's warm caches alone.
-            var store = new Figures("store (sets + commit)");
-            var commitOnly = new Figures("store commit alone");
+            // Each day stands for one second of play. The two runs are kept apart so the bare run's garbage
+            // (it encodes every text into a new array) cannot pause the store's run, and the other way round.
+            var sets = new Figures("store: the day's sets");
+            var commits = new Figures("store: the day's commit");
+            var whole = new Figures("store: sets + commit");
+            var ticks = new Figures("store: MaybeCheckpoint on the game thread");
+            var afterStart = new Figures("store: commit just after a checkpoint start");
+            bool justStarted = false;
             var bare = new Figures("bare SQLite transaction");
-            var checkpoints = new Figures("store full checkpoint (every 5 days)");
-            int gc0 = GC.CollectionCount(0), gc1 = GC.CollectionCount(1), gc2 = GC.CollectionCount(2);
-            long allocated = GC.GetTotalAllocatedBytes();
+            var syncCheckpoints = new Figures("FULL checkpoint if run in the frame");
+            int warm = Math.Min(500, days / 5);
+            int gc2 = GC.CollectionCount(2);
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            int started = 0;
             using (var s = new SqlitePreferenceStore(Path.Combine(folder, "store.db")))
-            using (var b = new Bare(Path.Combine(folder, "bare.db")))
             {
-                int warm = Math.Min(100, days / 10);
                 for (int d = -warm; d < days; d++)
                 {
                     var values = day[(d + warm) % Variants];
-                    long t0 = Stopwatch.GetTimestamp();
-                    using (s.BeginBatch())
-                    {
-                        foreach (var kv in values)
-                        {
-                            if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetString(kv.Key, (string)kv.Value);
-                            s.Commit();
-                        }
-                    }
-                    long t1 = Stopwatch.GetTimestamp();
-                    if (d >= 0) store.Add(t0, t1);
-
+                    long t0 = Stopwatch.GetTimestamp(), t1;
+                    var scope = s.BeginBatch();
                     foreach (var kv in values)
-                        if (kv.Value is int i) s.SetInt(kv.Key, i + 1); else s.SetString(kv.Key, (string)kv.Value);
-                    long c0 = Stopwatch.GetTimestamp();
-                    s.Commit();
-                    long c1 = Stopwatch.GetTimestamp();
-                    if (d >= 0) commitOnly.Add(c0, c1);
+                    {
+                        if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetString(kv.Key, (string)kv.Value);
+                        s.Commit();
+                    }
+                    t1 = Stopwatch.GetTimestamp();
+                    scope.Dispose();
+                    long t2 = Stopwatch.GetTimestamp();
+                    bool checkpointed = s.MaybeCheckpoint(TimeSpan.FromSeconds(1));
+                    long t3 = Stopwatch.GetTimestamp();
+                    if (d < 0) continue;
+                    sets.Add(t0, t1); commits.Add(t1, t2); whole.Add(t0, t2); ticks.Add(t2, t3);
+                    if (justStarted) afterStart.Add(t1, t2);
+                    justStarted = checkpointed;
+                    if (pauseMs > 0) Thread.Sleep(pauseMs);
+                    if (checkpointed) started++;
+                }
+            }
+            int storeGc2 = GC.CollectionCount(2) - gc2;
+            long storeAllocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
+            using (var b = new Bare(Path.Combine(folder, "bare.db")))
+            {
+                for (int d = -warm; d < days; d++)
+                {
+                    var values = day[(d + warm) % Variants];
                     long b0 = Stopwatch.GetTimestamp();
                     b.Write(values);
                     long b1 = Stopwatch.GetTimestamp();
                     if (d >= 0) bare.Add(b0, b1);
-
+                    if (pauseMs > 0) Thread.Sleep(pauseMs);
                     if (d % 5 == 4)
                     {
                         long k0 = Stopwatch.GetTimestamp();
-                        s.Checkpoint();
-                        long k1 = Stopwatch.GetTimestamp();
-                        if (d >= 0) checkpoints.Add(k0, k1);
                         b.Checkpoint();
+                        long k1 = Stopwatch.GetTimestamp();
+                        if (d >= 0) syncCheckpoints.Add(k0, k1);
                     }
                 }
             }
-            Console.WriteLine($"garbage collections during the run: gen0 {GC.CollectionCount(0) - gc0}, gen1 {GC.CollectionCount(1) - gc1}, gen2 {GC.CollectionCount(2) - gc2}; allocated {(GC.GetTotalAllocatedBytes() - allocated) / (double)(days + Math.Min(100, days / 10)) / 1024:F0} KiB per day");
-            store.Print();
-            commitOnly.Print();
-            bare.Print();
-            checkpoints.Print();
-            double ratio = store.Mean / bare.Mean;
-            Console.WriteLine($"ratio store/bare (mean per day): {ratio:F2}   worst store day: {store.Max:F3} ms   worst commit alone: {commitOnly.Max:F3} ms");
-            Console.WriteLine(ratio <= 1.5 && store.Max <= 2.0 ? "aim met: ratio <= 1.5 and no day's save over 2 ms"
+
+            Console.WriteLine($"store run: {storeGc2} full garbage collections, {storeAllocated / (double)(days + warm) / 1024:F1} KiB allocated per day; {started} background checkpoints");
+            foreach (var f in new[] { sets, commits, afterStart, whole, ticks, bare, syncCheckpoints }) f.Print();
+            double ratio = whole.Mean / bare.Mean;
+            Console.WriteLine($"ratio store/bare (mean per day): {ratio:F2}   worst store day: {whole.Max:F3} ms   worst commit: {commits.Max:F3} ms");
+            Console.WriteLine(ratio <= 1.5 && whole.Max <= 2.0 ? "aim met: ratio <= 1.5 and no day's save over 2 ms"
                                                               : "AIM MISSED: ratio must be <= 1.5 and no day's save over 2 ms");
             return 0;
         }
@@ -207,7 +221,7 @@ public static class StoreBench
             var sorted = ms.Order().ToArray();
             double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{name,-38} n={ms.Count,5}  mean {Mean:F3} ms  median {P(0.5):F3}  p99 {P(0.99):F3}  worst {Max:F3} ms"));
+                $"{name,-42} n={ms.Count,5}  mean {Mean:F3} ms  median {P(0.5):F3}  p99 {P(0.99):F3}  worst {Max:F3} ms  over 2 ms: {ms.Count(x => x > 2)}  five worst: {string.Join(" ", sorted.TakeLast(5).Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}"));
         }
     }
 }

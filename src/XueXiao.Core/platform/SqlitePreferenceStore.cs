@@ -15,8 +15,9 @@ namespace XueXiao.Platform;
 /// dictionary and mark the key; <see cref="Commit"/> writes all marked keys in one transaction (WAL
 /// journal, synchronous=NORMAL), so a kill of the process at any instant leaves exactly the last
 /// committed state. WAL with synchronous=NORMAL syncs to the disk only at checkpoints, so the game loop
-/// calls <see cref="MaybeCheckpoint"/> every frame and a full checkpoint runs every
-/// <see cref="CheckpointInterval"/> of play; a power cut loses at most those last seconds.
+/// calls <see cref="MaybeCheckpoint"/> every frame and a checkpoint of everything committed runs on a
+/// background thread every <see cref="CheckpointInterval"/> of play; a power cut loses at most those
+/// last seconds.
 /// </para>
 /// <para>
 /// <see cref="Dispose"/> does NOT commit: writes not yet committed (or an open batch scope) are
@@ -52,6 +53,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool batchDirty;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
+    // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
+    private readonly object checkpointLock = new();
+    private SqliteConnection? checkpointConnection;
+    private Task? background;
+    private PreferenceStoreException? backgroundFailure;
     private bool disposed;
 
     public SqlitePreferenceStore(string path)
@@ -174,38 +180,96 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>
-    /// Called by the game loop with the play time since its previous call (the frame time). Runs a full
-    /// checkpoint once <see cref="CheckpointInterval"/> has passed since the last one, if anything was
-    /// committed meanwhile. Returns true when it checkpointed.
+    /// Called by the game loop with the play time since its previous call (the frame time). Once
+    /// <see cref="CheckpointInterval"/> has passed since the last checkpoint and something was committed
+    /// meanwhile, starts a checkpoint on a background thread and returns true. The checkpoint waits for
+    /// the disk to sync, which can take tens of milliseconds, so it must not run inside a frame; it runs
+    /// beside the game thread's commits without blocking them. A failure of the previous background
+    /// checkpoint is raised here.
     /// </summary>
     public bool MaybeCheckpoint(TimeSpan elapsed)
     {
         ThrowIfDisposed();
+        RaiseBackgroundFailure();
         if (elapsed > TimeSpan.Zero) sinceCheckpoint += elapsed;
         if (sinceCheckpoint < CheckpointInterval) return false;
+        if (!committedSinceCheckpoint) { sinceCheckpoint = TimeSpan.Zero; return false; }
+        if (background is { IsCompleted: false }) return false; // try again next frame
         sinceCheckpoint = TimeSpan.Zero;
-        if (!committedSinceCheckpoint) return false;
-        Checkpoint();
+        committedSinceCheckpoint = false;
+        background = Task.Run(BackgroundCheckpoint);
         return true;
     }
 
-    /// <summary>Copies every committed change from the journal into the store file and syncs it to the disk.</summary>
+    /// <summary>
+    /// Copies every committed change from the journal into the store file and syncs it to the disk, on
+    /// this thread (for leaving the game; during play <see cref="MaybeCheckpoint"/> does it in the background).
+    /// </summary>
     public void Checkpoint()
     {
         ThrowIfDisposed();
-        try
+        WaitForBackgroundCheckpoint();
+        RaiseBackgroundFailure();
+        lock (checkpointLock)
         {
-            using var reader = checkpointFull.ExecuteReader();
-            // First column is 1 when the checkpoint could not finish; with one connection that means trouble.
-            if (reader.Read() && reader.GetInt64(0) != 0)
-                throw new PreferenceStoreException(path, PreferenceStoreProblem.Locked, "the checkpoint could not finish because the file is busy.");
-        }
-        catch (Exception e)
-        {
-            throw Translate(path, e, "checkpoint");
+            try
+            {
+                using var reader = checkpointFull.ExecuteReader();
+                // First column is 1 when the checkpoint could not finish.
+                if (reader.Read() && reader.GetInt64(0) != 0)
+                    throw new PreferenceStoreException(path, PreferenceStoreProblem.Locked, "the checkpoint could not finish because the file is busy.");
+            }
+            catch (Exception e)
+            {
+                throw Translate(path, e, "checkpoint");
+            }
         }
         committedSinceCheckpoint = false;
         sinceCheckpoint = TimeSpan.Zero;
+    }
+
+    /// <summary>Blocks until a running background checkpoint has finished.</summary>
+    internal void WaitForBackgroundCheckpoint()
+    {
+        try { background?.Wait(); }
+        catch (AggregateException) { /* recorded in backgroundFailure */ }
+    }
+
+    private void BackgroundCheckpoint()
+    {
+        try
+        {
+            lock (checkpointLock)
+            {
+                if (checkpointConnection == null)
+                {
+                    var c = new SqliteConnection(connection.ConnectionString);
+                    c.Open();
+                    raw.sqlite3_db_config(c.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+                    using (var sync = c.CreateCommand()) { sync.CommandText = "PRAGMA synchronous=NORMAL"; sync.ExecuteNonQuery(); }
+                    checkpointConnection = c;
+                }
+                // PASSIVE never blocks the game thread's writers. It stops short only of frames appended while
+                // it ran; those belong to commits made after it started and are due at the next checkpoint.
+                using var cmd = checkpointConnection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                cmd.ExecuteNonQuery();
+            }
+        }
+        catch (Exception e)
+        {
+            backgroundFailure = Translate(path, e, "checkpoint");
+        }
+    }
+
+    private void RaiseBackgroundFailure()
+    {
+        var failure = Interlocked.Exchange(ref backgroundFailure, null);
+        if (failure != null)
+        {
+            committedSinceCheckpoint = true;
+            throw failure;
+        }
     }
 
     /// <summary>
@@ -216,6 +280,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (disposed) return;
         disposed = true;
+        WaitForBackgroundCheckpoint();
+        checkpointConnection?.Dispose();
         try
         {
             using var truncate = connection.CreateCommand();

@@ -251,6 +251,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         while (!store.MaybeCheckpoint(frame)) Assert.True(++frames < 10, "no checkpoint within 5 seconds");
 
         // The file without its journal must already hold the commit.
+        store.WaitForBackgroundCheckpoint();
         string copy = folder.File("copy.db");
         File.Copy(StorePath, copy);
         Assert.Equal("学校", DiskState.Read(copy)["a"]);
