@@ -1,0 +1,234 @@
+using System.Collections.Concurrent;
+using System.ComponentModel;
+using System.Globalization;
+using System.Reflection;
+using System.Security.Cryptography;
+using System.Text;
+using XueXiao.Platform;
+
+namespace XueXiao;
+
+/// <summary>Number and date formatting in the game's styles, random draws, digests, layout arithmetic and value scrambling.</summary>
+public static class CommonDefine
+{
+    public const char splitChar = ',';
+    public const string LineString = "\r\n";
+    public const string ZhanWeiChar = "*";
+    public const string TeShuXinXiColor = "<color=#ca8f43>";
+    public const string RedColor = "<color=#CF1D1D>";
+    public const string GreenColor = "<color=#93ee79>";
+    public const string WhiteColor = "<color=#FFFFFF>";
+    public const string GreyColor = "<color=#A6A6A6>";
+    public const string ColorEnd = "</color>";
+    public const enChannelId channelId = enChannelId.Quvano;
+
+    public static string CryptKey => GameSettings.CryptKey;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    // ---- formatting ----
+
+    public static string IntToString(int number, int len) => number.ToString(Inv).PadLeft(len, '0');
+
+    public static string TimeToString(float seconds)
+    {
+        var h = (int)(seconds / 3600f);
+        var m = (int)(seconds % 3600f / 60f);
+        var s = (int)(seconds % 60f);
+        return IntToString(h, 2) + ":" + IntToString(m, 2) + ":" + IntToString(s, 2);
+    }
+
+    public static string NumberToString(long number)
+    {
+        if (number == long.MinValue) return "-9,223,372,036,854,775,808";
+        var neg = number < 0;
+        var digits = Math.Abs(number).ToString(Inv);
+        var sb = new StringBuilder(digits.Length + digits.Length / 3 + 1);
+        if (neg) sb.Append('-');
+        var lead = digits.Length % 3;
+        if (lead == 0) lead = 3;
+        sb.Append(digits, 0, lead);
+        for (var i = lead; i < digits.Length; i += 3) sb.Append(',').Append(digits, i, 3);
+        return sb.ToString();
+    }
+
+    public static string NumberToString(int number) => NumberToString((long)number);
+
+    public static string NumberToString(double value)
+    {
+        var s = Math.Round(value, 2);
+        var a = Math.Round(Math.Abs(value), 2);
+        var i = Math.Truncate(a);
+        var f = Math.Round(a - i, 2);
+        var text = NumberToString((long)i);
+        if (f != 0)
+        {
+            var frac = f.ToString("R", Inv);
+            var dot = frac.IndexOf('.');
+            if (dot >= 0) text += "." + frac[(dot + 1)..];
+        }
+        return s < 0 ? "-" + text : text;
+    }
+
+    public static string NumberToString(float value) => NumberToString((double)value);
+
+    public static string NumberToString2(long n)
+    {
+        if (n < 1000) return NumberToString(n);
+        var big = n > 999999;
+        var x = big ? n / 1000000f : n / 1000f;
+        x = MathF.Round(x, 1);
+        return NumberToString((double)x) + (big ? "m" : "k");
+    }
+
+    /// <summary>Game year/month/day, the year counted from the start date's year as 1, no leading zeros.</summary>
+    public static string DateTimeToString3(DateTime date, DateTime startDateTime) =>
+        (date.Year - startDateTime.Year + 1).ToString(Inv) + "/" + date.Month.ToString(Inv) + "/" + date.Day.ToString(Inv);
+
+    // ---- randomness ----
+
+    /// <summary>The one random source every rule draws from. Unpredictable in the game; tests install a seeded one.</summary>
+    public static Random RandomSource { get; set; } = Random.Shared;
+
+    public static void UseSeed(int seed) => RandomSource = new Random(seed);
+
+    public static void UseUnpredictable() => RandomSource = Random.Shared;
+
+    /// <summary>Uniform over min..max, both ends included.</summary>
+    public static int RandomInt(int min, int max)
+    {
+        if (max < min) (min, max) = (max, min);
+        return (int)RandomSource.NextInt64(min, (long)max + 1);
+    }
+
+    public static bool RandomHit(double rate) => rate * 1000000 >= RandomInt(1, 1000000);
+
+    /// <summary>Picks an index by cumulative chances; 0 when the chances sum below the draw.</summary>
+    public static int RandomHit(IReadOnlyList<double> rates)
+    {
+        var r = RandomInt(1, 1000000);
+        double b = 0;
+        for (var i = 0; i < rates.Count; i++)
+        {
+            var x = rates[i] * 1000000 + b;
+            if (r <= x) return i;
+            b = Math.Truncate(x);
+        }
+        return 0;
+    }
+
+    // ---- digest ----
+
+    public static string MD5Code(string text) => Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(text)));
+
+    // ---- layout arithmetic for views ----
+
+    /// <summary>Picture resource of one character of a digit-image number.</summary>
+    public static string GetNumberPicturePath(int shuZiTypeId, char c)
+    {
+        var name = c switch { '/' => "x", '.' => "d", _ => c.ToString() };
+        return "Numbers/" + shuZiTypeId.ToString(Inv) + "/" + name;
+    }
+
+    /// <summary>
+    /// Centre x of each image of a digit row, left to right without gaps, the whole row centred on the anchor.
+    /// </summary>
+    public static float[] CreateNumberLayout(IReadOnlyList<float> widths)
+    {
+        var centres = new float[widths.Count];
+        float sum = 0;
+        for (var i = 0; i < widths.Count; i++)
+        {
+            centres[i] = sum + widths[i] / 2f;
+            sum += widths[i];
+        }
+        for (var i = 0; i < centres.Length; i++) centres[i] -= sum / 2f;
+        return centres;
+    }
+
+    /// <summary>Height of a grid of equal cells. An empty grid is 0 high, not minus one spacing.</summary>
+    public static float GetGridHeight(int childCount, int columns, float cellHeight, float spacing)
+    {
+        var rows = columns <= 0 ? 0 : (childCount + columns - 1) / columns;
+        if (rows <= 0) return 0;
+        return rows * cellHeight + (rows - 1) * spacing;
+    }
+
+    private static readonly ConcurrentDictionary<Enum, string> Descriptions = new();
+
+    public static string GetEnumDescription(Enum value) => Descriptions.GetOrAdd(value, v =>
+    {
+        var name = v.ToString();
+        var field = v.GetType().GetField(name, BindingFlags.Public | BindingFlags.Static);
+        return field?.GetCustomAttribute<DescriptionAttribute>()?.Description ?? name;
+    });
+
+    // ---- value scrambling ----
+
+    public static string EnCrypt(string plain) => Scrambler.EnCrypt(plain, CryptKey);
+
+    public static string DeCrypt(string scrambled) => Scrambler.DeCrypt(scrambled, CryptKey);
+
+    /// <summary>Scrambled text of a number, as the scrambled fields hold it.</summary>
+    public static string EnCryptNumber(long value) => EnCrypt(value.ToString(Inv));
+
+    /// <summary>The number behind a scrambled text; 0 for the empty text.</summary>
+    public static long DeCryptLong(string scrambled)
+    {
+        var plain = DeCrypt(scrambled);
+        return plain.Length == 0 ? 0 : long.Parse(plain, NumberStyles.AllowLeadingSign, Inv);
+    }
+
+    public static int DeCryptInt(string scrambled)
+    {
+        var plain = DeCrypt(scrambled);
+        return plain.Length == 0 ? 0 : int.Parse(plain, NumberStyles.AllowLeadingSign, Inv);
+    }
+}
+
+/// <summary>The XOR-and-decimal scrambler behind the stored numbers.</summary>
+public static class Scrambler
+{
+    private static byte[] KeyBytes(string key) => Encoding.Unicode.GetBytes(key);
+
+    public static string Xor(string text, string key)
+    {
+        var k = KeyBytes(key);
+        var bytes = Encoding.UTF8.GetBytes(text);
+        if (k.Length > 0)
+            for (var i = 0; i < bytes.Length; i++) bytes[i] ^= k[i % k.Length];
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    public static string EnCrypt(string plain, string key)
+    {
+        var t = Encoding.UTF8.GetBytes(Xor(plain, key));
+        var sb = new StringBuilder(t.Length * 3);
+        foreach (var b in t) sb.Append(((int)b).ToString("D3", CultureInfo.InvariantCulture));
+        return sb.ToString();
+    }
+
+    public static string DeCrypt(string scrambled, string key)
+    {
+        if (scrambled.Length % 3 != 0) return string.Empty;
+        var bytes = new byte[scrambled.Length / 3];
+        for (var i = 0; i < bytes.Length; i++)
+        {
+            var group = scrambled.AsSpan(i * 3, 3);
+            foreach (var c in group)
+                if (c < '0' || c > '9') throw new FormatException("scrambled text holds a non-digit");
+            var v = int.Parse(group, NumberStyles.None, CultureInfo.InvariantCulture);
+            if (v > 255) throw new FormatException("scrambled text holds a byte above 255");
+            bytes[i] = (byte)v;
+        }
+        return Xor(Encoding.UTF8.GetString(bytes), key);
+    }
+}
+
+/// <summary>The second scrambler with its own short key; nothing stored uses it.</summary>
+public static class EnDeCrypt
+{
+    public const string Key = "XxQq2021";
+    public static string EnCrypt(string plain) => Scrambler.EnCrypt(plain, Key);
+    public static string DeCrypt(string scrambled) => Scrambler.DeCrypt(scrambled, Key);
+}

@@ -1,0 +1,96 @@
+namespace XueXiao;
+
+/// <summary>
+/// The run-wide root: owns the panels (behind the view interfaces), the notification bar's model and the
+/// running timed sequences. Rules reach the views only through it, so headless runs swap in recording views.
+/// </summary>
+public sealed partial class GameManager
+{
+    public static GameManager gameManagerInsta = new();
+
+    public Scheduler scheduler = new();
+    public IClock clock = SystemClock.Instance;
+    public TongZhiPanel tongZhiPanel = new();
+
+    private readonly Dictionary<Type, object> views = new();
+
+    /// <summary>
+    /// The object that answers for every view not set one by one (recording views in tests, the desktop's
+    /// panel hub in the game). Views it does not implement fall back to <see cref="NullViews"/>.
+    /// </summary>
+    public object? DefaultViews;
+
+    /// <summary>The view of kind <typeparamref name="T"/>: one set for it, else the default views, else a no-op.</summary>
+    public T View<T>() where T : class =>
+        views.TryGetValue(typeof(T), out var v) ? (T)v
+        : DefaultViews as T ?? NullViews.Instance as T
+        ?? throw new InvalidOperationException(typeof(T).Name + " has no no-op view");
+
+    public void SetView<T>(T view) where T : class => views[typeof(T)] = view;
+
+    public IMainPanel mainPanel => View<IMainPanel>();
+    public IBiSaiTopDataPanel biSaiTopDataPanel => View<IBiSaiTopDataPanel>();
+}
+
+/// <summary>The main panel as the rules see it.</summary>
+public interface IMainPanel
+{
+    /// <summary>Redraws the header figures (funds, reputation, level, date).</summary>
+    void RefreshTopText();
+
+    /// <summary>Floats a funds change over the header.</summary>
+    void ShowZiJinBianHua(long changeZiJin);
+}
+
+/// <summary>The competition screen's header as the rules see it.</summary>
+public interface IBiSaiTopDataPanel
+{
+    void ShowZiJinBianHua(long changeZiJin);
+}
+
+/// <summary>Views that ignore every call: the default for headless runs.</summary>
+public sealed partial class NullViews : IMainPanel, IBiSaiTopDataPanel
+{
+    public static readonly NullViews Instance = new();
+    public void RefreshTopText() { }
+    public void ShowZiJinBianHua(long changeZiJin) { }
+}
+
+public sealed partial class GameManager
+{
+    /// <summary>Pauses or resumes the day clock (player, guide or a video flow) and refreshes the date display.</summary>
+    public void UpdateIsShiJianZanTing(bool isZanTing)
+    {
+        GameDatas.isShiJianZanTing = isZanTing;
+        mainPanel.RefreshTopText();
+    }
+}
+
+/// <summary>The one-line prompt over the screen.</summary>
+public interface IPromptView
+{
+    void ShowPromptText(string promptString, bool isError);
+}
+
+/// <summary>The choice dialog: one or two buttons; the callback gets the pressed button (left 0, right 1).</summary>
+public interface ISelectPanel
+{
+    void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback);
+    void ShowPanel(string text, string buttonText, Action<int>? callback);
+}
+
+public sealed partial class NullViews : IPromptView, ISelectPanel
+{
+    public void ShowPromptText(string promptString, bool isError) { }
+    public void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback) { }
+    public void ShowPanel(string text, string buttonText, Action<int>? callback) { }
+}
+
+public sealed partial class GameManager
+{
+    public IPromptView promptView => View<IPromptView>();
+    public ISelectPanel selectPanel => View<ISelectPanel>();
+
+    /// <summary>Shows a one-line prompt: an error in the error colours, else an information line.</summary>
+    public void ShowPromptText(string promptString, bool isError = false) => promptView.ShowPromptText(promptString, isError);
+}

@@ -1,0 +1,89 @@
+namespace XueXiao;
+
+/// <summary>One notification of the bar: at most one per type exists; same-type posts merge into it.</summary>
+public sealed class PreTongZhiButtonItem
+{
+    public const int MaxTongZhiDataLength = 4999;
+    private const string EntrySeparator = "\r\n\r\n";
+
+    public enTongZhiYouXianJi youXianJi;
+    public enTongZhiType tongZhiType;
+    public string tongZhiData = string.Empty;
+
+    public void SetTongZhiData(enTongZhiYouXianJi youXianJi, enTongZhiType tongZhiType, string tongZhiData)
+    {
+        this.youXianJi = youXianJi;
+        this.tongZhiType = tongZhiType;
+        this.tongZhiData = tongZhiData ?? string.Empty;
+    }
+
+    /// <summary>Newest first for message types; the grant amount is replaced; the urgent bill and the free recruitment keep theirs.</summary>
+    public void AddTongZhiData(string newData)
+    {
+        switch (tongZhiType)
+        {
+            case enTongZhiType.KaiFaZheZiJin:
+                tongZhiData = newData;
+                break;
+            case enTongZhiType.XueXiaoZiJinBuZu:
+            case enTongZhiType.BiZhongTeShuJiaoShi:
+                break;
+            default:
+                var merged = newData + EntrySeparator + tongZhiData;
+                while (merged.Length > MaxTongZhiDataLength)
+                {
+                    var parts = merged.Split(EntrySeparator);
+                    merged = parts.Length <= 1 ? string.Empty : string.Join(EntrySeparator, parts, 0, parts.Length - 1);
+                }
+                tongZhiData = merged;
+                break;
+        }
+    }
+}
+
+/// <summary>
+/// The notification bar's model: posting, merging and storing. The bar on screen is a view over
+/// <see cref="tongZhiButtonItemList"/>; <see cref="Changed"/> tells it to redraw.
+/// </summary>
+public sealed partial class TongZhiPanel
+{
+    public readonly List<PreTongZhiButtonItem> tongZhiButtonItemList = new();
+
+    /// <summary>Raised after every change of the list or of an item's data.</summary>
+    public event Action? Changed;
+
+    public PreTongZhiButtonItem? Find(enTongZhiType type) => tongZhiButtonItemList.Find(i => i.tongZhiType == type);
+
+    /// <summary>Posts a notification; while a stored bar is restored (<paramref name="isCunDangXianShi"/>) nothing is stored.</summary>
+    public PreTongZhiButtonItem ShowTongZhi(enTongZhiYouXianJi youXianJi, enTongZhiType tongZhiType, string tongZhiData, bool isCunDangXianShi = false)
+    {
+        var item = Find(tongZhiType);
+        if (item == null)
+        {
+            item = new PreTongZhiButtonItem();
+            item.SetTongZhiData(youXianJi, tongZhiType, tongZhiData);
+            tongZhiButtonItemList.Add(item);
+        }
+        else
+        {
+            item.AddTongZhiData(tongZhiData);
+        }
+        if (!isCunDangXianShi) GameDatas.SaveTongZhis(tongZhiButtonItemList);
+        Changed?.Invoke();
+        return item;
+    }
+
+    public void RemoveTongZhi(PreTongZhiButtonItem item)
+    {
+        if (!tongZhiButtonItemList.Remove(item)) return;
+        GameDatas.SaveTongZhis(tongZhiButtonItemList);
+        Changed?.Invoke();
+    }
+
+    /// <summary>Empties the bar without storing; used before a slot's bar is restored.</summary>
+    public void ClearTongZhi()
+    {
+        tongZhiButtonItemList.Clear();
+        Changed?.Invoke();
+    }
+}

@@ -1,7 +1,0 @@
-namespace XueXiao.Core.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void Builds() => Assert.True(true);
-}
