@@ -15,6 +15,16 @@ public static class SimSchool
         return views;
     }
 
+    /// <summary>A new school on the shipped data files, as the game loads them.</summary>
+    public static RecordingViews NewWithData(int seed = 1, int language = SystemLanguage.ChineseSimplified)
+    {
+        var views = TestGame.Fresh(seed, language);
+        GameDatas.LoadGameDatas();
+        GameDatas.InitGameDatas(0);
+        views.Calls.Clear();
+        return views;
+    }
+
     public static void FillTables()
     {
         GameDatas.xueXiaoDengJiDatas.Clear();
