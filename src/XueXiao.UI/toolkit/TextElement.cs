@@ -26,6 +26,10 @@ public class TextElement : Element
     private IFontMetrics? layoutMetrics;
 
     public Color Color = Palette.Ink;
+
+    /// <summary>A shadow drawn under the text, for text on busy or similar-coloured backgrounds.</summary>
+    public Color? DropShadow;
+    public Vector2 DropShadowOffset = new(2, 3);
     public HAlign Align = HAlign.Left;
     public VAlign VerticalAlign = VAlign.Top;
 
@@ -189,6 +193,8 @@ public class TextElement : Element
             {
                 var run = l.Runs[ri];
                 var c = run.ColorIndex < 0 ? baseColor : colors[run.ColorIndex].Fade(opacity * Color.A / 255f);
+                if (DropShadow is { } sh)
+                    r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y) + DropShadowOffset, fontSize, sh.Fade(opacity));
                 r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y), fontSize, c);
             }
             y += l.LineHeight;

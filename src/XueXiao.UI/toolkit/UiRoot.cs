@@ -22,6 +22,12 @@ public sealed class UiRoot
 
     public TextInput? Focused { get; private set; }
 
+    /// <summary>
+    /// Runs first in every frame, hidden or not: views that mirror a sequence's state (the prompt, the
+    /// banner) copy it here, since a hidden element gets no update of its own.
+    /// </summary>
+    public event Action<float>? FrameStarted;
+
     private Element? pressed;
     private ScrollView? dragScroll;
     private bool dragging;
@@ -63,6 +69,7 @@ public sealed class UiRoot
     /// <summary>One frame: input first, then every visible element's update.</summary>
     public void Update(IInput input, float deltaTime)
     {
+        FrameStarted?.Invoke(deltaTime);
         HandlePointer(input, deltaTime);
         if (input.WheelDelta != 0)
         {
