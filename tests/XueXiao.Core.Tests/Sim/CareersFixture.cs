@@ -33,6 +33,17 @@ public static class CareersFixture
         return views;
     }
 
+    /// <summary>A new slot over the game's own data files, as the game loads them.</summary>
+    public static RecordingViews RealSchool(int seed = 1, int language = SystemLanguage.ChineseSimplified)
+    {
+        var views = TestGame.Fresh(seed, language);
+        GameDatas.LoadGameDatas();
+        GameDatas.InitGameDatas(0);
+        views.Calls.Clear();
+        views.Prompts.Clear();
+        return views;
+    }
+
     /// <summary>
     /// Levels 1..n: level k needs every building at k, reputation 100 × (k − 1), and from level 3 on a pass rate
     /// of 0.5 at YiBen in the latest exam. The library floor of a level is its reputation.
