@@ -62,7 +62,8 @@ public sealed partial class GameManager
     public void UpdateIsShiJianZanTing(bool isZanTing)
     {
         GameDatas.isShiJianZanTing = isZanTing;
-        mainPanel.RefreshTopText();
+        mainPanelShiJian.RefreshZanTingButton();
+        GameCore.RefreshShiJian();
     }
 }
 
@@ -77,6 +78,17 @@ public interface ISelectPanel
 {
     void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback);
     void ShowPanel(string text, string buttonText, Action<int>? callback);
+
+    /// <summary>The two-button dialog; <paramref name="isClickBkClose"/> lets a background tap close it without a choice.</summary>
+    void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback, bool isClickBkClose) =>
+        ShowPanel(text, leftButtonText, rightButtonText, callback);
+
+    /// <summary>The one-button dialog; the button passes index 0.</summary>
+    void ShowPanel(string text, string buttonText, Action<int>? callback, bool isClickBkClose) => ShowPanel(text, buttonText, callback);
+
+    /// <summary>The one-button dialog shown after a rewarded video, keeping the size of the dialog before it.</summary>
+    void ShowPanelAfterRewardAd(string text, string buttonText, Action<int>? callback, bool isClickBkClose) =>
+        ShowPanel(text, buttonText, callback, isClickBkClose);
 }
 
 public sealed partial class NullViews : IPromptView, ISelectPanel
