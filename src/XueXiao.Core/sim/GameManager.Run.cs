@@ -130,7 +130,6 @@ public sealed partial class GameManager
     /// <summary>The level-up sound and banner.</summary>
     public void ShowXueXiaoDengJiTiShengTiShi()
     {
-        soundManager.PlayXueXiaoShengJiSound();
-        levelUpBannerView.ShowXueXiaoDengJiTiShengTiShi();
+        xueXiaoDengJiTiShengTiShiGo.ShowXueXiaoDengJiTiShengTiShi();
     }
 }
