@@ -87,7 +87,7 @@ public sealed class TongZhiTests
         ClockFixture.Notice(enTongZhiType.XueXiaoZiJinBuZu)!.OnButtonClick();
         game.Views.PressSelect(1);
         Assert.True(GameDatas.isPoChan);
-        Assert.Empty(Bar.tongZhiButtonItemList.Where(i => i.tongZhiType == enTongZhiType.XueXiaoZiJinBuZu));
+        Assert.DoesNotContain(Bar.tongZhiButtonItemList, i => i.tongZhiType == enTongZhiType.XueXiaoZiJinBuZu);
         Assert.StartsWith("银行可用贷款额度为7,999元，低于贷款金额8,000元", game.Views.LastSelectText);
         game.Views.Calls.Clear();
         game.Views.PressSelect(1);
@@ -104,7 +104,7 @@ public sealed class TongZhiTests
         Assert.True(GameDatas.isPoChan);
         Assert.StartsWith("你直接宣布学校破产！", game.Views.LastSelectText);
         Assert.Contains("42", game.Views.LastSelectText);
-        Assert.Empty(Bar.tongZhiButtonItemList.Where(i => i.tongZhiType == enTongZhiType.XueXiaoZiJinBuZu));
+        Assert.DoesNotContain(Bar.tongZhiButtonItemList, i => i.tongZhiType == enTongZhiType.XueXiaoZiJinBuZu);
         game.OpenSlot(0);
         Assert.Null(ClockFixture.Notice(enTongZhiType.XueXiaoZiJinBuZu));
         Assert.False(game.Tick());
