@@ -7,7 +7,7 @@ namespace XueXiao.Core.Tests.Sim;
 public sealed class WholeYearTests
 {
     /// <summary>A new school with the real tables, its guide passed and the clock running.</summary>
-    public static HeadlessGame NewSchool(int seed = 7)
+    internal static HeadlessGame NewSchool(int seed = 7)
     {
         var game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, SystemLanguage.ChineseSimplified);
         game.NewSlot("实验中学");
@@ -18,7 +18,7 @@ public sealed class WholeYearTests
     }
 
     /// <summary>Hires one candidate per subject from a paid recruitment, as the interview panel would.</summary>
-    public static void HireOneRound()
+    internal static void HireOneRound()
     {
         var fee = GameCore.GetZhaoPinHuaFei();
         GameDatas.yunYingJiLuData.zhaoPinZhiChu += fee;
