@@ -120,11 +120,11 @@ public static partial class GameCore
     public static void RefreshShiJian()
     {
         var date = CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
-        var color = RgbaColor.White;
+        var color = ShiJianColors.White;
         var text = Localization_Text.shiJianText + date;
         if (GameDatas.xueXiaoShiJianDongJie)
         {
-            color = RgbaColor.Red;
+            color = ShiJianColors.Red;
             text += GameDatas.isPoChan ? Localization_Text.yiPoChanText : Localization_Text.jinJiTongZhiText;
         }
         else if (GameDatas.isShiJianZanTing)

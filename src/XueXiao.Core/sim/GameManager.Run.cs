@@ -14,7 +14,7 @@ public sealed partial class GameManager
     public const double JiaSuQiSlackSeconds = 30;
 
     /// <summary>Loads the balance tables and data files during start-up.</summary>
-    public Action? loadGameDatas;
+    public Action? loadGameDatas = () => GameDatas.LoadGameDatas();
 
     private SequenceHandle? shiJianHandle;
     private SequenceHandle? zhiDaoHandle;
@@ -130,7 +130,6 @@ public sealed partial class GameManager
     /// <summary>The level-up sound and banner.</summary>
     public void ShowXueXiaoDengJiTiShengTiShi()
     {
-        soundManager.PlayXueXiaoShengJiSound();
-        levelUpBannerView.ShowXueXiaoDengJiTiShengTiShi();
+        xueXiaoDengJiTiShengTiShiGo.ShowXueXiaoDengJiTiShengTiShi();
     }
 }

@@ -103,6 +103,22 @@ public sealed partial class GameManager
     public IPromptView promptView => View<IPromptView>();
     public ISelectPanel selectPanel => View<ISelectPanel>();
 
-    /// <summary>Shows a one-line prompt: an error in the error colours, else an information line.</summary>
+    private PromptSequence? promptSequence_;
+    private LevelUpBanner? levelUpBanner_;
+
+    /// <summary>
+    /// The prompt's text, colours, scale and place this frame: the desktop's prompt view is built over it and
+    /// runs it from <see cref="ShowPromptText"/>.
+    /// </summary>
+    public PromptSequence promptSequence => promptSequence_ ??= new PromptSequence(scheduler);
+
+    /// <summary>The level-up banner's scale and visibility this frame; the banner view reads it.</summary>
+    public LevelUpBanner xueXiaoDengJiTiShengTiShiGo =>
+        levelUpBanner_ ??= new LevelUpBanner(scheduler, () => soundManager.PlayXueXiaoShengJiSound());
+
+    /// <summary>
+    /// Shows a one-line prompt: an error in the error colours, else an information line. A new prompt replaces
+    /// the one on screen and starts its animation over.
+    /// </summary>
     public void ShowPromptText(string promptString, bool isError = false) => promptView.ShowPromptText(promptString, isError);
 }

@@ -20,6 +20,10 @@ public sealed class HeadlessGame
     /// <summary>The video host; answers every request with "no video" until a test or run chooses otherwise.</summary>
     public ScriptedRewardVideo RewardVideo { get; } = new(RewardVideoOutcome.NoVideo);
 
+    /// <summary>Installs a fresh game over <paramref name="store"/> with the balance tables read from the data files.</summary>
+    public static HeadlessGame Create(IPreferenceStore store, int seed, int systemLanguage) =>
+        Create(store, seed, systemLanguage, () => GameDatas.LoadGameDatas());
+
     /// <summary>
     /// Installs a fresh game over <paramref name="store"/>: seeded draws, the language, recording views, a new
     /// root object, and the balance tables (from <paramref name="loadGameDatas"/> when given).
@@ -38,6 +42,7 @@ public sealed class HeadlessGame
         views.InstallOn(gm);
         var game = new HeadlessGame(gm, views);
         gm.rewardVideo = game.RewardVideo;
+        gm.loadGameDatas = loadGameDatas;
         loadGameDatas?.Invoke();
         return game;
     }

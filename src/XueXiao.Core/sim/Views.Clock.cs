@@ -5,19 +5,18 @@ namespace XueXiao;
 // The views the day clock and the root object's start-up talk to. Implemented explicitly in the null and
 // recording views so that another topic may declare a method of the same name on its own interface.
 
-/// <summary>A colour as four 0..1 components, the way the status line and prompts are tinted.</summary>
-public readonly record struct RgbaColor(float R, float G, float B, float A)
+/// <summary>The status line's two colours.</summary>
+public static class ShiJianColors
 {
-    public static readonly RgbaColor White = new(1f, 1f, 1f, 1f);
-    public static readonly RgbaColor Red = new(1f, 0f, 0f, 1f);
-    public static readonly RgbaColor Green = new(0f, 1f, 0f, 1f);
+    public static readonly PromptColor White = new(1f, 1f, 1f, 1f);
+    public static readonly PromptColor Red = new(1f, 0f, 0f, 1f);
 }
 
 /// <summary>The main panel's parts the clock and the slot flow drive.</summary>
 public interface IMainPanelShiJian
 {
     /// <summary>The status line under the header: date, and why the clock stands still.</summary>
-    void SetShiJianText(string text, RgbaColor color);
+    void SetShiJianText(string text, PromptColor color);
 
     /// <summary>Shows the pause button while the clock runs and the resume button while it is paused.</summary>
     void RefreshZanTingButton();
@@ -29,7 +28,7 @@ public interface IMainPanelShiJian
 /// <summary>The competition header's date line.</summary>
 public interface IBiSaiTopDataPanelShiJian
 {
-    void SetXueXiaoShiJianText(string text, RgbaColor color);
+    void SetXueXiaoShiJianText(string text, PromptColor color);
 }
 
 /// <summary>The save-slot list.</summary>
@@ -97,20 +96,14 @@ public interface IPlatformHost
     void Quit();
 }
 
-/// <summary>The level-up banner; the view animates it.</summary>
-public interface ILevelUpBannerView
-{
-    void ShowXueXiaoDengJiTiShengTiShi();
-}
-
 public sealed partial class NullViews : IMainPanelShiJian, IBiSaiTopDataPanelShiJian, ICunDangPanel, ITongZhiBarView,
-    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost, ILevelUpBannerView
+    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost
 {
-    void IMainPanelShiJian.SetShiJianText(string text, RgbaColor color) { }
+    void IMainPanelShiJian.SetShiJianText(string text, PromptColor color) { }
     void IMainPanelShiJian.RefreshZanTingButton() { }
     void IMainPanelShiJian.ShowPanel() { }
     void IMainPanelShiJian.HidePanel() { }
-    void IBiSaiTopDataPanelShiJian.SetXueXiaoShiJianText(string text, RgbaColor color) { }
+    void IBiSaiTopDataPanelShiJian.SetXueXiaoShiJianText(string text, PromptColor color) { }
     void ICunDangPanel.ShowPanel() { }
     void ICunDangPanel.HidePanel() { }
     void ITongZhiBarView.ShowBar() { }
@@ -127,21 +120,20 @@ public sealed partial class NullViews : IMainPanelShiJian, IBiSaiTopDataPanelShi
     void IPlatformHost.KeepScreenOn() { }
     void IPlatformHost.InitSdk() { }
     void IPlatformHost.Quit() { }
-    void ILevelUpBannerView.ShowXueXiaoDengJiTiShengTiShi() { }
 }
 
 public sealed partial class RecordingViews : IMainPanelShiJian, IBiSaiTopDataPanelShiJian, ICunDangPanel, ITongZhiBarView,
-    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost, ILevelUpBannerView
+    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost
 {
     /// <summary>The status line as last written.</summary>
     public string ShiJianText = string.Empty;
-    public RgbaColor ShiJianColor = RgbaColor.White;
+    public PromptColor ShiJianColor = ShiJianColors.White;
     public string BiSaiShiJianText = string.Empty;
 
     /// <summary>Set when the application was asked to end.</summary>
     public bool QuitRequested;
 
-    void IMainPanelShiJian.SetShiJianText(string text, RgbaColor color)
+    void IMainPanelShiJian.SetShiJianText(string text, PromptColor color)
     {
         ShiJianText = text;
         ShiJianColor = color;
@@ -152,7 +144,7 @@ public sealed partial class RecordingViews : IMainPanelShiJian, IBiSaiTopDataPan
     void IMainPanelShiJian.ShowPanel() => Record("MainPanel.ShowPanel");
     void IMainPanelShiJian.HidePanel() => Record("MainPanel.HidePanel");
 
-    void IBiSaiTopDataPanelShiJian.SetXueXiaoShiJianText(string text, RgbaColor color)
+    void IBiSaiTopDataPanelShiJian.SetXueXiaoShiJianText(string text, PromptColor color)
     {
         BiSaiShiJianText = text;
         Record("BiSaiTopDataPanel.SetXueXiaoShiJianText: " + text);
@@ -191,8 +183,6 @@ public sealed partial class RecordingViews : IMainPanelShiJian, IBiSaiTopDataPan
         QuitRequested = true;
         Record("Platform.Quit");
     }
-
-    void ILevelUpBannerView.ShowXueXiaoDengJiTiShengTiShi() => Record("GameManager.ShowXueXiaoDengJiTiShengTiShi");
 }
 
 public sealed partial class GameManager
@@ -207,5 +197,4 @@ public sealed partial class GameManager
     public IWebStartUp webStartUp => View<IWebStartUp>();
     public ISoundPlayer soundManager => View<ISoundPlayer>();
     public IPlatformHost platformHost => View<IPlatformHost>();
-    public ILevelUpBannerView levelUpBannerView => View<ILevelUpBannerView>();
 }

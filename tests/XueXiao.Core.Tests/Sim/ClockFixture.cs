@@ -33,6 +33,7 @@ public static class ClockFixture
         var game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, language, FillTables);
         game.NewSlot("测试中学");
         GameDatas.currentZhiDaoId = 1;
+        GameDatas.SaveZhiDaoId();
         game.Resume();
         game.Views.Calls.Clear();
         return game;

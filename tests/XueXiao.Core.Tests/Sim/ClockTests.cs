@@ -117,7 +117,7 @@ public sealed class ClockTests
         GameDatas.xueXiaoZhuangTai = state;
         GameCore.RefreshShiJian();
         Assert.Equal("时间: 1/8/31" + suffix, game.Views.ShiJianText);
-        Assert.Equal(red ? RgbaColor.Red : RgbaColor.White, game.Views.ShiJianColor);
+        Assert.Equal(red ? ShiJianColors.Red : ShiJianColors.White, game.Views.ShiJianColor);
         Assert.Equal("1/8/31", game.Views.BiSaiShiJianText);
     }
 
