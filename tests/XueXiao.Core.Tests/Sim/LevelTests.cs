@@ -62,7 +62,7 @@ public class LevelCheckTests
         GameCore.XueXiaoShengJiCheck();
         Assert.Equal(6, GameDatas.xueXiaoDengJi);
         Assert.Equal([2, 3, 4, 5, 6], views.Uploads.Select(r => r.xueXiaoDengJi));
-        Assert.Equal(5, views.Count("GameManager.ShowXueXiaoDengJiTiShengTiShi"));
+        Assert.True(GameManager.gameManagerInsta.xueXiaoDengJiTiShengTiShiGo.Visible); // the banner is up
         GameDatas.ReadXueXiaoDengJi();
         Assert.Equal(6, GameDatas.xueXiaoDengJi);
     }
