@@ -24,7 +24,7 @@ xuexiao_services() {
   if ! "${as_pg[@]}" "$bindir/pg_ctl" -D "$data" status >/dev/null 2>&1; then
     # Durability is worthless for test data; speed is not.
     if ! "${as_pg[@]}" "$bindir/pg_ctl" -D "$data" -l "$sock/server.log" -w -t 30 start \
-         -o "-p $port -k $sock -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off" >/dev/null 2>&1; then
+         -o "-p $port -k $sock -c listen_addresses=127.0.0.1 -c fsync=off -c synchronous_commit=off -c full_page_writes=off -c max_connections=300" >/dev/null 2>&1; then
       echo "$skip (the server did not start; see $sock/server.log)"; return 0
     fi
   fi

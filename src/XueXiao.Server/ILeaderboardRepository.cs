@@ -22,7 +22,22 @@ public sealed record UploadResult(UploadOutcome Outcome, string Reason = "");
 public sealed record BoardEntry(string SchoolName, DateTime GameDate);
 
 /// <summary>Where one of a user's records sits in its board's order.</summary>
-public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id);
+public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id)
+{
+    public BoardKey Key => new(GameDate.Ticks, UploadedAtMs, Id);
+}
+
+/// <summary>A row's place in its board's order: game date, then upload time, then arrival.</summary>
+public readonly record struct BoardKey(long GameDateTicks, long UploadedAtMs, long Id) : IComparable<BoardKey>
+{
+    public int CompareTo(BoardKey other)
+    {
+        var c = GameDateTicks.CompareTo(other.GameDateTicks);
+        if (c != 0) return c;
+        c = UploadedAtMs.CompareTo(other.UploadedAtMs);
+        return c != 0 ? c : Id.CompareTo(other.Id);
+    }
+}
 
 /// <summary>
 /// Storage of the level-up records: one row per (user id, level). Boards are ordered by game date, then upload
@@ -44,6 +59,9 @@ public interface ILeaderboardRepository : IAsyncDisposable
 
     /// <summary>The 1-based place of an entry among the rows of its level uploaded at or after <paramref name="sinceMs"/>.</summary>
     Task<int> GetRankAsync(UserLevelEntry entry, long sinceMs, CancellationToken cancellationToken = default);
+
+    /// <summary>The order keys of every row of a level uploaded at or after <paramref name="sinceMs"/>, best first (read from the board index alone).</summary>
+    Task<BoardKey[]> GetBoardKeysAsync(int level, long sinceMs, CancellationToken cancellationToken = default);
 
     /// <summary>Stores many rows in one transaction without the per-record checks (benchmarks and imports).</summary>
     Task BulkInsertAsync(IEnumerable<(ShengJiRecord record, long uploadedAtMs)> rows, CancellationToken cancellationToken = default);

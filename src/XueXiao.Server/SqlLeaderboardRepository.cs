@@ -121,6 +121,18 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return (int)ahead + 1;
     }
 
+    public async Task<BoardKey[]> GetBoardKeysAsync(int level, long sinceMs, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var cmd = Command(conn,
+            $"SELECT game_date, uploaded_at, id FROM {Table} WHERE level = @l AND uploaded_at >= @s ORDER BY game_date, uploaded_at, id",
+            ("l", level), ("s", sinceMs));
+        await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+        var list = new List<BoardKey>();
+        while (await r.ReadAsync(cancellationToken)) list.Add(new BoardKey(r.GetInt64(0), r.GetInt64(1), r.GetInt64(2)));
+        return list.ToArray();
+    }
+
     public async Task BulkInsertAsync(IEnumerable<(ShengJiRecord record, long uploadedAtMs)> rows, CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);

@@ -58,6 +58,8 @@ public sealed class LoopbackServer : IAsyncDisposable
             "--Logging:LogLevel:Default=Warning",
             "--XueXiao:DataFolder=" + folder,
             "--XueXiao:RateLimitPerSecond=0",
+            // Most tests look at a board right after storing; the cache has tests of its own.
+            "--XueXiao:BoardCacheSeconds=0",
         };
         if (postgres != null) args.Add("--XueXiao:Postgres=" + postgres);
         args.AddRange(settings.Select(s => "--XueXiao:" + s));

@@ -278,6 +278,30 @@ public sealed class LimitTests
     }
 
     [Fact]
+    public async Task Cached_boards_show_local_uploads_soon_and_others_after_the_cache_period()
+    {
+        await using var server = await LoopbackServer.StartAsync(null, "BoardCacheSeconds=2");
+        async Task<int> Rows()
+        {
+            var (_, body) = await server.PostAsync(Uploads.Board(Uploads.UserId(1)));
+            Assert.True(ServerProtocol.TryParsePaiHangData(body, out var boards, out _, out _));
+            return boards[3].Count;
+        }
+        Assert.Equal(0, await Rows());
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100)))).body)["Result"]);
+        server.Clock.Advance(TimeSpan.FromMilliseconds(250));
+        Assert.Equal(1, await Rows());
+
+        // A row stored by another process (here: straight into the database) shows once the period ends.
+        var ledger = Uploads.Ledger(5).GetSaveString();
+        await server.Repository.AddAsync(new ShengJiRecord(Uploads.UserId(2), 3, "二中", Uploads.Day(90), 5, 1, ledger),
+            server.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        Assert.Equal(1, await Rows());
+        server.Clock.Advance(TimeSpan.FromSeconds(2));
+        Assert.Equal(2, await Rows());
+    }
+
+    [Fact]
     public async Task Refused_versions_are_a_setting()
     {
         await using var server = await LoopbackServer.StartAsync(null, "AcceptedVersions=3,4");

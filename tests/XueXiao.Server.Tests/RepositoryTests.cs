@@ -58,6 +58,10 @@ public static class RepositoryContract
             Assert.Equal(2, await RankOf(3));
             Assert.Equal(3, await RankOf(1));
             Assert.Equal(1, await RankOf(5));
+
+            var keys = await repo.GetBoardKeysAsync(6, since);
+            Assert.Equal([Uploads.Day(400).Ticks, Uploads.Day(500).Ticks, Uploads.Day(500).Ticks], keys.Select(k => k.GameDateTicks));
+            Assert.Equal([T0 + 4000, T0 + 1000, T0 + 3000], keys.Select(k => k.UploadedAtMs));
         },
         ["names are stored as text, quotes and SQL included"] = async repo =>
         {
