@@ -79,27 +79,44 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         var current = board.Current;
         if (IsFresh(board, current, nowMs, maxAgeMs)) return current!;
 
-        // One request re-reads; the others keep answering from the previous read meanwhile.
-        if (current != null && maxAgeMs > 0 && !await board.Reading.WaitAsync(0, ct)) return current;
-        if (current == null || maxAgeMs <= 0) await board.Reading.WaitAsync(ct);
+        if (current != null && maxAgeMs > 0)
+        {
+            // Answer from the previous read and let one background read replace it, so no request waits on it.
+            if (await board.Reading.WaitAsync(0, ct))
+            {
+                _ = Task.Run(async () =>
+                {
+                    try { await ReadAsync(board, level, sinceMs, time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None); }
+                    catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException) { board.Marked = true; }
+                    finally { board.Reading.Release(); }
+                }, CancellationToken.None);
+            }
+            return current;
+        }
+        await board.Reading.WaitAsync(ct);
         try
         {
             current = board.Current;
             if (IsFresh(board, current, nowMs, maxAgeMs)) return current!;
-            board.Marked = false;
-            var top = await repository.GetTopAsync(level, sinceMs, ServerProtocol.PaiHangBangSize, ct);
-            var keys = await repository.GetBoardKeysAsync(level, sinceMs, ct);
-            var sb = new StringBuilder(top.Count * 40);
-            foreach (var row in top)
-                sb.Append(',').Append(ServerProtocol.GetSafeName(row.SchoolName)).Append(',').Append(ServerProtocol.GetDateString(row.GameDate));
-            var read = new Snapshot(sb.ToString(), keys, sinceMs, nowMs);
-            board.Current = read;
-            return read;
+            return await ReadAsync(board, level, sinceMs, nowMs, ct);
         }
         finally
         {
             board.Reading.Release();
         }
+    }
+
+    private async Task<Snapshot> ReadAsync(Board board, int level, long sinceMs, long nowMs, CancellationToken ct)
+    {
+        board.Marked = false;
+        var top = await repository.GetTopAsync(level, sinceMs, ServerProtocol.PaiHangBangSize, ct);
+        var keys = await repository.GetBoardKeysAsync(level, sinceMs, ct);
+        var sb = new StringBuilder(top.Count * 40);
+        foreach (var row in top)
+            sb.Append(',').Append(ServerProtocol.GetSafeName(row.SchoolName)).Append(',').Append(ServerProtocol.GetDateString(row.GameDate));
+        var read = new Snapshot(sb.ToString(), keys, sinceMs, nowMs);
+        board.Current = read;
+        return read;
     }
 
     private static bool IsFresh(Board board, Snapshot? s, long nowMs, long maxAgeMs)

@@ -25,8 +25,12 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         }
     }
 
+    /// <summary>Held around each checked upload; SQLite takes turns here instead of in its busy-wait back-off.</summary>
+    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
+
     public async Task<UploadResult> AddAsync(ShengJiRecord record, long uploadedAtMs, CancellationToken cancellationToken = default)
     {
+        using var turn = await EnterWriteAsync(cancellationToken);
         await using var conn = await OpenAsync(cancellationToken);
         var existing = await ReadUserRecordsAsync(conn, record.UserId, cancellationToken);
         var verdict = Judge(record, existing);

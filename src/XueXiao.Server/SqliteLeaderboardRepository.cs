@@ -25,6 +25,23 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
 
     public string DatabasePath { get; }
 
+    private readonly SemaphoreSlim writeTurn = new(1, 1);
+
+    protected override async ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken)
+    {
+        await writeTurn.WaitAsync(cancellationToken);
+        return new Turn(writeTurn);
+    }
+
+    private sealed class Turn(SemaphoreSlim gate) : IDisposable
+    {
+        private int done;
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0) gate.Release();
+        }
+    }
+
     protected override IEnumerable<string> SchemaStatements =>
     [
         "PRAGMA journal_mode = WAL",

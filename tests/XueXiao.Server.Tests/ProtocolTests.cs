@@ -287,18 +287,28 @@ public sealed class LimitTests
             Assert.True(ServerProtocol.TryParsePaiHangData(body, out var boards, out _, out _));
             return boards[3].Count;
         }
+        // Boards are re-read in the background while the previous read answers, so look until it lands.
+        async Task<int> RowsSoon(int expected)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            int n;
+            while ((n = await Rows()) != expected && watch.Elapsed < TimeSpan.FromSeconds(5)) await Task.Delay(5);
+            return n;
+        }
         Assert.Equal(0, await Rows());
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100)))).body)["Result"]);
+        Assert.Equal(0, await Rows());
         server.Clock.Advance(TimeSpan.FromMilliseconds(250));
-        Assert.Equal(1, await Rows());
+        Assert.Equal(1, await RowsSoon(1));
 
         // A row stored by another process (here: straight into the database) shows once the period ends.
         var ledger = Uploads.Ledger(5).GetSaveString();
         await server.Repository.AddAsync(new ShengJiRecord(Uploads.UserId(2), 3, "二中", Uploads.Day(90), 5, 1, ledger),
             server.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        await Task.Delay(50);
         Assert.Equal(1, await Rows());
         server.Clock.Advance(TimeSpan.FromSeconds(2));
-        Assert.Equal(2, await Rows());
+        Assert.Equal(2, await RowsSoon(2));
     }
 
     [Fact]
