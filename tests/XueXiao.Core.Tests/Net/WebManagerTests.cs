@@ -284,7 +284,8 @@ public sealed class WebManagerTests : IDisposable
 
         Assert.Equal(2, PaiHangBangModel.DoShangChuanWeiShangChuan(web));
         Pump();
-        Assert.Equal(["3", "4"], transport.Sent.Select(s => s.fields![3].Value));
+        // The requests run side by side, so they may reach the network in either order.
+        Assert.Equal(["3", "4"], transport.Sent.Select(s => s.fields![3].Value).Order());
         Assert.False(PaiHangBangModel.IsShowShangChuanButton());
 
         GameDatas.isServerVersion = false;
