@@ -288,9 +288,9 @@ public static partial class GameCore
             CheckChengJiu(enChengJiuType.JiaoShiJinXiu, 0);
             var text = GameDatas.GetShiJianChuo() + Localization_Text.jinXiuWanChengText
                 .Replace("*1", t.jiaoShiName)
-                .Replace("*2", KeMuLabel(t.keMu))
-                .Replace("*3", JiBieLabel(t.jiaoShiJiBie))
-                .Replace("*4", XueLiLabel(t.jiaoShiXueLi));
+                .Replace("*2", GetKeMuString(t.keMu))
+                .Replace("*3", GetJiaoShiJiBieString(t.jiaoShiJiBie))
+                .Replace("*4", GetJiaoShiXueLiString(t.jiaoShiXueLi));
             gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiJinXiuWanCheng, text);
         }
     }
@@ -319,8 +319,8 @@ public static partial class GameCore
             if (sb.Length > 0) sb.Append("\r\n");
             sb.Append(Localization_Text.tuiXiuTiShiText
                 .Replace("*1", t.jiaoShiName)
-                .Replace("*2", KeMuLabel(t.keMu))
-                .Replace("*3", JiBieLabel(t.jiaoShiJiBie))
+                .Replace("*2", GetKeMuString(t.keMu))
+                .Replace("*3", GetJiaoShiJiBieString(t.jiaoShiJiBie))
                 .Replace("*4", t.GetJiaoShiNianJi().ToString(CultureInfo.InvariantCulture))
                 .Replace("*5", t.isZhuRen ? Localization_Text.tuiXiuXieRenZhuRenTiShiText : string.Empty));
             t.ruZhiDateTime = today;
@@ -332,36 +332,4 @@ public static partial class GameCore
         gm.jiaoShiPanelCareers.RefreshJiaoShiAfterTuiXiu();
         gm.mainPanelCareers.RefreshJiaoShiXiaoHongDian();
     }
-
-    private static string KeMuLabel(enKeMu keMu) => keMu switch
-    {
-        enKeMu.NULL => Localization_Text.jinShengText,
-        enKeMu.YuWen => Localization_Text.yuWenText,
-        enKeMu.ShuXue => Localization_Text.shuXueText,
-        enKeMu.WaiYu => Localization_Text.waiYuText,
-        enKeMu.WuLi => Localization_Text.wuLiYuText,
-        enKeMu.HuaXue => Localization_Text.huaXueText,
-        enKeMu.ShengWu => Localization_Text.ShengWuText,
-        _ => string.Empty,
-    };
-
-    private static string JiBieLabel(enJiaoShiJiBie jiBie) => jiBie switch
-    {
-        enJiaoShiJiBie.JiBie1 => Localization_Text.jiaoShiJiBie1Text,
-        enJiaoShiJiBie.JiBie2 => Localization_Text.jiaoShiJiBie2Text,
-        enJiaoShiJiBie.JiBie3 => Localization_Text.jiaoShiJiBie3Text,
-        enJiaoShiJiBie.JiBie4 => Localization_Text.jiaoShiJiBie4Text,
-        enJiaoShiJiBie.JiBie5 => Localization_Text.jiaoShiJiBie5Text,
-        enJiaoShiJiBie.JiBie6 => Localization_Text.jiaoShiJiBie6Text,
-        _ => string.Empty,
-    };
-
-    private static string XueLiLabel(enXueLi xueLi) => xueLi switch
-    {
-        enXueLi.ZhuanKe => Localization_Text.zhuanKeText,
-        enXueLi.BenKe => Localization_Text.benKeText,
-        enXueLi.ShuoShi => Localization_Text.shuoShiText,
-        enXueLi.BoShi => Localization_Text.boShiText,
-        _ => string.Empty,
-    };
 }

@@ -51,7 +51,7 @@ public static partial class GameCore
         gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, text);
         if (newDengJi % GameDatas.JiangLiBiZhongTeShuJiaoShiDengJi == 0)
             gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.BiZhongTeShuJiaoShi, string.Empty);
-        // BANNER-PENDING gm.ShowXueXiaoDengJiTiShengTiShi();
+        gm.ShowXueXiaoDengJiTiShengTiShi();
     }
 
     /// <summary>The conditions of the next level, each marked done or not, for the main panel's level dialog.</summary>
@@ -76,7 +76,7 @@ public static partial class GameCore
         {
             var lv = GetZuiJinShangXianLv(next.luQuXueXiaoPinZhi);
             sb.Append("\r\n").Append(++n).Append(Localization_Text.shangXianLvTiaoJianText
-                .Replace("*1", DaXueLabel(next.luQuXueXiaoPinZhi))
+                .Replace("*1", GetDaXuePinZhiString(next.luQuXueXiaoPinZhi))
                 .Replace("*2", BaiFenShu(next.shangXianLv))
                 .Replace("*3", lv >= next.shangXianLv ? "<color=#93ee79>" : "<color=#CF1D1D>")
                 .Replace("*4", BaiFenShu(lv)));
@@ -111,18 +111,4 @@ public static partial class GameCore
 
     private static string BaiFenShu(float lv) =>
         ((int)MathF.Round(lv * 100f, MidpointRounding.ToEven)).ToString(CultureInfo.InvariantCulture);
-
-    private static string DaXueLabel(enDaXuePinZhi pinZhi) => pinZhi switch
-    {
-        enDaXuePinZhi.NULL => Localization_Text.luoBangText,
-        enDaXuePinZhi.DaZhuan => Localization_Text.daZhuanText,
-        enDaXuePinZhi.SanBen => Localization_Text.sanBenText,
-        enDaXuePinZhi.ErBen => Localization_Text.erBenText,
-        enDaXuePinZhi.YiBen => Localization_Text.yiBenText,
-        enDaXuePinZhi.ErYaoYao => Localization_Text.erYaoYaoText,
-        enDaXuePinZhi.JiuBaWu => Localization_Text.jiuBaWuText,
-        enDaXuePinZhi.C9LianMeng => Localization_Text.c9LianMengText,
-        enDaXuePinZhi.QingBei => Localization_Text.qingBeiText,
-        _ => string.Empty,
-    };
 }

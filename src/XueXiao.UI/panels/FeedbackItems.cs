@@ -1,0 +1,211 @@
+using System.Collections;
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// A number that pops up and grows; a cleared-tile count then vanishes, any other value floats upward first.
+/// Made from a template for each use; it destroys itself when done.
+/// </summary>
+public sealed class PreShuZhiTextItem : Element
+{
+    private Scheduler scheduler;
+    public TextElement shuLiangText { get; private set; }
+    public bool isXiaoChuGeZiShu;
+
+    /// <summary>Speed factor over the seconds since a phase began; a constant 1 keeps the base speeds.</summary>
+    public Func<float, float> curve = _ => 1f;
+
+    /// <summary>Takes the item off the battle screen's list before it goes.</summary>
+    public Action<PreShuZhiTextItem>? DestroyShuZhi;
+
+    public PreShuZhiTextItem(Scheduler scheduler, float fontSize = 64) : base("PreShuZhiTextItem")
+    {
+        this.scheduler = scheduler;
+        Pivot = new Vector2(0.5f, 0.5f);
+        Width = 300;
+        Height = 100;
+        shuLiangText = Add(new TextElement("shuLiangText", "", fontSize, Color.White, HAlign.Center) { Width = 300, Height = 100, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+    }
+
+    public SequenceHandle? Sequence { get; private set; }
+
+    public void ShowShuLiang(string shuZhi, PromptColor color, bool isXiaoChuGeZiShu)
+    {
+        shuLiangText.Text = shuZhi;
+        shuLiangText.Color = Color.FromFloats(color.R, color.G, color.B, color.A);
+        this.isXiaoChuGeZiShu = isXiaoChuGeZiShu;
+        Sequence = scheduler.Start(ShowIe(), "ShowShuLiangIe");
+    }
+
+    public void ShowShuLiang(long shuZhi, PromptColor color, bool isXiaoChuGeZiShu) =>
+        ShowShuLiang(shuZhi.ToString(System.Globalization.CultureInfo.InvariantCulture), color, isXiaoChuGeZiShu);
+
+    private IEnumerator ShowIe()
+    {
+        // Scale moves as a point in three dimensions (all three components equal), as a 3D scale would.
+        var s = 0.5f;
+        Scale = new Vector2(s);
+        const float target = 1.2f;
+        var start = scheduler.Time;
+        while (3 * (target - s) * (target - s) >= 1e-10f)
+        {
+            yield return null;
+            var step = 5f * curve((float)(scheduler.Time - start)) * scheduler.DeltaTime;
+            s = MoveTowards3(s, target, step);
+            Scale = new Vector2(s);
+        }
+        if (!isXiaoChuGeZiShu)
+        {
+            // Upward on screen is toward smaller y.
+            var from = Position;
+            var to = from + new Vector2(0, -50);
+            start = scheduler.Time;
+            while (Vector2.DistanceSquared(Position, to) >= 1e-10f)
+            {
+                yield return null;
+                var step = 150f * curve((float)(scheduler.Time - start)) * scheduler.DeltaTime;
+                Position = MoveTowards(Position, to, step);
+            }
+        }
+        yield return Wait.ForSeconds(0.2);
+        DestroyShuZhi?.Invoke(this);
+        Destroy();
+    }
+
+    private static float MoveTowards3(float current, float target, float maxStep)
+    {
+        var distance = MathF.Abs(target - current) * MathF.Sqrt(3);
+        if (distance <= maxStep || distance == 0) return target;
+        return current + MathF.Sign(target - current) * maxStep / MathF.Sqrt(3);
+    }
+
+    internal static Vector2 MoveTowards(Vector2 current, Vector2 target, float maxStep)
+    {
+        var d = target - current;
+        var len = d.Length();
+        if (len <= maxStep || len == 0) return target;
+        return current + d / len * maxStep;
+    }
+
+    protected override void OnCloned(Element original)
+    {
+        shuLiangText = Find<TextElement>("shuLiangText");
+        Sequence = null;
+        DestroyShuZhi = null;
+    }
+
+    protected override void OnDestroyed() => scheduler.Stop(Sequence);
+}
+
+/// <summary>
+/// A signed funds change floating up over a funds text. Changes in quick succession stack upward instead of
+/// overlapping: the items over one funds text share a list, owned by the panel that holds the text.
+/// Positions here are relative to the funds text's pivot with y upward, as the stacking rule is written;
+/// the element's own position is derived from them.
+/// </summary>
+public sealed class PreZiJinBianHuaItem : Element
+{
+    public const float StackGap = 25f;
+    public const float Rise = 40f;
+    public const float Speed = 100f;
+
+    private Scheduler scheduler;
+    private TextElement? ziJinText;
+    public TextElement bianHuaText { get; private set; }
+    public List<PreZiJinBianHuaItem>? yuanList;
+    public Vector2 targetPosition;
+
+    /// <summary>The item's own local position relative to the funds text's pivot, y upward.</summary>
+    public Vector2 localPosition;
+
+    /// <summary><see cref="bianHuaText"/>'s position relative to the item, y upward.</summary>
+    public Vector2 textLocalPosition;
+
+    public PreZiJinBianHuaItem(Scheduler scheduler, float fontSize = 40) : base("PreZiJinBianHuaItem")
+    {
+        this.scheduler = scheduler;
+        HitTestVisible = false;
+        bianHuaText = Add(new TextElement("bianHuaText", "", fontSize, Palette.Gold) { Pivot = new Vector2(0.5f, 0.5f), VerticalAlign = VAlign.Middle });
+    }
+
+    public SequenceHandle? Sequence { get; private set; }
+
+    /// <summary>The shown text of a change: grouped digits, "+" before a gain, "-" before a loss, "0" for none.</summary>
+    public static string FormatBianHua(long change) =>
+        change > 0 ? "+" + CommonDefine.NumberToString(change) : CommonDefine.NumberToString(change);
+
+    /// <param name="ziJinText">The funds text; this item must already be its child.</param>
+    public void ShowDongHua(TextElement ziJinText, long bianHuaShuZhi, List<PreZiJinBianHuaItem> yuanList)
+    {
+        this.ziJinText = ziJinText;
+        this.yuanList = yuanList;
+        bianHuaText.Align = ziJinText.Align;
+        bianHuaText.Width = ziJinText.Width;
+        bianHuaText.Height = ziJinText.Height;
+        textLocalPosition = new Vector2(-0.5f * ziJinText.Width, 20);
+        if (yuanList.Count > 0)
+        {
+            var d = Vector2.Distance(textLocalPosition, yuanList[^1].localPosition);
+            if (d < StackGap)
+            {
+                var lift = new Vector2(0, StackGap - d);
+                foreach (var item in yuanList)
+                {
+                    item.localPosition += lift;
+                    item.targetPosition += lift;
+                    item.Apply();
+                }
+            }
+        }
+        yuanList.Add(this);
+        bianHuaText.Text = FormatBianHua(bianHuaShuZhi);
+        targetPosition = textLocalPosition + new Vector2(0, Rise);
+        Apply();
+        Sequence = scheduler.Start(FlyIe(), "ZiJinBianHuaIe");
+    }
+
+    private IEnumerator FlyIe()
+    {
+        while (Vector2.DistanceSquared(localPosition, targetPosition) >= 1e-10f)
+        {
+            yield return null;
+            localPosition = PreShuZhiTextItem.MoveTowards(localPosition, targetPosition, Speed * scheduler.DeltaTime);
+            Apply();
+        }
+        Finish();
+    }
+
+    /// <summary>Maps the y-up pivot-relative positions onto the element tree.</summary>
+    private void Apply()
+    {
+        var origin = ziJinText == null ? Vector2.Zero : ziJinText.Pivot * ziJinText.Size;
+        Position = origin + new Vector2(localPosition.X, -localPosition.Y);
+        // The text's own pivot is its centre, and the change sits centred on the funds text's pivot line.
+        bianHuaText.Position = new Vector2(textLocalPosition.X + bianHuaText.Width * 0.5f, -textLocalPosition.Y);
+    }
+
+    private void Finish()
+    {
+        yuanList?.Remove(this);
+        Destroy();
+    }
+
+    protected override void OnHidden()
+    {
+        if (IsDestroyed) return;
+        scheduler.Stop(Sequence);
+        Finish();
+    }
+
+    protected override void OnCloned(Element original)
+    {
+        bianHuaText = Find<TextElement>("bianHuaText");
+        Sequence = null;
+        yuanList = null;
+        ziJinText = null;
+        localPosition = Vector2.Zero;
+    }
+
+    protected override void OnDestroyed() => scheduler.Stop(Sequence);
+}

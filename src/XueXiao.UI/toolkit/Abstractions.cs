@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>A picture the renderer can draw; its pixel size is its natural size in canvas units.</summary>
+public interface ITexture
+{
+    int Width { get; }
+    int Height { get; }
+}
+
+/// <summary>Pictures by name (file name under assets/pictures without extension).</summary>
+public interface ITextureSource
+{
+    ITexture? GetTexture(string name);
+}
+
+/// <summary>
+/// Glyph metrics of the one game font, in canvas units for a given font size. Widths scale linearly with the
+/// size because the font carries no hinting.
+/// </summary>
+public interface IFontMetrics
+{
+    /// <summary>Advance of one character (a UTF-16 unit; surrogates are measured as a pair by the first half).</summary>
+    float Advance(int codePoint, float fontSize);
+
+    /// <summary>Distance between two baselines.</summary>
+    float LineHeight(float fontSize);
+}
+
+/// <summary>
+/// Draws in canvas units. Every call carries the element's world transform (canvas space); rectangles and
+/// positions are in the element's local space.
+/// </summary>
+public interface IRenderer
+{
+    void FillRect(in Matrix3x2 world, RectF rect, Color color);
+    void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, Color color);
+
+    /// <summary>A soft shadow spreading <paramref name="blur"/> units beyond the rectangle.</summary>
+    void DrawShadow(in Matrix3x2 world, RectF rect, float radius, float blur, Color color);
+
+    void FillVerticalGradient(in Matrix3x2 world, RectF rect, Color top, Color bottom);
+    void DrawTexture(in Matrix3x2 world, ITexture texture, RectF dest, Color tint);
+
+    /// <summary>One run of text with its top-left at <paramref name="position"/>; no tag is interpreted.</summary>
+    void DrawText(in Matrix3x2 world, ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
+
+    /// <summary>Restricts drawing to the canvas bounds of a transformed rectangle, intersected with the current clip.</summary>
+    void PushClip(in Matrix3x2 world, RectF rect);
+    void PopClip();
+}
+
+public enum UiKey { None, Backspace, Delete, Enter, Left, Right, Home, End, Escape, Paste }
+
+/// <summary>
+/// The state of pointer and keyboard for one frame, in canvas units. The desktop maps mouse and touch into
+/// the canvas; tests fill it in by hand.
+/// </summary>
+public interface IInput
+{
+    Vector2 PointerPosition { get; }
+    bool PointerDown { get; }
+
+    /// <summary>Wheel movement this frame in notches, positive away from the user (scroll up).</summary>
+    float WheelDelta { get; }
+
+    /// <summary>Text committed this frame: typed characters and IME compositions, no control characters.</summary>
+    string TextEntered { get; }
+
+    /// <summary>Editing keys pressed this frame, in order (with key repeat).</summary>
+    IReadOnlyList<UiKey> KeysPressed { get; }
+
+    string? GetClipboardText();
+}
+
+/// <summary>An input a test or a script drives: set the fields, then run a frame.</summary>
+public sealed class ScriptedInput : IInput
+{
+    public Vector2 PointerPosition { get; set; }
+    public bool PointerDown { get; set; }
+    public float WheelDelta { get; set; }
+    public string TextEntered { get; set; } = "";
+    public List<UiKey> Keys { get; } = new();
+    public IReadOnlyList<UiKey> KeysPressed => Keys;
+    public string? Clipboard { get; set; }
+    public string? GetClipboardText() => Clipboard;
+
+    /// <summary>Clears the one-frame parts (wheel, text, keys) after a frame has read them.</summary>
+    public void EndFrame()
+    {
+        WheelDelta = 0;
+        TextEntered = "";
+        Keys.Clear();
+    }
+}

@@ -1,0 +1,327 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// A node of the interface tree, laid out absolutely in its parent's local space (canvas units, y downward,
+/// origin at the parent's top-left corner). <see cref="Position"/> is where this element's pivot sits;
+/// scale and rotation turn about the pivot. Animations set position, scale, rotation and opacity every frame.
+/// </summary>
+public class Element
+{
+    private List<Element> children = new();
+    private bool visible = true;
+
+    public Element(string name = "") { Name = name; }
+
+    public string Name { get; set; }
+    public Element? Parent { get; private set; }
+    public IReadOnlyList<Element> Children => children;
+
+    public Vector2 Position;
+    public float Width;
+    public float Height;
+
+    /// <summary>The point of the element's own rectangle that <see cref="Position"/> names, 0..1 on each axis.</summary>
+    public Vector2 Pivot;
+
+    public Vector2 Scale = Vector2.One;
+
+    /// <summary>Clockwise rotation in radians (y points down).</summary>
+    public float Rotation;
+
+    public float Opacity = 1f;
+
+    /// <summary>Children are cut to this element's rectangle, and taps outside it do not reach them.</summary>
+    public bool ClipChildren;
+
+    /// <summary>Whether the element itself catches taps.</summary>
+    public bool Interactive;
+
+    /// <summary>False makes the element and its children transparent to taps (they still draw).</summary>
+    public bool HitTestVisible = true;
+
+    /// <summary>Free slot for the code that builds a view (a row's data index, for example).</summary>
+    public object? Tag;
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool Visible
+    {
+        get => visible;
+        set
+        {
+            if (visible == value) return;
+            visible = value;
+            if (value) NotifyShown(); else NotifyHidden();
+        }
+    }
+
+    /// <summary>Visible itself and through every ancestor.</summary>
+    public bool IsVisibleInHierarchy
+    {
+        get
+        {
+            for (var e = this; e != null; e = e.Parent)
+                if (!e.visible) return false;
+            return true;
+        }
+    }
+
+    public Vector2 Size
+    {
+        get => new(Width, Height);
+        set { Width = value.X; Height = value.Y; }
+    }
+
+    public RectF LocalBounds => new(0, 0, Width, Height);
+
+    public T Add<T>(T child) where T : Element
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Add(child);
+        return child;
+    }
+
+    public void Insert(int index, Element child)
+    {
+        child.Parent?.children.Remove(child);
+        child.Parent = this;
+        children.Insert(Math.Clamp(index, 0, children.Count), child);
+    }
+
+    public void Remove(Element child)
+    {
+        if (children.Remove(child)) child.Parent = null;
+    }
+
+    public void ClearChildren()
+    {
+        foreach (var c in children.ToArray()) c.Destroy();
+    }
+
+    /// <summary>Moves this element to the end of its parent's list so it draws above its siblings.</summary>
+    public void BringToFront()
+    {
+        if (Parent == null) return;
+        Parent.children.Remove(this);
+        Parent.children.Add(this);
+    }
+
+    /// <summary>Takes the element out of the tree for good.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed) return;
+        IsDestroyed = true;
+        Parent?.Remove(this);
+        OnDestroyed();
+        foreach (var c in children.ToArray()) c.Destroy();
+    }
+
+    protected virtual void OnDestroyed() { }
+
+    /// <summary>The first descendant (depth first) with this name, or null.</summary>
+    public Element? Find(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.Name == name) return c;
+            var f = c.Find(name);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    public T Find<T>(string name) where T : Element =>
+        Find(name) as T ?? throw new InvalidOperationException($"no {typeof(T).Name} named {name} under {Name}");
+
+    /// <summary>A deep copy of this element and its children, detached, as a template instance.</summary>
+    public Element Clone()
+    {
+        var copy = (Element)MemberwiseClone();
+        copy.Parent = null;
+        copy.IsDestroyed = false;
+        copy.children = new List<Element>(children.Count);
+        foreach (var c in children)
+        {
+            var cc = c.Clone();
+            cc.Parent = copy;
+            copy.children.Add(cc);
+        }
+        copy.OnCloned(this);
+        return copy;
+    }
+
+    public T CloneAs<T>() where T : Element => (T)Clone();
+
+    /// <summary>Lets a subclass give its copy its own mutable state and drop the original's handlers.</summary>
+    protected virtual void OnCloned(Element original) { }
+
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix3x2.CreateTranslation(-Pivot.X * Width, -Pivot.Y * Height);
+            if (Scale != Vector2.One) m *= Matrix3x2.CreateScale(Scale);
+            if (Rotation != 0) m *= Matrix3x2.CreateRotation(Rotation);
+            m.M31 += Position.X;
+            m.M32 += Position.Y;
+            return m;
+        }
+    }
+
+    public Matrix3x2 WorldMatrix => Parent == null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    /// <summary>A canvas point in this element's local space.</summary>
+    public Vector2 ToLocal(Vector2 canvasPoint) =>
+        Matrix3x2.Invert(WorldMatrix, out var inv) ? Vector2.Transform(canvasPoint, inv) : new Vector2(float.NaN);
+
+    public Vector2 ToCanvas(Vector2 localPoint) => Vector2.Transform(localPoint, WorldMatrix);
+
+    public bool ContainsCanvasPoint(Vector2 canvasPoint) => LocalBounds.Contains(ToLocal(canvasPoint));
+
+    /// <summary>The topmost interactive element under a canvas point, looking through transforms and clips.</summary>
+    public Element? HitTest(Vector2 canvasPoint) => HitTest(canvasPoint, Parent?.WorldMatrix ?? Matrix3x2.Identity);
+
+    internal Element? HitTest(Vector2 canvasPoint, in Matrix3x2 parentWorld)
+    {
+        if (!visible || !HitTestVisible || IsDestroyed) return null;
+        var world = LocalMatrix * parentWorld;
+        if (!Matrix3x2.Invert(world, out var inv)) return null;
+        var inside = LocalBounds.Contains(Vector2.Transform(canvasPoint, inv));
+        if (ClipChildren && !inside) return null;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = children[i].HitTest(canvasPoint, world);
+            if (hit != null) return hit;
+        }
+        return Interactive && inside ? this : null;
+    }
+
+    public void Draw(IRenderer renderer, in Matrix3x2 parentWorld, float parentOpacity)
+    {
+        if (!visible || IsDestroyed) return;
+        var opacity = parentOpacity * Opacity;
+        if (opacity <= 0.001f) return;
+        var world = LocalMatrix * parentWorld;
+        DrawSelf(renderer, world, opacity);
+        if (children.Count == 0) return;
+        if (ClipChildren) renderer.PushClip(world, LocalBounds);
+        DrawChildren(renderer, world, opacity);
+        if (ClipChildren) renderer.PopClip();
+        DrawOverlay(renderer, world, opacity);
+    }
+
+    protected virtual void DrawSelf(IRenderer renderer, in Matrix3x2 world, float opacity) { }
+
+    protected virtual void DrawChildren(IRenderer renderer, in Matrix3x2 world, float opacity)
+    {
+        for (var i = 0; i < children.Count; i++) children[i].Draw(renderer, world, opacity);
+    }
+
+    /// <summary>Drawn above the children and outside the clip (a scroll bar, a focus frame).</summary>
+    protected virtual void DrawOverlay(IRenderer renderer, in Matrix3x2 world, float opacity) { }
+
+    /// <summary>Runs once a frame for every element visible in the hierarchy.</summary>
+    public virtual void Update(float deltaTime) { }
+
+    internal void UpdateTree(float deltaTime)
+    {
+        if (!visible || IsDestroyed) return;
+        Update(deltaTime);
+        for (var i = 0; i < children.Count; i++) children[i].UpdateTree(deltaTime);
+    }
+
+    protected virtual void OnShown() { }
+    protected virtual void OnHidden() { }
+
+    private void NotifyShown()
+    {
+        OnShown();
+        foreach (var c in children.ToArray()) if (c.visible) c.NotifyShown();
+    }
+
+    private void NotifyHidden()
+    {
+        OnHidden();
+        foreach (var c in children.ToArray()) if (c.visible) c.NotifyHidden();
+    }
+
+    // Pointer events, raised by UiRoot on the element that the press landed on.
+    public virtual void OnPointerDown(Vector2 canvasPoint) { }
+    public virtual void OnPointerUp(bool inside) { }
+    public virtual void OnPointerCancel() { }
+    public virtual void OnClick() { }
+
+    /// <summary>True for elements that follow the pointer themselves while pressed (a scroll bar's thumb).</summary>
+    public virtual bool CapturesDrag => false;
+    public virtual void OnDrag(Vector2 canvasPoint) { }
+
+    public override string ToString() => $"{GetType().Name}({Name})";
+}
+
+/// <summary>A rectangle drawn as a shape: flat or rounded, optionally with a vertical gradient, a border and a soft shadow.</summary>
+public class Shape : Element
+{
+    public Color Fill = Palette.Cream;
+
+    /// <summary>When set, the fill runs from <see cref="Fill"/> at the top to this colour at the bottom.</summary>
+    public Color? GradientBottom;
+
+    public float CornerRadius;
+    public Color BorderColor = Color.Transparent;
+    public float BorderWidth;
+    public float ShadowBlur;
+    public Vector2 ShadowOffset = new(0, 8);
+    public Color ShadowColor = Palette.Shadow;
+
+    public Shape(string name = "") : base(name) { }
+
+    public Shape(string name, float x, float y, float w, float h, Color fill, float radius = 0) : base(name)
+    {
+        Position = new Vector2(x, y);
+        Width = w;
+        Height = h;
+        Fill = fill;
+        CornerRadius = radius;
+    }
+
+    protected override void DrawSelf(IRenderer r, in Matrix3x2 world, float opacity)
+    {
+        var rect = LocalBounds;
+        if (ShadowBlur > 0)
+            r.DrawShadow(world, new RectF(ShadowOffset.X, ShadowOffset.Y, Width, Height), CornerRadius, ShadowBlur, ShadowColor.Fade(opacity));
+        var fill = FillColor;
+        if (BorderWidth > 0 && BorderColor.A > 0)
+        {
+            Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity));
+            rect = new RectF(BorderWidth, BorderWidth, Width - 2 * BorderWidth, Height - 2 * BorderWidth);
+        }
+        var inner = Math.Max(0, CornerRadius - BorderWidth);
+        if (GradientBottom is { } bottom)
+        {
+            // The rounded ends take the end colours; the straight middle carries the gradient.
+            if (inner > 0)
+            {
+                Paint(r, world, new RectF(rect.X, rect.Y, rect.Width, inner * 2), inner, fill.Fade(opacity));
+                Paint(r, world, new RectF(rect.X, rect.Bottom - inner * 2, rect.Width, inner * 2), inner, bottom.Fade(opacity));
+            }
+            r.FillVerticalGradient(world, new RectF(rect.X, rect.Y + inner, rect.Width, rect.Height - 2 * inner), fill.Fade(opacity), bottom.Fade(opacity));
+        }
+        else if (fill.A > 0)
+        {
+            Paint(r, world, rect, inner, fill.Fade(opacity));
+        }
+    }
+
+    /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
+    protected virtual Color FillColor => Fill;
+
+    private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c)
+    {
+        if (radius > 0) r.FillRoundRect(world, rect, radius, c);
+        else r.FillRect(world, rect, c);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// A text: rich (colour tags become coloured runs) or plain (for what players type: nothing is interpreted).
+/// With <see cref="Wrap"/> it breaks lines at its width; its preferred size is what the text needs.
+/// </summary>
+public class TextElement : Element
+{
+    /// <summary>The game font's metrics; the desktop sets them at start, tests set fakes.</summary>
+    public static IFontMetrics? DefaultMetrics { get; set; }
+
+    private string text = "";
+    private bool rich = true;
+    private float fontSize = 36;
+    private bool wrap;
+    private float lineSpacing = 1f;
+
+    private StyledText styled = new();
+    private TextLayout layout = new();
+    private TextLayout? unwrapped;
+    private bool styledDirty = true;
+    private bool layoutDirty = true;
+    private float layoutWidth = float.NaN;
+    private IFontMetrics? layoutMetrics;
+
+    public Color Color = Palette.Ink;
+
+    /// <summary>A shadow drawn under the text, for text on busy or similar-coloured backgrounds.</summary>
+    public Color? DropShadow;
+    public Vector2 DropShadowOffset = new(2, 3);
+    public HAlign Align = HAlign.Left;
+    public VAlign VerticalAlign = VAlign.Top;
+
+    /// <summary>Metrics of this element alone; null uses <see cref="DefaultMetrics"/>.</summary>
+    public IFontMetrics? Metrics;
+
+    public TextElement(string name = "") : base(name) { }
+
+    public TextElement(string name, string text, float fontSize, Color color, HAlign align = HAlign.Left) : base(name)
+    {
+        this.text = text;
+        this.fontSize = fontSize;
+        Color = color;
+        Align = align;
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, text) || value == text) return;
+            text = value;
+            styledDirty = true;
+        }
+    }
+
+    /// <summary>False for text the player typed: tags are shown as typed.</summary>
+    public bool Rich
+    {
+        get => rich;
+        set { if (rich != value) { rich = value; styledDirty = true; } }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; layoutDirty = true; } }
+    }
+
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (wrap != value) { wrap = value; layoutDirty = true; } }
+    }
+
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set { if (lineSpacing != value) { lineSpacing = value; layoutDirty = true; } }
+    }
+
+    public StyledText Styled
+    {
+        get
+        {
+            EnsureStyled();
+            return styled;
+        }
+    }
+
+    /// <summary>The lines at the element's current width.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    /// <summary>Width of the longest line when nothing wraps.</summary>
+    public float PreferredWidth => Unwrapped.Width;
+
+    /// <summary>Height the text needs at the element's width.</summary>
+    public float PreferredHeight => Layout.Height;
+
+    /// <summary>Height the text needs at a given width (the element keeps its own).</summary>
+    public float GetPreferredHeight(float width)
+    {
+        var l = new TextLayout();
+        l.Build(Styled, ResolveMetrics(), fontSize, wrap ? width : float.PositiveInfinity, lineSpacing);
+        return l.Height;
+    }
+
+    /// <summary>Sets the height to what the text needs.</summary>
+    public void FitHeight() => Height = PreferredHeight;
+
+    private TextLayout Unwrapped
+    {
+        get
+        {
+            EnsureStyled();
+            if (!wrap) return Layout;
+            if (unwrapped == null || layoutDirty || ReferenceEquals(unwrapped, layout))
+            {
+                unwrapped ??= new TextLayout();
+                unwrapped.Build(styled, ResolveMetrics(), fontSize, float.PositiveInfinity, lineSpacing);
+            }
+            return unwrapped;
+        }
+    }
+
+    private IFontMetrics ResolveMetrics() =>
+        Metrics ?? DefaultMetrics ?? throw new InvalidOperationException("no font metrics: set TextElement.DefaultMetrics");
+
+    private void EnsureStyled()
+    {
+        if (!styledDirty) return;
+        RichText.Parse(text, rich, styled);
+        styledDirty = false;
+        layoutDirty = true;
+    }
+
+    private void EnsureLayout()
+    {
+        EnsureStyled();
+        var metrics = ResolveMetrics();
+        var width = wrap ? Width : float.PositiveInfinity;
+        if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics)) return;
+        layout.Build(styled, metrics, fontSize, width, lineSpacing);
+        if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, fontSize, float.PositiveInfinity, lineSpacing);
+        layoutWidth = width;
+        layoutMetrics = metrics;
+        layoutDirty = false;
+    }
+
+    protected override void OnCloned(Element original)
+    {
+        styled = new StyledText();
+        layout = new TextLayout();
+        unwrapped = null;
+        styledDirty = true;
+        layoutDirty = true;
+    }
+
+    protected override void DrawSelf(IRenderer r, in Matrix3x2 world, float opacity)
+    {
+        var l = Layout;
+        if (l.Lines.Count == 0) return;
+        var y = VerticalAlign switch
+        {
+            VAlign.Middle => (Height - l.Height) / 2,
+            VAlign.Bottom => Height - l.Height,
+            _ => 0f,
+        };
+        var chars = styled.Chars;
+        var colors = styled.Colors;
+        var baseColor = Color.Fade(opacity);
+        for (var li = 0; li < l.Lines.Count; li++)
+        {
+            var line = l.Lines[li];
+            var x = Align switch
+            {
+                HAlign.Center => (Width - line.Width) / 2,
+                HAlign.Right => Width - line.Width,
+                _ => 0f,
+            };
+            for (var ri = line.FirstRun; ri < line.FirstRun + line.RunCount; ri++)
+            {
+                var run = l.Runs[ri];
+                var c = run.ColorIndex < 0 ? baseColor : colors[run.ColorIndex].Fade(opacity * Color.A / 255f);
+                if (DropShadow is { } sh)
+                    r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y) + DropShadowOffset, fontSize, sh.Fade(opacity));
+                r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y), fontSize, c);
+            }
+            y += l.LineHeight;
+        }
+    }
+}

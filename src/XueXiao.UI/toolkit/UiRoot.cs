@@ -1,0 +1,158 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// The interface on the fixed 1080 × 1920 canvas: three layers (panels, dialogs and prompts, pop-up lists),
+/// the routing of pointer, wheel and keys to elements, and the per-frame update of the tree.
+/// </summary>
+public sealed class UiRoot
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    /// <summary>Pointer travel (canvas units) after which a press on a scroll view's content becomes a drag.</summary>
+    public const float DragThreshold = 14f;
+
+    public RootElement Root { get; }
+    public Element Main { get; }
+    public Element Overlay { get; }
+    public Element Popups { get; }
+    public Scheduler Scheduler { get; }
+
+    public TextInput? Focused { get; private set; }
+
+    /// <summary>
+    /// Runs first in every frame, hidden or not: views that mirror a sequence's state (the prompt, the
+    /// banner) copy it here, since a hidden element gets no update of its own.
+    /// </summary>
+    public event Action<float>? FrameStarted;
+
+    private Element? pressed;
+    private ScrollView? dragScroll;
+    private bool dragging;
+    private Vector2 pressPoint;
+    private bool wasDown;
+
+    public UiRoot(Scheduler? scheduler = null)
+    {
+        Scheduler = scheduler ?? new Scheduler();
+        Root = new RootElement(this) { Width = CanvasWidth, Height = CanvasHeight };
+        Main = Root.Add(new Element("Main") { Width = CanvasWidth, Height = CanvasHeight });
+        Overlay = Root.Add(new Element("Overlay") { Width = CanvasWidth, Height = CanvasHeight });
+        Popups = Root.Add(new Element("Popups") { Width = CanvasWidth, Height = CanvasHeight });
+    }
+
+    /// <summary>The pop-up layer of the interface an element belongs to, or null when it is not in one.</summary>
+    public static Element? PopupLayerOf(Element e)
+    {
+        while (e.Parent != null) e = e.Parent;
+        return (e as RootElement)?.Owner.Popups;
+    }
+
+    public static UiRoot? Of(Element e)
+    {
+        while (e.Parent != null) e = e.Parent;
+        return (e as RootElement)?.Owner;
+    }
+
+    public Element? HitTest(Vector2 canvasPoint) => Root.HitTest(canvasPoint, Matrix3x2.Identity);
+
+    public void Focus(TextInput? input)
+    {
+        if (Focused == input) return;
+        if (Focused != null) Focused.Focused = false;
+        Focused = input;
+        if (input != null) input.Focused = true;
+    }
+
+    /// <summary>One frame: input first, then every visible element's update.</summary>
+    public void Update(IInput input, float deltaTime)
+    {
+        FrameStarted?.Invoke(deltaTime);
+        HandlePointer(input, deltaTime);
+        if (input.WheelDelta != 0)
+        {
+            var scroll = FindScroll(HitTest(input.PointerPosition));
+            scroll?.Wheel(input.WheelDelta);
+        }
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisibleInHierarchy)) Focus(null);
+        if (Focused != null)
+        {
+            if (!string.IsNullOrEmpty(input.TextEntered)) Focused.InsertText(input.TextEntered);
+            var keys = input.KeysPressed;
+            for (var i = 0; i < keys.Count && Focused != null; i++)
+            {
+                var f = Focused;
+                f.HandleKey(keys[i], input);
+                if (!f.Focused) Focus(null);
+            }
+        }
+        Root.UpdateTree(deltaTime);
+    }
+
+    private void HandlePointer(IInput input, float deltaTime)
+    {
+        var p = input.PointerPosition;
+        var down = input.PointerDown;
+        if (down && !wasDown)
+        {
+            pressed = HitTest(p);
+            pressPoint = p;
+            dragging = false;
+            dragScroll = pressed != null && !pressed.CapturesDrag ? FindScroll(pressed) : null;
+            pressed?.OnPointerDown(p);
+            Focus(pressed as TextInput);
+        }
+        else if (down && wasDown)
+        {
+            if (pressed != null && pressed.CapturesDrag)
+            {
+                pressed.OnDrag(p);
+            }
+            else if (dragScroll != null)
+            {
+                if (!dragging && Vector2.Distance(p, pressPoint) > DragThreshold)
+                {
+                    dragging = true;
+                    if (pressed != dragScroll) pressed?.OnPointerCancel();
+                    dragScroll.BeginDrag(pressPoint);
+                }
+                if (dragging) dragScroll.DragTo(p, deltaTime);
+            }
+        }
+        else if (!down && wasDown)
+        {
+            if (dragging)
+            {
+                dragScroll?.EndDrag();
+            }
+            else if (pressed != null && !pressed.IsDestroyed)
+            {
+                var inside = pressed.IsVisibleInHierarchy && pressed.ContainsCanvasPoint(p);
+                pressed.OnPointerUp(inside);
+                if (inside) pressed.OnClick();
+            }
+            pressed = null;
+            dragScroll = null;
+            dragging = false;
+        }
+        wasDown = down;
+    }
+
+    private static ScrollView? FindScroll(Element? e)
+    {
+        for (; e != null; e = e.Parent)
+            if (e is ScrollView s) return s;
+        return null;
+    }
+
+    public void Draw(IRenderer renderer) => Root.Draw(renderer, Matrix3x2.Identity, 1f);
+}
+
+/// <summary>The top of an interface tree; knows the interface it belongs to.</summary>
+public sealed class RootElement : Element
+{
+    public RootElement(UiRoot owner) : base("Root") { Owner = owner; }
+    public UiRoot Owner { get; }
+}
