@@ -35,7 +35,7 @@ public static partial class GameCore
     }
 
     /// <summary>Entry fee: a tenth of the first-win prize.</summary>
-    public static long GetCanSaiFeiYong(int xueXiaoId) => BiSaiSeams.BiSaiJiangJin(xueXiaoId, true) / 10;
+    public static long GetCanSaiFeiYong(int xueXiaoId) => GetBiSaiJiangJin(xueXiaoId, true) / 10;
 
     /// <summary>Reputation for a win; a repeat win earns half (so nothing at the first schools).</summary>
     public static int GetBiSaiShengWang(int xueXiaoId, bool isNewXueXiao)

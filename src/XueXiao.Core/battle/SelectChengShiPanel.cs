@@ -88,7 +88,7 @@ public sealed class SelectChengShiPanel(GameManager gm)
     /// <summary>Page buttons: 0 first, 1 previous, 2 next, 3 last.</summary>
     public void OnYeMianButtonClick(int p)
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         var page = currentYeMa;
         switch (p)
         {
@@ -102,7 +102,7 @@ public sealed class SelectChengShiPanel(GameManager gm)
 
     public void OnGuanKaButtonClick(PreChengShiItem item)
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         gm.selectXueXiaoPanel.ShowPanel(item.chengShiData);
         HidePanel();
     }
@@ -115,9 +115,9 @@ public sealed class SelectChengShiPanel(GameManager gm)
 
     public void OnBackButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         HidePanel();
         gm.biSaiTopDataPanelShow.HidePanel();
-        gm.mainPanelBiSai.ShowPanel();
+        gm.mainPanelShiJian.ShowPanel();
     }
 }

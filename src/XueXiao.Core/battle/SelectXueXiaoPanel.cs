@@ -84,7 +84,7 @@ public sealed class SelectXueXiaoPanel(GameManager gm)
 
     public void OnBackButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         HidePanel();
         gm.selectChengShiPanel.ShowPanel();
     }
@@ -92,7 +92,7 @@ public sealed class SelectXueXiaoPanel(GameManager gm)
     /// <summary>A school was clicked: the order and teacher gates, then the confirmation.</summary>
     public void OnXueXiaoButtonClick(PreXueXiaoItem item)
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         var id = item.xueXiaoId;
         if (id > GameDatas.maxPassXueXiaoId + 1)
         {
@@ -110,7 +110,7 @@ public sealed class SelectXueXiaoPanel(GameManager gm)
         var text = Localization_Text.Replace(Localization_Text.biSaiQueRenText,
             ("*1", CommonDefine.NumberToString(GameCore.GetCanSaiFeiYong(id))),
             ("*2", item.xueXiaoName),
-            ("*3", CommonDefine.NumberToString(BiSaiSeams.BiSaiJiangJin(id, isNew))),
+            ("*3", CommonDefine.NumberToString(GameCore.GetBiSaiJiangJin(id, isNew))),
             ("*4", CommonDefine.NumberToString(GameCore.GetBiSaiShengWang(id, isNew))));
         gm.selectPanel.ShowPanel(text, Localization_Text.quXiaoButtonText, Localization_Text.queDingButtonText, index =>
         {

@@ -5,6 +5,15 @@ namespace XueXiao;
 // City foods in the canteen: activating a city whose foods are all collected, and the daily income.
 public static partial class GameCore
 {
+    // The day clock runs the canteen through its hook; installed with the rest of the rules' static state.
+    private static readonly bool shiTangShouYiInstalled = InstallXiaoShiTangShouYi();
+
+    private static bool InstallXiaoShiTangShouYi()
+    {
+        DailyCanteen ??= DoXiaoShiTangShouYi;
+        return true;
+    }
+
     /// <summary>Starts selling a city's foods for good; the flags of all cities are stored together.</summary>
     public static void JiHuoChengShiMeiShi(ChengShiData chengShiData)
     {
@@ -122,7 +131,7 @@ public sealed class XiaoShiTangPanel(GameManager gm)
 
     public void OnMeiShiItemClick(PreMeiShiItem item)
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         var c = item.chengShiData;
         if (!c.IsJieSuoMeiShi())
         {
@@ -144,7 +153,7 @@ public sealed class XiaoShiTangPanel(GameManager gm)
 
     public void OnCloseButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         isShow = false;
         gm.xiaoShiTangPanelView.HidePanel();
     }

@@ -58,7 +58,7 @@ public sealed class ZhanDouOverPanel(GameManager gm)
             gm.biSaiSound.PlaySuccessSound();
             var id = zhanDou.xueXiaoId;
             var isNew = GameDatas.maxPassXueXiaoId < id;
-            jiangJin = BiSaiSeams.BiSaiJiangJin(id, isNew);
+            jiangJin = GameCore.GetBiSaiJiangJin(id, isNew);
             GameDatas.yunYingJiLuData.biSaiJiangJinShou += jiangJin;
             GameCore.UpdateXueXiaoZiJin(jiangJin, "比赛获得");
             shengWang = GameCore.GetBiSaiShengWang(id, isNew);
@@ -87,7 +87,7 @@ public sealed class ZhanDouOverPanel(GameManager gm)
             ("*1", CommonDefine.NumberToString(jiangJin)), ("*2", CommonDefine.NumberToString(shengWang)));
         diFangShangHaiTongJiText = GetShangHaiTongJiText(zhanDou.enemyZhanDouItems);
         jiFangShangHaiTongJiText = GetShangHaiTongJiText(zhanDou.selfZhanDouItems);
-        keMuNameText = string.Join("\r\n", EnumLists.KeMus.Select(k => BiSaiSeams.KeMuString(k) + ": "));
+        keMuNameText = string.Join("\r\n", EnumLists.KeMus.Select(k => GameCore.GetKeMuString(k) + ": "));
 
         var unlocked = chengShi.meiShiList.Keys.Count(GameDatas.yiJieSuoMeiShiList.Contains);
         meiShiTitleText = Localization_Text.Replace(Localization_Text.jieSuoChengShiMeiShiText,
@@ -159,7 +159,7 @@ public sealed class ZhanDouOverPanel(GameManager gm)
     /// <summary>Back to the school list, and on to the city list when the win completed the city.</summary>
     public void OnCloseButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         isShow = false;
         gm.scheduler.Stop(titleIe);
         gm.zhanDouOverPanelView.HidePanel();

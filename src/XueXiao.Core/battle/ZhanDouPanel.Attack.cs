@@ -10,15 +10,14 @@ public sealed partial class ZhanDouPanel
     public const float ChongCiJuLi = 200f;
     public const float MinChongCiSuDuBeiLv = 0.05f;
 
-    /// <summary>The player's average quality per subject; the school's teaching rule unless a test fixes it.</summary>
-    public Func<enKeMu, float>? pingJunJiaoXueZhiLiang;
+    /// <summary>The player's average quality per subject: the school's teaching rule, unless a test fixes it.</summary>
+    public Func<enKeMu, float> pingJunJiaoXueZhiLiang = GameCore.GetPingJunJiaoXueZhiLiang;
 
     /// <summary>One fighter per subject for the rival; for the player only where some teacher can teach.</summary>
     public void CreateZhanDouItems()
     {
         selfZhanDouItems.Clear();
         enemyZhanDouItems.Clear();
-        var quality = pingJunJiaoXueZhiLiang ?? BiSaiSeams.PingJunJiaoXueZhiLiang;
         var e = GameCore.GetEnemyPingJunJiaoXueZhiLiang(xueXiaoId);
         foreach (var k in EnumLists.KeMus)
         {
@@ -27,7 +26,7 @@ public sealed partial class ZhanDouPanel
             enemy.slotPosition = enemy.position = enemyZhanDouPositionList[(int)k - 1];
             enemyZhanDouItems[k] = enemy;
 
-            var q = quality(k);
+            var q = pingJunJiaoXueZhiLiang(k);
             if (q == 0f) continue;
             var self = new PreZhanDouItem();
             self.SetKeMu(k, GameCore.GetJiaoXueZhiLiangShengMingLi(q), GameCore.GetJiaoXueZhiLiangGongJiLi(q), false);
@@ -39,7 +38,7 @@ public sealed partial class ZhanDouPanel
     /// <summary>The player's group of <paramref name="n"/> cells of <paramref name="keMu"/> was cleared.</summary>
     private void DoSelfAttack(enKeMu keMu, int n)
     {
-        var name = BiSaiSeams.KeMuString(keMu);
+        var name = GameCore.GetKeMuString(keMu);
         if (selfZhanDouItems.TryGetValue(keMu, out var attacker) && attacker.IsAlive)
         {
             ShowDangBan(Localization_Text.Replace(Localization_Text.jiFangGongJiXianShiText, ("*", name)), true);
@@ -149,7 +148,7 @@ public sealed partial class ZhanDouPanel
     public IEnumerator EnemyAttack()
     {
         var k = GetEnemyGongJiKeMu();
-        var name = BiSaiSeams.KeMuString(k);
+        var name = GameCore.GetKeMuString(k);
         ShowDangBan(Localization_Text.Replace(Localization_Text.diFangGongJiText, ("*", name)), false);
         yield return Wait.ForSeconds(0.5);
 

@@ -47,7 +47,7 @@ public sealed partial class ZhanDouPanel
     /// <summary>Tool button <paramref name="p"/> (1, 2 or 3): take the tool up, or explain the levels that unlock it.</summary>
     public void OnGongJuButtonClick(int p)
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         var type = (enGongJuType)p;
         if (GetGongJuKeYongCiShu(type) > 0)
         {
@@ -83,7 +83,7 @@ public sealed partial class ZhanDouPanel
     /// <summary>Cancels the tool in use; no use is spent.</summary>
     public void OnGongJuDangBanButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         CloseGongJuDangBan();
         gm.ShowPromptText(Localization_Text.quXiaoShiYongGongJuText, false);
     }

@@ -91,7 +91,7 @@ public sealed partial class ZhanDouPanel
     /// <summary>Leaves the battle for the school list of the same city. Nothing is paid back or booked.</summary>
     public void OnBackButtonClick()
     {
-        gm.biSaiSound.PlayButtonSound();
+        gm.soundManager.PlayButtonSound();
         if (chengShiData != null) gm.selectXueXiaoPanel.ShowPanel(chengShiData);
         HidePanel();
     }

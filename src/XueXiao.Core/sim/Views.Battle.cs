@@ -53,16 +53,9 @@ public interface IBiSaiTopDataPanelShow
     void HidePanel();
 }
 
-/// <summary>The main panel coming back when the competition screens close.</summary>
-public interface IMainPanelBiSai
-{
-    void ShowPanel();
-}
-
-/// <summary>The sound effects of the competition.</summary>
+/// <summary>The sound effects of the competition (the button click is the sound player's).</summary>
 public interface IBiSaiSound
 {
-    void PlayButtonSound();
     void PlayXiaoChuSound();
     void PlayGongJiSound();
     void PlaySuccessSound();
@@ -70,7 +63,7 @@ public interface IBiSaiSound
 }
 
 public sealed partial class NullViews : IZhanDouPanelView, IZhanDouOverPanelView, ISelectChengShiPanelView,
-    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IMainPanelBiSai, IBiSaiSound
+    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound
 {
     void IZhanDouPanelView.ShowPanel(ZhanDouPanel panel) { }
     void IZhanDouPanelView.HidePanel() { }
@@ -88,8 +81,6 @@ public sealed partial class NullViews : IZhanDouPanelView, IZhanDouOverPanelView
     void IXiaoShiTangPanelView.HidePanel() { }
     void IBiSaiTopDataPanelShow.ShowPanel() { }
     void IBiSaiTopDataPanelShow.HidePanel() { }
-    void IMainPanelBiSai.ShowPanel() { }
-    void IBiSaiSound.PlayButtonSound() { }
     void IBiSaiSound.PlayXiaoChuSound() { }
     void IBiSaiSound.PlayGongJiSound() { }
     void IBiSaiSound.PlaySuccessSound() { }
@@ -97,7 +88,7 @@ public sealed partial class NullViews : IZhanDouPanelView, IZhanDouOverPanelView
 }
 
 public sealed partial class RecordingViews : IZhanDouPanelView, IZhanDouOverPanelView, ISelectChengShiPanelView,
-    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IMainPanelBiSai, IBiSaiSound
+    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound
 {
     /// <summary>Floating numbers spawned on the battle screen, in order (the view would animate them).</summary>
     public readonly List<PreShuZhiTextItem> ShuZhis = new();
@@ -126,8 +117,6 @@ public sealed partial class RecordingViews : IZhanDouPanelView, IZhanDouOverPane
     void IXiaoShiTangPanelView.HidePanel() => Record("XiaoShiTangPanel.HidePanel");
     void IBiSaiTopDataPanelShow.ShowPanel() => Record("BiSaiTopDataPanel.ShowPanel");
     void IBiSaiTopDataPanelShow.HidePanel() => Record("BiSaiTopDataPanel.HidePanel");
-    void IMainPanelBiSai.ShowPanel() => Record("MainPanel.ShowPanel");
-    void IBiSaiSound.PlayButtonSound() => Record("Sound.Button");
     void IBiSaiSound.PlayXiaoChuSound() => Record("Sound.XiaoChu");
     void IBiSaiSound.PlayGongJiSound() => Record("Sound.GongJi");
     void IBiSaiSound.PlaySuccessSound() => Record("Sound.Success");
@@ -155,6 +144,5 @@ public sealed partial class GameManager
     public ISelectXueXiaoPanelView selectXueXiaoPanelView => View<ISelectXueXiaoPanelView>();
     public IXiaoShiTangPanelView xiaoShiTangPanelView => View<IXiaoShiTangPanelView>();
     public IBiSaiTopDataPanelShow biSaiTopDataPanelShow => View<IBiSaiTopDataPanelShow>();
-    public IMainPanelBiSai mainPanelBiSai => View<IMainPanelBiSai>();
     public IBiSaiSound biSaiSound => View<IBiSaiSound>();
 }

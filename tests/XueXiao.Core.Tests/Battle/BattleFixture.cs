@@ -38,14 +38,7 @@ public static class BattleFixture
             GameDatas.chengShiDatas[c] = city;
         }
 
-        BiSaiSeams.PingJunJiaoXueZhiLiang = _ => quality;
-        BiSaiSeams.KeMuString = k => CommonDefine.GetEnumDescription(k);
-        // Stand-in for the finance rule's prize: the published first-win figure and half for a repeat.
-        BiSaiSeams.BiSaiJiangJin = (id, isNew) =>
-        {
-            var p = (long)Math.Truncate(Math.Pow(id, 1.100000023841858) * 3000 + 100000);
-            return isNew ? p : p / 2;
-        };
+        GameManager.gameManagerInsta.zhanDouPanel.pingJunJiaoXueZhiLiang = _ => quality;
         return views;
     }
 

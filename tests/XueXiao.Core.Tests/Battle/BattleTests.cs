@@ -7,7 +7,7 @@ public class BattleTests
     public void SidesAreBuiltFromQualityAndSubjectsWithoutQualityFieldNoFighter()
     {
         BattleFixture.Fresh();
-        BiSaiSeams.PingJunJiaoXueZhiLiang = k => k == enKeMu.WuLi ? 0f : 60f;
+        BattleFixture.Panel.pingJunJiaoXueZhiLiang = k => k == enKeMu.WuLi ? 0f : 60f;
         var p = BattleFixture.OpenBattle(0);
         Assert.Equal(EnumLists.KeMus, p.enemyZhanDouItems.Keys);
         Assert.All(p.enemyZhanDouItems.Values, f => Assert.Equal((57, 171, 171, true), (f.gongJiLi, f.maxShengMingLi, f.currentShengMingLi, f.isEnemy)));
@@ -137,7 +137,7 @@ public class BattleTests
     public void GroupOfASubjectWithoutFighterClearsCellsAndPassesTheTurn()
     {
         var views = BattleFixture.Fresh();
-        BiSaiSeams.PingJunJiaoXueZhiLiang = k => k == enKeMu.YuWen ? 0f : 60f;
+        BattleFixture.Panel.pingJunJiaoXueZhiLiang = k => k == enKeMu.YuWen ? 0f : 60f;
         var p = BattleFixture.OpenBattle(0);
         foreach (var f in p.selfZhanDouItems.Values) f.maxShengMingLi = f.currentShengMingLi = 100000;
         p.DoXiaoChuGeZiClick(p.xiaoChuGeZiList[0]);
@@ -153,7 +153,7 @@ public class BattleTests
     public void SideWithNoFighterAtAllLosesAtOnceInsteadOfCrashing()
     {
         var views = BattleFixture.Fresh();
-        BiSaiSeams.PingJunJiaoXueZhiLiang = _ => 0f; // every teacher away or overloaded
+        BattleFixture.Panel.pingJunJiaoXueZhiLiang = _ => 0f; // every teacher away or overloaded
         var p = BattleFixture.OpenBattle(0);
         Assert.Empty(p.selfZhanDouItems);
         p.DoXiaoChuGeZiClick(p.xiaoChuGeZiList[2]);

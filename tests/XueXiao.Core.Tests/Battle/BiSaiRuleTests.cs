@@ -72,7 +72,7 @@ public class BiSaiFeeTests
     {
         BattleFixture.Fresh();
         Assert.Equal(10000, GameCore.GetCanSaiFeiYong(0));
-        Assert.Equal(BiSaiSeams.BiSaiJiangJin(99, true) / 10, GameCore.GetCanSaiFeiYong(99));
+        Assert.Equal(GameCore.GetBiSaiJiangJin(99, true) / 10, GameCore.GetCanSaiFeiYong(99));
     }
 
     [Fact]
