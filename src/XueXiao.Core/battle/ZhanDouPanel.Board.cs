@@ -218,4 +218,24 @@ public sealed partial class ZhanDouPanel
         DoXiaoChuGeZiClick(best);
         return true;
     }
+
+    /// <summary>
+    /// Plays the running battle to its end for an automatic player: the largest group whenever the board waits,
+    /// leaving on a dead board. Drives the game's scheduler, so the day clock runs on as it does in a real
+    /// battle. True for a win, false for a defeat, null when the battle was left or did not end in time.
+    /// </summary>
+    public bool? PlayZuiDaXiaoChuToEnd(double maxSeconds = 600, float frameSeconds = 1f / 30f)
+    {
+        for (double t = 0; t < maxSeconds && isShow && !isZhanDouJieShu; t += frameSeconds)
+        {
+            if (IsDengDaiWanJia && !PlayZuiDaXiaoChu())
+            {
+                OnBackButtonClick();
+                return null;
+            }
+            gm.scheduler.Update(frameSeconds);
+        }
+        if (!isZhanDouJieShu) return null;
+        return gm.zhanDouOverPanel.isShengLi;
+    }
 }

@@ -261,4 +261,16 @@ public class BattleTests
             Assert.Equal(0, over.jiangJin);
         }
     }
+
+    [Theory]
+    [InlineData(100f, true)]
+    [InlineData(20f, false)]
+    public void AutomaticPlayerPlaysABattleToItsEnd(float quality, bool win)
+    {
+        BattleFixture.Fresh(seed: 4, quality: quality);
+        GameDatas.maxPassXueXiaoId = 98;
+        var p = BattleFixture.OpenBattle(win ? 1 : 99);
+        Assert.Equal(win, p.PlayZuiDaXiaoChuToEnd());
+        Assert.True(p.isZhanDouJieShu);
+    }
 }
