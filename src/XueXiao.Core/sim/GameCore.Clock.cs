@@ -38,12 +38,12 @@ public static partial class GameCore
     {
         // A bankrupt school's calendar stops for good, even if its frozen flag were ever lost.
         if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.AddGameShiJian();
             RefreshShiJian();
             DoNewDay();
-        }
+        });
         return true;
     }
 
