@@ -187,4 +187,16 @@ public class RewardTests
         Assert.Equal("100 (100%)", ZhanDouOverPanel.GetShangHaiTongJiText(new OrderedDictionary<enKeMu, PreZhanDouItem>
             { [enKeMu.HuaXue] = new() { keMu = enKeMu.HuaXue, sumShangHai = 100 } }).Split("\r\n")[4]);
     }
+
+    [Fact]
+    public void ACityWithoutFoodsDropsNothingInsteadOfFailing()
+    {
+        BattleFixture.Fresh();
+        GameDatas.chengShiDatas[0].meiShiList.Clear();
+        var over = Finish(0, true); // the first win would always drop a food
+        Assert.Null(over.diaoLuoMeiShiId);
+        Assert.Equal("【无】", over.meiShiText);
+        Assert.Equal("解锁城0美食(0/0)", over.meiShiTitleText);
+        Assert.Equal(0, GameDatas.maxPassXueXiaoId);
+    }
 }
