@@ -5,15 +5,6 @@ namespace XueXiao;
 // City foods in the canteen: activating a city whose foods are all collected, and the daily income.
 public static partial class GameCore
 {
-    // The day clock runs the canteen through its hook; installed with the rest of the rules' static state.
-    private static readonly bool shiTangShouYiInstalled = InstallXiaoShiTangShouYi();
-
-    private static bool InstallXiaoShiTangShouYi()
-    {
-        DailyCanteen ??= DoXiaoShiTangShouYi;
-        return true;
-    }
-
     /// <summary>Starts selling a city's foods for good; the flags of all cities are stored together.</summary>
     public static void JiHuoChengShiMeiShi(ChengShiData chengShiData)
     {

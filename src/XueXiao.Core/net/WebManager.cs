@@ -8,7 +8,7 @@ namespace XueXiao;
 /// its answer is handed back to the game thread through the scheduler's queue, so a frame never waits on the
 /// network and every rule and view is touched from the game thread only.
 /// </summary>
-public sealed class WebManager
+public sealed class WebManager : IShengJiUploader, IWebStartUp
 {
     public static WebManager webManagerInsta = new();
 

@@ -19,9 +19,7 @@ public class CanteenTests
         GameDatas.xueShengDataList.Add(new XueShengData(enNianJi.Gao1, enXueShengPinZhi.XueRuo, 600));
         GameDatas.xueShengDataList.Add(new XueShengData(enNianJi.Gao2, enXueShengPinZhi.XueBa, 400));
         foreach (var c in new[] { 0, 2, 5 }) GameDatas.chengShiDatas[c].isJiHuoShouYi = true;
-        // The day clock reaches the canteen through its hook.
-        Assert.NotNull(GameCore.DailyCanteen);
-        GameCore.DailyCanteen!();
+        GameCore.DoXiaoShiTangShouYi();
         Assert.Equal(1_000_000 + income, GameDatas.xueXiaoZiJin);
         Assert.Equal(income, GameDatas.yunYingJiLuData.shiTangShouYi);
         Assert.Equal(income, GameDatas.yunYingJiLuData.ziJinZongShouRu);
