@@ -175,11 +175,12 @@ public sealed partial class ZhanDouPanel
     public void DoSelfTurn()
     {
         if (zhanDouDangBanVisible || xiaoChuDangBanVisible || CheckShiFouYouKeXiaoChuGeZi()) return;
+        // A tap beside the dialog is the same as staying: the board stays and the tools remain usable.
         gm.selectPanel.ShowPanel(Localization_Text.meiYouKeXiaoChuGeZiText, Localization_Text.woZaiKanKanText,
             Localization_Text.liJiFanHuiText, index =>
             {
                 if (index == 1) OnBackButtonClick();
-            });
+            }, true);
     }
 
     /// <summary>True when the player may click the board now (no blocker, no tool, battle not over).</summary>

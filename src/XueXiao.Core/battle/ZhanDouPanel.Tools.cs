@@ -62,7 +62,7 @@ public sealed partial class ZhanDouPanel
             currentGongJuGeZiList.Clear();
             return;
         }
-        gm.selectPanel.ShowPanel(GetGongJuWuCiShuText(type), Localization_Text.queDingButtonText, null);
+        gm.selectPanel.ShowPanel(GetGongJuWuCiShuText(type), Localization_Text.queDingButtonText, null, true);
     }
 
     /// <summary>The dialog text of a tool without uses: what it does, the levels that grant uses, and the refusal.</summary>

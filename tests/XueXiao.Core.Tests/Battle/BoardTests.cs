@@ -204,6 +204,8 @@ public class BoardTests
         var colours = p.xiaoChuGeZiList.Select(c => c.keMu).ToArray();
         p.DoSelfTurn();
         Assert.Equal(Localization_Text.meiYouKeXiaoChuGeZiText, views.LastSelectText);
+        // A tap beside the dialog closes it like the stay button.
+        Assert.True(views.LastSelectIsClickBkClose);
         views.LastSelectCallback!(0);
         Assert.True(p.isShow);
         Assert.Equal(colours, p.xiaoChuGeZiList.Select(c => c.keMu));

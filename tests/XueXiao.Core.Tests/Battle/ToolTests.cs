@@ -27,6 +27,7 @@ public class ToolTests
         Assert.False(panel.gongJuDangBanVisible);
         Assert.Equal(GameCore.GetGongJuTypeString((enGongJuType)p) + "\r\n\r\n" + line + "\r\n\r\n当前无可用次数", views.LastSelectText);
         Assert.Contains("SelectPanel.ShowPanel1: " + views.LastSelectText, views.Calls);
+        Assert.True(views.LastSelectIsClickBkClose);
     }
 
     [Fact]
