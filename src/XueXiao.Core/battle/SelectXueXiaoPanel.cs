@@ -115,7 +115,7 @@ public sealed class SelectXueXiaoPanel(GameManager gm)
         gm.selectPanel.ShowPanel(text, Localization_Text.quXiaoButtonText, Localization_Text.queDingButtonText, index =>
         {
             if (index == 1) DoKaiShiBiSai(id);
-        });
+        }, true);
     }
 
     /// <summary>Every subject has at least <paramref name="need"/> teachers, whatever they are doing.</summary>

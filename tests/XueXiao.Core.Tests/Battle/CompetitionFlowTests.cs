@@ -62,6 +62,7 @@ public class CompetitionFlowTests
         var (views, school) = OpenCity(0, language: language);
         school.OnXueXiaoButtonClick(school.items[0]);
         Assert.Equal(text, views.LastSelectText);
+        Assert.True(views.LastSelectIsClickBkClose);
         views.LastSelectCallback!(0);
         Assert.Equal(1_000_000, GameDatas.xueXiaoZiJin);
         Assert.False(BattleFixture.Panel.isShow);
