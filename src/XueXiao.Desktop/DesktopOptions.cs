@@ -7,7 +7,7 @@ public sealed class DesktopOptions
 {
     public const string Usage =
         "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--bench render] [--frames N]\n" +
-        "  --scene NAME        show one panel or widget with sample data (--scene list names them)\n" +
+        "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
         "  --size WxH          window size in pixels (default: the last size used, else 540x960)\n" +

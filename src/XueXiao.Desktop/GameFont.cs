@@ -12,11 +12,9 @@ public sealed class GameFont : IFontMetrics, IDisposable
     /// <summary>The font file, relative to the program folder. Switching fonts is this one line.</summary>
     public const string FontPath = "assets/fonts/NotoSansCJKsc-XueXiao.otf";
 
-    private const int MetricsSize = 64;
-    private readonly Dictionary<int, float> advances = new();
-    private readonly SpriteFontBase metricsFont;
-    private readonly float lineHeight64;
-    private readonly float referenceWidth;
+    private readonly Dictionary<long, float> advances = new();
+    private readonly Dictionary<int, float> lineHeights = new();
+    private float pixelScale = 1f;
 
     public FontSystem System { get; }
 
@@ -25,28 +23,54 @@ public sealed class GameFont : IFontMetrics, IDisposable
         var file = path ?? Path.Combine(AppContext.BaseDirectory, FontPath);
         System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
         System.AddFont(File.ReadAllBytes(file));
-        metricsFont = System.GetFont(MetricsSize);
-        lineHeight64 = metricsFont.LineHeight;
-        referenceWidth = metricsFont.MeasureString("x").X;
     }
+
+    /// <summary>Screen pixels per canvas unit. Measuring at the drawn pixel size keeps coloured runs exactly where the glyphs land.</summary>
+    public float PixelScale
+    {
+        get => pixelScale;
+        set
+        {
+            if (value <= 0 || float.IsNaN(value) || value == pixelScale) return;
+            pixelScale = value;
+            advances.Clear();
+            lineHeights.Clear();
+            Generation++;
+        }
+    }
+
+    public int Generation { get; private set; }
+
+    /// <summary>The pixel size text of a canvas font size is drawn at.</summary>
+    public int PixelSizeFor(float fontSize) => Math.Clamp((int)MathF.Round(fontSize * pixelScale), 4, 512);
 
     /// <summary>The font at a pixel size (FontStashSharp keeps one per size).</summary>
     public SpriteFontBase AtPixels(int pixelSize) => System.GetFont(Math.Clamp(pixelSize, 4, 512));
 
     public float Advance(int codePoint, float fontSize)
     {
-        if (!advances.TryGetValue(codePoint, out var a))
+        var px = PixelSizeFor(fontSize);
+        var key = ((long)codePoint << 16) | (uint)px;
+        if (!advances.TryGetValue(key, out var a))
         {
-            // The width a character adds before another one: its advance, whatever its ink.
-            var s = char.ConvertFromUtf32(codePoint);
-            a = metricsFont.MeasureString(s + "x").X - referenceWidth;
-            if (a < 0) a = 0;
-            advances[codePoint] = a;
+            // FontStashSharp advances whole pixels per glyph; take its own figure.
+            var glyphs = AtPixels(px).GetGlyphs(char.ConvertFromUtf32(codePoint), Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero);
+            a = glyphs.Count > 0 ? glyphs[0].XAdvance : 0;
+            advances[key] = a;
         }
-        return a * fontSize / MetricsSize;
+        return a * fontSize / px;
     }
 
-    public float LineHeight(float fontSize) => lineHeight64 * fontSize / MetricsSize;
+    public float LineHeight(float fontSize)
+    {
+        var px = PixelSizeFor(fontSize);
+        if (!lineHeights.TryGetValue(px, out var h))
+        {
+            h = AtPixels(px).LineHeight;
+            lineHeights[px] = h;
+        }
+        return h * fontSize / px;
+    }
 
     public void Dispose() => System.Dispose();
 }

@@ -88,6 +88,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public void Begin(float scale, Vector2 offset, Rectangle screen)
     {
         PixelScale = scale;
+        font.PixelScale = scale;
         canvasToScreen = Matrix.CreateScale(scale, scale, 1) * Matrix.CreateTranslation(offset.X, offset.Y, 0);
         screenBounds = screen;
         clips.Clear();
@@ -132,10 +133,10 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) =>
         Quad(white, null, world, rect.X, rect.Y, rect.Width, rect.Height, Pm(color));
 
-    public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color) =>
-        NineSlice(disc, world, rect, Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2), Pm(color));
+    public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All) =>
+        NineSlice(disc, world, rect, Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2), Pm(color), corners);
 
-    private void NineSlice(Texture2D tex, in Matrix3x2 world, RectF rect, float r, Color c)
+    private void NineSlice(Texture2D tex, in Matrix3x2 world, RectF rect, float r, Color c, Corners corners = Corners.All)
     {
         if (c.A == 0) return;
         if (r <= 0.5f)
@@ -145,11 +146,12 @@ public sealed class MonoRenderer : IRenderer, IDisposable
         }
         var half = tex.Width / 2;
         var mid = new Rectangle(half - 1, half - 1, 2, 2);
-        // Corners.
-        Quad(tex, new Rectangle(0, 0, half, half), world, rect.X, rect.Y, r, r, c);
-        Quad(tex, new Rectangle(half, 0, half, half), world, rect.Right - r, rect.Y, r, r, c);
-        Quad(tex, new Rectangle(0, half, half, half), world, rect.X, rect.Bottom - r, r, r, c);
-        Quad(tex, new Rectangle(half, half, half, half), world, rect.Right - r, rect.Bottom - r, r, r, c);
+        // Corners: a quarter of the disc where rounded, a square of its middle where not.
+        var square = new Rectangle(half - 1, half - 1, 2, 2);
+        Quad(tex, (corners & Corners.TopLeft) != 0 ? new Rectangle(0, 0, half, half) : square, world, rect.X, rect.Y, r, r, c);
+        Quad(tex, (corners & Corners.TopRight) != 0 ? new Rectangle(half, 0, half, half) : square, world, rect.Right - r, rect.Y, r, r, c);
+        Quad(tex, (corners & Corners.BottomLeft) != 0 ? new Rectangle(0, half, half, half) : square, world, rect.X, rect.Bottom - r, r, r, c);
+        Quad(tex, (corners & Corners.BottomRight) != 0 ? new Rectangle(half, half, half, half) : square, world, rect.Right - r, rect.Bottom - r, r, r, c);
         // Edges, from the disc's middle row and column so their soft edge matches the corners.
         Quad(tex, new Rectangle(half - 1, 0, 2, half), world, rect.X + r, rect.Y, rect.Width - 2 * r, r, c);
         Quad(tex, new Rectangle(half - 1, half, 2, half), world, rect.X + r, rect.Bottom - r, rect.Width - 2 * r, r, c);
@@ -178,8 +180,7 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public void DrawText(in Matrix3x2 world, ReadOnlySpan<char> text, System.Numerics.Vector2 position, float fontSize, UiColor color)
     {
         if (text.Length == 0 || color.A == 0) return;
-        var pixelSize = (int)MathF.Round(fontSize * PixelScale);
-        if (pixelSize < 4) pixelSize = 4;
+        var pixelSize = font.PixelSizeFor(fontSize);
         var f = font.AtPixels(pixelSize);
         textBuffer.Clear();
         textBuffer.Append(text);

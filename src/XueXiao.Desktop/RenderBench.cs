@@ -44,10 +44,16 @@ public static class RenderBench
 
     public sealed record Result(int Frames, double FullMsPerFrame, double FullMsP95, double FullBytesPerFrame, double BareMsPerFrame, double BareBytesPerFrame, int TextRuns, int DrawCalls, int Width, int Height)
     {
+        public double TreeMsPerFrame { get; init; }
+        public double TreeBytesPerFrame { get; init; }
+        public string Device { get; init; } = "";
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"render bench at {Width}x{Height}, {Frames} frames after {WarmupFrames} warm-up frames\n" +
             $"  full scene (update + draw):   {FullMsPerFrame:F3} ms/frame (p95 {FullMsP95:F3}), {FullBytesPerFrame:F1} bytes allocated/frame, {DrawCalls} quads and runs/frame\n" +
-            $"  same visible text, bare FSS:  {BareMsPerFrame:F3} ms/frame, {BareBytesPerFrame:F1} bytes allocated/frame, {TextRuns} text runs/frame");
+            $"  same visible text, bare FSS:  {BareMsPerFrame:F3} ms/frame, {BareBytesPerFrame:F1} bytes allocated/frame, {TextRuns} text runs/frame\n" +
+            $"  toolkit alone (no drawing):   {TreeMsPerFrame:F3} ms/frame, {TreeBytesPerFrame:F1} bytes allocated/frame\n" +
+            $"  graphics device: {Device} (a software rasteriser counts its pixel work as CPU time)");
     }
 
     public static Result Measure(XueXiaoGame game, int width, int height)
@@ -88,7 +94,7 @@ public static class RenderBench
         }
 
         // The same frame's text, straight through FontStashSharp.
-        var recorder = new TextRecorder(game.Renderer);
+        var recorder = new TextRecorder(game.Font);
         var fit = CanvasFit.For(width, height);
         game.Renderer.Begin(fit.Scale, new Vector2(fit.OffsetX, fit.OffsetY), new Rectangle(0, 0, width, height));
         game.Ui.Draw(recorder);
@@ -117,18 +123,52 @@ public static class RenderBench
         }
         device.SetRenderTarget(null);
 
+        // The toolkit's own share: the same frames into a renderer that draws nothing.
+        var nothing = new NullRenderer();
+        var treeTimes = new double[MeasuredFrames];
+        long treeBytes = 0;
+        for (var i = 0; i < WarmupFrames + MeasuredFrames; i++)
+        {
+            Scroll();
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
+            game.Step(1f / 60f);
+            game.Ui.Draw(nothing);
+            var t = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (i < WarmupFrames) continue;
+            treeTimes[i - WarmupFrames] = t;
+            treeBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        }
+
         var sorted = times.OrderBy(t => t).ToArray();
         return new Result(MeasuredFrames, times.Average(), sorted[(int)(sorted.Length * 0.95)], bytes / (double)MeasuredFrames,
-            bareTimes.Average(), bareBytes / (double)MeasuredFrames, runs.Count, calls, width, height);
+            bareTimes.Average(), bareBytes / (double)MeasuredFrames, runs.Count, calls, width, height)
+        {
+            TreeMsPerFrame = treeTimes.Average(),
+            TreeBytesPerFrame = treeBytes / (double)MeasuredFrames,
+            Device = device.Adapter.Description,
+        };
+    }
+
+    private sealed class NullRenderer : IRenderer
+    {
+        public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) { }
+        public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All) { }
+        public void DrawShadow(in Matrix3x2 world, RectF rect, float radius, float blur, UiColor color) { }
+        public void FillVerticalGradient(in Matrix3x2 world, RectF rect, UiColor top, UiColor bottom) { }
+        public void DrawTexture(in Matrix3x2 world, ITexture texture, RectF dest, UiColor tint) { }
+        public void DrawText(in Matrix3x2 world, ReadOnlySpan<char> text, NVector2 position, float fontSize, UiColor color) { }
+        public void PushClip(in Matrix3x2 world, RectF rect) { }
+        public void PopClip() { }
     }
 
     /// <summary>Passes everything through and keeps a copy of each text run, as bare FontStashSharp would draw it.</summary>
-    private sealed class TextRecorder(MonoRenderer inner) : IRenderer
+    private sealed class TextRecorder(GameFont font) : IRenderer
     {
         public readonly List<(string Text, Vector2 Position, Color Color, int Pixels, float Scale)> Runs = new();
 
         public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) { }
-        public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color) { }
+        public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All) { }
         public void DrawShadow(in Matrix3x2 world, RectF rect, float radius, float blur, UiColor color) { }
         public void FillVerticalGradient(in Matrix3x2 world, RectF rect, UiColor top, UiColor bottom) { }
         public void DrawTexture(in Matrix3x2 world, ITexture texture, RectF dest, UiColor tint) { }
@@ -136,7 +176,7 @@ public static class RenderBench
         public void DrawText(in Matrix3x2 world, ReadOnlySpan<char> text, NVector2 position, float fontSize, UiColor color)
         {
             var p = NVector2.Transform(position, world);
-            var pixels = Math.Max(4, (int)MathF.Round(fontSize * inner.PixelScale));
+            var pixels = font.PixelSizeFor(fontSize);
             Runs.Add((new string(text), new Vector2(p.X, p.Y), new Color(color.R, color.G, color.B, color.A), pixels, fontSize / pixels));
         }
 

@@ -45,7 +45,7 @@ public static partial class Scenes
 
     public static SceneInfo? Find(string name)
     {
-        if (name == "list" || name == "help") return null;
+        if (name == "help") return null;
         return All.FirstOrDefault(s => s.Name.Equals(name, StringComparison.OrdinalIgnoreCase));
     }
 

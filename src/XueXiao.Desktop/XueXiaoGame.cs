@@ -114,6 +114,7 @@ public sealed class XueXiaoGame : Game
     /// <summary>One frame of logic: the timed sequences, then the interface.</summary>
     public void Step(float dt)
     {
+        Font.PixelScale = Fit.Scale;
         Scheduler.Update(dt);
         Ui.Update(injectedInput ?? (IInput?)monoInput ?? new ScriptedInput(), dt);
         if (injectedInput is ScriptedInput s) s.EndFrame();
