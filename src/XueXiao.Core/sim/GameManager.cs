@@ -62,7 +62,8 @@ public sealed partial class GameManager
     public void UpdateIsShiJianZanTing(bool isZanTing)
     {
         GameDatas.isShiJianZanTing = isZanTing;
-        mainPanel.RefreshTopText();
+        mainPanelShiJian.RefreshZanTingButton();
+        GameCore.RefreshShiJian();
     }
 }
 
@@ -77,6 +78,17 @@ public interface ISelectPanel
 {
     void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback);
     void ShowPanel(string text, string buttonText, Action<int>? callback);
+
+    /// <summary>The two-button dialog; <paramref name="isClickBkClose"/> lets a background tap close it without a choice.</summary>
+    void ShowPanel(string text, string leftButtonText, string rightButtonText, Action<int>? callback, bool isClickBkClose) =>
+        ShowPanel(text, leftButtonText, rightButtonText, callback);
+
+    /// <summary>The one-button dialog; the button passes index 0.</summary>
+    void ShowPanel(string text, string buttonText, Action<int>? callback, bool isClickBkClose) => ShowPanel(text, buttonText, callback);
+
+    /// <summary>The one-button dialog shown after a rewarded video, keeping the size of the dialog before it.</summary>
+    void ShowPanelAfterRewardAd(string text, string buttonText, Action<int>? callback, bool isClickBkClose) =>
+        ShowPanel(text, buttonText, callback, isClickBkClose);
 }
 
 public sealed partial class NullViews : IPromptView, ISelectPanel
@@ -91,6 +103,22 @@ public sealed partial class GameManager
     public IPromptView promptView => View<IPromptView>();
     public ISelectPanel selectPanel => View<ISelectPanel>();
 
-    /// <summary>Shows a one-line prompt: an error in the error colours, else an information line.</summary>
+    private PromptSequence? promptSequence_;
+    private LevelUpBanner? levelUpBanner_;
+
+    /// <summary>
+    /// The prompt's text, colours, scale and place this frame: the desktop's prompt view is built over it and
+    /// runs it from <see cref="ShowPromptText"/>.
+    /// </summary>
+    public PromptSequence promptSequence => promptSequence_ ??= new PromptSequence(scheduler);
+
+    /// <summary>The level-up banner's scale and visibility this frame; the banner view reads it.</summary>
+    public LevelUpBanner xueXiaoDengJiTiShengTiShiGo =>
+        levelUpBanner_ ??= new LevelUpBanner(scheduler, () => soundManager.PlayXueXiaoShengJiSound());
+
+    /// <summary>
+    /// Shows a one-line prompt: an error in the error colours, else an information line. A new prompt replaces
+    /// the one on screen and starts its animation over.
+    /// </summary>
     public void ShowPromptText(string promptString, bool isError = false) => promptView.ShowPromptText(promptString, isError);
 }

@@ -1,7 +1,7 @@
 namespace XueXiao;
 
 /// <summary>One notification of the bar: at most one per type exists; same-type posts merge into it.</summary>
-public sealed class PreTongZhiButtonItem
+public sealed partial class PreTongZhiButtonItem
 {
     public const int MaxTongZhiDataLength = 4999;
     private const string EntrySeparator = "\r\n\r\n";

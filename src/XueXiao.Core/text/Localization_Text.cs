@@ -21,6 +21,23 @@ public static partial class Localization_Text
 
     private static string T(string zh, string en) => IsChinese ? zh : en;
 
+    /// <summary>The text of a key by its name, in the current language.</summary>
+    /// <exception cref="KeyNotFoundException">No text has that name.</exception>
+    public static string Get(string key) =>
+        Readers.TryGetValue(key, out var read) ? read() : throw new KeyNotFoundException($"No text named '{key}'.");
+
+    /// <summary>
+    /// Fills placeholders ("*", "*1" to "*6") by plain substitution, pair by pair in the given order, every
+    /// occurrence. Numbers arrive already formatted; a text without the placeholder comes back unchanged, which is
+    /// how the English forms that leave out the player group number still take the same call.
+    /// </summary>
+    public static string Replace(string text, params (string placeholder, string value)[] pairs)
+    {
+        foreach (var (placeholder, value) in pairs)
+            text = text.Replace(placeholder, value, StringComparison.Ordinal);
+        return text;
+    }
+
     // Names built from the data files.
     public static string chengShiText => T("*1", "City *2");
     public static string xueXiaoText => T("*1", "*2 School *3");

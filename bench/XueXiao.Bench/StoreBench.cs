@@ -1,0 +1,227 @@
+// Times a large school's daily save on the SQLite store against a bare SQLite transaction of the same bytes.
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using XueXiao.Platform;
+
+namespace XueXiao.Bench;
+
+public static class StoreBench
+{
+    private const int Variants = 8;
+
+    /// <summary>args: [days] [folder] [pause between days in ms]. Run with: dotnet run -c Release --project bench/XueXiao.Bench -- store</summary>
+    public static int Run(string[] args)
+    {
+        int days = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 3000;
+        string root = args.Length > 1 ? args[1] : Path.GetTempPath();
+        // The game saves once per second of play; a short pause between days lets the background
+        // checkpoint run as it would between them (0 packs the days back to back, a harsher test).
+        int pauseMs = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        string folder = Path.Combine(root, "xuexiao-storebench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var day = BuildDays();
+            long bytes = day[0].Sum(kv => (long)Encoding.UTF8.GetByteCount(kv.Value as string ?? "0"));
+            Console.WriteLine($"store bench: {days} days, {day[0].Count} keys and {bytes / 1024.0:F0} KiB (UTF-8) per day, folder {folder}");
+
+            // Each day stands for one second of play. The two runs are kept apart so the bare run's garbage
+            // (it encodes every text into a new array) cannot pause the store's run, and the other way round.
+            var sets = new Figures("store: the day's sets");
+            var commits = new Figures("store: the day's commit");
+            var whole = new Figures("store: sets + commit");
+            var ticks = new Figures("store: MaybeCheckpoint on the game thread");
+            var afterStart = new Figures("store: commit just after a checkpoint start");
+            bool justStarted = false;
+            var bare = new Figures("bare SQLite transaction");
+            var syncCheckpoints = new Figures("FULL checkpoint if run in the frame");
+            int warm = Math.Min(500, days / 5);
+            int gc2 = GC.CollectionCount(2);
+            long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            int started = 0;
+            using (var s = new SqlitePreferenceStore(Path.Combine(folder, "store.db")))
+            {
+                for (int d = -warm; d < days; d++)
+                {
+                    var values = day[(d + warm) % Variants];
+                    long t0 = Stopwatch.GetTimestamp(), t1;
+                    var scope = s.BeginBatch();
+                    foreach (var kv in values)
+                    {
+                        if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetString(kv.Key, (string)kv.Value);
+                        s.Commit();
+                    }
+                    t1 = Stopwatch.GetTimestamp();
+                    scope.Dispose();
+                    long t2 = Stopwatch.GetTimestamp();
+                    bool checkpointed = s.MaybeCheckpoint(TimeSpan.FromSeconds(1));
+                    long t3 = Stopwatch.GetTimestamp();
+                    if (d < 0) continue;
+                    sets.Add(t0, t1); commits.Add(t1, t2); whole.Add(t0, t2); ticks.Add(t2, t3);
+                    if (justStarted) afterStart.Add(t1, t2);
+                    justStarted = checkpointed;
+                    if (pauseMs > 0) Thread.Sleep(pauseMs);
+                    if (checkpointed) started++;
+                }
+            }
+            int storeGc2 = GC.CollectionCount(2) - gc2;
+            long storeAllocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
+
+            using (var b = new Bare(Path.Combine(folder, "bare.db")))
+            {
+                for (int d = -warm; d < days; d++)
+                {
+                    var values = day[(d + warm) % Variants];
+                    long b0 = Stopwatch.GetTimestamp();
+                    b.Write(values);
+                    long b1 = Stopwatch.GetTimestamp();
+                    if (d >= 0) bare.Add(b0, b1);
+                    if (pauseMs > 0) Thread.Sleep(pauseMs);
+                    if (d % 5 == 4)
+                    {
+                        long k0 = Stopwatch.GetTimestamp();
+                        b.Checkpoint();
+                        long k1 = Stopwatch.GetTimestamp();
+                        if (d >= 0) syncCheckpoints.Add(k0, k1);
+                    }
+                }
+            }
+
+            Console.WriteLine($"store run: {storeGc2} full garbage collections, {storeAllocated / (double)(days + warm) / 1024:F1} KiB allocated per day; {started} background checkpoints");
+            foreach (var f in new[] { sets, commits, afterStart, whole, ticks, bare, syncCheckpoints }) f.Print();
+            double ratio = whole.Mean / bare.Mean;
+            Console.WriteLine($"ratio store/bare (mean per day): {ratio:F2}   worst store day: {whole.Max:F3} ms   worst commit: {commits.Max:F3} ms");
+            Console.WriteLine(ratio <= 1.5 && whole.Max <= 2.0 ? "aim met: ratio <= 1.5 and no day's save over 2 ms"
+                                                              : "AIM MISSED: ratio must be <= 1.5 and no day's save over 2 ms");
+            return 0;
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    /// <summary>One day of a big school's saves, in a few variants so each day writes changed texts.</summary>
+    private static List<KeyValuePair<string, object>>[] BuildDays()
+    {
+        var random = new Random(7);
+        var result = new List<KeyValuePair<string, object>>[Variants];
+        for (int v = 0; v < Variants; v++)
+        {
+            var values = new List<KeyValuePair<string, object>>
+            {
+                new("jiaoShiDataListKey0", Lines(random, 600, 250)),
+                new("xueShengDataListKey0", Lines(random, 20, 180)),
+                new("tongZhiKey0", Chinese(random, 4999)),
+                new("daiKuanDatasKey0", Lines(random, 40, 30)),
+                new("yunYingJiLuKey0", string.Concat(Enumerable.Range(0, 23).Select(_ => random.Next(0, 1_000_000_000).ToString(CultureInfo.InvariantCulture) + ","))),
+                new("gameShiJianKey_0", random.NextInt64(1_000_000_000L, 9_999_999_999L).ToString(CultureInfo.InvariantCulture)),
+                new("xueXiaoZiJinKey_0", random.NextInt64(1_000_000_000L, 9_999_999_999L).ToString(CultureInfo.InvariantCulture)),
+                new("xueXiaoShengWangKey_0", random.NextInt64(1_000_000_000L, 9_999_999_999L).ToString(CultureInfo.InvariantCulture)),
+                new("xueXiaoDengJiKey_0", random.NextInt64(1_000_000_000L, 9_999_999_999L).ToString(CultureInfo.InvariantCulture)),
+                new("xueXiaoZhuangTaiKey0", random.Next(0, 4)),
+                new("xueXiaoShiJianDongJieKey0", random.Next(0, 2)),
+                new("zhaoPinCiShuKey0", random.Next(0, 10)),
+                new("maxPassXueXiaoIdKey0", random.Next(0, 40)),
+                new("currentZhiDaoIdKey0", random.Next(0, 30)),
+                new("SoundKey", 1),
+            };
+            result[v] = values;
+        }
+        return result;
+    }
+
+    private static string Lines(Random random, int count, int length)
+    {
+        var sb = new StringBuilder();
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) sb.Append("\r\n");
+            int start = sb.Length;
+            sb.Append("jiaoShiName,").Append(Chinese(random, 3)).Append(",keMu,ShuXue,jiaoXueZiZhi,");
+            while (sb.Length - start < length) sb.Append((char)('0' + random.Next(10)));
+        }
+        return sb.ToString();
+    }
+
+    private static string Chinese(Random random, int length)
+    {
+        var chars = new char[length];
+        for (int i = 0; i < length; i++) chars[i] = (char)random.Next(0x4E00, 0x9FA5);
+        return new string(chars);
+    }
+
+    /// <summary>The least an SQLite write of the same rows can cost: one transaction, prepared upsert, same table and settings.</summary>
+    private sealed class Bare : IDisposable
+    {
+        private readonly SqliteConnection connection;
+        private readonly SqliteCommand upsert;
+        private readonly SqliteParameter key, kind, value;
+
+        public Bare(string path)
+        {
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            connection.Open();
+            Exec("PRAGMA journal_mode=WAL");
+            Exec("PRAGMA synchronous=NORMAL");
+            Exec("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
+            upsert = connection.CreateCommand();
+            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+            key = upsert.Parameters.Add("$k", SqliteType.Text);
+            kind = upsert.Parameters.Add("$t", SqliteType.Integer);
+            value = new SqliteParameter { ParameterName = "$v" };
+            upsert.Parameters.Add(value);
+            key.Value = ""; kind.Value = 0; value.Value = 0;
+            upsert.Prepare();
+        }
+
+        public void Write(List<KeyValuePair<string, object>> values)
+        {
+            using var tx = connection.BeginTransaction();
+            upsert.Transaction = tx;
+            foreach (var kv in values)
+            {
+                key.Value = kv.Key;
+                kind.Value = kv.Value is int ? 0L : 1L;
+                value.Value = kv.Value;
+                upsert.ExecuteNonQuery();
+            }
+            tx.Commit();
+            upsert.Transaction = null;
+        }
+
+        public void Checkpoint() => Exec("PRAGMA wal_checkpoint(FULL)");
+
+        public void Dispose()
+        {
+            upsert.Dispose();
+            connection.Dispose();
+        }
+
+        private void Exec(string sql)
+        {
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = sql;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    private sealed class Figures(string name)
+    {
+        private readonly List<double> ms = [];
+        public void Add(long from, long to) => ms.Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+        public double Mean => ms.Count == 0 ? 0 : ms.Average();
+        public double Max => ms.Count == 0 ? 0 : ms.Max();
+
+        public void Print()
+        {
+            if (ms.Count == 0) return;
+            var sorted = ms.Order().ToArray();
+            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name,-42} n={ms.Count,5}  mean {Mean:F3} ms  median {P(0.5):F3}  p99 {P(0.99):F3}  worst {Max:F3} ms  over 2 ms: {ms.Count(x => x > 2)}  five worst: {string.Join(" ", sorted.TakeLast(5).Select(x => x.ToString("F2", CultureInfo.InvariantCulture)))}"));
+        }
+    }
+}

@@ -1,0 +1,555 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+[assembly: InternalsVisibleTo("XueXiao.Core.Tests")]
+
+namespace XueXiao.Platform;
+
+/// <summary>
+/// The desktop's preference store: one SQLite file holding key → int or text.
+/// <para>
+/// Every value lives in a dictionary loaded at open, so reads never touch the disk. Writes change the
+/// dictionary and mark the key; <see cref="Commit"/> writes all marked keys in one transaction (WAL
+/// journal, synchronous=NORMAL), so a kill of the process at any instant leaves exactly the last
+/// committed state. WAL with synchronous=NORMAL syncs to the disk only at checkpoints, so the game loop
+/// calls <see cref="MaybeCheckpoint"/> every frame and a checkpoint of everything committed runs on a
+/// background thread every <see cref="CheckpointInterval"/> of play; a power cut loses at most those
+/// last seconds.
+/// </para>
+/// <para>
+/// <see cref="Dispose"/> does NOT commit: writes not yet committed (or an open batch scope) are
+/// dropped, exactly as a crash would drop them. It checkpoints what was committed and closes the file.
+/// </para>
+/// <para>
+/// A commit that fails (disk full, I/O error) raises <see cref="PreferenceStoreException"/> and keeps the
+/// writes pending, so the next commit tries them again.
+/// </para>
+/// </summary>
+public sealed class SqlitePreferenceStore : IPreferenceStore
+{
+    public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(5);
+
+    private const string Table = "prefs";
+    private const long KindInt = 0;
+    private const long KindText = 1;
+
+    private readonly string path;
+    private readonly SqliteConnection connection;
+    // The commit path talks to SQLite directly: texts are bound from one reused UTF-8 buffer, so a day's
+    // save of a big school (hundreds of KiB of text) allocates nothing and never wakes a full collection.
+    private readonly sqlite3_stmt begin, commit, rollback, upsert, delete;
+    private readonly SqliteCommand checkpointFull;
+    private byte[] keyBytes = new byte[256];
+    private byte[] textBytes = new byte[64 * 1024];
+
+    // Text == null means an int value; an empty text is a text value.
+    private readonly Dictionary<string, Entry> values = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pending = new(StringComparer.Ordinal);
+
+    private int batchDepth;
+    private bool batchDirty;
+    private bool committedSinceCheckpoint;
+    private TimeSpan sinceCheckpoint;
+    // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
+    private readonly object checkpointLock = new();
+    private SqliteConnection? checkpointConnection;
+    private Task? background;
+    private PreferenceStoreException? backgroundFailure;
+    private bool disposed;
+
+    public SqlitePreferenceStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        this.path = System.IO.Path.GetFullPath(path);
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = this.path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, which a move-aside or a reopen must not meet.
+            Pooling = false,
+            DefaultTimeout = 5,
+        };
+        connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // Closing must never write into a file we turned down (SQLite would otherwise checkpoint and
+            // delete the journal on close); our own Dispose checkpoints explicitly.
+            Check(connection.Handle!, raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _));
+            CheckIntegrity();
+            bool hasTable = CheckLayout();
+            // The journal mode is changed only once the file is known to be ours and sound.
+            string mode = Scalar("PRAGMA journal_mode=WAL") as string ?? "";
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                throw new PreferenceStoreException(this.path, PreferenceStoreProblem.NoAccess,
+                    $"the write-ahead journal cannot be enabled (journal mode stays \"{mode}\").");
+            Execute("PRAGMA synchronous=NORMAL");
+            // A day of big saves can swell the journal; keep what stays on disk after a checkpoint small.
+            Execute("PRAGMA journal_size_limit=4194304");
+            if (!hasTable)
+                Execute($"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
+            else
+                LoadValues();
+
+            begin = Prepare("BEGIN IMMEDIATE");
+            commit = Prepare("COMMIT");
+            rollback = Prepare("ROLLBACK");
+            upsert = Prepare($"INSERT INTO {Table} (key, kind, value) VALUES (?1, ?2, ?3) " +
+                             "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
+            delete = Prepare($"DELETE FROM {Table} WHERE key = ?1");
+
+            checkpointFull = connection.CreateCommand();
+            checkpointFull.CommandText = "PRAGMA wal_checkpoint(FULL)";
+            checkpointFull.Prepare();
+        }
+        catch (Exception e)
+        {
+            FinalizeStatements();
+            connection.Dispose();
+            throw Translate(this.path, e, "open");
+        }
+    }
+
+    /// <summary>The full path of the store file.</summary>
+    public string FilePath => path;
+
+    public bool InBatch => batchDepth > 0;
+
+    /// <summary>Keys written or deleted since the last commit.</summary>
+    public int PendingCount => pending.Count;
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        values[key] = new Entry(value, null);
+        pending.Add(key);
+    }
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ThrowIfDisposed();
+        return values.TryGetValue(key, out var e) && e.Text is null ? e.Number : defaultValue;
+    }
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        values[key] = new Entry(0, value ?? string.Empty);
+        pending.Add(key);
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ThrowIfDisposed();
+        return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ThrowIfDisposed();
+        return values.ContainsKey(key);
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        // Deleting a key that was never stored still goes to disk: it may exist there from a value that
+        // was set and committed earlier in this run, then removed before this commit.
+        values.Remove(key);
+        pending.Add(key);
+    }
+
+    public void Commit()
+    {
+        ThrowIfDisposed();
+        if (batchDepth > 0) { batchDirty = true; return; }
+        WritePending();
+    }
+
+    public IDisposable BeginBatch()
+    {
+        ThrowIfDisposed();
+        batchDepth++;
+        return new Scope(this);
+    }
+
+    public void Rollback()
+    {
+        ThrowIfDisposed();
+        batchDepth = 0;
+        batchDirty = false;
+        if (pending.Count == 0) return;
+        // What the file holds is the committed state: read the changed keys back from it.
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"SELECT kind, value FROM {Table} WHERE key = $key";
+        var keyParameter = cmd.Parameters.Add("$key", SqliteType.Text);
+        foreach (string key in pending)
+        {
+            keyParameter.Value = key;
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read()) { values.Remove(key); continue; }
+            values[key] = reader.GetInt64(0) == KindInt ? new Entry((int)reader.GetInt64(1), null) : new Entry(0, reader.GetString(1));
+        }
+        pending.Clear();
+    }
+
+    /// <summary>
+    /// Called by the game loop with the play time since its previous call (the frame time). Once
+    /// <see cref="CheckpointInterval"/> has passed since the last checkpoint and something was committed
+    /// meanwhile, starts a checkpoint on a background thread and returns true. The checkpoint waits for
+    /// the disk to sync, which can take tens of milliseconds, so it must not run inside a frame; it runs
+    /// beside the game thread's commits without blocking them. A failure of the previous background
+    /// checkpoint is raised here.
+    /// </summary>
+    public bool MaybeCheckpoint(TimeSpan elapsed)
+    {
+        ThrowIfDisposed();
+        RaiseBackgroundFailure();
+        if (elapsed > TimeSpan.Zero) sinceCheckpoint += elapsed;
+        if (sinceCheckpoint < CheckpointInterval) return false;
+        if (!committedSinceCheckpoint) { sinceCheckpoint = TimeSpan.Zero; return false; }
+        if (background is { IsCompleted: false }) return false; // try again next frame
+        sinceCheckpoint = TimeSpan.Zero;
+        committedSinceCheckpoint = false;
+        background = Task.Run(BackgroundCheckpoint);
+        return true;
+    }
+
+    /// <summary>
+    /// Copies every committed change from the journal into the store file and syncs it to the disk, on
+    /// this thread (for leaving the game; during play <see cref="MaybeCheckpoint"/> does it in the background).
+    /// </summary>
+    public void Checkpoint()
+    {
+        ThrowIfDisposed();
+        WaitForBackgroundCheckpoint();
+        RaiseBackgroundFailure();
+        lock (checkpointLock)
+        {
+            try
+            {
+                using var reader = checkpointFull.ExecuteReader();
+                // First column is 1 when the checkpoint could not finish.
+                if (reader.Read() && reader.GetInt64(0) != 0)
+                    throw new PreferenceStoreException(path, PreferenceStoreProblem.Locked, "the checkpoint could not finish because the file is busy.");
+            }
+            catch (Exception e)
+            {
+                throw Translate(path, e, "checkpoint");
+            }
+        }
+        committedSinceCheckpoint = false;
+        sinceCheckpoint = TimeSpan.Zero;
+    }
+
+    /// <summary>Blocks until a running background checkpoint has finished.</summary>
+    internal void WaitForBackgroundCheckpoint()
+    {
+        try { background?.Wait(); }
+        catch (AggregateException) { /* recorded in backgroundFailure */ }
+    }
+
+    private void BackgroundCheckpoint()
+    {
+        try
+        {
+            lock (checkpointLock)
+            {
+                if (checkpointConnection == null)
+                {
+                    var c = new SqliteConnection(connection.ConnectionString);
+                    c.Open();
+                    raw.sqlite3_db_config(c.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _);
+                    using (var sync = c.CreateCommand()) { sync.CommandText = "PRAGMA synchronous=NORMAL"; sync.ExecuteNonQuery(); }
+                    checkpointConnection = c;
+                }
+                // PASSIVE never blocks the game thread's writers. It stops short only of frames appended while
+                // it ran; those belong to commits made after it started and are due at the next checkpoint.
+                using var cmd = checkpointConnection.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+                cmd.ExecuteNonQuery();
+            }
+        }
+        catch (Exception e)
+        {
+            backgroundFailure = Translate(path, e, "checkpoint");
+        }
+    }
+
+    private void RaiseBackgroundFailure()
+    {
+        var failure = Interlocked.Exchange(ref backgroundFailure, null);
+        if (failure != null)
+        {
+            committedSinceCheckpoint = true;
+            throw failure;
+        }
+    }
+
+    /// <summary>
+    /// Drops the writes not committed and any open batch scope (as a crash would), checkpoints what was
+    /// committed and closes the file.
+    /// </summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        WaitForBackgroundCheckpoint();
+        checkpointConnection?.Dispose();
+        try
+        {
+            using var truncate = connection.CreateCommand();
+            truncate.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            truncate.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Closing must not throw; whatever the journal still holds is replayed at the next open.
+        }
+        FinalizeStatements();
+        checkpointFull.Dispose();
+        connection.Dispose();
+        values.Clear();
+        pending.Clear();
+    }
+
+    /// <summary>
+    /// Moves a store file that cannot be opened (and its journal files) beside itself under a timestamped
+    /// name such as "prefs.db.bad-20261223-001500", so a fresh store can start while the old bytes stay
+    /// for rescue. Never deletes anything. Returns the new path of the store file.
+    /// </summary>
+    public static string MoveAside(string path) => MoveAside(path, DateTime.Now);
+
+    internal static string MoveAside(string path, DateTime now)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = System.IO.Path.GetFullPath(path);
+        if (!File.Exists(full)) throw new FileNotFoundException("There is no save file to move aside.", full);
+        string stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{full}.bad-{stamp}";
+        // Two moves in one second (or an old leftover) must not overwrite an earlier rescue copy.
+        for (int n = 2; Exists(target); n++) target = $"{full}.bad-{stamp}-{n}";
+        try
+        {
+            File.Move(full, target);
+            foreach (string suffix in JournalSuffixes)
+                if (File.Exists(full + suffix)) File.Move(full + suffix, target + suffix);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(full, PreferenceStoreProblem.NoAccess, $"it could not be moved aside to \"{target}\" ({e.Message}).", e);
+        }
+        return target;
+
+        static bool Exists(string p) => File.Exists(p) || JournalSuffixes.Any(s => File.Exists(p + s));
+    }
+
+    private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
+
+    /// <summary>Caps the file size in pages so tests can make a commit meet a full disk.</summary>
+    internal void LimitSizeInPages(long pages) => Execute($"PRAGMA max_page_count={pages}");
+
+    private void WritePending()
+    {
+        if (pending.Count == 0) return;
+        var db = connection.Handle!;
+        try
+        {
+            Step(db, begin);
+            foreach (string key in pending)
+            {
+                if (values.TryGetValue(key, out var e))
+                {
+                    BindText(db, upsert, 1, key, ref keyBytes);
+                    Check(db, raw.sqlite3_bind_int64(upsert, 2, e.Text is null ? KindInt : KindText));
+                    if (e.Text is null) Check(db, raw.sqlite3_bind_int64(upsert, 3, e.Number));
+                    else BindText(db, upsert, 3, e.Text, ref textBytes);
+                    Step(db, upsert);
+                }
+                else
+                {
+                    BindText(db, delete, 1, key, ref keyBytes);
+                    Step(db, delete);
+                }
+            }
+            Step(db, commit);
+        }
+        catch (Exception e)
+        {
+            // A failed COMMIT may already have ended the transaction; only roll back one still open.
+            if (raw.sqlite3_get_autocommit(db) == 0)
+            {
+                raw.sqlite3_step(rollback);
+                raw.sqlite3_reset(rollback);
+            }
+            throw Translate(path, e, "save");
+        }
+        finally
+        {
+            raw.sqlite3_clear_bindings(upsert);
+            raw.sqlite3_clear_bindings(delete);
+        }
+        pending.Clear();
+        committedSinceCheckpoint = true;
+    }
+
+    private sqlite3_stmt Prepare(string sql)
+    {
+        var db = connection.Handle!;
+        Check(db, raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt));
+        return stmt;
+    }
+
+    private void FinalizeStatements()
+    {
+        // Statements must be gone before the connection closes, or SQLite keeps the file open.
+        foreach (var stmt in new[] { begin, commit, rollback, upsert, delete })
+            stmt?.Dispose();
+    }
+
+    private static void Step(sqlite3 db, sqlite3_stmt stmt)
+    {
+        int rc = raw.sqlite3_step(stmt);
+        raw.sqlite3_reset(stmt);
+        if (rc != raw.SQLITE_DONE && rc != raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    private static void Check(sqlite3 db, int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
+    }
+
+    private static void BindText(sqlite3 db, sqlite3_stmt stmt, int index, string text, ref byte[] buffer)
+    {
+        int most = Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (buffer.Length < most) buffer = new byte[Math.Max(most, buffer.Length * 2)];
+        int length = Encoding.UTF8.GetBytes(text, buffer);
+        // SQLite copies the bytes (transient binding), so the buffer is free again at once.
+        Check(db, raw.sqlite3_bind_text(stmt, index, buffer.AsSpan(0, length)));
+    }
+
+    private void EndBatch()
+    {
+        if (disposed || batchDepth == 0) return;
+        if (--batchDepth == 0 && batchDirty)
+        {
+            batchDirty = false;
+            WritePending();
+        }
+    }
+
+    private void CheckIntegrity()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        using var reader = cmd.ExecuteReader();
+        var problems = new List<string>();
+        while (reader.Read() && problems.Count < 3)
+        {
+            string line = reader.GetString(0);
+            if (line == "ok") return;
+            problems.Add(line);
+        }
+        throw new PreferenceStoreException(path, PreferenceStoreProblem.Damaged,
+            "the integrity check failed (" + string.Join("; ", problems) + ").");
+    }
+
+    /// <returns>True when the store table exists; false for a file with no tables at all (new, or never written).</returns>
+    private bool CheckLayout()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+        var tables = new List<string>();
+        using (var reader = cmd.ExecuteReader())
+            while (reader.Read()) tables.Add(reader.GetString(0));
+        if (tables.Contains(Table)) return true;
+        if (tables.Count == 0) return false;
+        throw new PreferenceStoreException(path, PreferenceStoreProblem.NotADatabase,
+            $"it is a database of some other program (tables: {string.Join(", ", tables.Take(5))}).");
+    }
+
+    private void LoadValues()
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"SELECT key, kind, value FROM {Table}";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            string key = reader.GetString(0);
+            long kind = reader.GetInt64(1);
+            var type = reader.GetFieldType(2);
+            if (kind == KindInt && type == typeof(long))
+            {
+                long n = reader.GetInt64(2);
+                if (n is < int.MinValue or > int.MaxValue) throw BadRow(key);
+                values[key] = new Entry((int)n, null);
+            }
+            else if (kind == KindText && type == typeof(string))
+                values[key] = new Entry(0, reader.GetString(2));
+            else
+                throw BadRow(key);
+        }
+
+        PreferenceStoreException BadRow(string key) =>
+            new(path, PreferenceStoreProblem.Damaged, $"the stored value of \"{key}\" has an unknown form.");
+    }
+
+    private object? Scalar(string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private void Execute(string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    private static PreferenceStoreException Translate(string path, Exception e, string doing)
+    {
+        if (e is PreferenceStoreException already) return already;
+        if (e is SqliteException s)
+        {
+            var (problem, cause) = (s.SqliteErrorCode & 0xFF) switch
+            {
+                26 => (PreferenceStoreProblem.NotADatabase, "the file is not an SQLite database"),
+                11 => (PreferenceStoreProblem.Damaged, "the database is corrupt or cut short"),
+                3 or 8 or 14 or 23 => (PreferenceStoreProblem.NoAccess, "permission denied, read-only, or the folder is missing"),
+                5 or 6 => (PreferenceStoreProblem.Locked, "another program is using it"),
+                13 => (PreferenceStoreProblem.DiskFull, "no space left"),
+                10 => (PreferenceStoreProblem.IoError, "the disk reported an error"),
+                _ => (PreferenceStoreProblem.Other, "SQLite error " + s.SqliteErrorCode.ToString(CultureInfo.InvariantCulture)),
+            };
+            return new PreferenceStoreException(path, problem, $"{cause} while trying to {doing} ({s.Message}).", s);
+        }
+        if (e is UnauthorizedAccessException)
+            return new PreferenceStoreException(path, PreferenceStoreProblem.NoAccess, $"permission denied while trying to {doing} ({e.Message}).", e);
+        if (e is IOException)
+            return new PreferenceStoreException(path, PreferenceStoreProblem.IoError, $"input/output error while trying to {doing} ({e.Message}).", e);
+        return new PreferenceStoreException(path, PreferenceStoreProblem.Other, $"{e.GetType().Name} while trying to {doing} ({e.Message}).", e);
+    }
+
+    private readonly record struct Entry(int Number, string? Text);
+
+    private sealed class Scope(SqlitePreferenceStore owner) : IDisposable
+    {
+        private bool done;
+        public void Dispose()
+        {
+            if (done) return;
+            done = true;
+            owner.EndBatch();
+        }
+    }
+}

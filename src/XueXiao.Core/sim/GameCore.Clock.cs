@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Globalization;
+
+namespace XueXiao;
+
+/// <summary>The day clock, the daily rules in their fixed order and the status line.</summary>
+public static partial class GameCore
+{
+    /// <summary>
+    /// The day clock: one tick per second of game-loop time. Ticks are counted against a running schedule rather
+    /// than "one second after the last tick", so frame granularity never slows the calendar down.
+    /// </summary>
+    public static IEnumerator ShiJianManager()
+    {
+        var gm = GameManager.gameManagerInsta;
+        var scheduler = gm.scheduler;
+        RefreshShiJian();
+        var next = scheduler.Time + 1.0;
+        yield return Wait.Until(() => scheduler.Time + 1e-6 >= next);
+        while (true)
+        {
+            if (gm.CheckJiaSuQi())
+            {
+                gm.ShowJiaSuQiTiShi();
+                yield break;
+            }
+            DoShiJianTick();
+            next += 1.0;
+            yield return Wait.Until(() => scheduler.Time + 1e-6 >= next);
+        }
+    }
+
+    /// <summary>
+    /// One tick of the day clock: unless the clock stands still, one more day and its rules, all stored as one
+    /// unit so an interrupted day leaves the day before intact. True when a day passed.
+    /// </summary>
+    public static bool DoShiJianTick()
+    {
+        // A bankrupt school's calendar stops for good, even if its frozen flag were ever lost.
+        if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
+        GameDatas.Atomically(() =>
+        {
+            GameDatas.AddGameShiJian();
+            RefreshShiJian();
+            DoNewDay();
+        });
+        return true;
+    }
+
+    /// <summary>Month "/" day of the current game date, plain digits: the key the date triggers compare.</summary>
+    public static string GetDateKey(DateTime date) =>
+        date.Month.ToString(CultureInfo.InvariantCulture) + "/" + date.Day.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The daily rules, in their fixed order.</summary>
+    public static void DoNewDay()
+    {
+        var today = GameDatas.GetCurrentGameDateTime();
+        var gm = GameManager.gameManagerInsta;
+        switch (GetDateKey(today))
+        {
+            case GameDatas.chunJieKaiXueShiJian:
+                SetXueXiaoZhuangTai(enXueXiaoZhuangTai.KaiXue);
+                DoKaiXue();
+                {
+                    // The count is read before the tuition is booked, as the notice quotes them in that order.
+                    var text = GameDatas.GetShiJianChuo() + Localization_Text.xinXueQiKaiShiText
+                        .Replace("*1", CommonDefine.NumberToString(GetXueShengShuLiang()));
+                    text = text.Replace("*2", CommonDefine.NumberToString(ShouXueFei()));
+                    gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia, text, false);
+                }
+                gm.mainPanel.RefreshTopText();
+                break;
+            case GameDatas.qiuJiKaiXueShiJian:
+                SetXueXiaoZhuangTai(enXueXiaoZhuangTai.KaiXue);
+                DoGaoYiXinSheng();
+                DoKaiXue();
+                break;
+            case GameDatas.hanJiaShiJian:
+                gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia,
+                    GameDatas.GetShiJianChuo() + Localization_Text.fangHanJiaText, false);
+                SetXueXiaoZhuangTai(enXueXiaoZhuangTai.HanJia);
+                DoHanShuJia();
+                break;
+            case GameDatas.shuJiaShiJian:
+                gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia,
+                    GameDatas.GetShiJianChuo() + Localization_Text.fangShuJiaText, false);
+                SetXueXiaoZhuangTai(enXueXiaoZhuangTai.ShuJia);
+                DoGaoSanBiYe();
+                DoHanShuJia();
+                DoJiaoShiTuiXiu();
+                break;
+        }
+
+        DoXiaoShiTangShouYi();
+        if (today.Day == 1) XueXiaoShengJiCheck();
+        DoKaiFaZheZiJin();
+        DoXueXiaoZhiChu();
+        DoUpdateJiaoShiYaLiZhi();
+        if (GameDatas.xueXiaoZhuangTai == enXueXiaoZhuangTai.KaiXue) DoUpdateXueYeZhi();
+        DoJiaoShiJinXiuJieShu();
+        gm.jiaoShiPanelShiJian.RefreshJiaoShi();
+        CheckJianZuShengJiJieShu();
+        GameDatas.SaveJiaoShiDataList();
+    }
+
+    private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)
+    {
+        GameDatas.xueXiaoZhuangTai = state;
+        GameDatas.SaveXueXiaoZhuangTai();
+        RefreshShiJian();
+    }
+
+    /// <summary>The status line: the date, and in red or orange why the clock stands still.</summary>
+    public static void RefreshShiJian()
+    {
+        var date = CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
+        var color = ShiJianColors.White;
+        var text = Localization_Text.shiJianText + date;
+        if (GameDatas.xueXiaoShiJianDongJie)
+        {
+            color = ShiJianColors.Red;
+            text += GameDatas.isPoChan ? Localization_Text.yiPoChanText : Localization_Text.jinJiTongZhiText;
+        }
+        else if (GameDatas.isShiJianZanTing)
+        {
+            text += GameDatas.currentZhiDaoId != 0 ? Localization_Text.shiJianZanTingZhongText : Localization_Text.xinShouZhiDaoZhongText;
+        }
+        else if (GameDatas.xueXiaoZhuangTai != enXueXiaoZhuangTai.KaiXue)
+        {
+            text += "\r\n" + GetXueXiaoZhuangTaiString(GameDatas.xueXiaoZhuangTai);
+        }
+        var gm = GameManager.gameManagerInsta;
+        gm.mainPanelShiJian.SetShiJianText(text, color);
+        gm.biSaiTopDataPanelShiJian.SetXueXiaoShiJianText(date, color);
+    }
+
+    public static string GetXueXiaoZhuangTaiString(enXueXiaoZhuangTai state) => state switch
+    {
+        enXueXiaoZhuangTai.ShuJia => Localization_Text.fangSuJiaZhongText,
+        enXueXiaoZhuangTai.HanJia => Localization_Text.fangHanJiaZhongText,
+        enXueXiaoZhuangTai.KaiXue => Localization_Text.kaiXueZhuangTaiText,
+        _ => string.Empty,
+    };
+}

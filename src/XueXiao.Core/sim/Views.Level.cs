@@ -1,0 +1,51 @@
+namespace XueXiao;
+
+/// <summary>The main panel's achievement and canteen red dots.</summary>
+public interface IMainPanelLevel
+{
+    void RefreshXiaoHongDian();
+}
+
+/// <summary>The achievements panel: rebuilt after a reward is collected (ignored while it is closed).</summary>
+public interface IChengJiuPanel
+{
+    void RefreshPanel();
+}
+
+/// <summary>
+/// Sends a level-up record to the leaderboard server. The server client implements it; it marks the record
+/// uploaded (and stores the records) once the server accepts it, so a failed upload stays retryable.
+/// </summary>
+public interface IShengJiUploader
+{
+    void UploadPaiHangData(XueXiaoShengJiJiLuData record);
+}
+
+public sealed partial class NullViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader
+{
+    void IMainPanelLevel.RefreshXiaoHongDian() { }
+    void IChengJiuPanel.RefreshPanel() { }
+    void IShengJiUploader.UploadPaiHangData(XueXiaoShengJiJiLuData record) { }
+}
+
+public sealed partial class RecordingViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader
+{
+    /// <summary>Every record handed to the uploader, in order.</summary>
+    public readonly List<XueXiaoShengJiJiLuData> Uploads = new();
+
+    void IMainPanelLevel.RefreshXiaoHongDian() => Record("MainPanel.RefreshXiaoHongDian");
+    void IChengJiuPanel.RefreshPanel() => Record("ChengJiuPanel.RefreshPanel");
+
+    void IShengJiUploader.UploadPaiHangData(XueXiaoShengJiJiLuData record)
+    {
+        Uploads.Add(record);
+        Record("WebManager.UploadPaiHangData: " + record.xueXiaoDengJi);
+    }
+}
+
+public sealed partial class GameManager
+{
+    public IMainPanelLevel mainPanelLevel => View<IMainPanelLevel>();
+    public IChengJiuPanel chengJiuPanel => View<IChengJiuPanel>();
+    public IShengJiUploader shengJiUploader => View<IShengJiUploader>();
+}

@@ -1,0 +1,165 @@
+using CsCheck;
+namespace XueXiao.Core.Tests.Common;
+
+[Collection("GameState")]
+public class CommonDefineTests
+{
+    [Theory]
+    [InlineData(7, 2, "07")]
+    [InlineData(123, 2, "123")]
+    [InlineData(0, 3, "000")]
+    public void IntToStringPadsToAtLeastTheLength(int n, int len, string expected) =>
+        Assert.Equal(expected, CommonDefine.IntToString(n, len));
+
+    [Theory]
+    [InlineData(65.7f, "00:01:05")]
+    [InlineData(0f, "00:00:00")]
+    [InlineData(3600f * 25 + 61f, "25:01:01")]
+    public void TimeToStringTruncatesEachPart(float seconds, string expected) =>
+        Assert.Equal(expected, CommonDefine.TimeToString(seconds));
+
+    [Theory]
+    [InlineData(1000000L, "1,000,000")]
+    [InlineData(99999L, "99,999")]
+    [InlineData(-1000000L, "-1,000,000")]
+    [InlineData(0L, "0")]
+    [InlineData(100L, "100")]
+    [InlineData(1000L, "1,000")]
+    [InlineData(long.MaxValue, "9,223,372,036,854,775,807")]
+    [InlineData(long.MinValue, "-9,223,372,036,854,775,808")]
+    public void NumberToStringGroupsThousands(long n, string expected) =>
+        Assert.Equal(expected, CommonDefine.NumberToString(n));
+
+    [Theory]
+    [InlineData(100.5, "100.5")]
+    [InlineData(2.30, "2.3")]
+    [InlineData(0.004, "0")]
+    [InlineData(-0.004, "0")]
+    [InlineData(0.05, "0.05")]
+    [InlineData(-1234.5, "-1,234.5")]
+    [InlineData(1234567.891, "1,234,567.89")]
+    public void NumberToStringOfDoubleKeepsAtMostTwoDecimals(double v, string expected) =>
+        Assert.Equal(expected, CommonDefine.NumberToString(v));
+
+    [Theory]
+    [InlineData(999L, "999")]
+    [InlineData(1000L, "1k")]
+    [InlineData(1050L, "1k")] // 1.05 in single precision lies just below 1.05
+    [InlineData(1060L, "1.1k")]
+    [InlineData(1500L, "1.5k")]
+    [InlineData(999999L, "1,000k")]
+    [InlineData(1000000L, "1m")]
+    [InlineData(2500000L, "2.5m")]
+    [InlineData(-5L, "-5")]
+    public void NumberToString2IsCompact(long n, string expected) =>
+        Assert.Equal(expected, CommonDefine.NumberToString2(n));
+
+    [Theory]
+    [InlineData(2021, 8, 31, "1/8/31")]
+    [InlineData(2023, 2, 1, "3/2/1")]
+    [InlineData(2030, 12, 9, "10/12/9")]
+    public void DateTimeToString3CountsGameYearsFromOne(int y, int m, int d, string expected) =>
+        Assert.Equal(expected, CommonDefine.DateTimeToString3(new DateTime(y, m, d), GameDatas.startDateTime));
+
+    [Fact]
+    public void RandomIntCoversBothEndsAndNothingElse()
+    {
+        CommonDefine.UseSeed(3);
+        var seen = new HashSet<int>();
+        for (var i = 0; i < 2000; i++) seen.Add(CommonDefine.RandomInt(1, 4));
+        Assert.Equal(new[] { 1, 2, 3, 4 }, seen.Order());
+        Assert.Equal(int.MaxValue, CommonDefine.RandomInt(int.MaxValue, int.MaxValue));
+    }
+
+    [Fact]
+    public void RandomHitMatchesItsChances()
+    {
+        CommonDefine.UseSeed(11);
+        const int n = 100000;
+        var hits = 0;
+        for (var i = 0; i < n; i++) if (CommonDefine.RandomHit(0.7)) hits++;
+        Assert.InRange(hits / (double)n, 0.69, 0.71);
+        for (var i = 0; i < 1000; i++)
+        {
+            Assert.False(CommonDefine.RandomHit(0.0));
+            Assert.True(CommonDefine.RandomHit(1.0));
+        }
+
+        var zeros = 0;
+        for (var i = 0; i < n; i++)
+        {
+            var half = CommonDefine.RandomHit([0.5, 0.5]);
+            Assert.InRange(half, 0, 1);
+            if (CommonDefine.RandomHit([0.1, 0.1]) == 0) zeros++;
+        }
+        // 10 % land on index 0 by chance, 10 % on index 1, and the 80 % above the total fall back to 0.
+        Assert.InRange(zeros / (double)n, 0.89, 0.91);
+    }
+
+    [Fact]
+    public void MD5CodeIsUpperCaseHexOfUtf8()
+    {
+        Assert.Equal("900150983CD24FB0D6963F7D28E17F72", CommonDefine.MD5Code("abc"));
+        Assert.Equal(CommonDefine.MD5Code("学校"), Convert.ToHexString(System.Security.Cryptography.MD5.HashData("学校"u8.ToArray())));
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("1000000")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("2147483647")]
+    [InlineData("")]
+    public void ScramblingRoundTripsDecimalTexts(string plain)
+    {
+        var s = CommonDefine.EnCrypt(plain);
+        Assert.Equal(plain.Length * 3, s.Length);
+        Assert.All(s, c => Assert.InRange(c, '0', '9'));
+        Assert.Equal(plain, CommonDefine.DeCrypt(s));
+    }
+
+    [Fact]
+    public void ScramblingEdgeCases()
+    {
+        Assert.Equal(3, CommonDefine.EnCrypt("0").Length);
+        Assert.Equal("", CommonDefine.DeCrypt("1234"));
+        Assert.Equal(0, CommonDefine.DeCryptInt(""));
+        Assert.Throws<FormatException>(() => CommonDefine.DeCrypt("999"));
+        Assert.Throws<FormatException>(() => CommonDefine.DeCrypt("0a1"));
+        Assert.NotEqual("012", CommonDefine.EnCrypt("0")); // the key really changes the bytes
+        Assert.Equal("-42", EnDeCrypt.DeCrypt(EnDeCrypt.EnCrypt("-42")));
+    }
+
+    [Fact]
+    public void ScramblingRoundTripsEveryLong() =>
+        Gen.Long.Sample(v => CommonDefine.DeCryptLong(CommonDefine.EnCryptNumber(v)) == v, iter: 20000);
+
+    [Fact]
+    public void DigitRowIsCentredOnItsAnchor()
+    {
+        var c = CommonDefine.CreateNumberLayout([10f, 20f, 30f]);
+        Assert.Equal(new[] { -25f, -10f, 15f }, c);
+        Assert.Empty(CommonDefine.CreateNumberLayout([]));
+        Assert.Equal("Numbers/2/x", CommonDefine.GetNumberPicturePath(2, '/'));
+        Assert.Equal("Numbers/2/d", CommonDefine.GetNumberPicturePath(2, '.'));
+        Assert.Equal("Numbers/0/7", CommonDefine.GetNumberPicturePath(0, '7'));
+    }
+
+    [Theory]
+    [InlineData(0, 3, 100f, 10f, 0f)]
+    [InlineData(1, 3, 100f, 10f, 100f)]
+    [InlineData(3, 3, 100f, 10f, 100f)]
+    [InlineData(4, 3, 100f, 10f, 210f)]
+    [InlineData(7, 0, 100f, 10f, 0f)]
+    public void GridHeightFitsItsRows(int count, int cols, float cell, float spacing, float expected) =>
+        Assert.Equal(expected, CommonDefine.GetGridHeight(count, cols, cell, spacing));
+
+    [Fact]
+    public void EnumDescriptionIsTheCatalogueLabelOrTheName()
+    {
+        Assert.Equal("学魔★★★★★", CommonDefine.GetEnumDescription(enXueShengPinZhi.XueMo));
+        Assert.Equal("C9联盟", CommonDefine.GetEnumDescription(enDaXuePinZhi.C9LianMeng));
+        Assert.Equal("<color=#0bff0b>可领取</color>", CommonDefine.GetEnumDescription(enChengJiuZhuangTai.DaiLingQu));
+        Assert.Equal("JinJi", CommonDefine.GetEnumDescription(enTongZhiYouXianJi.JinJi));
+    }
+}

@@ -1,0 +1,441 @@
+using System.Text.RegularExpressions;
+using CsCheck;
+using XueXiao.Platform;
+
+namespace XueXiao.Core.Tests.Platform;
+
+public sealed class SqlitePreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder folder = new();
+    private string StorePath => folder.File("prefs.db");
+
+    public void Dispose() => folder.Dispose();
+
+    private SqlitePreferenceStore Open() => new(StorePath);
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("育才中学")]
+    [InlineData("第一行\r\n第二行\r\n")]
+    [InlineData("youXianJi@PuTong@tongZhiType@KaiXueFangJia/r/nyouXianJi@JinJi")]
+    [InlineData("a,b,,c,")]
+    [InlineData("含\0零字符")]
+    [InlineData("🎓 é ü")]
+    public void Texts_read_back_the_same_before_and_after_reopen(string text)
+    {
+        using (var store = Open())
+        {
+            store.SetString("k", text);
+            Assert.Equal(text, store.GetString("k", "<absent>"));
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.True(reopened.HasKey("k"));
+        Assert.Equal(text, reopened.GetString("k", "<absent>"));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(3)]
+    [InlineData(int.MinValue)]
+    [InlineData(int.MaxValue)]
+    public void Ints_read_back_the_same_before_and_after_reopen(int value)
+    {
+        using (var store = Open())
+        {
+            store.SetInt("n", value);
+            Assert.Equal(value, store.GetInt("n", 42));
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal(value, reopened.GetInt("n", 42));
+    }
+
+    [Fact]
+    public void A_long_text_survives_reopen()
+    {
+        string text = string.Concat(Enumerable.Repeat("jiaoShiName,王老师,keMu,YuWen,jiaoXueZiZhi,0.75\r\n", 4000));
+        using (var store = Open()) { store.SetString("big", text); store.Commit(); }
+        using var reopened = Open();
+        Assert.Equal(text, reopened.GetString("big"));
+    }
+
+    [Fact]
+    public void A_key_read_with_the_other_kind_reads_as_absent_and_a_kind_can_change()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("i", 5);
+            store.SetString("s", "7");
+            store.Commit();
+            Assert.Equal("dflt", store.GetString("i", "dflt"));
+            Assert.Equal(-1, store.GetInt("s", -1));
+        }
+        using (var store = Open())
+        {
+            Assert.True(store.HasKey("i"));
+            Assert.Equal("dflt", store.GetString("i", "dflt"));
+            Assert.Equal(-1, store.GetInt("s", -1));
+            store.SetString("i", "now text");
+            store.SetInt("s", 8);
+            store.Commit();
+        }
+        using var last = Open();
+        Assert.Equal("now text", last.GetString("i"));
+        Assert.Equal(0, last.GetInt("i", 0));
+        Assert.Equal(8, last.GetInt("s"));
+    }
+
+    [Fact]
+    public void Deletes_are_committed_like_writes()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "x");
+            store.Commit();
+            store.DeleteKey("a");
+            store.DeleteKey("never");
+            Assert.False(store.HasKey("a"));
+            store.SetString("c", "temp");
+            store.DeleteKey("c");
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("c"));
+        Assert.Equal("x", reopened.GetString("b"));
+    }
+
+    [Fact]
+    public void Dispose_drops_what_was_not_committed()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.SetString("keep", "yes");
+            store.Commit();
+            store.SetInt("a", 2);
+            store.SetString("new", "lost");
+            store.DeleteKey("keep");
+            Assert.Equal(3, store.PendingCount);
+        }
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.Equal("yes", reopened.GetString("keep"));
+        Assert.False(reopened.HasKey("new"));
+    }
+
+    [Fact]
+    public void Commits_inside_nested_scopes_reach_the_disk_only_when_the_outermost_closes()
+    {
+        using var store = Open();
+        store.SetInt("before", 1);
+        store.Commit();
+
+        var outer = store.BeginBatch();
+        store.SetInt("a", 1);
+        store.Commit();
+        Assert.True(store.InBatch);
+        Assert.False(DiskState.Read(StorePath).ContainsKey("a"));
+        using (store.BeginBatch())
+        {
+            store.SetString("b", "x");
+            store.DeleteKey("before");
+            store.Commit();
+        }
+        Assert.True(store.InBatch);
+        var disk = DiskState.Read(StorePath);
+        Assert.False(disk.ContainsKey("a") || disk.ContainsKey("b"));
+        Assert.True(disk.ContainsKey("before"));
+        Assert.Equal("x", store.GetString("b"));
+
+        outer.Dispose();
+        outer.Dispose(); // a second close of the same scope must not close anything else
+        Assert.False(store.InBatch);
+        disk = DiskState.Read(StorePath);
+        Assert.Equal(1L, disk["a"]);
+        Assert.Equal("x", disk["b"]);
+        Assert.False(disk.ContainsKey("before"));
+    }
+
+    [Fact]
+    public void A_scope_without_a_commit_leaves_its_writes_pending_and_a_scope_left_open_at_close_keeps_nothing()
+    {
+        using (var store = Open())
+        {
+            using (store.BeginBatch()) store.SetInt("a", 1);
+            Assert.False(DiskState.Read(StorePath).ContainsKey("a"));
+            store.Commit();
+            Assert.Equal(1L, DiskState.Read(StorePath)["a"]);
+
+            store.BeginBatch();
+            store.SetInt("a", 2);
+            store.SetInt("b", 2);
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+        Assert.False(reopened.HasKey("b"));
+        Assert.False(reopened.InBatch);
+    }
+
+    [Fact]
+    public void Any_sequence_of_operations_matches_the_memory_store_live_and_after_a_crash()
+    {
+        var keys = new[] { "a", "b", "c", "d" };
+        var genText = Gen.String[Gen.Char["ab学校\r\n/@,\0é"], 0, 30];
+        var genOp = Gen.Frequency(
+            (4, Gen.Select(Gen.Int[0, 3], Gen.Int, (k, v) => new Op(OpKind.SetInt, keys[k], v, ""))),
+            (4, Gen.Select(Gen.Int[0, 3], genText, (k, t) => new Op(OpKind.SetText, keys[k], 0, t))),
+            (2, Gen.Int[0, 3].Select(k => new Op(OpKind.Delete, keys[k], 0, ""))),
+            (3, Gen.Const(new Op(OpKind.Commit, "", 0, ""))),
+            (1, Gen.Const(new Op(OpKind.Begin, "", 0, ""))),
+            (1, Gen.Const(new Op(OpKind.End, "", 0, ""))));
+
+        genOp.Array[0, 40].Sample(ops =>
+        {
+            using var run = new TempFolder();
+            string path = run.File("prefs.db");
+            var model = new MemoryPreferenceStore();
+            var scopes = new Stack<(IDisposable Model, IDisposable Real)>();
+            using (var real = new SqlitePreferenceStore(path))
+            {
+                foreach (var op in ops)
+                {
+                    switch (op.Kind)
+                    {
+                        case OpKind.SetInt: model.SetInt(op.Key, op.Number); real.SetInt(op.Key, op.Number); break;
+                        case OpKind.SetText: model.SetString(op.Key, op.Text); real.SetString(op.Key, op.Text); break;
+                        case OpKind.Delete: model.DeleteKey(op.Key); real.DeleteKey(op.Key); break;
+                        case OpKind.Commit: model.Commit(); real.Commit(); break;
+                        case OpKind.Begin: scopes.Push((model.BeginBatch(), real.BeginBatch())); break;
+                        case OpKind.End when scopes.Count > 0:
+                            var (m, r) = scopes.Pop();
+                            m.Dispose(); r.Dispose();
+                            break;
+                    }
+                    AssertSame(keys, model, real);
+                }
+            }
+            model.SimulateCrash();
+            using var reopened = new SqlitePreferenceStore(path);
+            AssertSame(keys, model, reopened);
+        }, iter: 60);
+    }
+
+    private static void AssertSame(string[] keys, IPreferenceStore expected, IPreferenceStore actual)
+    {
+        Assert.Equal(expected.InBatch, actual.InBatch);
+        foreach (var k in keys)
+        {
+            Assert.Equal(expected.HasKey(k), actual.HasKey(k));
+            Assert.Equal(expected.GetInt(k, -77), actual.GetInt(k, -77));
+            Assert.Equal(expected.GetString(k, "<absent>"), actual.GetString(k, "<absent>"));
+        }
+    }
+
+    public enum OpKind { SetInt, SetText, Delete, Commit, Begin, End }
+    public sealed record Op(OpKind Kind, string Key, int Number, string Text);
+
+    [Fact]
+    public void A_checkpoint_runs_after_five_seconds_of_play_and_leaves_the_committed_state_in_the_file_itself()
+    {
+        using var store = Open();
+        var frame = TimeSpan.FromMilliseconds(500);
+        for (int i = 0; i < 12; i++) Assert.False(store.MaybeCheckpoint(frame)); // nothing committed yet
+        store.SetString("a", "学校");
+        store.Commit();
+        int frames = 0;
+        while (!store.MaybeCheckpoint(frame)) Assert.True(++frames < 10, "no checkpoint within 5 seconds");
+
+        // The file without its journal must already hold the commit.
+        store.WaitForBackgroundCheckpoint();
+        string copy = folder.File("copy.db");
+        File.Copy(StorePath, copy);
+        Assert.Equal("学校", DiskState.Read(copy)["a"]);
+        Assert.False(store.MaybeCheckpoint(TimeSpan.FromSeconds(6))); // nothing new since
+    }
+
+    [Fact]
+    public void Closing_leaves_everything_committed_in_the_file_itself()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("a", 9);
+            store.Commit();
+        }
+        Assert.True(!File.Exists(StorePath + "-wal") || new FileInfo(StorePath + "-wal").Length == 0);
+        string copy = folder.File("copy.db");
+        File.Copy(StorePath, copy);
+        Assert.Equal(9L, DiskState.Read(copy)["a"]);
+    }
+
+    [Fact]
+    public void A_commit_that_meets_a_full_disk_raises_the_typed_error_and_keeps_its_writes_for_the_next_try()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("small", 1);
+            store.Commit();
+            store.LimitSizeInPages(3);
+            store.SetString("big", new string('字', 40_000));
+            store.SetInt("small", 2);
+            var e = Assert.Throws<PreferenceStoreException>(store.Commit);
+            Assert.Equal(PreferenceStoreProblem.DiskFull, e.Problem);
+            Assert.Contains(StorePath, e.Message);
+            Assert.Equal(2, store.GetInt("small"));
+            Assert.Equal(1L, DiskState.Read(StorePath)["small"]);
+
+            store.LimitSizeInPages(1_000_000);
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal(2, reopened.GetInt("small"));
+        Assert.Equal(40_000, reopened.GetString("big").Length);
+    }
+
+    public static TheoryData<string, PreferenceStoreProblem> BadFiles => new()
+    {
+        { "garbage", PreferenceStoreProblem.NotADatabase },
+        { "text", PreferenceStoreProblem.NotADatabase },
+        { "header only", PreferenceStoreProblem.Damaged },
+        { "cut to half", PreferenceStoreProblem.Damaged },
+        { "last page missing", PreferenceStoreProblem.Damaged },
+        { "page overwritten", PreferenceStoreProblem.Damaged },
+        { "other program", PreferenceStoreProblem.NotADatabase },
+        { "directory", PreferenceStoreProblem.NoAccess },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_that_cannot_be_used_raises_one_typed_error_naming_it_and_is_left_untouched(string kind, PreferenceStoreProblem expected)
+    {
+        MakeBadFile(kind);
+        byte[]? before = File.Exists(StorePath) ? File.ReadAllBytes(StorePath) : null;
+        byte[] journal = "left by some earlier run"u8.ToArray();
+        File.WriteAllBytes(StorePath + "-wal", journal);
+
+        var e = Assert.Throws<PreferenceStoreException>(Open);
+
+        Assert.Equal(expected, e.Problem);
+        Assert.Equal(StorePath, e.Path);
+        Assert.Contains(StorePath, e.Message);
+        if (before != null) Assert.Equal(before, File.ReadAllBytes(StorePath));
+        Assert.Equal(journal, File.ReadAllBytes(StorePath + "-wal"));
+    }
+
+    private void MakeBadFile(string kind)
+    {
+        switch (kind)
+        {
+            case "garbage":
+                var bytes = new byte[8192];
+                new Random(3).NextBytes(bytes);
+                File.WriteAllBytes(StorePath, bytes);
+                break;
+            case "text":
+                File.WriteAllText(StorePath, "cunDangIdListKey=0,1\n");
+                break;
+            case "header only":
+                WriteGoodStore();
+                Truncate(100);
+                break;
+            case "cut to half":
+                WriteGoodStore();
+                Truncate(new FileInfo(StorePath).Length / 2);
+                break;
+            case "last page missing":
+                WriteGoodStore();
+                Truncate(new FileInfo(StorePath).Length - 4096);
+                break;
+            case "page overwritten":
+                WriteGoodStore();
+                using (var f = File.OpenWrite(StorePath))
+                {
+                    f.Position = 4096;
+                    f.Write(new byte[4096].Select((_, i) => (byte)(i * 7 + 1)).ToArray());
+                }
+                break;
+            case "other program":
+                using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE photos (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO photos VALUES (1, 'x');";
+                    cmd.ExecuteNonQuery();
+                }
+                break;
+            case "directory":
+                Directory.CreateDirectory(StorePath);
+                break;
+        }
+    }
+
+    private void WriteGoodStore()
+    {
+        using var store = Open();
+        for (int i = 0; i < 200; i++) store.SetString("key" + i, new string((char)('a' + i % 26), 600) + i);
+        store.Commit();
+    }
+
+    private void Truncate(long length)
+    {
+        using var f = new FileStream(StorePath, FileMode.Open);
+        f.SetLength(length);
+    }
+
+    [NotRootFact]
+    public void An_unreadable_file_raises_the_typed_error()
+    {
+        WriteGoodStore();
+        if (OperatingSystem.IsWindows()) return;
+        File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        var e = Assert.Throws<PreferenceStoreException>(Open);
+        Assert.Equal(PreferenceStoreProblem.NoAccess, e.Problem);
+        Assert.Contains(StorePath, e.Message);
+    }
+
+    [Fact]
+    public void An_empty_file_is_a_new_store()
+    {
+        File.WriteAllBytes(StorePath, []);
+        using (var store = Open()) { store.SetInt("a", 1); store.Commit(); }
+        using var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("a"));
+    }
+
+    [Fact]
+    public void Move_aside_keeps_the_bad_bytes_and_its_journal_under_a_timestamped_name_and_lets_a_new_store_start()
+    {
+        byte[] bad = "not a database at all"u8.ToArray();
+        File.WriteAllBytes(StorePath, bad);
+        File.WriteAllBytes(StorePath + "-wal", [1, 2, 3]);
+        Assert.Throws<PreferenceStoreException>(Open);
+
+        string moved = SqlitePreferenceStore.MoveAside(StorePath);
+
+        Assert.Matches(new Regex(@"prefs\.db\.bad-\d{8}-\d{6}$"), moved);
+        Assert.Equal(folder.Path, Path.GetDirectoryName(moved));
+        Assert.Equal(bad, File.ReadAllBytes(moved));
+        Assert.Equal(new byte[] { 1, 2, 3 }, File.ReadAllBytes(moved + "-wal"));
+        Assert.False(File.Exists(StorePath) || File.Exists(StorePath + "-wal"));
+        using (var fresh = Open()) Assert.False(fresh.HasKey("a"));
+    }
+
+    [Fact]
+    public void Two_move_asides_in_the_same_second_never_overwrite_each_other()
+    {
+        var when = new DateTime(2026, 12, 23, 0, 15, 0);
+        File.WriteAllText(StorePath, "first");
+        string a = SqlitePreferenceStore.MoveAside(StorePath, when);
+        File.WriteAllText(StorePath, "second");
+        string b = SqlitePreferenceStore.MoveAside(StorePath, when);
+
+        Assert.EndsWith("prefs.db.bad-20261223-001500", a);
+        Assert.NotEqual(a, b);
+        Assert.Equal("first", File.ReadAllText(a));
+        Assert.Equal("second", File.ReadAllText(b));
+    }
+}
