@@ -44,7 +44,7 @@ public sealed class NullSoundOutput : ISoundOutput
 /// The one sound player: an effects channel and a music channel, the stored on/off switch and one operation
 /// per effect. Button clicks are limited to one per 0.1 s so a double tap does not clatter.
 /// </summary>
-public sealed class SoundManager
+public sealed class SoundManager : ISoundPlayer, IBiSaiSound
 {
     public const string SoundKey = "SoundKey";
     public const float EffectsOnVolume = 1f;
