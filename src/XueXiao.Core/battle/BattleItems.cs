@@ -39,7 +39,7 @@ public sealed class PreXiaoChuGeZiItem
 }
 
 /// <summary>A floating number on the battle screen: a cleared-cell count (green) or a damage taken (red).</summary>
-public sealed class PreShuZhiTextItem
+public sealed class ShuZhiTextData
 {
     public string shuZhiString = string.Empty;
     /// <summary>Where it appears, in the units of the thing it belongs to (board units for a cell, panel units for a fighter).</summary>

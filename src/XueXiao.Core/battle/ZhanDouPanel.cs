@@ -46,7 +46,7 @@ public sealed partial class ZhanDouPanel
     public RgbaColor tiShiBkColor;
 
     /// <summary>Floating numbers on screen; each leaves through <see cref="DestroyShuZhi"/>.</summary>
-    public readonly List<PreShuZhiTextItem> shuZhiList = new();
+    public readonly List<ShuZhiTextData> shuZhiList = new();
 
     /// <summary>True when the end screen of this battle has been opened.</summary>
     public bool isZhanDouJieShu;
@@ -117,10 +117,10 @@ public sealed partial class ZhanDouPanel
     }
 
     /// <summary>Spawns a floating number and keeps it until it hands itself back.</summary>
-    public PreShuZhiTextItem ShowShuZhi(string shuZhiString, Vector3 position, RgbaColor color, bool isXiaoChuGeZiShu,
+    public ShuZhiTextData ShowShuZhi(string shuZhiString, Vector3 position, RgbaColor color, bool isXiaoChuGeZiShu,
         PreXiaoChuGeZiItem? geZi = null, PreZhanDouItem? zhanDouItem = null)
     {
-        var item = new PreShuZhiTextItem
+        var item = new ShuZhiTextData
         {
             shuZhiString = shuZhiString, position = position, color = color, isXiaoChuGeZiShu = isXiaoChuGeZiShu,
             geZi = geZi, zhanDouItem = zhanDouItem,
@@ -131,7 +131,7 @@ public sealed partial class ZhanDouPanel
     }
 
     /// <summary>Forgets one floating number; with none, destroys them all.</summary>
-    public void DestroyShuZhi(PreShuZhiTextItem? shuZhiTextItem)
+    public void DestroyShuZhi(ShuZhiTextData? shuZhiTextItem)
     {
         if (shuZhiTextItem != null)
         {

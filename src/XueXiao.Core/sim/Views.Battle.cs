@@ -11,7 +11,7 @@ public interface IZhanDouPanelView
     void ShowPanel(ZhanDouPanel panel);
     void HidePanel();
     /// <summary>Spawn a floating number; it hands itself back through <see cref="ZhanDouPanel.DestroyShuZhi"/>.</summary>
-    void ShowShuZhi(PreShuZhiTextItem item);
+    void ShowShuZhi(ShuZhiTextData item);
     /// <summary>Destroy every floating number still on screen.</summary>
     void DestroyAllShuZhi();
 }
@@ -67,7 +67,7 @@ public sealed partial class NullViews : IZhanDouPanelView, IZhanDouOverPanelView
 {
     void IZhanDouPanelView.ShowPanel(ZhanDouPanel panel) { }
     void IZhanDouPanelView.HidePanel() { }
-    void IZhanDouPanelView.ShowShuZhi(PreShuZhiTextItem item) { }
+    void IZhanDouPanelView.ShowShuZhi(ShuZhiTextData item) { }
     void IZhanDouPanelView.DestroyAllShuZhi() { }
     void IZhanDouOverPanelView.ShowPanel(ZhanDouOverPanel panel) { }
     void IZhanDouOverPanelView.HidePanel() { }
@@ -91,12 +91,12 @@ public sealed partial class RecordingViews : IZhanDouPanelView, IZhanDouOverPane
     ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound
 {
     /// <summary>Floating numbers spawned on the battle screen, in order (the view would animate them).</summary>
-    public readonly List<PreShuZhiTextItem> ShuZhis = new();
+    public readonly List<ShuZhiTextData> ShuZhis = new();
 
     void IZhanDouPanelView.ShowPanel(ZhanDouPanel panel) => Record("ZhanDouPanel.ShowPanel: " + panel.xueXiaoId);
     void IZhanDouPanelView.HidePanel() => Record("ZhanDouPanel.HidePanel");
 
-    void IZhanDouPanelView.ShowShuZhi(PreShuZhiTextItem item)
+    void IZhanDouPanelView.ShowShuZhi(ShuZhiTextData item)
     {
         ShuZhis.Add(item);
         Record("ZhanDouPanel.ShowShuZhi: " + item.shuZhiString);
