@@ -32,7 +32,9 @@ public abstract class JianZuJinShengPanel<TItem> : JianZuPanelFrame where TItem 
     private static float BoxHeightFor(int rows) =>
         HeaderHeight + 34 + CommonDefine.GetGridHeight(rows, 1, JianZuJinShengItem.RowHeight, RowSpacing) + 30 + 110 + 40;
 
-    private static float BoxTopFor(int rows) => MathF.Max(60, (UiRoot.CanvasHeight - BoxHeightFor(rows)) / 2);
+    // On a whole multiple of 4 units the header's gradient meets its rounded caps on a pixel edge at the
+    // common window scales, where an odd place leaves a faint seam across the header.
+    private static float BoxTopFor(int rows) => MathF.Max(60, MathF.Floor((UiRoot.CanvasHeight - BoxHeightFor(rows)) / 8) * 4);
 
     public override void RefreshPanel()
     {

@@ -25,7 +25,7 @@ public sealed class SuSheLouPanel : JianZuPanelFrame, ISuSheLouPanelStudents
         });
         shuLiangSlider = a.Add(new FillBar("shuLiangSlider") { Position = new Vector2(60, 240), Width = w - 120, Height = 44, CornerRadius = 22, Back = Palette.CreamDark, Fill = Palette.Leaf });
         a.Add(new Shape("Rule", 140, 320, w - 280, 3, Palette.CreamDark));
-        shuLiangFenNianJiText = a.Add(new TextElement("shuLiangFenNianJiText", "", 38, CaptionColor, HAlign.Center)
+        shuLiangFenNianJiText = a.Add(new TextElement("shuLiangFenNianJiText", "", 42, Palette.InkSoft, HAlign.Center)
         {
             Position = new Vector2(30, 340), Width = w - 60, Height = 140, VerticalAlign = VAlign.Middle, Wrap = true,
         });

@@ -22,7 +22,7 @@ public sealed class TongZhiPanelTests
     [Fact]
     public void EachNoticeTypeHasOneButtonWhoseLookIsThePriorityItCameWith()
     {
-        var (_, bar) = NewBar();
+        var (g, bar) = NewBar();
         Assert.True(bar.Visible);
         Model.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia, "a");
         Model.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiTuiXiu, "b");
@@ -34,7 +34,11 @@ public sealed class TongZhiPanelTests
         Assert.Equal([enTongZhiType.KaiXueFangJia, enTongZhiType.JiaoShiTuiXiu, enTongZhiType.XueXiaoZiJinBuZu], bar.buttons.Select(b => b.item.tongZhiType));
         Assert.Equal([enTongZhiYouXianJi.PuTong, enTongZhiYouXianJi.TeShu, enTongZhiYouXianJi.JinJi], bar.buttons.Select(b => b.look));
         Assert.Equal([PreTongZhiButtonItemView.PuTongFill, Color.Hex("#f2c35e"), Color.Hex("#d46a4f")], bar.buttons.Select(b => b.Fill));
-        Assert.Equal([false, false, true], bar.buttons.Select(b => b.ring.Visible));
+        Assert.Equal([false, false, true], bar.buttons.Select(b => b.Beats));
+        var edges = bar.buttons.Select(b => b.BorderColor).ToArray();
+        g.Frame(0.3f);
+        Assert.Equal([edges[0], edges[1]], bar.buttons.Take(2).Select(b => b.BorderColor));
+        Assert.NotEqual(edges[2], bar.buttons[2].BorderColor);
         Assert.Equal(["开学放假", "教师退休", "资金不足"], bar.buttons.Select(b => b.labelText.Text));
         // Laid out top to bottom in the model's order.
         Assert.True(bar.buttons[0].Position.Y < bar.buttons[1].Position.Y && bar.buttons[1].Position.Y < bar.buttons[2].Position.Y);
