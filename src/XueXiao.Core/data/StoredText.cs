@@ -14,8 +14,30 @@ public static class StoredText
 
     public static bool TryParseDate(string s, out DateTime d) => DateTime.TryParseExact(s, DateFormat, Inv, DateTimeStyles.None, out d);
 
-    /// <summary>Shortest text that reads back as the same single-precision value.</summary>
-    public static string Float(float f) => f.ToString("R", Inv);
+    /// <summary>
+    /// Shortest plain decimal text that reads back as the same single-precision value. Very large or very small
+    /// values would come out in exponent form ("1E+09"), which stored texts do not use, so those are written
+    /// out in full.
+    /// </summary>
+    public static string Float(float f)
+    {
+        var s = f.ToString("R", Inv);
+        var e = s.IndexOf('E');
+        if (e < 0) return s;
+        // Move the decimal point of the shortest round-trip digits instead of reformatting the value,
+        // so the text keeps exactly the digits that read back as this float.
+        var negative = s[0] == '-';
+        var mantissa = s[(negative ? 1 : 0)..e];
+        var exponent = int.Parse(s[(e + 1)..], NumberStyles.AllowLeadingSign, Inv);
+        var dot = mantissa.IndexOf('.');
+        var digits = dot < 0 ? mantissa : mantissa.Remove(dot, 1);
+        var point = (dot < 0 ? mantissa.Length : dot) + exponent;
+        string plain;
+        if (point <= 0) plain = "0." + new string('0', -point) + digits;
+        else if (point >= digits.Length) plain = digits + new string('0', point - digits.Length);
+        else plain = digits[..point] + "." + digits[point..];
+        return negative ? "-" + plain : plain;
+    }
 
     public static float ParseFloat(string s) => float.Parse(s, NumberStyles.Float, Inv);
 

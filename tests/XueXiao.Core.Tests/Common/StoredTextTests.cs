@@ -1,0 +1,29 @@
+using CsCheck;
+
+namespace XueXiao.Core.Tests.Common;
+
+public class StoredTextTests
+{
+    [Theory]
+    [InlineData(0.73f, "0.73")]
+    [InlineData(91800f, "91800")]
+    [InlineData(1e9f, "1000000000")]
+    [InlineData(-0.5f, "-0.5")]
+    public void FloatsArePlainDecimals(float f, string text) => Assert.Equal(text, StoredText.Float(f));
+
+    [Fact]
+    public void EveryFiniteFloatReadsBackExactlyAndWithoutExponent() =>
+        Gen.Float.Where(float.IsFinite).Sample(f =>
+        {
+            var s = StoredText.Float(f);
+            return !s.Contains('E') && !s.Contains(',') && StoredText.ParseFloat(s) == f;
+        }, iter: 50000);
+
+    [Fact]
+    public void DatesUseTheInvariantPattern()
+    {
+        Assert.Equal("01/01/0001 00:00:00", StoredText.Date(DateTime.MinValue));
+        Assert.Equal("12/31/2022 23:59:58", StoredText.Date(new DateTime(2022, 12, 31, 23, 59, 58)));
+        Assert.Equal(new DateTime(2022, 12, 31, 23, 59, 58), StoredText.ParseDate("12/31/2022 23:59:58"));
+    }
+}
