@@ -267,10 +267,14 @@ public sealed class SimRunner : IDisposable
         if (exams.Count == 0) return "none";
         var sb = new StringBuilder();
         foreach (var (tier, n) in exams[^1].daXueLuQus.OrderBy(kv => kv.Key)) sb.Append(tier).Append(' ').Append(n).Append("  ");
+        sb.Append("| pass");
+        foreach (var tier in EnumLists.DaXuePinZhis.Skip(1)) sb.Append(' ').Append((exams[^1].GetShangXianLv(tier) * 100).ToString("F0", CultureInfo.InvariantCulture));
         sb.Append("| quality");
         foreach (var k in EnumLists.KeMus) sb.Append(' ').Append(GameCore.GetPingJunJiaoXueZhiLiang(k).ToString("F0", CultureInfo.InvariantCulture));
         sb.Append(" | grades");
         foreach (var j in EnumLists.JiBies) sb.Append(' ').Append(GameDatas.jiaoShiDataList.Count(t => t.jiaoShiJiBie == j));
+        sb.Append(" | per subject");
+        foreach (var k in EnumLists.KeMus) sb.Append(' ').Append(GameDatas.jiaoShiDataList.Count(t => t.keMu == k)).Append('/').Append(GameDatas.jiaoShiDataList.Count(t => t.keMu == k && t.IsJinXiu));
         sb.Append(" | office");
         foreach (var kv in GameDatas.jiaoWuChuJinShengDengJis) sb.Append(' ').Append(kv.Value);
         sb.Append(" | library");
