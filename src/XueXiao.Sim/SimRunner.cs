@@ -206,12 +206,6 @@ public sealed class SimRunner : IDisposable
             if (options.StopAtMaxLevel && maxLevel >= GameCore.GetMaxXueXiaoDengJi()) break;
         }
         total.Stop();
-        if (GameYearsDone() < nextYear && result.Problem == null && yearDays > 0)
-        {
-            var row = MakeRow(nextYear, yearDays / Math.Max(1e-9, yearClock.Elapsed.TotalSeconds));
-            result.Rows.Add(row);
-            output.WriteLine(row);
-        }
         result.Seconds = total.Elapsed.TotalSeconds;
         result.FinalLevel = GameDatas.xueXiaoDengJi;
         output.WriteLine(Summary(result));
