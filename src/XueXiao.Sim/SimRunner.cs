@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using XueXiao.Platform;
+
+namespace XueXiao.Sim;
+
+public enum StoreKind
+{
+    Memory,
+    Sqlite,
+}
+
+/// <summary>How one simulator run is set up.</summary>
+public sealed class SimOptions
+{
+    public int Years = 30;
+    public int Seed = 7;
+    public string Strategy = "balanced";
+    public StoreKind Store = StoreKind.Memory;
+    public string? DataDir;
+    public string? CsvPath;
+    public bool Resume;
+    public bool Check;
+    /// <summary>Prints "day N" after every committed day, for a test that kills the run.</summary>
+    public bool TraceDays;
+    /// <summary>Reloads the slot from the store at every year's end and compares it with the state in memory.</summary>
+    public bool VerifyReload = true;
+    /// <summary>Stops as soon as the school reaches the top level.</summary>
+    public bool StopAtMaxLevel;
+    /// <summary>Prints the operations ledger under every yearly line.</summary>
+    public bool Ledger;
+    public int Language = SystemLanguage.ChineseSimplified;
+}
+
+/// <summary>One line of the yearly table.</summary>
+public sealed record YearRow(
+    int Year, string Date, int Level, long Funds, int Reputation, int Students, int Teachers,
+    float AverageQuality, float PassRate, long Loans, double DaysPerSecond)
+{
+    public const string CsvHeader = "year,date,level,funds,reputation,students,teachers,avg_quality,pass_rate,loans,days_per_s";
+
+    public string ToCsv() => string.Create(CultureInfo.InvariantCulture,
+        $"{Year},{Date},{Level},{Funds},{Reputation},{Students},{Teachers},{AverageQuality:F2},{PassRate:F2},{Loans},{DaysPerSecond:F0}");
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"year {Year,2}  {Date,-11} level {Level,2}  funds {Funds,14:N0}  rep {Reputation,7}  students {Students,5}  teachers {Teachers,4}  quality {AverageQuality,6:F1}  pass {PassRate * 100,3:F0}%  loans {Loans,12:N0}  {DaysPerSecond,6:F0} d/s");
+}
+
+/// <summary>What a run ended with.</summary>
+public sealed class SimResult
+{
+    public readonly List<YearRow> Rows = new();
+    /// <summary>Game day on which each level was first reached (level 1 on day 0).</summary>
+    public readonly SortedDictionary<int, int> LevelDays = new();
+    public bool Bankrupt;
+    public bool Stalled;
+    public string? Problem;
+    public int Days;
+    public double Seconds;
+    public int FinalLevel;
+    public int ExitCode => Problem != null ? 4 : Bankrupt ? 3 : 0;
+
+    public double? YearsToLevel(int level) => LevelDays.TryGetValue(level, out var d) ? d / 365.0 : null;
+}
+
+/// <summary>
+/// The headless simulator: a new school made exactly as the game makes one, then day after day through the
+/// real day clock with a scripted player acting between the days.
+/// </summary>
+public sealed class SimRunner : IDisposable
+{
+    private readonly SimOptions options;
+    private readonly TextWriter output;
+    private IPreferenceStore? store;
+    private HeadlessGame? game;
+    private SimViews? views;
+
+    public SimRunner(SimOptions options, TextWriter output)
+    {
+        this.options = options;
+        this.output = output;
+    }
+
+    public HeadlessGame Game => game ?? throw new InvalidOperationException("not started");
+
+    private IPreferenceStore OpenStore()
+    {
+        if (options.Store == StoreKind.Memory) return new MemoryPreferenceStore();
+        var folder = DataFolder.Resolve(options.DataDir);
+        return new SqlitePreferenceStore(DataFolder.StorePath(folder));
+    }
+
+    /// <summary>Installs the game over the store and opens the run's slot (a new one, or the newest stored one).</summary>
+    public void Start()
+    {
+        store = OpenStore();
+        game = HeadlessGame.Create(store, options.Seed, options.Language);
+        views = new SimViews();
+        // Recording views would keep every call of a thirty-year run; the simulator's keep only the last dialog.
+        game.Manager.DefaultViews = views;
+        if (options.Resume || options.Check)
+        {
+            var ids = GameDatas.ReadCunDangIdList();
+            if (ids.Count == 0) throw new InvalidOperationException("no slot to resume in the data folder");
+            game.OpenSlot(ids.Max());
+            // A resumed run draws a stream of its own, so it does not replay the draws of the days it already had.
+            CommonDefine.UseSeed(HashCode.Combine(options.Seed, GameDatas.gameShiJian));
+        }
+        else
+        {
+            game.NewSlot("模拟中学" + options.Seed.ToString(CultureInfo.InvariantCulture));
+            // The simulated player has read the guide.
+            GameDatas.currentZhiDaoId = 1;
+            GameDatas.SaveZhiDaoId();
+        }
+        // The simulator drives the days itself, as fast as they go; the frame-paced clock would only compete.
+        game.Manager.scheduler.Stop(game.Manager.ShiJianHandle);
+        game.Resume();
+    }
+
+    /// <summary>Only loads the newest slot and checks it; one line of output.</summary>
+    public int RunCheck()
+    {
+        Start();
+        var problem = Invariants.Check() ?? Invariants.CheckReload(Game);
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"{(problem == null ? "ok" : "FAIL")} slot {GameDatas.cunDangId} day {GameDatas.gameShiJian} {DateText()} level {GameDatas.xueXiaoDengJi} funds {GameDatas.xueXiaoZiJin} reputation {GameDatas.xueXiaoShengWang}{(GameDatas.isPoChan ? " bankrupt" : "")}{(problem == null ? "" : ": " + problem)}");
+        output.WriteLine(line);
+        return problem == null ? 0 : 4;
+    }
+
+    public SimResult Run()
+    {
+        Start();
+        var strategy = Strategy.Create(options.Strategy);
+        var player = new Player(Game, views!);
+        views!.OnCandidates = list => strategy.Interview(player, list);
+        if (strategy is BalancedStrategy balanced) balanced.Compete = Competition.Install(Game);
+        var result = new SimResult();
+        var end = GameDatas.startDateTime.AddYears(options.Years);
+        var sqlite = store as SqlitePreferenceStore;
+
+        result.LevelDays[1] = 0;
+        for (var l = 2; l <= GameDatas.xueXiaoDengJi; l++)
+            result.LevelDays[l] = GameDatas.xueXiaoShengJiJiLuDatas.TryGetValue(l, out var r) ? (r.shengJiDateTime - GameDatas.startDateTime).Days : 0;
+        var maxLevel = GameDatas.xueXiaoDengJi;
+        var nextYear = GameYearsDone() + 1;
+        var total = Stopwatch.StartNew();
+        var yearClock = Stopwatch.StartNew();
+        var yearDays = 0;
+        var lastCheckpoint = total.Elapsed;
+
+        while (GameDatas.GetCurrentGameDateTime() < end)
+        {
+            strategy.Act(player);
+            if (!Game.Tick())
+            {
+                // The clock stands still: the player answers what stopped it, once.
+                strategy.Act(player);
+                if (!Game.Tick())
+                {
+                    result.Bankrupt = GameDatas.isPoChan;
+                    result.Stalled = !GameDatas.isPoChan;
+                    break;
+                }
+            }
+            result.Days++;
+            yearDays++;
+            if (options.TraceDays)
+            {
+                output.WriteLine("day " + GameDatas.gameShiJian.ToString(CultureInfo.InvariantCulture));
+                output.Flush();
+            }
+            if (sqlite != null)
+            {
+                var now = total.Elapsed;
+                sqlite.MaybeCheckpoint(now - lastCheckpoint);
+                lastCheckpoint = now;
+            }
+
+            var problem = Invariants.Check();
+            if (problem == null && GameDatas.xueXiaoDengJi < maxLevel) problem = $"level fell from {maxLevel} to {GameDatas.xueXiaoDengJi}";
+            if (problem != null) { result.Problem = problem; break; }
+            if (GameDatas.xueXiaoDengJi > maxLevel)
+            {
+                for (var l = maxLevel + 1; l <= GameDatas.xueXiaoDengJi; l++) result.LevelDays[l] = GameDatas.gameShiJian;
+                maxLevel = GameDatas.xueXiaoDengJi;
+            }
+
+            if (GameYearsDone() >= nextYear)
+            {
+                var row = MakeRow(nextYear, yearDays / Math.Max(1e-9, yearClock.Elapsed.TotalSeconds));
+                result.Rows.Add(row);
+                output.WriteLine(row);
+                if (options.Ledger) output.WriteLine(LedgerText());
+                nextYear++;
+                if (options.VerifyReload)
+                {
+                    problem = Invariants.CheckReload(Game);
+                    if (problem != null) { result.Problem = problem; break; }
+                }
+                yearDays = 0;
+                yearClock.Restart();
+            }
+            if (options.StopAtMaxLevel && maxLevel >= GameCore.GetMaxXueXiaoDengJi()) break;
+        }
+        total.Stop();
+        result.Seconds = total.Elapsed.TotalSeconds;
+        result.FinalLevel = GameDatas.xueXiaoDengJi;
+        output.WriteLine(Summary(result));
+        if (options.CsvPath != null) WriteCsv(options.CsvPath, result);
+        return result;
+    }
+
+    private string Summary(SimResult r)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"summary: strategy {options.Strategy} seed {options.Seed} ");
+        sb.Append(r.Problem != null ? "INVARIANT BROKEN (" + r.Problem + ")" : r.Bankrupt ? "bankrupt" : r.Stalled ? "stalled (frozen, unanswered)" : "ran");
+        sb.Append(CultureInfo.InvariantCulture, $" on {DateText()}, level {r.FinalLevel}");
+        var top = GameCore.GetMaxXueXiaoDengJi();
+        if (r.YearsToLevel(top) is { } y) sb.Append(CultureInfo.InvariantCulture, $", level {top} after {y:F1} years");
+        sb.Append(CultureInfo.InvariantCulture, $"; {r.Days} days in {r.Seconds:F1} s ({r.Days / Math.Max(1e-9, r.Seconds):F0} days/s)");
+        sb.Append("; levels on day:");
+        foreach (var (level, day) in r.LevelDays) sb.Append(CultureInfo.InvariantCulture, $" {level}@{day}");
+        return sb.ToString();
+    }
+
+    private static void WriteCsv(string path, SimResult r)
+    {
+        var sb = new StringBuilder();
+        sb.Append(YearRow.CsvHeader).Append('\n');
+        foreach (var row in r.Rows) sb.Append(row.ToCsv()).Append('\n');
+        File.WriteAllText(path, sb.ToString());
+    }
+
+    /// <summary>Whole game years since the school opened (a year ends on its 8/31).</summary>
+    private static int GameYearsDone()
+    {
+        var today = GameDatas.GetCurrentGameDateTime();
+        var years = today.Year - GameDatas.startDateTime.Year;
+        if (today < GameDatas.startDateTime.AddYears(years)) years--;
+        return years;
+    }
+
+    private static string LedgerText()
+    {
+        var l = GameDatas.yunYingJiLuData;
+        var b = GameDatas.jianZuDatas;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"    in: tuition {l.xueFeiShouRu:N0} exam {l.daXueLuQuJiangJinShouRu:N0} loans {l.daiKuanShouRu:N0} grants {l.kaiFaZheZiJinShouRu:N0} achievements {l.chengJiuShouRu:N0} competition {l.biSaiJiangJinShou:N0} canteen {l.shiTangShouYi:N0}\n" +
+            $"    out: bills {l.yueZhiChu:N0} buildings {l.jianZhuShengJiZhiChu:N0} office {l.jiaoWuChuShengJiZhiChu:N0} recruit {l.zhaoPinZhiChu:N0} promote {l.jiaoShiJinShengZhiChu:N0} dismiss {l.peiChangJinZhiChu:N0} entry {l.biSaiCanSaiFeiYongZhiChu:N0}\n" +
+            $"    exam: {ExamText()}\n" +
+            $"    rep: exam {l.daXueLuQuShengWang} competition {l.biSaiHuoDe} achievements {l.chengJiuHuoDe} library {l.tuShuGuanZhiChu}; buildings {b[enJianZuType.JiaoXueLou].jianZuDengJi}/{b[enJianZuType.SuSheLou].jianZuDengJi}/{b[enJianZuType.ZhaoShengBan].jianZuDengJi}");
+    }
+
+    private static string ExamText()
+    {
+        var exams = GameDatas.gaoKaoJiLuDataList;
+        if (exams.Count == 0) return "none";
+        var sb = new StringBuilder();
+        foreach (var (tier, n) in exams[^1].daXueLuQus.OrderBy(kv => kv.Key)) sb.Append(tier).Append(' ').Append(n).Append("  ");
+        sb.Append("| pass");
+        foreach (var tier in EnumLists.DaXuePinZhis.Skip(1)) sb.Append(' ').Append((exams[^1].GetShangXianLv(tier) * 100).ToString("F0", CultureInfo.InvariantCulture));
+        sb.Append("| quality");
+        foreach (var k in EnumLists.KeMus) sb.Append(' ').Append(GameCore.GetPingJunJiaoXueZhiLiang(k).ToString("F0", CultureInfo.InvariantCulture));
+        sb.Append(" | grades");
+        foreach (var j in EnumLists.JiBies) sb.Append(' ').Append(GameDatas.jiaoShiDataList.Count(t => t.jiaoShiJiBie == j));
+        sb.Append(" | per subject");
+        foreach (var k in EnumLists.KeMus) sb.Append(' ').Append(GameDatas.jiaoShiDataList.Count(t => t.keMu == k)).Append('/').Append(GameDatas.jiaoShiDataList.Count(t => t.keMu == k && t.IsJinXiu));
+        sb.Append(" | office");
+        foreach (var kv in GameDatas.jiaoWuChuJinShengDengJis) sb.Append(' ').Append(kv.Value);
+        sb.Append(" | library");
+        foreach (var kv in GameDatas.tuShuGuanJinShengDengJis) sb.Append(' ').Append(kv.Value);
+        return sb.ToString();
+    }
+
+    private static string DateText() => CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
+
+    private static YearRow MakeRow(int year, double daysPerSecond)
+    {
+        float quality = 0f;
+        foreach (var k in EnumLists.KeMus) quality += GameCore.GetPingJunJiaoXueZhiLiang(k);
+        quality /= EnumLists.KeMus.Length;
+        var dengJi = GameDatas.xueXiaoDengJi;
+        var row = GameDatas.xueXiaoDengJiDatas.TryGetValue(dengJi + 1, out var next) ? next : GameDatas.xueXiaoDengJiDatas[dengJi];
+        var exams = GameDatas.gaoKaoJiLuDataList;
+        var pass = exams.Count == 0 ? 0f : exams[^1].GetShangXianLv(row.luQuXueXiaoPinZhi);
+        return new YearRow(year, DateText(), dengJi, GameDatas.xueXiaoZiJin, GameDatas.xueXiaoShengWang,
+            GameCore.GetXueShengShuLiang(), GameDatas.jiaoShiDataList.Count, quality, pass,
+            GameCore.GetDaiKuanShengYuBenJin(), daysPerSecond);
+    }
+
+    public void Dispose()
+    {
+        store?.Dispose();
+        store = null;
+    }
+}

@@ -1,0 +1,96 @@
+namespace XueXiao.Sim.Tests;
+
+/// <summary>
+/// Seeded simulator years: the runner checks every day that no head count goes negative, that funds and
+/// reputation equal their ledgers and that the level never falls, and reloads the slot at every year's end.
+/// </summary>
+[Collection("GameState")]
+public sealed class SimRunnerTests
+{
+    private static SimResult Run(string strategy, int seed, int years, StoreKind store = StoreKind.Memory, string? dataDir = null)
+    {
+        var options = new SimOptions { Strategy = strategy, Seed = seed, Years = years, Store = store, DataDir = dataDir };
+        using var runner = new SimRunner(options, TextWriter.Null);
+        var result = runner.Run();
+        // Whatever the last day was, the store holds exactly the state in memory.
+        Assert.Null(Invariants.CheckReload(runner.Game));
+        return result;
+    }
+
+    [Theory]
+    [InlineData("balanced", 3)]
+    [InlineData("idle", 4)]
+    [InlineData("greedy", 5)]
+    public void SeededYearsKeepEveryInvariant(string strategy, int seed)
+    {
+        var r = Run(strategy, seed, 4);
+        Assert.Null(r.Problem);
+        Assert.Null(Invariants.Check());
+        if (!r.Bankrupt && !r.Stalled) Assert.Equal(4, r.Rows.Count);
+        // Levels come one at a time and in order.
+        Assert.Equal(Enumerable.Range(1, r.FinalLevel), r.LevelDays.Keys);
+        Assert.True(r.LevelDays.Values.Zip(r.LevelDays.Values.Skip(1)).All(p => p.First < p.Second || p.First == 0));
+    }
+
+    [Fact]
+    public void TheBalancedPlayerGrowsTheSchoolAndTheIdleOneDoesNot()
+    {
+        var balanced = Run("balanced", 2, 6);
+        var idle = Run("idle", 2, 6);
+        Assert.True(balanced.FinalLevel >= 4, $"balanced only reached level {balanced.FinalLevel}");
+        Assert.False(balanced.Bankrupt);
+        Assert.Equal(1, idle.FinalLevel);
+        Assert.True(balanced.Rows[^1].Students > idle.Rows.Last().Students);
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameGame()
+    {
+        var a = Run("balanced", 9, 3);
+        var b = Run("balanced", 9, 3);
+        Assert.Equal(a.Rows.Select(r => r with { DaysPerSecond = 0 }), b.Rows.Select(r => r with { DaysPerSecond = 0 }));
+    }
+
+    [Fact]
+    public void BrokenLedgerIsCaught()
+    {
+        Run("balanced", 1, 1);
+        Assert.Null(Invariants.Check());
+        // A funds change that bypasses the one booking path leaves the ledger behind.
+        GameDatas.xueXiaoZiJin += 1;
+        Assert.Contains("ledger", Invariants.Check());
+        GameDatas.xueXiaoZiJin -= 1;
+        GameDatas.xueShengDataList.Add(new XueShengData(enNianJi.Gao1, enXueShengPinZhi.XueRuo, -1));
+        Assert.Contains("students", Invariants.Check());
+    }
+
+    [Fact]
+    public void ACheckedSlotOnDiskPassesAndAResumedRunCarriesOn()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "xuexiao-simtest-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var first = Run("balanced", 4, 2, StoreKind.Sqlite, dir);
+            Assert.Null(first.Problem);
+            var day = GameDatas.gameShiJian;
+
+            var output = new StringWriter();
+            using (var check = new SimRunner(new SimOptions { Store = StoreKind.Sqlite, DataDir = dir, Check = true }, output))
+                Assert.Equal(0, check.RunCheck());
+            Assert.StartsWith("ok slot 0 day " + day + " ", output.ToString());
+
+            using (var resumed = new SimRunner(new SimOptions { Store = StoreKind.Sqlite, DataDir = dir, Resume = true, Years = 3, Seed = 4 }, TextWriter.Null))
+            {
+                var r = resumed.Run();
+                Assert.Null(r.Problem);
+                Assert.Equal(new DateTime(2024, 8, 31), GameDatas.GetCurrentGameDateTime());
+                Assert.Single(r.Rows);
+                Assert.Equal(first.LevelDays, r.LevelDays.Where(kv => first.LevelDays.ContainsKey(kv.Key)));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
