@@ -82,11 +82,12 @@ public static class JiaoShiCardParts
     }
 
     /// <summary>A column text of a card: titles in the ink colour, values with their own colour tags.</summary>
-    public static TextElement Column(Element card, string name, float x, float y, float width, float fontSize, int lines, Color color)
+    public static TextElement Column(Element card, string name, float x, float y, float width, ColumnLayout layout, int lines, Color color)
     {
-        var t = card.Add(new TextElement(name, "", fontSize, color) { Position = new Vector2(x, y), Width = width, LineSpacing = BodyLineSpacing, HitTestVisible = false });
-        t.Height = lines * fontSize * 1.25f * BodyLineSpacing;
-        return t;
+        return card.Add(new TextElement(name, "", layout.FontSize, color)
+        {
+            Position = new Vector2(x, y), Width = width, Height = lines * layout.LineHeight + 1, LineSpacing = BodyLineSpacing, HitTestVisible = false,
+        });
     }
 
     /// <summary>A small pill on a card's header that explains itself when tapped.</summary>

@@ -62,10 +62,10 @@ public sealed class PreJiaoShiItem : Shape
         zhuRenFlgGo.Clicked += OnZhuRenButtonClick;
 
         var top = HeaderHeight + 18;
-        jiaoXueLeftTitleText = Column(this, "jiaoXueLeftTitleText", layout.LeftTitleX, top, layout.LeftValueX - layout.LeftTitleX, layout.FontSize, 5, Palette.InkSoft);
-        jiaoXueLeftInfoText = Column(this, "jiaoXueLeftInfoText", layout.LeftValueX, top, layout.LeftValueWidth, layout.FontSize, 5, Palette.Ink);
-        jiaoXueRightTitleText = Column(this, "jiaoXueRightTitleText", layout.RightTitleX, top, layout.RightValueX - layout.RightTitleX, layout.FontSize, 5, Palette.InkSoft);
-        jiaoXueRightInfoText = Column(this, "jiaoXueRightInfoText", layout.RightValueX, top, layout.RightValueWidth, layout.FontSize, 5, Palette.Ink);
+        jiaoXueLeftTitleText = Column(this, "jiaoXueLeftTitleText", layout.LeftTitleX, top, layout.LeftValueX - layout.LeftTitleX, layout, 5, Palette.InkSoft);
+        jiaoXueLeftInfoText = Column(this, "jiaoXueLeftInfoText", layout.LeftValueX, top, layout.LeftValueWidth, layout, 5, Palette.Ink);
+        jiaoXueRightTitleText = Column(this, "jiaoXueRightTitleText", layout.RightTitleX, top, layout.RightValueX - layout.RightTitleX, layout, 5, Palette.InkSoft);
+        jiaoXueRightInfoText = Column(this, "jiaoXueRightInfoText", layout.RightValueX, top, layout.RightValueWidth, layout, 5, Palette.Ink);
         jiaoXueLeftTitleText.Text = Lines(Localization_Text.nianLingText, Localization_Text.xueKeText, Localization_Text.pingJiText,
             Localization_Text.xinZiText, Localization_Text.yaLiText);
         jiaoXueRightTitleText.Text = Lines(Localization_Text.gongZuoNianLingText, Localization_Text.jiaoXueZiZhiText,

@@ -49,10 +49,10 @@ public sealed class PreMianShiItem : Shape
         teShuFlgGo.Clicked += OnTeShuButtonClick;
 
         var top = HeaderHeight + 18;
-        jiaoXueLeftTitleText = Column(this, "jiaoXueLeftTitleText", layout.LeftTitleX, top, layout.LeftValueX - layout.LeftTitleX + 1, layout.FontSize, 4, Palette.InkSoft);
-        jiaoXueLeftInfoText = Column(this, "jiaoXueLeftInfoText", layout.LeftValueX, top, layout.LeftValueWidth, layout.FontSize, 4, Palette.Ink);
-        jiaoXueRightTitleText = Column(this, "jiaoXueRightTitleText", layout.RightTitleX, top, layout.RightValueX - layout.RightTitleX + 1, layout.FontSize, 4, Palette.InkSoft);
-        jiaoXueRightInfoText = Column(this, "jiaoXueRightInfoText", layout.RightValueX, top, layout.RightValueWidth, layout.FontSize, 4, Palette.Ink);
+        jiaoXueLeftTitleText = Column(this, "jiaoXueLeftTitleText", layout.LeftTitleX, top, layout.LeftValueX - layout.LeftTitleX + 1, layout, 4, Palette.InkSoft);
+        jiaoXueLeftInfoText = Column(this, "jiaoXueLeftInfoText", layout.LeftValueX, top, layout.LeftValueWidth, layout, 4, Palette.Ink);
+        jiaoXueRightTitleText = Column(this, "jiaoXueRightTitleText", layout.RightTitleX, top, layout.RightValueX - layout.RightTitleX + 1, layout, 4, Palette.InkSoft);
+        jiaoXueRightInfoText = Column(this, "jiaoXueRightInfoText", layout.RightValueX, top, layout.RightValueWidth, layout, 4, Palette.Ink);
         jiaoXueLeftTitleText.Text = Lines(Localization_Text.nianLingText, Localization_Text.xueKeText, Localization_Text.pingJiText, Localization_Text.xinZiText);
         jiaoXueRightTitleText.Text = Lines(Localization_Text.gongZuoNianLingText, Localization_Text.jiaoXueZiZhiText,
             Localization_Text.jiaoXueZhiLiangText, Localization_Text.xueLiText);
