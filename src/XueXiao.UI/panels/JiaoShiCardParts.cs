@@ -11,6 +11,9 @@ public static class JiaoShiCardParts
     public const float HeaderHeight = 84f;
     public const float Margin = 30f;
     public const float ColumnGap = 24f;
+
+    /// <summary>Room between a title and its value; the window measures glyphs at its own pixel size, so a little more than nothing.</summary>
+    public const float TitleGap = 12f;
     public const float BodyFontSize = 34f;
     public const float BodyLineSpacing = 1.15f;
     public const float MinFontSize = 20f;
@@ -66,19 +69,33 @@ public static class JiaoShiCardParts
             var lv = Widest(leftSamples);
             var rt = Widest(rightTitles);
             var rv = Widest(rightSamples);
-            var avail = CardWidth - 2 * Margin - ColumnGap;
+            var avail = CardWidth - 2 * Margin - ColumnGap - 2 * TitleGap;
             var k = MathF.Min(1f, avail / (lt + lv + rt + rv));
             var font = MathF.Floor(BodyFontSize * k * 10f) / 10f;
             k = font / BodyFontSize;
             // Spare room is shared out by starting the right column at the middle when both columns allow it.
-            var minRight = Margin + (lt + lv) * k + ColumnGap;
-            var maxRight = CardWidth - Margin - (rt + rv) * k;
+            var minRight = Margin + (lt + lv) * k + TitleGap + ColumnGap;
+            var maxRight = CardWidth - Margin - (rt + rv) * k - TitleGap;
             var rightX = MathF.Max(minRight, MathF.Min(CardWidth * 0.5f, maxRight));
             probe.FontSize = font;
             var lineHeight = probe.Layout.LineHeight * BodyLineSpacing;
-            return new ColumnLayout(font, Margin, Margin + lt * k, rightX - ColumnGap - (Margin + lt * k),
-                rightX, rightX + rt * k, CardWidth - Margin - (rightX + rt * k), lineHeight);
+            var leftValueX = Margin + lt * k + TitleGap;
+            var rightValueX = rightX + rt * k + TitleGap;
+            return new ColumnLayout(font, Margin, leftValueX, rightX - ColumnGap - leftValueX,
+                rightX, rightValueX, CardWidth - Margin - rightValueX, lineHeight);
         }
+    }
+
+    /// <summary>
+    /// Puts a value column right of its titles as they measure now (the window's glyph sizes may differ a little
+    /// from the ones the layout was made with), and fits the values into what is left before the limit.
+    /// </summary>
+    public static void PlaceValues(TextElement title, TextElement value, float layoutX, float limitX, float fontSize)
+    {
+        var x = MathF.Max(layoutX, title.Position.X + title.PreferredWidth + TitleGap / 2);
+        value.Position = new Vector2(x, value.Position.Y);
+        value.Width = limitX - x;
+        FitFont(value, fontSize, value.Width);
     }
 
     /// <summary>A column text of a card: titles in the ink colour, values with their own colour tags.</summary>

@@ -13,7 +13,7 @@ public sealed class JiaoShiPanel : Element, IJiaoShiPanel, IJiaoShiPanelShiJian,
     public const float ListTop = 380f;
     public const float ListX = 20f;
     public const float ListWidth = 1040f;
-    public const float CardX = 16f;
+    public const float CardX = 28f;
     public const float CardSpacing = 24f;
     public const float BottomBarHeight = 190f;
 

@@ -12,6 +12,9 @@ namespace XueXiao.UI;
 public sealed class PreJiaoShiItem : Shape
 {
     public readonly Shape jiaoShiBkImage;
+
+    /// <summary>A flat header in the gradient's lower colour under it, so the seams of the gradient never show the card through.</summary>
+    public readonly Shape jiaoShiBkBase;
     public readonly TextElement jiaoShiNameText;
     public readonly TextElement jiaoXueLeftTitleText;
     public readonly TextElement jiaoXueRightTitleText;
@@ -44,6 +47,7 @@ public sealed class PreJiaoShiItem : Shape
         BorderWidth = 2;
         Interactive = true;
 
+        jiaoShiBkBase = Add(new Shape("jiaoShiBkBase", 0, 0, CardWidth, HeaderHeight, Palette.Teal, 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiBkImage = Add(new Shape("jiaoShiBkImage", 0, 0, CardWidth, HeaderHeight, JiBieColors[0], 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiNameText = Add(new TextElement("jiaoShiNameText", "", 44, Color.White)
         {
@@ -112,6 +116,7 @@ public sealed class PreJiaoShiItem : Shape
         var jiBie = (int)data.jiaoShiJiBie;
         jiaoShiBkImage.Fill = JiBieColors[Math.Clamp(jiBie, 0, JiBieColors.Length - 1)];
         jiaoShiBkImage.GradientBottom = JiBieColorsBottom[Math.Clamp(jiBie, 0, JiBieColorsBottom.Length - 1)];
+        jiaoShiBkBase.Fill = jiaoShiBkImage.GradientBottom.Value;
 
         var overloaded = data.yaLi > GameDatas.MaxJiaoShiShiYaLi;
         jiaoXueLeftInfoText.Text = Lines(
@@ -143,8 +148,8 @@ public sealed class PreJiaoShiItem : Shape
             qualityText,
             Value(GameCore.GetJiaoShiXueLiString(data.jiaoShiXueLi)),
             progress);
-        FitFont(jiaoXueLeftInfoText, layout.FontSize, jiaoXueLeftInfoText.Width);
-        FitFont(jiaoXueRightInfoText, layout.FontSize, jiaoXueRightInfoText.Width);
+        PlaceValues(jiaoXueLeftTitleText, jiaoXueLeftInfoText, layout.LeftValueX, layout.RightTitleX - ColumnGap, layout.FontSize);
+        PlaceValues(jiaoXueRightTitleText, jiaoXueRightInfoText, layout.RightValueX, CardWidth - Margin, layout.FontSize);
     }
 
     public override void OnClick() => OnJiaoShiItemClick();

@@ -8,6 +8,9 @@ namespace XueXiao.UI;
 public sealed class PreMianShiItem : Shape
 {
     public readonly Shape jiaoShiBkImage;
+
+    /// <summary>A flat header in the gradient's lower colour under it, so the seams of the gradient never show the card through.</summary>
+    public readonly Shape jiaoShiBkBase;
     public readonly TextElement jiaoShiNameText;
     public readonly TextElement jiaoXueLeftTitleText;
     public readonly TextElement jiaoXueLeftInfoText;
@@ -35,6 +38,7 @@ public sealed class PreMianShiItem : Shape
         BorderWidth = 2;
         Interactive = true;
 
+        jiaoShiBkBase = Add(new Shape("jiaoShiBkBase", 0, 0, CardWidth, HeaderHeight, Palette.Teal, 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiBkImage = Add(new Shape("jiaoShiBkImage", 0, 0, CardWidth, HeaderHeight, Palette.TealLight, 28)
         {
             Corners = Corners.Top, GradientBottom = Palette.Teal, HitTestVisible = false,
@@ -84,6 +88,7 @@ public sealed class PreMianShiItem : Shape
         teShuFlgGo.Visible = data.teShuJiaoShiId != -1;
         jiaoShiBkImage.Fill = teShuFlgGo.Visible ? Color.Hex("#b5823b") : Palette.TealLight;
         jiaoShiBkImage.GradientBottom = teShuFlgGo.Visible ? Color.Hex("#946627") : Palette.Teal;
+        jiaoShiBkBase.Fill = jiaoShiBkImage.GradientBottom.Value;
         var flagsLeft = ArrangeFlags(teShuFlgGo);
         jiaoShiNameText.Width = flagsLeft - Margin - 8;
         FitFont(jiaoShiNameText, 44, jiaoShiNameText.Width);
@@ -102,8 +107,8 @@ public sealed class PreMianShiItem : Shape
             Value(Round2(data.jiaoXueZiZhi)),
             Value(CommonDefine.NumberToString(data.GetJiaoXueZhiLiang())),
             Value(GameCore.GetJiaoShiXueLiString(data.jiaoShiXueLi)));
-        FitFont(jiaoXueLeftInfoText, layout.FontSize, jiaoXueLeftInfoText.Width);
-        FitFont(jiaoXueRightInfoText, layout.FontSize, jiaoXueRightInfoText.Width);
+        PlaceValues(jiaoXueLeftTitleText, jiaoXueLeftInfoText, layout.LeftValueX, layout.RightTitleX - ColumnGap, layout.FontSize);
+        PlaceValues(jiaoXueRightTitleText, jiaoXueRightInfoText, layout.RightValueX, CardWidth - Margin, layout.FontSize);
     }
 
     public override void OnClick() => OnClickMianShiJiaoShi();
