@@ -553,6 +553,37 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
+    public void A_retirement_redraws_the_open_cards_in_place_and_a_closed_panel_ignores_the_refreshes()
+    {
+        var kit = new JiaoShiPanelKit();
+        var old = kit.Hire(JiaoShiPanelKit.Teacher(enKeMu.ShengWu, "吴老师", enJiaoShiJiBie.JiBie4, zhuRen: true));
+        old.ruZhiDateTime = GameDatas.GetCurrentGameDateTime().AddYears(-40);
+        kit.Panel.ShowPanel();
+        kit.Tap(kit.Panel.keMuButtonItems[enKeMu.ShengWu]);
+        Assert.Contains(">副高级教师<", kit.Card(old).jiaoXueLeftInfoText.Text);
+        Assert.True(kit.Card(old).zhuRenFlgGo.Visible);
+
+        GameCore.DoJiaoShiTuiXiu();
+        var card = kit.Card(old);
+        Assert.Contains(">三级教师<", card.jiaoXueLeftInfoText.Text);
+        Assert.Contains(">22<", card.jiaoXueLeftInfoText.Text);
+        Assert.False(card.zhuRenFlgGo.Visible);
+
+        kit.Tap(kit.Panel.closeButton);
+        Assert.False(kit.Panel.Visible);
+        old.jiaoShiJiBie = enJiaoShiJiBie.JiBie3;
+        ((IJiaoShiPanel)kit.Panel).RefreshXiaoHongDian();
+        kit.Panel.RefreshJiaoShi();
+        Assert.False(kit.Panel.keMuButtonItems[enKeMu.ShengWu].xiaoHongDian.Visible);
+        Assert.Contains(">三级教师<", card.jiaoXueLeftInfoText.Text);
+        // Reopening shows the selected tab again with what changed meanwhile.
+        kit.Panel.ShowPanel();
+        Assert.Equal(enKeMu.ShengWu, kit.Panel.currentKeMu);
+        Assert.True(kit.Panel.keMuButtonItems[enKeMu.ShengWu].xiaoHongDian.Visible);
+        Assert.Contains(">一级教师<", kit.Card(old).jiaoXueLeftInfoText.Text);
+    }
+
+    [Fact]
     public void The_overload_warning_bobs_20_units_at_50_a_second_and_starts_from_home_when_shown_again()
     {
         var item = new PreJiaoShiYaLiDaTiShiItem("YaLiDaTiShi", new Vector2(300, 500));
