@@ -25,6 +25,9 @@ public static class GameSettings
     /// <summary>Player-group number shown until a fetched one is stored.</summary>
     public static string QqQunDefault { get; set; } = "123456789";
 
+    /// <summary>False makes the desktop's rewarded-video stand-in answer "no video available" at once.</summary>
+    public static bool SponsorVideo { get; set; } = true;
+
     public static string UserAgreementAddress { get; set; } = "http://127.0.0.1:5080/agreement.html";
     public static string PrivacyPolicyAddress { get; set; } = "http://127.0.0.1:5080/privacy.html";
 

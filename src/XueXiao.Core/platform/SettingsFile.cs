@@ -91,6 +91,13 @@ public static class SettingsFile
         if (agreement != null && IsHttpAddress(agreement)) GameSettings.UserAgreementAddress = agreement;
         var privacy = Str("privacyPolicy");
         if (privacy != null && IsHttpAddress(privacy)) GameSettings.PrivacyPolicyAddress = privacy;
+        if (doc.RootElement.TryGetProperty("sponsorVideo", out var sponsor))
+            GameSettings.SponsorVideo = sponsor.ValueKind switch
+            {
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => throw new JsonException("'sponsorVideo' must be true or false"),
+            };
         var lang = Str("language");
         if (lang != null && SystemLanguage.Override == null) SystemLanguage.Override = lang;
         GameSettings.SetKeys(Str("cryptKey"), Str("md5Key"), Str("rewardCode"));

@@ -79,7 +79,7 @@ public static partial class GameCore
             var text = Localization_Text.chengGongLingQuShuangBeiJiangLiText
                 .Replace("*1", CommonDefine.NumberToString(ziJin))
                 .Replace("*2", CommonDefine.NumberToString(shengWang));
-            gm.selectPanel.ShowPanel(text, Localization_Text.queDingButtonText, null);
+            gm.selectPanel.ShowPanel(text, Localization_Text.queDingButtonText, null, true);
         }
         return true;
     }

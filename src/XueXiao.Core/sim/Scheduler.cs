@@ -143,7 +143,10 @@ public sealed class Scheduler
             while (handle.IsRunning && handle.Frames.Count > 0)
             {
                 var top = handle.Frames.Peek();
-                if (!top.MoveNext())
+                var more = top.MoveNext();
+                // The sequence may have stopped itself (or been stopped) while it ran.
+                if (!handle.IsRunning) return;
+                if (!more)
                 {
                     handle.Frames.Pop();
                     continue;

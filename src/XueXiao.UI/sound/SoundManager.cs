@@ -44,7 +44,7 @@ public sealed class NullSoundOutput : ISoundOutput
 /// The one sound player: an effects channel and a music channel, the stored on/off switch and one operation
 /// per effect. Button clicks are limited to one per 0.1 s so a double tap does not clatter.
 /// </summary>
-public sealed class SoundManager
+public sealed class SoundManager : ISoundPlayer, IBiSaiSound
 {
     public const string SoundKey = "SoundKey";
     public const float EffectsOnVolume = 1f;
@@ -99,7 +99,8 @@ public sealed class SoundManager
     public void PlayButtonSound()
     {
         var now = clock.UptimeSeconds;
-        if (now - lastPlaySoundTime <= ButtonInterval) return;
+        // A hair of tolerance so that exactly 0.1 s, read off a double clock, still counts as too soon.
+        if (now - lastPlaySoundTime <= ButtonInterval + 1e-9) return;
         lastPlaySoundTime = now;
         output.PlayEffect(GameSound.Button);
     }

@@ -76,6 +76,22 @@ public sealed class GameDatasLoadTests : LanguageRestoringTest
         Assert.Equal(words.Concat([",", "*", "@"]), GameDatas.pingBiCiList);
     }
 
+    // A word matches when all its characters occur anywhere in the name, in any order; the first listed
+    // match is reported, so the file's words come before the separators.
+    [Theory]
+    [InlineData(SystemLanguage.English, "北京,中学", ",")]
+    [InlineData(SystemLanguage.English, "笨蛋中学", "")]
+    [InlineData(SystemLanguage.English, "星*@", "*")]
+    [InlineData(SystemLanguage.Chinese, "蛋里笨", "笨蛋")]
+    [InlineData(SystemLanguage.Chinese, "圾傻,瓜", "傻瓜")]
+    [InlineData(SystemLanguage.Chinese, "笨鸟中学", "")]
+    [InlineData(SystemLanguage.Chinese, "", "")]
+    public void BannedWordTestFindsTheFirstWordWhoseCharactersAllOccur(int language, string name, string expected)
+    {
+        Load(language);
+        Assert.Equal(expected, GameDatas.GetPingBiCi(name));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.Chinese, "陈九章", "竞赛教练,粉笔一支,黑板一块,难题讲透。", "王明华")]
     [InlineData(SystemLanguage.English, "Jiuzhang Chen", "A coach, with chalk, who makes hard problems clear.", "Emma Clark")]

@@ -49,11 +49,14 @@ public class SettingsFileTests
             SettingsFile.Apply(dir, SettingsFile.ParseArgs([]));
             Assert.Equal("http://10.0.0.5:5080", GameSettings.ServerAddress);
             Assert.Equal("http://10.0.0.5:5080/xuexiaoqq.txt", GameSettings.QqQunAddress);
+            SettingsFile.ApplyJson("{\"sponsorVideo\": false}");
+            Assert.False(GameSettings.SponsorVideo);
         }
         finally
         {
             GameLog.Sink = oldSink;
             GameSettings.ServerAddress = oldServer;
+            GameSettings.SponsorVideo = true;
             GameSettings.QqQunAddress = oldServer + "/xuexiaoqq.txt";
             Directory.Delete(dir, true);
         }

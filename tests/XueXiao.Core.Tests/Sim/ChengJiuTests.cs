@@ -83,7 +83,11 @@ public class ChengJiuTests
         Assert.Equal((Y, beiLv), (c.chengJiuZhuangTai, c.jiangLiBeiLv));
         Assert.Equal(1, views.Count("ChengJiuPanel.RefreshPanel"));
         if (beiLv == 1) Assert.Equal(("成功领取成就奖励！", false), views.Prompts[^1]);
-        else Assert.Equal("成功领取双倍成就奖励，获得资金x2,000、声望x20", views.LastSelectText);
+        else
+        {
+            Assert.Equal("成功领取双倍成就奖励，获得资金x2,000、声望x20", views.LastSelectText);
+            Assert.True(views.LastSelectIsClickBkClose);
+        }
 
         // A second outcome for the same reward pays nothing.
         Assert.False(GameCore.HuoDeChengJiuJiangLi(c, 2));

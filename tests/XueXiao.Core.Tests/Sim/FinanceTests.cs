@@ -182,4 +182,38 @@ public sealed class FinanceTests
         ClockFixture.NewRunningGame();
         Assert.Equal(new YueZhiChu(0, 2000, 2000, 0), GameCore.GetYueZhiChu());
     }
+
+    // Only the totals move here: a change of 0 counts as spending 0 on both currencies, and a reputation
+    // change below 1 is a loss; the new value and the ledger are stored at once.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(1, 1, 0)]
+    [InlineData(-1, 0, 1)]
+    [InlineData(250, 250, 0)]
+    [InlineData(-250, 0, 250)]
+    public void EveryChangeFeedsExactlyOneTotalAndIsStored(int change, long gained, long lost)
+    {
+        ClockFixture.NewRunningGame();
+        var ledger = GameDatas.yunYingJiLuData;
+        var before = ledger.ToArray();
+        var ziJin = GameDatas.xueXiaoZiJin;
+
+        GameCore.UpdateXueXiaoZiJin(change, "test");
+        GameCore.UpdateXueXiaoShengWang(change, "test");
+
+        var after = ledger.ToArray();
+        Assert.Equal(before[15] + gained, ledger.ziJinZongShouRu);
+        Assert.Equal(before[16] + lost, ledger.ziJinZongZhiChu);
+        Assert.Equal(before[21] + gained, ledger.shengWangZongShouRu);
+        Assert.Equal(before[22] + lost, ledger.shengWangZongZhiChu);
+        for (var i = 0; i < YunYingJiLuData.FieldCount; i++)
+            if (i is not (15 or 16 or 21 or 22)) Assert.Equal(before[i], after[i]);
+        Assert.Equal(ziJin + change, GameDatas.xueXiaoZiJin);
+        Assert.Equal(change, GameDatas.xueXiaoShengWang);
+
+        GameDatas.InitGameDatas(GameDatas.cunDangId);
+        Assert.Equal(after, GameDatas.yunYingJiLuData.ToArray());
+        Assert.Equal(ziJin + change, GameDatas.xueXiaoZiJin);
+        Assert.Equal(change, GameDatas.xueXiaoShengWang);
+    }
 }

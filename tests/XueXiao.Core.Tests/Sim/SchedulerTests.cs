@@ -129,3 +129,49 @@ public class SchedulerTests
         Assert.Throws<InvalidOperationException>(() => strict.Update(0.1f));
     }
 }
+
+public class SchedulerSelfStopTests
+{
+    [Fact]
+    public void ASequenceMayStopItselfOrOthersWhileItRuns()
+    {
+        var s = new Scheduler();
+        SequenceHandle? self = null;
+        SequenceHandle? other = null;
+        var after = false;
+        System.Collections.IEnumerator Other() { while (true) yield return null; }
+        System.Collections.IEnumerator Self()
+        {
+            yield return null;
+            s.Stop(other);
+            s.Stop(self);
+            after = true;
+            yield return null;
+            throw new InvalidOperationException("a stopped sequence must not run on");
+        }
+        other = s.Start(Other());
+        self = s.Start(Self());
+        s.Update(0.1f);
+        s.Update(0.1f);
+        Assert.True(after);
+        Assert.False(self.IsRunning);
+        Assert.False(other.IsRunning);
+        Assert.Equal(0, s.RunningCount);
+    }
+
+    [Fact]
+    public void ASequenceThatStopsItselfAndEndsIsSimplyOver()
+    {
+        var s = new Scheduler();
+        SequenceHandle? self = null;
+        System.Collections.IEnumerator Inner() { s.Stop(self); yield break; }
+        System.Collections.IEnumerator Outer() { yield return null; yield return Inner(); }
+        self = s.Start(Outer());
+        s.Update(0.1f);
+        Assert.False(self.IsRunning);
+        System.Collections.IEnumerator Direct() { yield return null; s.Stop(self); }
+        self = s.Start(Direct());
+        s.Update(0.1f);
+        Assert.False(self.IsRunning);
+    }
+}

@@ -30,6 +30,60 @@ public sealed class TongZhiTests
         Assert.Contains("SoundManager.PlayButtonSound", game.Views.Calls);
     }
 
+    [Theory]
+    [InlineData(enTongZhiType.KaiFaZheZiJin, enTongZhiYouXianJi.TeShu, "500000", "800000", "800000")]
+    [InlineData(enTongZhiType.XueXiaoZiJinBuZu, enTongZhiYouXianJi.JinJi, "4000", "9000", "4000")]
+    [InlineData(enTongZhiType.BiZhongTeShuJiaoShi, enTongZhiYouXianJi.TeShu, "", "x", "")]
+    [InlineData(enTongZhiType.XueXiaoShengJi, enTongZhiYouXianJi.TeShu, "old", "new", "new\r\n\r\nold")]
+    public void SecondPostOfATypeMergesByItsTypeAndKeepsTheFirstLook(enTongZhiType type, enTongZhiYouXianJi youXianJi,
+        string first, string second, string merged)
+    {
+        ClockFixture.NewRunningGame();
+        Bar.ShowTongZhi(youXianJi, type, first, false);
+        Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, type, second, false);
+        var item = Assert.Single(Bar.tongZhiButtonItemList);
+        Assert.Equal(merged, item.tongZhiData);
+        Assert.Equal(youXianJi, item.youXianJi);
+
+        // The stored bar is what a reload restores.
+        GameManager.gameManagerInsta.tongZhiPanel.ClearTongZhi();
+        GameDatas.ReadTongZhis();
+        Assert.Equal(merged, Assert.Single(Bar.tongZhiButtonItemList).tongZhiData);
+    }
+
+    [Fact]
+    public void MergedMessagesDropTheOldestEntriesBeyondTheLengthLimit()
+    {
+        ClockFixture.NewRunningGame();
+        var entry = new string('a', 2000);
+        var item = Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, "1" + entry, false);
+        Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, "2" + entry, false);
+        Assert.Equal(2001 * 2 + 4, item.tongZhiData.Length);
+        Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, "3" + entry, false);
+        Assert.Equal("3" + entry + "\r\n\r\n" + "2" + entry, item.tongZhiData);
+
+        // A single entry over the limit cannot be kept at all.
+        Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, new string('b', 5000), false);
+        Assert.Equal(string.Empty, item.tongZhiData);
+    }
+
+    [Fact]
+    public void RestoredBarKeepsItsOrderAndMergesNothing()
+    {
+        ClockFixture.NewRunningGame();
+        Bar.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiTuiXiu, "退休", false);
+        Bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia, "开学", false);
+        Bar.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.KaiFaZheZiJin, "500000", false);
+        var stored = GameDatas.Store.GetString(GameDatas.saveKeys!.tongZhiKey, "");
+
+        GameDatas.ReadTongZhis();
+
+        Assert.Equal([enTongZhiType.JiaoShiTuiXiu, enTongZhiType.KaiXueFangJia, enTongZhiType.KaiFaZheZiJin],
+            Bar.tongZhiButtonItemList.Select(i => i.tongZhiType));
+        Assert.Equal(["退休", "开学", "500000"], Bar.tongZhiButtonItemList.Select(i => i.tongZhiData));
+        Assert.Equal(stored, GameDatas.Store.GetString(GameDatas.saveKeys!.tongZhiKey, ""));
+    }
+
     [Fact]
     public void PayingLaterResumesOnTheSecondWithoutASecondBill()
     {

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// One button of the notification bar, drawn over its notice. The look follows the priority the notice had
+/// when the button was made: ordinary teal, special gold, urgent red with a beating edge.
+/// </summary>
+public sealed class PreTongZhiButtonItemView : Button
+{
+    public const float ButtonSize = 150f;
+
+    public static readonly Color PuTongFill = Palette.TealLight;
+    public static readonly Color TeShuFill = Palette.Gold;
+    public static readonly Color JinJiFill = Palette.Brick;
+    public static readonly Color RingBright = Color.Hex("#ffe3a8");
+
+    /// <summary>Whether the button's edge beats to draw the eye (urgent notices only).</summary>
+    public bool Beats => look == enTongZhiYouXianJi.JinJi;
+
+    public readonly PreTongZhiButtonItem item;
+    public readonly enTongZhiYouXianJi look;
+    public readonly TextElement iconText;
+    public readonly TextElement labelText;
+    private float time;
+
+    public PreTongZhiButtonItemView(PreTongZhiButtonItem item) : base("PreTongZhiButtonItem" + (int)item.youXianJi)
+    {
+        this.item = item;
+        look = item.youXianJi;
+        Width = ButtonSize;
+        Height = ButtonSize;
+        CornerRadius = 36;
+        ShadowBlur = 12;
+        ShadowOffset = new Vector2(0, 6);
+        PlaysClickSound = false;
+        var (top, bottom) = look switch
+        {
+            enTongZhiYouXianJi.JinJi => (Color.Hex("#d46a4f"), JinJiFill),
+            enTongZhiYouXianJi.TeShu => (Color.Hex("#f2c35e"), Color.Hex("#c98a22")),
+            _ => (PuTongFill, Palette.Teal),
+        };
+        Fill = top;
+        GradientBottom = bottom;
+        BorderColor = look == enTongZhiYouXianJi.TeShu ? Color.Hex("#fff4d6") : new Color(255, 255, 255, 110);
+        BorderWidth = look == enTongZhiYouXianJi.JinJi ? 7 : 4;
+        iconText = Add(new TextElement("iconText", "", 68, Color.White, HAlign.Center)
+        {
+            Rich = false, Position = new Vector2(0, 12), Width = ButtonSize, Height = 80, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70), HitTestVisible = false,
+        });
+        labelText = Add(new TextElement("labelText", "", 30, Color.White, HAlign.Center)
+        {
+            Rich = false, Position = new Vector2(0, 94), Width = ButtonSize, Height = 40, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+        });
+        Clicked += () => item.OnButtonClick();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        iconText.Text = Localization_Text.GetTongZhiButtonIcon(item.tongZhiType);
+        labelText.Text = Localization_Text.GetTongZhiButtonText(item.tongZhiType);
+        // A caption too wide for the button shrinks rather than spilling over its edge.
+        labelText.FontSize = 30;
+        var w = labelText.PreferredWidth;
+        if (w > ButtonSize - 16) labelText.FontSize = MathF.Floor(30 * (ButtonSize - 16) / w);
+    }
+
+    public override void Update(float deltaTime)
+    {
+        if (!Beats) return;
+        time += deltaTime;
+        var beat = 0.5f + 0.5f * MathF.Sin(time * MathF.PI * 2 / 1.2f);
+        BorderColor = Color.Lerp(JinJiFill, RingBright, beat);
+    }
+}
