@@ -40,7 +40,7 @@ public sealed class SelectPanel : Element, ISelectPanel
         dim.BackgroundClicked += OnBkButtonClick;
 
         box1 = Add(new Shape("box1") { Fill = Palette.Cream, CornerRadius = 40, ShadowBlur = 40, ShadowOffset = new Vector2(0, 16), ShadowColor = new Color(0, 0, 0, 110), Width = BoxWidth, Pivot = new Vector2(0.5f, 0.5f), Position = new Vector2(540, 960), Interactive = true });
-        header = box1.Add(new Shape("Header") { Fill = Palette.TealLight, GradientBottom = Palette.Teal, CornerRadius = 40, Width = BoxWidth, Height = 110 });
+        header = box1.Add(new Shape("Header") { Fill = Palette.TealLight, GradientBottom = Palette.Teal, CornerRadius = 40, Corners = Corners.Top, Width = BoxWidth, Height = 110 });
         box1.Add(new Shape("HeaderEdge") { Fill = Palette.Gold, Position = new Vector2(0, 104), Width = BoxWidth, Height = 6 });
         for (var i = -1; i <= 1; i++)
             box1.Add(new Shape("Ornament", BoxWidth / 2 + i * 46 - 9, 46, 18, 18, i == 0 ? Palette.Gold : Palette.Cream, 9));

@@ -26,6 +26,12 @@ public interface IFontMetrics
 
     /// <summary>Distance between two baselines.</summary>
     float LineHeight(float fontSize);
+
+    /// <summary>
+    /// Changes whenever the figures change (the desktop measures at the window's pixel scale, where glyph
+    /// advances round to whole pixels); text elements lay out again when it moves.
+    /// </summary>
+    int Generation => 0;
 }
 
 /// <summary>
@@ -35,7 +41,8 @@ public interface IFontMetrics
 public interface IRenderer
 {
     void FillRect(in Matrix3x2 world, RectF rect, Color color);
-    void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, Color color);
+    /// <summary>A rectangle whose chosen corners are rounded (all four unless told).</summary>
+    void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, Color color, Corners corners = Corners.All);
 
     /// <summary>A soft shadow spreading <paramref name="blur"/> units beyond the rectangle.</summary>
     void DrawShadow(in Matrix3x2 world, RectF rect, float radius, float blur, Color color);
@@ -49,6 +56,19 @@ public interface IRenderer
     /// <summary>Restricts drawing to the canvas bounds of a transformed rectangle, intersected with the current clip.</summary>
     void PushClip(in Matrix3x2 world, RectF rect);
     void PopClip();
+}
+
+[Flags]
+public enum Corners
+{
+    None = 0,
+    TopLeft = 1,
+    TopRight = 2,
+    BottomLeft = 4,
+    BottomRight = 8,
+    Top = TopLeft | TopRight,
+    Bottom = BottomLeft | BottomRight,
+    All = Top | Bottom,
 }
 
 public enum UiKey { None, Backspace, Delete, Enter, Left, Right, Home, End, Escape, Paste }

@@ -271,6 +271,10 @@ public class Shape : Element
     public Color? GradientBottom;
 
     public float CornerRadius;
+
+    /// <summary>Which corners <see cref="CornerRadius"/> rounds.</summary>
+    public Corners Corners = Corners.All;
+
     public Color BorderColor = Color.Transparent;
     public float BorderWidth;
     public float ShadowBlur;
@@ -296,32 +300,34 @@ public class Shape : Element
         var fill = FillColor;
         if (BorderWidth > 0 && BorderColor.A > 0)
         {
-            Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity));
+            Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity), Corners);
             rect = new RectF(BorderWidth, BorderWidth, Width - 2 * BorderWidth, Height - 2 * BorderWidth);
         }
         var inner = Math.Max(0, CornerRadius - BorderWidth);
         if (GradientBottom is { } bottom)
         {
-            // The rounded ends take the end colours; the straight middle carries the gradient.
-            if (inner > 0)
+            // Rounded caps in the end colours, the gradient between them.
+            var cap = Math.Min(inner, rect.Height / 2);
+            if (cap > 0)
             {
-                Paint(r, world, new RectF(rect.X, rect.Y, rect.Width, inner * 2), inner, fill.Fade(opacity));
-                Paint(r, world, new RectF(rect.X, rect.Bottom - inner * 2, rect.Width, inner * 2), inner, bottom.Fade(opacity));
+                r.FillRoundRect(world, new RectF(rect.X, rect.Y, rect.Width, cap), cap, fill.Fade(opacity), Corners & UI.Corners.Top);
+                r.FillRoundRect(world, new RectF(rect.X, rect.Bottom - cap, rect.Width, cap), cap, bottom.Fade(opacity), Corners & UI.Corners.Bottom);
             }
-            r.FillVerticalGradient(world, new RectF(rect.X, rect.Y + inner, rect.Width, rect.Height - 2 * inner), fill.Fade(opacity), bottom.Fade(opacity));
+            r.FillVerticalGradient(world, new RectF(rect.X, rect.Y + cap, rect.Width, rect.Height - 2 * cap), fill.Fade(opacity), bottom.Fade(opacity));
         }
         else if (fill.A > 0)
         {
-            Paint(r, world, rect, inner, fill.Fade(opacity));
+            if (inner > 0) r.FillRoundRect(world, rect, inner, fill.Fade(opacity), Corners);
+            else r.FillRect(world, rect, fill.Fade(opacity));
         }
     }
 
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
 
-    private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c)
+    private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c, Corners corners)
     {
-        if (radius > 0) r.FillRoundRect(world, rect, radius, c);
+        if (radius > 0) r.FillRoundRect(world, rect, radius, c, corners);
         else r.FillRect(world, rect, c);
     }
 }

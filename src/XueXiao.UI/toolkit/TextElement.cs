@@ -24,6 +24,7 @@ public class TextElement : Element
     private bool layoutDirty = true;
     private float layoutWidth = float.NaN;
     private IFontMetrics? layoutMetrics;
+    private int layoutGeneration;
 
     public Color Color = Palette.Ink;
 
@@ -125,7 +126,7 @@ public class TextElement : Element
         {
             EnsureStyled();
             if (!wrap) return Layout;
-            if (unwrapped == null || layoutDirty || ReferenceEquals(unwrapped, layout))
+            if (unwrapped == null || layoutDirty || layoutGeneration != ResolveMetrics().Generation)
             {
                 unwrapped ??= new TextLayout();
                 unwrapped.Build(styled, ResolveMetrics(), fontSize, float.PositiveInfinity, lineSpacing);
@@ -150,11 +151,12 @@ public class TextElement : Element
         EnsureStyled();
         var metrics = ResolveMetrics();
         var width = wrap ? Width : float.PositiveInfinity;
-        if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics)) return;
+        if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics) && metrics.Generation == layoutGeneration) return;
         layout.Build(styled, metrics, fontSize, width, lineSpacing);
         if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, fontSize, float.PositiveInfinity, lineSpacing);
         layoutWidth = width;
         layoutMetrics = metrics;
+        layoutGeneration = metrics.Generation;
         layoutDirty = false;
     }
 

@@ -1,0 +1,169 @@
+using System.Globalization;
+
+namespace XueXiao.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+public sealed class DesktopOptions
+{
+    public const string Usage =
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--bench render] [--frames N]\n" +
+        "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
+        "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
+        "  --lang zh|en        the text language (default: the system language)\n" +
+        "  --size WxH          window size in pixels (default: the last size used, else 540x960)\n" +
+        "  --data-dir DIR      the folder for saves, settings and logs\n" +
+        "  --bench render      time drawing the heaviest scene and report per-frame figures\n" +
+        "  --frames N          frames to run before a screenshot (default: the scene's own)";
+
+    public string? Scene;
+    public string? Screenshot;
+    public string? Lang;
+    public int? Width;
+    public int? Height;
+    public string? DataDir;
+    public string? Bench;
+    public int? Frames;
+    public bool ShowHelp;
+    public string? Error;
+
+    /// <summary>Set by tests: run without showing anything on the screen beyond what SDL must.</summary>
+    public bool Headless;
+
+    public static DesktopOptions Parse(string[] args)
+    {
+        var o = new DesktopOptions();
+        for (var i = 0; i < args.Length; i++)
+        {
+            string Next()
+            {
+                if (i + 1 >= args.Length) throw new FormatException(args[i] + " needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (args[i])
+                {
+                    case "--scene": o.Scene = Next(); break;
+                    case "--screenshot": o.Screenshot = Next(); break;
+                    case "--lang": o.Lang = Next(); break;
+                    case "--data-dir": o.DataDir = Next(); break;
+                    case "--bench": o.Bench = Next(); break;
+                    case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--size":
+                        var parts = Next().ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new FormatException("--size takes WxH, for example 540x960");
+                        o.Width = Math.Clamp(int.Parse(parts[0], CultureInfo.InvariantCulture), 120, 8192);
+                        o.Height = Math.Clamp(int.Parse(parts[1], CultureInfo.InvariantCulture), 120, 8192);
+                        break;
+                    case "-h":
+                    case "--help": o.ShowHelp = true; break;
+                    case "--server": Next(); break;
+                    default: throw new FormatException("unknown option " + args[i]);
+                }
+            }
+            catch (FormatException e)
+            {
+                o.Error = e.Message;
+                break;
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>The user's data folder: saves, settings, the window size and crash logs.</summary>
+public static class DataFolder
+{
+    public static string Resolve(string? overridePath)
+    {
+        if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "xuexiao");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "xuexiao");
+    }
+
+    public static string Ensure(string? overridePath)
+    {
+        var dir = Resolve(overridePath);
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+}
+
+/// <summary>The window size of the last run, kept in the data folder.</summary>
+public static class WindowSizeStore
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    public static (int w, int h) Load(string dir)
+    {
+        try
+        {
+            var parts = File.ReadAllText(Path.Combine(dir, "window.txt")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
+                && w >= 120 && h >= 120 && w <= 8192 && h <= 8192)
+                return (w, h);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return (DefaultWidth, DefaultHeight);
+    }
+
+    public static void Save(string dir, int w, int h)
+    {
+        try
+        {
+            var tmp = Path.Combine(dir, "window.txt.tmp");
+            File.WriteAllText(tmp, w.ToString(CultureInfo.InvariantCulture) + " " + h.ToString(CultureInfo.InvariantCulture));
+            File.Move(tmp, Path.Combine(dir, "window.txt"), overwrite: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Turns an unexpected error into a readable log in the data folder instead of a bare stack dump.</summary>
+public static class CrashHandler
+{
+    public static int Run(DesktopOptions options, Func<int> body)
+    {
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => Write(options, e.ExceptionObject as Exception);
+        try
+        {
+            return body();
+        }
+        catch (Exception e)
+        {
+            var path = Write(options, e);
+            Console.Error.WriteLine("XueXiao stopped on an unexpected error: " + e.Message);
+            if (path != null) Console.Error.WriteLine("The details are in " + path);
+            return 1;
+        }
+    }
+
+    public static string? Write(DesktopOptions options, Exception? e)
+    {
+        try
+        {
+            var dir = Path.Combine(DataFolder.Ensure(options.DataDir), "logs");
+            Directory.CreateDirectory(dir);
+            var path = Path.Combine(dir, "crash-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
+            var text =
+                "XueXiao crash report\n" +
+                "time:      " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "\n" +
+                "version:   " + typeof(CrashHandler).Assembly.GetName().Version + "\n" +
+                "system:    " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + " / .NET " + Environment.Version + "\n" +
+                "scene:     " + (options.Scene ?? "(game)") + "\n\n" +
+                "what went wrong:\n  " + (e?.GetType().Name ?? "unknown") + ": " + (e?.Message ?? "") + "\n\n" +
+                "where (newest call first):\n" + (e?.ToString() ?? "") + "\n";
+            File.WriteAllText(path, text);
+            return path;
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using FontStashSharp;
+using XueXiao.UI;
+
+namespace XueXiao.Desktop;
+
+/// <summary>
+/// The one game font through FontStashSharp. Glyphs are rasterised on first use at the pixel size they are
+/// drawn at (the canvas size times the window's scale), so text stays crisp in any window.
+/// </summary>
+public sealed class GameFont : IFontMetrics, IDisposable
+{
+    /// <summary>The font file, relative to the program folder. Switching fonts is this one line.</summary>
+    public const string FontPath = "assets/fonts/NotoSansCJKsc-XueXiao.otf";
+
+    private readonly Dictionary<long, float> advances = new();
+    private readonly Dictionary<int, float> lineHeights = new();
+    private float pixelScale = 1f;
+
+    public FontSystem System { get; }
+
+    public GameFont(string? path = null)
+    {
+        var file = path ?? Path.Combine(AppContext.BaseDirectory, FontPath);
+        System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        System.AddFont(File.ReadAllBytes(file));
+    }
+
+    /// <summary>Screen pixels per canvas unit. Measuring at the drawn pixel size keeps coloured runs exactly where the glyphs land.</summary>
+    public float PixelScale
+    {
+        get => pixelScale;
+        set
+        {
+            if (value <= 0 || float.IsNaN(value) || value == pixelScale) return;
+            pixelScale = value;
+            advances.Clear();
+            lineHeights.Clear();
+            Generation++;
+        }
+    }
+
+    public int Generation { get; private set; }
+
+    /// <summary>The pixel size text of a canvas font size is drawn at.</summary>
+    public int PixelSizeFor(float fontSize) => Math.Clamp((int)MathF.Round(fontSize * pixelScale), 4, 512);
+
+    /// <summary>The font at a pixel size (FontStashSharp keeps one per size).</summary>
+    public SpriteFontBase AtPixels(int pixelSize) => System.GetFont(Math.Clamp(pixelSize, 4, 512));
+
+    public float Advance(int codePoint, float fontSize)
+    {
+        var px = PixelSizeFor(fontSize);
+        var key = ((long)codePoint << 16) | (uint)px;
+        if (!advances.TryGetValue(key, out var a))
+        {
+            // FontStashSharp advances whole pixels per glyph; take its own figure.
+            var glyphs = AtPixels(px).GetGlyphs(char.ConvertFromUtf32(codePoint), Microsoft.Xna.Framework.Vector2.Zero, Microsoft.Xna.Framework.Vector2.Zero);
+            a = glyphs.Count > 0 ? glyphs[0].XAdvance : 0;
+            advances[key] = a;
+        }
+        return a * fontSize / px;
+    }
+
+    public float LineHeight(float fontSize)
+    {
+        var px = PixelSizeFor(fontSize);
+        if (!lineHeights.TryGetValue(px, out var h))
+        {
+            h = AtPixels(px).LineHeight;
+            lineHeights[px] = h;
+        }
+        return h * fontSize / px;
+    }
+
+    public void Dispose() => System.Dispose();
+}

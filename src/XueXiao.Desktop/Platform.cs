@@ -1,0 +1,240 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Audio;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using XueXiao.UI;
+using NVector2 = System.Numerics.Vector2;
+
+using Color = Microsoft.Xna.Framework.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace XueXiao.Desktop;
+
+/// <summary>SDL's clipboard; MonoGame has already loaded the library, so this binds to the same copy.</summary>
+internal static partial class SdlClipboard
+{
+    private const string Lib = "libSDL2-2.0.so.0";
+
+    [LibraryImport(Lib)]
+    private static partial IntPtr SDL_GetClipboardText();
+
+    [LibraryImport(Lib)]
+    private static partial void SDL_free(IntPtr memory);
+
+    public static string? GetText()
+    {
+        try
+        {
+            var p = SDL_GetClipboardText();
+            if (p == IntPtr.Zero) return null;
+            try { return Marshal.PtrToStringUTF8(p); }
+            finally { SDL_free(p); }
+        }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+}
+
+/// <summary>
+/// Mouse, wheel and keyboard of the window, mapped into canvas units. Committed text (typed and from the
+/// IME) arrives through the window's text event; editing keys come from both that event and key edges.
+/// </summary>
+public sealed class MonoInput : IInput
+{
+    private readonly List<UiKey> keys = new();
+    private readonly List<UiKey> pendingKeys = new();
+    private readonly System.Text.StringBuilder pendingText = new();
+    private string text = "";
+    private int lastWheel;
+    private KeyboardState lastKeyboard;
+
+    public MonoInput(GameWindow window)
+    {
+        window.TextInput += OnTextInput;
+        lastWheel = Mouse.GetState().ScrollWheelValue;
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        switch (e.Character)
+        {
+            case '\b': pendingKeys.Add(UiKey.Backspace); break;
+            case '\r':
+            case '\n': pendingKeys.Add(UiKey.Enter); break;
+            case (char)127: pendingKeys.Add(UiKey.Delete); break;
+            case (char)27: pendingKeys.Add(UiKey.Escape); break;
+            default:
+                if (!char.IsControl(e.Character)) pendingText.Append(e.Character);
+                break;
+        }
+    }
+
+    public NVector2 PointerPosition { get; private set; }
+    public bool PointerDown { get; private set; }
+    public float WheelDelta { get; private set; }
+    public string TextEntered => text;
+    public IReadOnlyList<UiKey> KeysPressed => keys;
+    public string? GetClipboardText() => SdlClipboard.GetText();
+
+    /// <summary>Reads the devices for this frame.</summary>
+    public void Poll(CanvasFit fit, bool active)
+    {
+        var m = Mouse.GetState();
+        PointerPosition = fit.ToCanvas(new NVector2(m.X, m.Y));
+        PointerDown = active && m.LeftButton == ButtonState.Pressed;
+        WheelDelta = (m.ScrollWheelValue - lastWheel) / 120f;
+        lastWheel = m.ScrollWheelValue;
+
+        keys.Clear();
+        keys.AddRange(pendingKeys);
+        pendingKeys.Clear();
+        text = pendingText.Length == 0 ? "" : pendingText.ToString();
+        pendingText.Clear();
+
+        var k = Keyboard.GetState();
+        bool Edge(Keys key) => k.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key);
+        var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        if (Edge(Keys.Left)) keys.Add(UiKey.Left);
+        if (Edge(Keys.Right)) keys.Add(UiKey.Right);
+        if (Edge(Keys.Home)) keys.Add(UiKey.Home);
+        if (Edge(Keys.End)) keys.Add(UiKey.End);
+        if (ctrl && Edge(Keys.V)) keys.Add(UiKey.Paste);
+        if (ctrl) text = ""; // Ctrl+letter is a command, never text.
+        lastKeyboard = k;
+    }
+}
+
+/// <summary>
+/// The seven effects and the music through OpenAL. Without an audio device the game stays silent instead of
+/// failing: every call turns into nothing once the device is found missing.
+/// </summary>
+public sealed class MonoSoundOutput : ISoundOutput, IDisposable
+{
+    public const string SoundFolder = "assets/sounds";
+    private readonly Dictionary<GameSound, SoundEffect> effects = new();
+    private SoundEffect? music;
+    private SoundEffectInstance? musicInstance;
+    private float effectsVolume = 1f;
+    private float musicVolume = 0.3f;
+
+    public bool Silent { get; private set; }
+    public string? SilentReason { get; private set; }
+
+    public MonoSoundOutput(string? folder = null)
+    {
+        var dir = folder ?? Path.Combine(AppContext.BaseDirectory, SoundFolder);
+        try
+        {
+            foreach (var s in Enum.GetValues<GameSound>())
+            {
+                var path = Path.Combine(dir, FileName(s));
+                if (File.Exists(path)) effects[s] = SoundEffect.FromFile(path);
+            }
+            var musicPath = Path.Combine(dir, "music.wav");
+            if (File.Exists(musicPath)) music = SoundEffect.FromFile(musicPath);
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            GoSilent(e);
+        }
+    }
+
+    public static string FileName(GameSound s) => s switch
+    {
+        GameSound.Button => "button.wav",
+        GameSound.XiaoChu => "xiaochu.wav",
+        GameSound.GongJi => "gongji.wav",
+        GameSound.JiaoShiJinSheng => "jiaoshijinsheng.wav",
+        GameSound.ZhanDouSuccess => "zhandou-success.wav",
+        GameSound.ZhanDouFail => "zhandou-fail.wav",
+        GameSound.XueXiaoShengJi => "xuexiaoshengji.wav",
+        _ => throw new ArgumentOutOfRangeException(nameof(s)),
+    };
+
+    private void GoSilent(Exception e)
+    {
+        Silent = true;
+        SilentReason = e.GetType().Name + ": " + e.Message;
+        XueXiao.Platform.GameLog.Log("sound off: no audio device (" + SilentReason + ")");
+        effects.Clear();
+        music = null;
+        musicInstance = null;
+    }
+
+    private void Guard(Action a)
+    {
+        if (Silent) return;
+        try { a(); }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException)
+        {
+            if (e is NoAudioHardwareException) GoSilent(e);
+        }
+    }
+
+    public void PlayEffect(GameSound sound) => Guard(() =>
+    {
+        if (effectsVolume > 0 && effects.TryGetValue(sound, out var fx)) fx.Play(effectsVolume, 0, 0);
+    });
+
+    public void SetEffectsVolume(float volume) => effectsVolume = Math.Clamp(volume, 0, 1);
+
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = Math.Clamp(volume, 0, 1);
+        Guard(() => { if (musicInstance != null) musicInstance.Volume = musicVolume; });
+    }
+
+    public void PlayMusic() => Guard(() =>
+    {
+        if (music == null) return;
+        musicInstance ??= music.CreateInstance();
+        musicInstance.IsLooped = true;
+        musicInstance.Volume = musicVolume;
+        if (musicInstance.State != SoundState.Playing) musicInstance.Play();
+    });
+
+    public void StopMusic() => Guard(() => musicInstance?.Stop());
+
+    public void Dispose()
+    {
+        musicInstance?.Dispose();
+        foreach (var e in effects.Values) e.Dispose();
+        music?.Dispose();
+    }
+}
+
+/// <summary>Pictures from assets/pictures, loaded on first use with premultiplied alpha and kept.</summary>
+public sealed class PictureSource(GraphicsDevice device, string? folder = null) : ITextureSource, IDisposable
+{
+    public const string PictureFolder = "assets/pictures";
+    private readonly string dir = folder ?? Path.Combine(AppContext.BaseDirectory, PictureFolder);
+    private readonly Dictionary<string, MonoTexture?> cache = new();
+
+    public ITexture? GetTexture(string name)
+    {
+        if (cache.TryGetValue(name, out var t)) return t;
+        var path = Path.Combine(dir, name + ".png");
+        MonoTexture? loaded = null;
+        if (File.Exists(path))
+        {
+            var tex = Texture2D.FromFile(device, path);
+            var px = new Color[tex.Width * tex.Height];
+            tex.GetData(px);
+            for (var i = 0; i < px.Length; i++) px[i] = Color.FromNonPremultiplied(px[i].R, px[i].G, px[i].B, px[i].A);
+            tex.SetData(px);
+            loaded = new MonoTexture(tex);
+        }
+        else
+        {
+            XueXiao.Platform.GameLog.Log("picture missing: " + name);
+        }
+        cache[name] = loaded;
+        return loaded;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in cache.Values) t?.Texture.Dispose();
+    }
+}

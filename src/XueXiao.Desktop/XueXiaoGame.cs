@@ -1,0 +1,195 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using XueXiao.Platform;
+using XueXiao.UI;
+
+using Color = Microsoft.Xna.Framework.Color;
+using Rectangle = Microsoft.Xna.Framework.Rectangle;
+
+namespace XueXiao.Desktop;
+
+/// <summary>
+/// The window: fits the canvas with letterboxing, feeds input in canvas units, runs the scheduler and the
+/// interface once a frame, and draws. With a screenshot asked for it steps in fixed 1/60 s frames so the
+/// picture does not depend on the machine's speed.
+/// </summary>
+public sealed class XueXiaoGame : Game
+{
+    public static readonly Color Letterbox = new(24, 40, 46);
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly DesktopOptions options;
+    private readonly IInput? injectedInput;
+    private readonly string dataDir;
+    private MonoInput? monoInput;
+    private MonoSoundOutput? soundOutput;
+    private int framesRun;
+    private int shotFrames;
+    private bool resizePending;
+
+    public UiRoot Ui { get; private set; } = null!;
+    public Scheduler Scheduler { get; } = new();
+    public SoundManager Sound { get; private set; } = null!;
+    public GameFont Font { get; private set; } = null!;
+    public MonoRenderer Renderer { get; private set; } = null!;
+    public PictureSource Pictures { get; private set; } = null!;
+    public IPreferenceStore Store { get; }
+    public SceneInfo? Scene { get; private set; }
+    public int ExitCode { get; private set; }
+
+    /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
+    public float? FixedStep { get; set; }
+
+    public XueXiaoGame(DesktopOptions options, IInput? injectedInput = null, IPreferenceStore? store = null)
+    {
+        this.options = options;
+        this.injectedInput = injectedInput;
+        dataDir = DataFolder.Ensure(options.DataDir);
+        // Until the saved-data store lands the sound switch lives for one run only.
+        Store = store ?? new MemoryPreferenceStore();
+        if (options.Lang != null) SystemLanguage.Override = options.Lang;
+        if (options.Lang != null) Localization_Text.systemLanguage = SystemLanguage.FromSetting(options.Lang);
+        graphics = new GraphicsDeviceManager(this)
+        {
+            SynchronizeWithVerticalRetrace = true,
+            PreferMultiSampling = false,
+        };
+        var (w, h) = options.Width is { } ow && options.Height is { } oh ? (ow, oh) : WindowSizeStore.Load(dataDir);
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        IsMouseVisible = true;
+        IsFixedTimeStep = false;
+        Window.AllowUserResizing = true;
+        Window.Title = "学校 XueXiao";
+        if (options.Screenshot != null) FixedStep = 1f / 60f;
+    }
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += (_, _) => resizePending = true;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        Font = new GameFont();
+        TextElement.DefaultMetrics = Font;
+        Renderer = new MonoRenderer(GraphicsDevice, Font);
+        Pictures = new PictureSource(GraphicsDevice);
+        if (injectedInput == null) monoInput = new MonoInput(Window);
+        soundOutput = new MonoSoundOutput();
+        Sound = new SoundManager(Store, soundOutput);
+        Button.ClickSound = Sound.PlayButtonSound;
+        Ui = new UiRoot(Scheduler);
+        Scene = Scenes.Find(options.Scene ?? "title");
+        if (Scene == null)
+        {
+            Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
+            ExitCode = 2;
+            Exit();
+            return;
+        }
+        Scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
+        shotFrames = options.Frames ?? Scene.ShotFrames;
+        if (options.Screenshot == null && injectedInput == null && !options.Headless) Sound.PlayMusic();
+    }
+
+    public CanvasFit Fit => CanvasFit.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (resizePending) ApplyResize();
+        var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
+        monoInput?.Poll(Fit, IsActive);
+        Step(dt);
+        if (options.Screenshot != null && framesRun >= shotFrames)
+        {
+            SaveScreenshot(options.Screenshot);
+            Console.WriteLine("screenshot: " + Path.GetFullPath(options.Screenshot));
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    /// <summary>One frame of logic: the timed sequences, then the interface.</summary>
+    public void Step(float dt)
+    {
+        Font.PixelScale = Fit.Scale;
+        Scheduler.Update(dt);
+        Ui.Update(injectedInput ?? (IInput?)monoInput ?? new ScriptedInput(), dt);
+        if (injectedInput is ScriptedInput s) s.EndFrame();
+        framesRun++;
+    }
+
+    private void ApplyResize()
+    {
+        resizePending = false;
+        var b = Window.ClientBounds;
+        if (b.Width < 120 || b.Height < 120) return;
+        if (graphics.PreferredBackBufferWidth == b.Width && graphics.PreferredBackBufferHeight == b.Height) return;
+        graphics.PreferredBackBufferWidth = b.Width;
+        graphics.PreferredBackBufferHeight = b.Height;
+        graphics.ApplyChanges();
+        // Glyphs cached at the old size are of no more use; new ones come at the new scale.
+        Font.System.Reset();
+        WindowSizeStore.Save(dataDir, b.Width, b.Height);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        base.Draw(gameTime);
+    }
+
+    /// <summary>Draws the interface into the current target of the given size.</summary>
+    public void DrawFrame(int width, int height)
+    {
+        GraphicsDevice.Clear(Letterbox);
+        var fit = CanvasFit.For(width, height);
+        Renderer.Begin(fit.Scale, new Vector2(fit.OffsetX, fit.OffsetY), new Rectangle(0, 0, width, height));
+        Ui.Draw(Renderer);
+        Renderer.End();
+    }
+
+    /// <summary>Renders one frame off screen and returns its pixels, row by row.</summary>
+    public Color[] RenderToPixels(int width, int height)
+    {
+        using var target = new RenderTarget2D(GraphicsDevice, width, height, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        DrawFrame(width, height);
+        GraphicsDevice.SetRenderTarget(null);
+        var px = new Color[width * height];
+        target.GetData(px);
+        return px;
+    }
+
+    public void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
+        GraphicsDevice.SetRenderTarget(null);
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null) Directory.CreateDirectory(dir);
+        using var f = File.Create(path);
+        target.SaveAsPng(f, pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (options.Screenshot == null && !options.Headless)
+            WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+        base.OnExiting(sender, args);
+    }
+
+    protected override void UnloadContent()
+    {
+        soundOutput?.Dispose();
+        Pictures?.Dispose();
+        Renderer?.Dispose();
+        Font?.Dispose();
+        base.UnloadContent();
+    }
+}
