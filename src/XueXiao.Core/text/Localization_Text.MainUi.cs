@@ -18,6 +18,8 @@ public static partial class Localization_Text
     public static string weiXinLiBaoButtonText => T("兑换码", "Gift code");
     public static string zhuJieMianDengJiButtonText => T("学校等级", "School level");
 
+    public static string xueXiaoDengJiTiShengBiaoTiText => T("学校等级提升！", "School level up!");
+
     public static string cunDangBiaoTiText => T("选择存档", "Choose a school");
     public static string yiPoChanBiaoJiText => T("已破产", "Bankrupt");
     public static string shengYinKaiText => T("声音：开", "Sound: on");
