@@ -1,6 +1,8 @@
 using System.Numerics;
 using XueXiao.UI;
 using UiColor = XueXiao.UI.Color;
+// The battle rules keep a model of the same name in the core; the scene shows the view.
+using PreShuZhiTextItem = XueXiao.UI.PreShuZhiTextItem;
 
 namespace XueXiao.Desktop;
 

@@ -80,18 +80,27 @@ public sealed class XueXiaoGame : Game
         soundOutput = new MonoSoundOutput();
         Sound = new SoundManager(Store, soundOutput);
         Button.ClickSound = Sound.PlayButtonSound;
-        Ui = new UiRoot(Scheduler);
-        Scene = Scenes.Find(options.Scene ?? "title");
-        if (Scene == null)
+        if (!LoadScene(options.Scene ?? "title"))
         {
             Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
             ExitCode = 2;
             Exit();
             return;
         }
-        Scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
-        shotFrames = options.Frames ?? Scene.ShotFrames;
+        shotFrames = options.Frames ?? Scene!.ShotFrames;
         if (options.Screenshot == null && injectedInput == null && !options.Headless) Sound.PlayMusic();
+    }
+
+    /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
+    public bool LoadScene(string name)
+    {
+        var scene = Scenes.Find(name);
+        if (scene == null) return false;
+        Scheduler.StopAll();
+        Ui = new UiRoot(Scheduler);
+        Scene = scene;
+        scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
+        return true;
     }
 
     public CanvasFit Fit => CanvasFit.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);

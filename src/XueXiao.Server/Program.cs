@@ -1,6 +1,4 @@
-var builder = WebApplication.CreateBuilder(args);
-var app = builder.Build();
+using XueXiao.Server;
 
-app.MapGet("/", () => "Hello World!");
-
-app.Run();
+// The storage is a singleton of the host, which disposes it on shutdown.
+await LeaderboardServer.Build(args).RunAsync();

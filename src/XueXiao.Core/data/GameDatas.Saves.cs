@@ -704,6 +704,25 @@ public static partial class GameDatas
 
     // ---- helpers ----
 
+    /// <summary>
+    /// Runs work whose saves belong together as one unit: they are committed when it ends, and dropped if it
+    /// throws, so a failure half-way never stores half a day or half an action.
+    /// </summary>
+    public static void Atomically(Action work)
+    {
+        var scope = Store.BeginBatch();
+        try
+        {
+            work();
+        }
+        catch
+        {
+            Store.Rollback();
+            throw;
+        }
+        scope.Dispose();
+    }
+
     private static void SetText(string key, string value)
     {
         Store.SetString(key, value);

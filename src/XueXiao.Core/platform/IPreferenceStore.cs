@@ -23,6 +23,12 @@ public interface IPreferenceStore : IDisposable
     /// </summary>
     IDisposable BeginBatch();
 
+    /// <summary>
+    /// Drops every write since the last commit, closing any open batch scope, so the store again reads as
+    /// the committed state. For work that failed half-way: nothing of it may reach the disk later.
+    /// </summary>
+    void Rollback();
+
     /// <summary>True while a batch scope is open.</summary>
     bool InBatch { get; }
 }

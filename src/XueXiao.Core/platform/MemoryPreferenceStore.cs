@@ -34,6 +34,8 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         return new Scope(this);
     }
 
+    public void Rollback() => SimulateCrash();
+
     /// <summary>Drops everything not committed, as a kill of the process would.</summary>
     public void SimulateCrash()
     {

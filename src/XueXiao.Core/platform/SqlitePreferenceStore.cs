@@ -179,6 +179,26 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return new Scope(this);
     }
 
+    public void Rollback()
+    {
+        ThrowIfDisposed();
+        batchDepth = 0;
+        batchDirty = false;
+        if (pending.Count == 0) return;
+        // What the file holds is the committed state: read the changed keys back from it.
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = $"SELECT kind, value FROM {Table} WHERE key = $key";
+        var keyParameter = cmd.Parameters.Add("$key", SqliteType.Text);
+        foreach (string key in pending)
+        {
+            keyParameter.Value = key;
+            using var reader = cmd.ExecuteReader();
+            if (!reader.Read()) { values.Remove(key); continue; }
+            values[key] = reader.GetInt64(0) == KindInt ? new Entry((int)reader.GetInt64(1), null) : new Entry(0, reader.GetString(1));
+        }
+        pending.Clear();
+    }
+
     /// <summary>
     /// Called by the game loop with the play time since its previous call (the frame time). Once
     /// <see cref="CheckpointInterval"/> has passed since the last checkpoint and something was committed

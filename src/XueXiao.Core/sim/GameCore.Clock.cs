@@ -38,12 +38,12 @@ public static partial class GameCore
     {
         // A bankrupt school's calendar stops for good, even if its frozen flag were ever lost.
         if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.AddGameShiJian();
             RefreshShiJian();
             DoNewDay();
-        }
+        });
         return true;
     }
 
@@ -91,7 +91,7 @@ public static partial class GameCore
                 break;
         }
 
-        DailyCanteen?.Invoke();
+        DoXiaoShiTangShouYi();
         if (today.Day == 1) XueXiaoShengJiCheck();
         DoKaiFaZheZiJin();
         DoXueXiaoZhiChu();
@@ -102,12 +102,6 @@ public static partial class GameCore
         CheckJianZuShengJiJieShu();
         GameDatas.SaveJiaoShiDataList();
     }
-
-    /// <summary>
-    /// The canteen's daily income, run right after the date triggers. The canteen rules live with the competition
-    /// code, which installs itself here.
-    /// </summary>
-    public static Action? DailyCanteen;
 
     private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)
     {

@@ -70,8 +70,12 @@ public sealed class PreShuZhiTextItem : Element
         }
         yield return Wait.ForSeconds(0.2);
         DestroyShuZhi?.Invoke(this);
+        // Ending from inside the sequence: it finishes by itself, so it must not be stopped from here.
+        endingInside = true;
         Destroy();
     }
+
+    private bool endingInside;
 
     private static float MoveTowards3(float current, float target, float maxStep)
     {
@@ -93,9 +97,13 @@ public sealed class PreShuZhiTextItem : Element
         shuLiangText = Find<TextElement>("shuLiangText");
         Sequence = null;
         DestroyShuZhi = null;
+        endingInside = false;
     }
 
-    protected override void OnDestroyed() => scheduler.Stop(Sequence);
+    protected override void OnDestroyed()
+    {
+        if (!endingInside) scheduler.Stop(Sequence);
+    }
 }
 
 /// <summary>
@@ -173,8 +181,11 @@ public sealed class PreZiJinBianHuaItem : Element
             localPosition = PreShuZhiTextItem.MoveTowards(localPosition, targetPosition, Speed * scheduler.DeltaTime);
             Apply();
         }
+        endingInside = true;
         Finish();
     }
+
+    private bool endingInside;
 
     /// <summary>Maps the y-up pivot-relative positions onto the element tree.</summary>
     private void Apply()
@@ -205,7 +216,11 @@ public sealed class PreZiJinBianHuaItem : Element
         yuanList = null;
         ziJinText = null;
         localPosition = Vector2.Zero;
+        endingInside = false;
     }
 
-    protected override void OnDestroyed() => scheduler.Stop(Sequence);
+    protected override void OnDestroyed()
+    {
+        if (!endingInside) scheduler.Stop(Sequence);
+    }
 }

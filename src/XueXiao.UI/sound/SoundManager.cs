@@ -99,7 +99,8 @@ public sealed class SoundManager
     public void PlayButtonSound()
     {
         var now = clock.UptimeSeconds;
-        if (now - lastPlaySoundTime <= ButtonInterval) return;
+        // A hair of tolerance so that exactly 0.1 s, read off a double clock, still counts as too soon.
+        if (now - lastPlaySoundTime <= ButtonInterval + 1e-9) return;
         lastPlaySoundTime = now;
         output.PlayEffect(GameSound.Button);
     }

@@ -374,3 +374,60 @@ public class SaveTests
         Assert.Equal(GameDatas.GetShiJianChuo() + "一\r\n二\r\n\r\n三", item.tongZhiData);
     }
 }
+
+[Collection("GameState")]
+public class AtomicSaveTests
+{
+    [Fact]
+    public void WorkThatThrowsLeavesOnlyTheCommittedState()
+    {
+        TestGame.Fresh();
+        var store = TestGame.Store;
+        store.SetString("a", "before");
+        store.Commit();
+        Assert.Throws<InvalidOperationException>(() => GameDatas.Atomically(() =>
+        {
+            store.SetString("a", "half");
+            store.SetString("b", "half");
+            using (store.BeginBatch()) { store.Commit(); }
+            throw new InvalidOperationException("rule failed");
+        }));
+        Assert.False(store.InBatch);
+        Assert.Equal("before", store.GetString("a"));
+        Assert.False(store.HasKey("b"));
+        store.Commit();
+        Assert.Equal("before", store.CommittedSnapshot()["a"]);
+    }
+
+    [Fact]
+    public void SqliteRollbackRestoresTheCommittedValues()
+    {
+        var dir = Directory.CreateTempSubdirectory("xx-rollback").FullName;
+        try
+        {
+            using (var s = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db")))
+            {
+                s.SetString("t", "kept");
+                s.SetInt("n", 1);
+                s.Commit();
+                using (s.BeginBatch())
+                {
+                    s.SetString("t", "dropped");
+                    s.SetInt("n", 2);
+                    s.DeleteKey("t");
+                    s.SetString("new", "dropped");
+                    s.Commit();
+                    s.Rollback();
+                }
+                Assert.Equal("kept", s.GetString("t"));
+                Assert.Equal(1, s.GetInt("n"));
+                Assert.False(s.HasKey("new"));
+                s.Commit();
+            }
+            using var again = new SqlitePreferenceStore(Path.Combine(dir, "prefs.db"));
+            Assert.Equal("kept", again.GetString("t"));
+            Assert.False(again.HasKey("new"));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.Extensions.DependencyInjection;
+using XueXiao.Net;
+using XueXiao.Platform;
+using XueXiao.Server;
+
+namespace XueXiao.Bench;
+
+/// <summary>
+/// Load benchmark of the leaderboard server on loopback: a store of 100,000 records over 10,000 users, then
+/// boards, uploads and a trivial endpoint of the same server, each closed-loop at full speed and the boards
+/// also open-loop at a fixed rate. Arguments: [--seconds N] [--concurrency N] [--rate N] [--pg CONNSTRING]
+/// [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
+/// </summary>
+public static class ServerBench
+{
+    private const int Users = 10_000;
+    private const int LevelsPerUser = 10;
+
+    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+
+    private static async Task RunAsync(string[] args)
+    {
+        var seconds = Arg(args, "--seconds", 10);
+        var concurrency = Arg(args, "--concurrency", 32);
+        var rate = Arg(args, "--rate", 1000);
+        var pg = ArgText(args, "--pg") ?? Environment.GetEnvironmentVariable("XUEXIAO_PG");
+        if (args.Contains("--sqlite-only")) pg = null;
+
+        Console.WriteLine($"server bench: {Users * LevelsPerUser:N0} records over {Users:N0} users, {seconds} s per phase, " +
+                          $"{concurrency} connections closed-loop, open-loop boards at {rate}/s, {Environment.ProcessorCount} cores (client and server share them)");
+        await RunBackendAsync("SQLite", null, seconds, concurrency, rate);
+        if (pg != null) await RunBackendAsync("PostgreSQL", pg, seconds, concurrency, rate);
+        else Console.WriteLine("PostgreSQL skipped: set XUEXIAO_PG or pass --pg");
+    }
+
+    private static async Task RunBackendAsync(string label, string? pg, int seconds, int concurrency, int rate)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "xuexiao-bench-" + Guid.NewGuid().ToString("N"));
+        var settings = new List<string>
+        {
+            "--urls=http://127.0.0.1:0", "--Logging:LogLevel:Default=Warning", "--XueXiao:DataFolder=" + folder,
+            "--XueXiao:RateLimitPerSecond=0",
+        };
+        if (pg != null) settings.Add("--XueXiao:Postgres=" + pg);
+        var app = LeaderboardServer.Build(settings.ToArray());
+        await app.StartAsync();
+        try
+        {
+            var repo = app.Services.GetRequiredService<ILeaderboardRepository>();
+            await repo.ClearAsync();
+            var seed = Stopwatch.StartNew();
+            await SeedAsync(repo);
+            Console.WriteLine($"\n== {label}: seeded in {seed.Elapsed.TotalSeconds:F1} s");
+
+            var baseAddress = LeaderboardServer.GetAddresses(app).Single().TrimEnd('/');
+            using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Max(concurrency, 256) })
+            {
+                Timeout = TimeSpan.FromSeconds(30),
+            };
+            var url = baseAddress + ServerProtocol.RequestPath;
+            var random = new ThreadLocal<Random>(() => new Random(Environment.CurrentManagedThreadId));
+            var uploadCounter = 0;
+
+            Func<Task<bool>> health = async () =>
+            {
+                using var r = await http.GetAsync(baseAddress + "/health");
+                return r.IsSuccessStatusCode;
+            };
+            Func<Task<bool>> boards = async () =>
+            {
+                var user = random.Value!.Next(Users * 2); // half of the askers have no record
+                return await PostAsync(http, url, [new("requestType", "GetPaiHangData"), new("userId", UserId(user))]);
+            };
+            Func<Task<bool>> upload = async () =>
+            {
+                var n = Interlocked.Increment(ref uploadCounter);
+                return await PostAsync(http, url, UploadFields(UserId(Users * 10 + n), 2 + n % 19, n % 500));
+            };
+
+            // Warm-up: JIT, connection pools, the database's caches.
+            await ClosedLoopAsync(health, concurrency, 1);
+            await ClosedLoopAsync(boards, concurrency, 2);
+
+            var rows = new List<(string name, Stats stats)>
+            {
+                ("trivial GET /health", await ClosedLoopAsync(health, concurrency, seconds)),
+                ("GetPaiHangData", await ClosedLoopAsync(boards, concurrency, seconds)),
+                ("UploadShengJiData", await ClosedLoopAsync(upload, concurrency, seconds)),
+                ($"GetPaiHangData at {rate}/s", await OpenLoopAsync(boards, rate, seconds)),
+                ($"trivial GET at {rate}/s", await OpenLoopAsync(health, rate, seconds)),
+            };
+            Console.WriteLine($"{"phase",-28} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
+            foreach (var (name, s) in rows)
+                Console.WriteLine($"{name,-28} {s.Rps,10:F0} {s.P50,8:F2} {s.P99,8:F2} {s.Errors,7}");
+            var t = rows[0].stats;
+            var b = rows[1].stats;
+            var u = rows[2].stats;
+            Console.WriteLine($"ratio to the trivial endpoint (closed loop): boards {t.Rps / b.Rps:F1}x fewer req/s, p50 {b.P50 / t.P50:F1}x; " +
+                              $"uploads {t.Rps / u.Rps:F1}x fewer req/s, p50 {u.P50 / t.P50:F1}x");
+            Console.WriteLine($"boards open loop at {rate}/s: p99 {rows[3].stats.P99:F2} ms (trivial {rows[4].stats.P99:F2} ms)");
+            await repo.ClearAsync();
+        }
+        finally
+        {
+            await app.StopAsync();
+            await app.DisposeAsync();
+            try { Directory.Delete(folder, true); } catch (IOException) { }
+        }
+    }
+
+    private static string UserId(int n) => CommonDefine.MD5Code("bench-user-" + n.ToString(CultureInfo.InvariantCulture)) + "-2";
+
+    private static List<KeyValuePair<string, string>> UploadFields(string userId, int level, int day)
+    {
+        var ledger = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, ziJinZongShouRu = 1500000 + day, ziJinZongZhiChu = 200000 };
+        return
+        [
+            new("requestType", "UploadShengJiData"), new("serverVersion", "2"), new("userId", userId),
+            new("xueXiaoDengJi", level.ToString(CultureInfo.InvariantCulture)), new("xueXiaoName", "压测中学" + (day % 97)),
+            new("shengJiDateTime", StoredText.Date(GameDatas.startDateTime.AddDays(300 + day))),
+            new("currentZiJin", (1300000 + day).ToString(CultureInfo.InvariantCulture)), new("currentShengWang", "100"),
+            new("yunYingJiLuData", ledger.GetSaveString()),
+        ];
+    }
+
+    /// <summary>Users climb levels 2..11 about 60 game days apart; uploads are spread over the last 40 days.</summary>
+    private static async Task SeedAsync(ILeaderboardRepository repo)
+    {
+        var random = new Random(42);
+        var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var ledger = new YunYingJiLuData { ziJinZongShouRu = 2000000, ziJinZongZhiChu = 500000 }.GetSaveString();
+        IEnumerable<(ShengJiRecord, long)> Rows()
+        {
+            for (var u = 0; u < Users; u++)
+            {
+                var id = UserId(u);
+                var day = random.Next(0, 200);
+                var uploaded = now - (long)random.Next(0, 40 * 24 * 3600) * 1000;
+                for (var l = 2; l < 2 + LevelsPerUser; l++)
+                {
+                    day += random.Next(30, 90);
+                    uploaded += random.Next(1, 3600) * 1000L;
+                    yield return (new ShengJiRecord(id, l, "学校" + u, GameDatas.startDateTime.AddDays(day), 1500000, 100, ledger), uploaded);
+                }
+            }
+        }
+        await repo.BulkInsertAsync(Rows());
+    }
+
+    private static async Task<bool> PostAsync(HttpClient http, string url, List<KeyValuePair<string, string>> fields)
+    {
+        ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
+        using var content = new FormUrlEncodedContent(fields);
+        using var r = await http.PostAsync(url, content);
+        var body = await r.Content.ReadAsStringAsync();
+        return r.IsSuccessStatusCode && body.StartsWith("Result=", StringComparison.Ordinal);
+    }
+
+    private sealed record Stats(double Rps, double P50, double P99, int Errors);
+
+    private static Stats Summarise(ConcurrentBag<double> latencies, int errors, double elapsed)
+    {
+        var sorted = latencies.ToArray();
+        Array.Sort(sorted);
+        double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+        return new Stats(sorted.Length / elapsed, At(0.50), At(0.99), errors);
+    }
+
+    /// <summary>As fast as <paramref name="concurrency"/> callers, each waiting for its answer, can go.</summary>
+    private static async Task<Stats> ClosedLoopAsync(Func<Task<bool>> request, int concurrency, int seconds)
+    {
+        var latencies = new ConcurrentBag<double>();
+        var errors = 0;
+        var watch = Stopwatch.StartNew();
+        var end = TimeSpan.FromSeconds(seconds);
+        var workers = Enumerable.Range(0, concurrency).Select(_ => Task.Run(async () =>
+        {
+            while (watch.Elapsed < end)
+            {
+                var start = Stopwatch.GetTimestamp();
+                bool ok;
+                try { ok = await request(); } catch (HttpRequestException) { ok = false; }
+                if (ok) latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                else Interlocked.Increment(ref errors);
+            }
+        })).ToArray();
+        await Task.WhenAll(workers);
+        return Summarise(latencies, errors, watch.Elapsed.TotalSeconds);
+    }
+
+    /// <summary>
+    /// Requests sent on a fixed schedule whether or not earlier ones have answered; latency counts from the
+    /// scheduled moment, so a stall shows in the figures instead of slowing the sender.
+    /// </summary>
+    private static async Task<Stats> OpenLoopAsync(Func<Task<bool>> request, int rate, int seconds)
+    {
+        var latencies = new ConcurrentBag<double>();
+        var errors = 0;
+        var total = rate * seconds;
+        var inFlight = new List<Task>(total);
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < total; i++)
+        {
+            var due = i / (double)rate;
+            while (watch.Elapsed.TotalSeconds < due)
+            {
+                var wait = due - watch.Elapsed.TotalSeconds;
+                if (wait > 0.002) await Task.Delay(1);
+                else Thread.SpinWait(50);
+            }
+            var dueMs = due * 1000;
+            inFlight.Add(Task.Run(async () =>
+            {
+                bool ok;
+                try { ok = await request(); } catch (HttpRequestException) { ok = false; }
+                if (ok) latencies.Add(watch.Elapsed.TotalMilliseconds - dueMs);
+                else Interlocked.Increment(ref errors);
+            }));
+        }
+        await Task.WhenAll(inFlight);
+        return Summarise(latencies, errors, seconds);
+    }
+
+    private static int Arg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static string? ArgText(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

@@ -1,0 +1,48 @@
+namespace XueXiao;
+
+/// <summary>
+/// What the leaderboard panel shows, apart from drawing: the last received boards and own ranks, the level
+/// list of the selector, whether the retry button shows, and the retry of unacknowledged uploads.
+/// </summary>
+public sealed class PaiHangBangModel
+{
+    /// <summary>The selector's levels in ascending order; entry index + 2 is the level.</summary>
+    public static readonly IReadOnlyList<int> DengJiList =
+        Enumerable.Range(Net.ServerProtocol.MinPaiHangDengJi, Net.ServerProtocol.MaxPaiHangDengJi - Net.ServerProtocol.MinPaiHangDengJi + 1).ToArray();
+
+    /// <summary>Last received boards; empty until the first answer after start-up, kept until the next one.</summary>
+    public Dictionary<int, List<PaiHangBangData>> paiHangBangs = new();
+    public Dictionary<int, int> ziJiPaiMingDatas = new();
+
+    public static int GetDengJi(int selectorIndex) => selectorIndex + Net.ServerProtocol.MinPaiHangDengJi;
+
+    public void SetPaiHangData(Dictionary<int, List<PaiHangBangData>> boards, Dictionary<int, int> ranks)
+    {
+        paiHangBangs = boards;
+        ziJiPaiMingDatas = ranks;
+    }
+
+    /// <summary>The rows of one board, best first; empty when the server sent none for it.</summary>
+    public IReadOnlyList<PaiHangBangData> GetPaiHangBang(int level) =>
+        paiHangBangs.TryGetValue(level, out var rows) ? rows : [];
+
+    /// <summary>Own rank on one board, 0 when not ranked.</summary>
+    public int GetZiJiPaiMing(int level) => ziJiPaiMingDatas.TryGetValue(level, out var r) ? r : 0;
+
+    /// <summary>The retry button shows while the version is refused or any record of the slot is unacknowledged.</summary>
+    public static bool IsShowShangChuanButton()
+    {
+        if (!GameDatas.isServerVersion) return true;
+        foreach (var r in GameDatas.xueXiaoShengJiJiLuDatas.Values)
+            if (!r.isUpload) return true;
+        return false;
+    }
+
+    /// <summary>Uploads every unacknowledged record of the current slot, in map order; returns how many were sent.</summary>
+    public static int DoShangChuanWeiShangChuan(WebManager webManager)
+    {
+        var pending = GameDatas.xueXiaoShengJiJiLuDatas.Values.Where(r => !r.isUpload).ToList();
+        foreach (var r in pending) webManager.UploadPaiHangData(r);
+        return pending.Count;
+    }
+}

@@ -1,0 +1,255 @@
+using XueXiao.Net;
+using XueXiao.Platform;
+
+namespace XueXiao;
+
+/// <summary>
+/// The game's client of its leaderboard server. Every request runs on a background task with a 20 s time-out;
+/// its answer is handed back to the game thread through the scheduler's queue, so a frame never waits on the
+/// network and every rule and view is touched from the game thread only.
+/// </summary>
+public sealed class WebManager : IShengJiUploader, IWebStartUp
+{
+    public static WebManager webManagerInsta = new();
+
+    /// <summary>The HTTP seam; tests install a fake.</summary>
+    public IWebTransport transport = HttpWebTransport.Shared;
+
+    /// <summary>The boards as last received, for the leaderboard panel.</summary>
+    public readonly PaiHangBangModel paiHangBangModel = new();
+
+    private int inFlightCount;
+
+    /// <summary>Requests sent whose answer has not yet been handled on the game thread.</summary>
+    public int InFlightCount => Volatile.Read(ref inFlightCount);
+
+    private static IPaiHangPanel PaiHangPanel => GameManager.gameManagerInsta.View<IPaiHangPanel>();
+
+    private static string Url => ServerProtocol.GetRequestUrl(GameSettings.ServerAddress);
+
+    // ---- player-group number ----
+
+    /// <summary>Uses the stored number, else fetches it once and stores it.</summary>
+    public void GetQQ()
+    {
+        var store = GameDatas.Store;
+        if (store.HasKey(GameDatas.qqQunKey))
+        {
+            GameDatas.qqQun = store.GetString(GameDatas.qqQunKey, GameDatas.qqQun);
+            return;
+        }
+        var address = GameSettings.QqQunAddress;
+        Send(ct => transport.GetAsync(address, ct), answer =>
+        {
+            // An error page or a captive portal's login page answers too; only a number is a number.
+            if (!answer.IsSuccess || !TryGetQqQunNumber(answer.Body, out var number))
+            {
+                GameLog.Log("玩家群号获取失败：" + (answer.IsSuccess ? "the answer is not a group number" : answer.Error));
+                return;
+            }
+            GameDatas.qqQun = number;
+            GameDatas.Store.SetString(GameDatas.qqQunKey, number);
+            GameDatas.Store.Commit();
+        });
+    }
+
+    /// <summary>A group number: the body, blanks around it aside, is 4 to 15 decimal digits.</summary>
+    public static bool TryGetQqQunNumber(string body, out string number)
+    {
+        number = body.Trim().TrimStart('\uFEFF');
+        if (number.Length < 4 || number.Length > 15) return false;
+        foreach (var c in number)
+            if (c < '0' || c > '9') return false;
+        return true;
+    }
+
+    // ---- version check ----
+
+    public void CheckServerVersion()
+    {
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", nameof(enRequestType.CheckServerVersion)),
+            new("ServerVersion", ServerProtocol.ServerVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        };
+        Post(fields, answer =>
+        {
+            if (!answer.IsSuccess) { GameLog.Log("ServerVersion验证请求失败：" + answer.Error); return; }
+            if (answer.Body.Length == 0) return;
+            var map = ServerProtocol.JieXiReponse(answer.Body);
+            if (map == null) { GameLog.Log("ServerVersion验证结果无法解析"); return; }
+            if (map.TryGetValue(ServerProtocol.ResultField, out var result)) GameDatas.isServerVersion = result == "1";
+            GameLog.Log("收到ServerVersion验证结果：" + (GameDatas.isServerVersion ? "True" : "False"));
+        });
+    }
+
+    // ---- level-up upload ----
+
+    /// <summary>
+    /// Uploads one level-up record of the current slot. The answer may come many seconds later, when the
+    /// player has loaded another slot or deleted this one, so it is matched to the slot, user id and level
+    /// it was sent for and marks only that record, or nothing when the slot is gone.
+    /// </summary>
+    public void UploadPaiHangData(XueXiaoShengJiJiLuData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (!GameDatas.isServerVersion)
+        {
+            PaiHangPanel.ShowUploadResult(false);
+            return;
+        }
+        var userId = GameDatas.ReadUserId();
+        if (userId.Length == 0)
+        {
+            GameLog.Log("排行榜上传失败：no save slot is current");
+            PaiHangPanel.ShowUploadResult(false);
+            return;
+        }
+        var sent = new SentRecord(GameDatas.cunDangId, userId, record, record.xueXiaoDengJi, record.shengJiDateTime);
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", nameof(enRequestType.UploadShengJiData)),
+            new("serverVersion", ServerProtocol.ServerVersion.ToString(inv)),
+            new("userId", userId),
+            new("xueXiaoDengJi", record.xueXiaoDengJi.ToString(inv)),
+            new("xueXiaoName", GameDatas.xueXiaoName),
+            new("shengJiDateTime", ServerProtocol.GetDateString(record.shengJiDateTime)),
+            new("currentZiJin", record.currentZiJin.ToString(inv)),
+            new("currentShengWang", record.currentShengWang.ToString(inv)),
+            new("yunYingJiLuData", record.yunYingJiLuData.GetSaveString()),
+        };
+        Post(fields, answer => OnUploadAnswer(answer, sent));
+    }
+
+    private sealed record SentRecord(int CunDangId, string UserId, XueXiaoShengJiJiLuData Record, int DengJi, DateTime ShengJiDateTime);
+
+    private static void OnUploadAnswer(WebAnswer answer, SentRecord sent)
+    {
+        var panel = PaiHangPanel;
+        if (!answer.IsSuccess || answer.Body.Length == 0)
+        {
+            GameLog.Log("排行榜上传失败：" + (answer.IsSuccess ? "empty answer" : answer.Error));
+            panel.ShowUploadResult(false);
+            return;
+        }
+        var map = ServerProtocol.JieXiReponse(answer.Body);
+        if (map == null)
+        {
+            GameLog.Log("排行榜上传结果无法解析");
+            return;
+        }
+        if (!map.TryGetValue(ServerProtocol.ResultField, out var result) || result != "0")
+        {
+            GameLog.Log("排行榜上传失败：Result=" + (result ?? "(none)"));
+            panel.ShowUploadResult(false);
+            return;
+        }
+        GameLog.Log("排行榜上传成功");
+        SetUploaded(sent);
+        panel.RefreshPaiMingWeiShangChuanButton();
+        panel.ShowUploadResult(true);
+    }
+
+    /// <summary>
+    /// Marks the sent record as acknowledged: in the slot's stored records (edited in place, so another
+    /// slot being loaded meanwhile is never touched) and in memory when that slot is the loaded one.
+    /// A slot deleted since, or deleted and re-created under the same id (a new user id), is left alone.
+    /// </summary>
+    private static void SetUploaded(SentRecord sent)
+    {
+        var store = GameDatas.Store;
+        if (!GameDatas.ReadCunDangIdList().Contains(sent.CunDangId)) return;
+        var keys = new SaveKeys(sent.CunDangId);
+        if (store.GetString(keys.userIdKey, string.Empty) != sent.UserId) return;
+
+        if (GameDatas.xueXiaoShengJiJiLuDatas.TryGetValue(sent.DengJi, out var live) &&
+            (ReferenceEquals(live, sent.Record) ||
+             (GameDatas.cunDangId == sent.CunDangId && live.shengJiDateTime == sent.ShengJiDateTime)))
+            live.isUpload = true;
+
+        var text = store.GetString(keys.xueXiaoShengJiJiLuKey, string.Empty);
+        if (text.Length == 0) return;
+        var lines = text.Split(CommonDefine.LineString);
+        var dengJi = sent.DengJi.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var date = ServerProtocol.GetDateString(sent.ShengJiDateTime);
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var f = lines[i].Split(CommonDefine.splitChar);
+            if (f.Length < 6 || f[0] != dengJi || f[1] != date) continue;
+            if (f[4] == "True") return;
+            f[4] = "True";
+            lines[i] = string.Join(CommonDefine.splitChar, f);
+            store.SetString(keys.xueXiaoShengJiJiLuKey, string.Join(CommonDefine.LineString, lines));
+            store.Commit();
+            return;
+        }
+    }
+
+    // ---- leaderboard fetch ----
+
+    public void GetPaiHangData()
+    {
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", nameof(enRequestType.GetPaiHangData)),
+            new("userId", GameDatas.ReadUserId()),
+        };
+        Post(fields, answer =>
+        {
+            var panel = PaiHangPanel;
+            if (!answer.IsSuccess || answer.Body.Length == 0)
+            {
+                GameLog.Log("排行榜获取失败：" + (answer.IsSuccess ? "empty answer" : answer.Error));
+                panel.ShowGetPaiMingShiBai();
+                return;
+            }
+            if (!ServerProtocol.TryParsePaiHangData(answer.Body, out var boards, out var ranks, out var error))
+            {
+                GameLog.Log("排行榜数据解析失败：" + error);
+                panel.ShowGetPaiMingShiBai();
+                return;
+            }
+            paiHangBangModel.SetPaiHangData(boards, ranks);
+            panel.RefreshPanel(boards, ranks);
+        });
+    }
+
+    // ---- sending ----
+
+    private void Post(List<KeyValuePair<string, string>> fields, Action<WebAnswer> onAnswer)
+    {
+        ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
+        var url = Url;
+        Send(ct => transport.PostFormAsync(url, fields, ct), onAnswer);
+    }
+
+    /// <summary>Runs the request off the game thread and queues its handling onto the game thread.</summary>
+    private void Send(Func<CancellationToken, Task<WebAnswer>> request, Action<WebAnswer> onAnswer)
+    {
+        var scheduler = GameManager.gameManagerInsta.scheduler;
+        Interlocked.Increment(ref inFlightCount);
+        _ = Task.Run(async () =>
+        {
+            WebAnswer answer;
+            using var timeout = new CancellationTokenSource(ServerProtocol.RequestTimeout);
+            try
+            {
+                answer = await request(timeout.Token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                answer = WebAnswer.Failed("timed out after 20 s");
+            }
+            catch (Exception e)
+            {
+                answer = WebAnswer.Failed(e.GetType().Name + ": " + e.Message);
+            }
+            scheduler.Post(() =>
+            {
+                Interlocked.Decrement(ref inFlightCount);
+                onAnswer(answer);
+            });
+        });
+    }
+}

@@ -1,0 +1,71 @@
+namespace XueXiao.Server;
+
+/// <summary>One validated level-up upload.</summary>
+public sealed record ShengJiRecord(
+    string UserId, int Level, string SchoolName, DateTime GameDate, long Funds, long Reputation, string Ledger);
+
+public enum UploadOutcome
+{
+    /// <summary>A new row was stored.</summary>
+    Stored,
+    /// <summary>The same record was stored before; nothing changed.</summary>
+    Duplicate,
+    /// <summary>The user already has a different record for this level.</summary>
+    Conflict,
+    /// <summary>The record contradicts the user's other records.</summary>
+    Implausible,
+}
+
+public sealed record UploadResult(UploadOutcome Outcome, string Reason = "");
+
+/// <summary>One row of a board as shown to players.</summary>
+public sealed record BoardEntry(string SchoolName, DateTime GameDate);
+
+/// <summary>Where one of a user's records sits in its board's order.</summary>
+public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id)
+{
+    public BoardKey Key => new(GameDate.Ticks, UploadedAtMs, Id);
+}
+
+/// <summary>A row's place in its board's order: game date, then upload time, then arrival.</summary>
+public readonly record struct BoardKey(long GameDateTicks, long UploadedAtMs, long Id) : IComparable<BoardKey>
+{
+    public int CompareTo(BoardKey other)
+    {
+        var c = GameDateTicks.CompareTo(other.GameDateTicks);
+        if (c != 0) return c;
+        c = UploadedAtMs.CompareTo(other.UploadedAtMs);
+        return c != 0 ? c : Id.CompareTo(other.Id);
+    }
+}
+
+/// <summary>
+/// Storage of the level-up records: one row per (user id, level). Boards are ordered by game date, then upload
+/// time, then arrival; every query runs on an index. Times are Unix milliseconds of the server clock.
+/// </summary>
+public interface ILeaderboardRepository : IAsyncDisposable
+{
+    /// <summary>Creates the schema and indexes when missing.</summary>
+    Task InitializeAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>Stores a record unless the user has it already; refuses one that contradicts the user's other levels.</summary>
+    Task<UploadResult> AddAsync(ShengJiRecord record, long uploadedAtMs, CancellationToken cancellationToken = default);
+
+    /// <summary>The best <paramref name="limit"/> rows of a level uploaded at or after <paramref name="sinceMs"/>.</summary>
+    Task<IReadOnlyList<BoardEntry>> GetTopAsync(int level, long sinceMs, int limit, CancellationToken cancellationToken = default);
+
+    /// <summary>Every record of one user, any age.</summary>
+    Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default);
+
+    /// <summary>The 1-based place of an entry among the rows of its level uploaded at or after <paramref name="sinceMs"/>.</summary>
+    Task<int> GetRankAsync(UserLevelEntry entry, long sinceMs, CancellationToken cancellationToken = default);
+
+    /// <summary>The order keys of every row of a level uploaded at or after <paramref name="sinceMs"/>, best first (read from the board index alone).</summary>
+    Task<BoardKey[]> GetBoardKeysAsync(int level, long sinceMs, CancellationToken cancellationToken = default);
+
+    /// <summary>Stores many rows in one transaction without the per-record checks (benchmarks and imports).</summary>
+    Task BulkInsertAsync(IEnumerable<(ShengJiRecord record, long uploadedAtMs)> rows, CancellationToken cancellationToken = default);
+
+    /// <summary>Removes every row (tests).</summary>
+    Task ClearAsync(CancellationToken cancellationToken = default);
+}

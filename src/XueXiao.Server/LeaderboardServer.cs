@@ -1,0 +1,96 @@
+using System.Net;
+using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Http.Timeouts;
+using XueXiao.Net;
+
+namespace XueXiao.Server;
+
+/// <summary>Wires the leaderboard server: settings, storage, limits and the three paths.</summary>
+public static class LeaderboardServer
+{
+    /// <summary>
+    /// Builds the application. <paramref name="configure"/> lets tests and benchmarks replace services (the
+    /// clock) before the build; the storage schema is created here, before the first request.
+    /// </summary>
+    public static WebApplication Build(string[] args, Action<WebApplicationBuilder>? configure = null)
+    {
+        // Settings travel beside the program, wherever it is started from.
+        var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
+        var settings = new ServerSettings();
+        builder.Configuration.GetSection(ServerSettings.SectionName).Bind(settings);
+        if (string.IsNullOrEmpty(settings.Postgres)) settings.Postgres = builder.Configuration.GetConnectionString("Postgres");
+        _ = settings.GetAcceptedVersions();
+
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = settings.MaxBodyBytes;
+            k.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
+            k.Limits.MaxRequestLineSize = 4 * 1024;
+            k.Limits.RequestHeadersTimeout = TimeSpan.FromSeconds(10);
+            k.Limits.KeepAliveTimeout = TimeSpan.FromSeconds(60);
+        });
+
+        builder.Services.AddSingleton(settings);
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<ILeaderboardRepository>(_ => CreateRepository(settings));
+        builder.Services.AddSingleton<BoardService>();
+        builder.Services.AddSingleton<ProtocolEndpoint>();
+        builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
+        {
+            Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
+            TimeoutStatusCode = (int)HttpStatusCode.ServiceUnavailable,
+        });
+        if (settings.RateLimitPerSecond > 0)
+        {
+            builder.Services.AddRateLimiter(o =>
+            {
+                o.RejectionStatusCode = (int)HttpStatusCode.TooManyRequests;
+                o.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, IPAddress>(ctx =>
+                    RateLimitPartition.GetTokenBucketLimiter(ctx.Connection.RemoteIpAddress ?? IPAddress.None, _ => new TokenBucketRateLimiterOptions
+                    {
+                        TokenLimit = Math.Max(settings.RateLimitBurst, settings.RateLimitPerSecond),
+                        TokensPerPeriod = settings.RateLimitPerSecond,
+                        ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                        QueueLimit = 0,
+                        AutoReplenishment = true,
+                    }));
+            });
+        }
+        configure?.Invoke(builder);
+
+        var app = builder.Build();
+        app.Services.GetRequiredService<ILeaderboardRepository>().InitializeAsync().GetAwaiter().GetResult();
+        if (settings.RateLimitPerSecond > 0) app.UseRateLimiter();
+        app.UseRequestTimeouts();
+
+        var endpoint = app.Services.GetRequiredService<ProtocolEndpoint>();
+        app.MapPost(ServerProtocol.RequestPath, endpoint.HandleAsync);
+        app.MapGet(ServerProtocol.QqQunPath, () => Results.Text(settings.QqQun, "text/plain; charset=utf-8"));
+        // For load balancers' health checks and as the benchmarks' baseline.
+        app.MapGet("/health", () => Results.Text("ok", "text/plain"));
+        return app;
+    }
+
+    public static ILeaderboardRepository CreateRepository(ServerSettings settings)
+    {
+        if (!string.IsNullOrWhiteSpace(settings.Postgres)) return new PostgresLeaderboardRepository(settings.Postgres);
+        return new SqliteLeaderboardRepository(Path.Combine(GetDataFolder(settings), "leaderboard.db"));
+    }
+
+    /// <summary>The data folder: the setting (relative to the working directory), else $XDG_DATA_HOME/xuexiao-server.</summary>
+    public static string GetDataFolder(ServerSettings settings)
+    {
+        if (!string.IsNullOrWhiteSpace(settings.DataFolder)) return Path.GetFullPath(settings.DataFolder);
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "xuexiao-server");
+    }
+
+    /// <summary>The addresses the started server listens on (the real port when 0 was asked for).</summary>
+    public static IReadOnlyList<string> GetAddresses(WebApplication app) =>
+        app.Services.GetRequiredService<Microsoft.AspNetCore.Hosting.Server.IServer>()
+            .Features.Get<Microsoft.AspNetCore.Hosting.Server.Features.IServerAddressesFeature>()?.Addresses.ToList() ?? [];
+}

@@ -1,0 +1,46 @@
+using System.Data.Common;
+using Npgsql;
+
+namespace XueXiao.Server;
+
+/// <summary>
+/// PostgreSQL store, for more than one server process: any number of stateless processes behind a load
+/// balancer share the one database, and the unique (user id, level) constraint keeps uploads idempotent across them.
+/// </summary>
+public sealed class PostgresLeaderboardRepository(string connectionString) : SqlLeaderboardRepository
+{
+    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+
+    protected override IEnumerable<string> SchemaStatements =>
+    [
+        $"CREATE TABLE IF NOT EXISTS {Table} (" +
+        "id BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY, user_id TEXT NOT NULL, level INTEGER NOT NULL, " +
+        "school_name TEXT NOT NULL, game_date BIGINT NOT NULL, funds BIGINT NOT NULL, reputation BIGINT NOT NULL, " +
+        "ledger TEXT NOT NULL, uploaded_at BIGINT NOT NULL, UNIQUE (user_id, level))",
+        $"CREATE INDEX IF NOT EXISTS {Table}_board ON {Table} (level, game_date, uploaded_at, id) INCLUDE (school_name)",
+    ];
+
+    /// <summary>Several processes may start at once: one lock makes their schema creation take turns.</summary>
+    public override async Task InitializeAsync(CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var tx = await conn.BeginTransactionAsync(cancellationToken);
+        await using (var lockCmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(58082021)", conn, tx))
+            await lockCmd.ExecuteNonQueryAsync(cancellationToken);
+        foreach (var sql in SchemaStatements)
+        {
+            await using var cmd = new NpgsqlCommand(sql, conn, tx);
+            await cmd.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await tx.CommitAsync(cancellationToken);
+    }
+
+    protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
+        await dataSource.OpenConnectionAsync(cancellationToken);
+
+    public override async ValueTask DisposeAsync()
+    {
+        await dataSource.DisposeAsync();
+        await base.DisposeAsync();
+    }
+}

@@ -1,0 +1,199 @@
+using System.Data.Common;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using XueXiao.Net;
+
+namespace XueXiao.Server;
+
+/// <summary>
+/// The one game endpoint: a form POST whose fields, in order, end with the "Check" digest. Answers are plain
+/// "Result=..." texts; a refused request gets a 4xx status with "Result=&lt;code&gt;&amp;Error=&lt;reason&gt;".
+/// </summary>
+public sealed class ProtocolEndpoint(
+    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, TimeProvider time, ILogger<ProtocolEndpoint> log)
+{
+    public const string ResultBadRequest = "2";
+    public const string ResultImplausible = "3";
+    public const string ResultConflict = "4";
+    public const string ResultVersionRefused = "5";
+    public const string ResultCheckFailed = "-1";
+    public const string ResultUnavailable = "-3";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private readonly IReadOnlySet<int> acceptedVersions = settings.GetAcceptedVersions();
+    private readonly byte[] md5Key = Encoding.UTF8.GetBytes(settings.Md5Key);
+
+    public async Task HandleAsync(HttpContext context)
+    {
+        var ct = context.RequestAborted;
+        try
+        {
+            var (status, body) = await AnswerAsync(context, ct);
+            await WriteAsync(context, status, body);
+        }
+        catch (BadHttpRequestException e)
+        {
+            await WriteAsync(context, e.StatusCode, Refusal(ResultBadRequest, e.StatusCode == 413 ? "body too large" : "unreadable request"));
+        }
+        catch (OperationCanceledException) when (ct.IsCancellationRequested)
+        {
+            // The client went away; nobody reads an answer.
+        }
+        catch (DbException e)
+        {
+            log.LogError("storage failed: {Message}", e.Message);
+            await WriteAsync(context, 503, Refusal(ResultUnavailable, "storage unavailable"));
+        }
+    }
+
+    private async Task<(int status, string body)> AnswerAsync(HttpContext context, CancellationToken ct)
+    {
+        var request = context.Request;
+        if (!IsFormContentType(request.ContentType)) return (415, Refusal(ResultBadRequest, "form expected"));
+        if (request.ContentLength > settings.MaxBodyBytes) return (413, Refusal(ResultBadRequest, "body too large"));
+
+        var raw = await ReadBodyAsync(request.Body, settings.MaxBodyBytes, ct);
+        if (raw == null) return (413, Refusal(ResultBadRequest, "body too large"));
+        string text;
+        try { text = StrictUtf8.GetString(raw); }
+        catch (DecoderFallbackException) { return (400, Refusal(ResultBadRequest, "body is not UTF-8")); }
+
+        var fields = ParseForm(text);
+        if (fields == null) return (400, Refusal(ResultBadRequest, "malformed form"));
+        if (fields.Count == 0 || fields[^1].Key != ServerProtocol.CheckField || !CheckDigest(fields))
+        {
+            log.LogWarning("check failed from {Address}", context.Connection.RemoteIpAddress);
+            return (403, Refusal(ResultCheckFailed, "check failed"));
+        }
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var kv in fields) map[kv.Key] = kv.Value;
+
+        switch (map.GetValueOrDefault("requestType"))
+        {
+            case nameof(enRequestType.CheckServerVersion):
+                if (!TryInt(map, "ServerVersion", out var version)) return (400, Refusal(ResultBadRequest, "ServerVersion missing"));
+                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, acceptedVersions.Contains(version) ? "1" : "0")));
+            case nameof(enRequestType.UploadShengJiData):
+                return await UploadAsync(map, context, ct);
+            case nameof(enRequestType.GetPaiHangData):
+                var userId = map.GetValueOrDefault("userId") ?? string.Empty;
+                if (!ServerProtocol.IsUserId(userId)) return (400, Refusal(ResultBadRequest, "userId malformed"));
+                var result = await boards.GetPaiHangResultAsync(userId, ct);
+                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, result)));
+            default:
+                return (400, Refusal(ResultBadRequest, "unknown requestType"));
+        }
+    }
+
+    private async Task<(int, string)> UploadAsync(Dictionary<string, string> map, HttpContext context, CancellationToken ct)
+    {
+        if (!TryInt(map, "serverVersion", out var version) || !acceptedVersions.Contains(version))
+            return (400, Refusal(ResultVersionRefused, "version refused"));
+        var (record, error, implausible) = UploadValidator.Validate(map);
+        if (record == null)
+        {
+            log.LogInformation("upload refused from {Address}: {Reason}", context.Connection.RemoteIpAddress, error);
+            return implausible ? (422, Refusal(ResultImplausible, error)) : (400, Refusal(ResultBadRequest, error));
+        }
+        var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+        var outcome = await repository.AddAsync(record, now, ct);
+        switch (outcome.Outcome)
+        {
+            case UploadOutcome.Stored:
+                boards.OnStored(record.Level);
+                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+            case UploadOutcome.Duplicate:
+                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+            case UploadOutcome.Conflict:
+                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
+                return (409, Refusal(ResultConflict, outcome.Reason));
+            default:
+                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
+                return (422, Refusal(ResultImplausible, outcome.Reason));
+        }
+    }
+
+    private bool CheckDigest(List<KeyValuePair<string, string>> fields)
+    {
+        var sent = fields[^1].Value;
+        var sb = new StringBuilder(512);
+        var key = Encoding.UTF8.GetString(md5Key);
+        for (var i = 0; i < fields.Count - 1; i++) sb.Append(fields[i].Key).Append(fields[i].Value).Append(key);
+        var expected = Encoding.ASCII.GetBytes(CommonDefine.MD5Code(sb.ToString()));
+        var given = Encoding.UTF8.GetBytes(sent);
+        // Equal lengths first is no leak: every valid digest has the same public length.
+        return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
+    }
+
+    /// <summary>The fields in sent order; null when a piece has no "=" or a name repeats.</summary>
+    public static List<KeyValuePair<string, string>>? ParseForm(string body)
+    {
+        var list = new List<KeyValuePair<string, string>>();
+        if (body.Length == 0) return list;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var piece in body.Split('&'))
+        {
+            var eq = piece.IndexOf('=');
+            if (eq <= 0) return null;
+            var name = Decode(piece[..eq]);
+            var value = Decode(piece[(eq + 1)..]);
+            if (name == null || value == null || !names.Add(name)) return null;
+            list.Add(new(name, value));
+        }
+        return list;
+    }
+
+    private static string? Decode(string s)
+    {
+        var plus = s.Replace('+', ' ');
+        try
+        {
+            var bytes = System.Web.HttpUtility.UrlDecodeToBytes(plus, Encoding.UTF8);
+            return StrictUtf8.GetString(bytes);
+        }
+        catch (DecoderFallbackException) { return null; }
+    }
+
+    private static bool IsFormContentType(string? contentType) =>
+        contentType != null && contentType.Split(';')[0].Trim().Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The body, or null when it is longer than the cap.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(Stream body, int cap, CancellationToken ct)
+    {
+        var buffer = new byte[Math.Min(cap + 1, 64 * 1024)];
+        var total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                if (buffer.Length > cap) return null;
+                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, cap + 1));
+            }
+            var n = await body.ReadAsync(buffer.AsMemory(total), ct);
+            if (n == 0) break;
+            total += n;
+            if (total > cap) return null;
+        }
+        return buffer.AsSpan(0, total).ToArray();
+    }
+
+    private static bool TryInt(Dictionary<string, string> map, string name, out int value)
+    {
+        value = 0;
+        return map.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
+               int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+
+    /// <summary>A refusal the client's parser reads: the reason carries no separators.</summary>
+    public static string Refusal(string code, string reason) =>
+        ServerProtocol.BuildReponse((ServerProtocol.ResultField, code), ("Error", ServerProtocol.GetSafeName(reason)));
+
+    private static async Task WriteAsync(HttpContext context, int status, string body)
+    {
+        if (context.Response.HasStarted) return;
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(body, Encoding.UTF8);
+    }
+}

@@ -1,0 +1,72 @@
+using System.Globalization;
+using XueXiao.Net;
+
+namespace XueXiao.Server;
+
+/// <summary>
+/// Checks every field of a level-up upload. The check key ships inside every client, so a valid digest proves
+/// nothing about the sender: these checks are what keeps nonsense off the boards.
+/// </summary>
+public static class UploadValidator
+{
+    public const int MaxDengJi = 20;
+    public const int MaxNameLength = 20;
+
+    /// <summary>No real school comes near this; it keeps sums of counters far from overflowing.</summary>
+    public const long MaxAmount = 1_000_000_000_000_000;
+
+    /// <summary>The game's ledger order: total funds income and total funds spending.</summary>
+    private const int ZiJinZongShouRuIndex = 15;
+    private const int ZiJinZongZhiChuIndex = 16;
+
+    /// <summary>The record, or why not; <c>implausible</c> marks well-formed figures that cannot come from a real game.</summary>
+    public static (ShengJiRecord? record, string error, bool implausible) Validate(IReadOnlyDictionary<string, string> f)
+    {
+        var (record, error) = Check(f);
+        if (record != null) return (record, error, false);
+        return (null, error, error == FundsMismatch);
+    }
+
+    private const string FundsMismatch = "currentZiJin does not match the ledger";
+
+    private static (ShengJiRecord? record, string error) Check(IReadOnlyDictionary<string, string> f)
+    {
+        var userId = f.GetValueOrDefault("userId") ?? string.Empty;
+        if (!ServerProtocol.IsUserId(userId)) return (null, "userId malformed");
+
+        if (!TryLong(f, "xueXiaoDengJi", out var level) || level < 1 || level > MaxDengJi) return (null, "xueXiaoDengJi out of range");
+
+        if (!f.TryGetValue("xueXiaoName", out var name)) return (null, "xueXiaoName missing");
+        if (name.Length > MaxNameLength) return (null, "xueXiaoName too long");
+        foreach (var c in name)
+        {
+            if (c is ',' or '*' or '@' || char.IsControl(c))
+                return (null, "xueXiaoName holds a character a school name cannot have");
+        }
+
+        if (!f.TryGetValue("shengJiDateTime", out var dateText) || !ServerProtocol.TryParseDate(dateText, out var date))
+            return (null, "shengJiDateTime malformed");
+        if (date < GameDatas.startDateTime) return (null, "shengJiDateTime before the game calendar starts");
+
+        if (!TryLong(f, "currentZiJin", out var funds) || funds < -MaxAmount || funds > MaxAmount) return (null, "currentZiJin out of range");
+        if (!TryLong(f, "currentShengWang", out var reputation) || reputation < int.MinValue || reputation > int.MaxValue)
+            return (null, "currentShengWang out of range");
+
+        if (!f.TryGetValue("yunYingJiLuData", out var ledgerText) || !ServerProtocol.TryParseYunYingJiLu(ledgerText, out var ledger))
+            return (null, "yunYingJiLuData is not 23 counters");
+        foreach (var v in ledger)
+            if (v < 0 || v > MaxAmount) return (null, "yunYingJiLuData counter out of range");
+        // Every funds change books its total in the ledger, so income minus spending is the funds.
+        if (ledger[ZiJinZongShouRuIndex] - ledger[ZiJinZongZhiChuIndex] != funds)
+            return (null, FundsMismatch);
+
+        return (new ShengJiRecord(userId, (int)level, name, date, funds, reputation, ledgerText), string.Empty);
+    }
+
+    private static bool TryLong(IReadOnlyDictionary<string, string> f, string name, out long value)
+    {
+        value = 0;
+        return f.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
+               long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+}

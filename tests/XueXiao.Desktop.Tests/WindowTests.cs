@@ -1,0 +1,126 @@
+using System.Numerics;
+using XueXiao.Desktop;
+using XueXiao.UI;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace XueXiao.Desktop.Tests;
+
+/// <summary>
+/// One window for the whole run: SDL and the graphics device do not come back up cleanly inside one process,
+/// so the tests share a game and load their scene into it, one test at a time.
+/// </summary>
+public sealed class GameFixture : IDisposable
+{
+    public readonly ScriptedInput Input = new();
+    public readonly XueXiaoGame Game;
+
+    public GameFixture()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "xuexiao-tests-" + Guid.NewGuid().ToString("N"));
+        Game = new XueXiaoGame(new DesktopOptions { Scene = "title", Width = 540, Height = 960, DataDir = dir, Headless = true, Lang = "zh" }, Input) { FixedStep = 1f / 60f };
+        Game.RunOneFrame();
+    }
+
+    public void Dispose() => Game.Dispose();
+}
+
+[CollectionDefinition("MonoGame", DisableParallelization = true)]
+public sealed class MonoGameCollection : ICollectionFixture<GameFixture>;
+
+[Collection("MonoGame")]
+public class WindowTests(GameFixture fixture)
+{
+    private XueXiaoGame Open(string scene, ScriptedInput input, int w = 540, int h = 960)
+    {
+        _ = input;
+        _ = w;
+        _ = h;
+        Assert.True(fixture.Game.LoadScene(scene));
+        return fixture.Game;
+    }
+
+    private static XnaColor At(XnaColor[] px, int w, int x, int y) => px[y * w + x];
+
+    private static int Brightness(XnaColor c) => c.R + c.G + c.B;
+
+    [Fact]
+    public void The_dialog_draws_over_a_dimmed_screen_and_a_tap_on_its_button_closes_it()
+    {
+        var input = fixture.Input;
+        var game = Open("select", input);
+        for (var i = 0; i < 3; i++) game.Step(1f / 60f);
+        var px = game.RenderToPixels(540, 960);
+        // The cream message box at the centre, the dim over the panel near the bottom.
+        var centre = At(px, 540, 270, 420);
+        Assert.True(centre.R > 230 && centre.G > 225 && centre.B > 200, "centre " + centre);
+        var dimmed = At(px, 540, 270, 900);
+
+        var panel = game.Ui.Overlay.Children.OfType<SelectPanel>().Single();
+        input.PointerPosition = panel.Buttons[0].ToCanvas(new Vector2(170, 62));
+        input.PointerDown = true;
+        game.Step(1f / 60f);
+        input.PointerDown = true;
+        input.PointerPosition = panel.Buttons[0].ToCanvas(new Vector2(170, 62));
+        input.PointerDown = false;
+        game.Step(1f / 60f);
+        Assert.False(panel.Visible);
+
+        var after = game.RenderToPixels(540, 960);
+        Assert.True(Brightness(At(after, 540, 270, 900)) > Brightness(dimmed) + 60, "the dim is gone");
+    }
+
+    [Fact]
+    public void Text_is_drawn_in_its_colours()
+    {
+        var input = fixture.Input;
+        var game = Open("text", input);
+        game.Step(1f / 60f);
+        var px = game.RenderToPixels(540, 960);
+        // The first rich line of the text scene: dark ink and the green run both show up in its band.
+        int ink = 0, green = 0;
+        for (var y = 155; y < 178; y++)
+            for (var x = 40; x < 500; x++)
+            {
+                var c = At(px, 540, x, y);
+                if (Brightness(c) < 300) ink++;
+                if (c.G > c.R + 40 && c.G > c.B + 40) green++;
+            }
+        Assert.True(ink > 200, "ink pixels " + ink);
+        Assert.True(green > 15, "green pixels " + green);
+    }
+
+    [Fact]
+    public void A_wide_window_letterboxes_the_canvas_and_maps_the_pointer_into_it()
+    {
+        var input = fixture.Input;
+        var game = Open("title", input, 1000, 960);
+        game.Step(1f / 60f);
+        var fit = CanvasFit.For(1000, 960);
+        Assert.Equal(0.5f, fit.Scale);
+        Assert.Equal(230f, fit.OffsetX);
+        var px = game.RenderToPixels(1000, 960);
+        Assert.Equal(XueXiaoGame.Letterbox, At(px, 1000, 10, 500));
+        Assert.NotEqual(XueXiaoGame.Letterbox, At(px, 1000, 500, 500));
+
+        // The start button shows a prompt when tapped (input arrives in canvas units).
+        var start = game.Ui.Main.Find<Button>("Start");
+        input.PointerPosition = start.ToCanvas(new Vector2(280, 75));
+        input.PointerDown = true;
+        game.Step(1f / 60f);
+        input.PointerDown = false;
+        game.Step(1f / 60f);
+        game.Step(1f / 60f);
+        Assert.True(game.Ui.Overlay.Children.OfType<PromptView>().Single().Visible);
+    }
+
+    [Fact]
+    public void Without_an_audio_device_the_game_keeps_running_silently()
+    {
+        var input = fixture.Input;
+        var game = Open("title", input);
+        game.Sound.PlayButtonSound();
+        game.Sound.PlayMusic();
+        game.Step(1f / 60f);
+        Assert.NotNull(game.Ui);
+    }
+}

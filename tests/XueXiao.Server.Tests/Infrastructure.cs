@@ -1,0 +1,157 @@
+using System.Net;
+using XueXiao.Net;
+using XueXiao.Server;
+
+namespace XueXiao.Server.Tests;
+
+[CollectionDefinition("GameState", DisableParallelization = true)]
+public sealed class GameStateCollection;
+
+/// <summary>Tests that share the one PostgreSQL test database run one at a time.</summary>
+[CollectionDefinition("Postgres", DisableParallelization = true)]
+public sealed class PostgresCollection;
+
+/// <summary>A server clock that moves only when a test moves it.</summary>
+public sealed class ManualTimeProvider : TimeProvider
+{
+    private long ticks = new DateTimeOffset(2026, 3, 1, 12, 0, 0, TimeSpan.Zero).UtcTicks;
+
+    public DateTimeOffset UtcNow
+    {
+        get => new(Interlocked.Read(ref ticks), TimeSpan.Zero);
+        set => Interlocked.Exchange(ref ticks, value.UtcTicks);
+    }
+
+    public void Advance(TimeSpan by) => UtcNow += by;
+
+    public override DateTimeOffset GetUtcNow() => UtcNow;
+}
+
+/// <summary>The real server on a free loopback port, with its own data folder and a manual clock.</summary>
+public sealed class LoopbackServer : IAsyncDisposable
+{
+    /// <summary>The clock the server reads.</summary>
+    public ManualTimeProvider Clock { get; }
+    public readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(30) };
+    private readonly WebApplication app;
+    private readonly string dataFolder;
+
+    public string BaseAddress { get; }
+    public string Url => BaseAddress + ServerProtocol.RequestPath;
+    public ILeaderboardRepository Repository => app.Services.GetRequiredService<ILeaderboardRepository>();
+
+    private LoopbackServer(WebApplication app, string dataFolder, ManualTimeProvider clock)
+    {
+        this.app = app;
+        Clock = clock;
+        this.dataFolder = dataFolder;
+        BaseAddress = LeaderboardServer.GetAddresses(app).Single().TrimEnd('/');
+    }
+
+    /// <param name="settings">extra "Name=value" settings of the XueXiao section</param>
+    public static async Task<LoopbackServer> StartAsync(string? postgres = null, params string[] settings)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "xuexiao-server-tests", Guid.NewGuid().ToString("N"));
+        var args = new List<string>
+        {
+            "--urls=http://127.0.0.1:0",
+            "--Logging:LogLevel:Default=Warning",
+            "--XueXiao:DataFolder=" + folder,
+            "--XueXiao:RateLimitPerSecond=0",
+            // Most tests look at a board right after storing; the cache has tests of its own.
+            "--XueXiao:BoardCacheSeconds=0",
+        };
+        if (postgres != null) args.Add("--XueXiao:Postgres=" + postgres);
+        args.AddRange(settings.Select(s => "--XueXiao:" + s));
+        var clock = new ManualTimeProvider();
+        var app = LeaderboardServer.Build(args.ToArray(), b => b.Services.AddSingleton<TimeProvider>(clock));
+        await app.StartAsync();
+        return new LoopbackServer(app, folder, clock);
+    }
+
+    public async Task<(HttpStatusCode status, string body)> PostAsync(IEnumerable<KeyValuePair<string, string>> fields, bool sign = true, string? key = null)
+    {
+        var list = fields.ToList();
+        if (sign) ServerProtocol.AddFormFieldsMd5code(list, key ?? Platform.GameSettings.Md5Key);
+        using var content = new FormUrlEncodedContent(list);
+        using var response = await Http.PostAsync(Url, content);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    public async Task<(HttpStatusCode status, string body)> SendRawAsync(HttpMethod method, string path, byte[]? body, string? contentType)
+    {
+        using var request = new HttpRequestMessage(method, BaseAddress + path);
+        if (body != null)
+        {
+            request.Content = new ByteArrayContent(body);
+            if (contentType != null) request.Content.Headers.TryAddWithoutValidation("Content-Type", contentType);
+        }
+        using var response = await Http.SendAsync(request);
+        return (response.StatusCode, await response.Content.ReadAsStringAsync());
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Http.Dispose();
+        await app.StopAsync();
+        await app.DisposeAsync();
+        try { Directory.Delete(dataFolder, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Builds uploads the way the game does.</summary>
+public static class Uploads
+{
+    public static string UserId(int n) => CommonDefine.MD5Code("user" + n) + "-2";
+
+    public static YunYingJiLuData Ledger(long funds)
+    {
+        var l = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, xueFeiShouRu = 500000 };
+        l.ziJinZongShouRu = funds + 300000;
+        l.ziJinZongZhiChu = 300000;
+        return l;
+    }
+
+    public static List<KeyValuePair<string, string>> Fields(string userId, int level, string name, DateTime date,
+        long funds = 1200000, long reputation = 80, string? ledger = null) =>
+    [
+        new("requestType", "UploadShengJiData"),
+        new("serverVersion", "2"),
+        new("userId", userId),
+        new("xueXiaoDengJi", level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new("xueXiaoName", name),
+        new("shengJiDateTime", StoredText.Date(date)),
+        new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new("currentShengWang", reputation.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        new("yunYingJiLuData", ledger ?? Ledger(funds).GetSaveString()),
+    ];
+
+    public static List<KeyValuePair<string, string>> Board(string userId) =>
+        [new("requestType", "GetPaiHangData"), new("userId", userId)];
+
+    public static DateTime Day(int n) => GameDatas.startDateTime.AddDays(n);
+
+    public static Dictionary<string, string> Parse(string body) =>
+        ServerProtocol.JieXiReponse(body) ?? throw new Xunit.Sdk.XunitException("answer does not parse: " + body);
+}
+
+/// <summary>A fact that runs only when XUEXIAO_PG names a PostgreSQL database (scripts/services.sh sets it).</summary>
+public sealed class PostgresTheoryAttribute : TheoryAttribute
+{
+    public static string? ConnectionString => Environment.GetEnvironmentVariable("XUEXIAO_PG") is { Length: > 0 } s ? s : null;
+
+    public PostgresTheoryAttribute()
+    {
+        if (ConnectionString == null)
+            Skip = "PostgreSQL tests skipped: XUEXIAO_PG is not set (run scripts/services.sh as root to start one)";
+    }
+}
+
+public sealed class PostgresFactAttribute : FactAttribute
+{
+    public PostgresFactAttribute()
+    {
+        if (PostgresTheoryAttribute.ConnectionString == null)
+            Skip = "PostgreSQL tests skipped: XUEXIAO_PG is not set (run scripts/services.sh as root to start one)";
+    }
+}

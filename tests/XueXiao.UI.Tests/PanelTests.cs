@@ -1,0 +1,336 @@
+using System.Numerics;
+using XueXiao.Platform;
+using XueXiao.UI;
+
+namespace XueXiao.UI.Tests;
+
+public class SelectPanelTests
+{
+    public SelectPanelTests() => FakeMetrics.Install();
+
+    private static (UiRoot ui, SelectPanel panel, List<int> presses, RecordingSound sound) Make()
+    {
+        var ui = new UiRoot();
+        var sound = new RecordingSound();
+        var manager = new SoundManager(new MemoryPreferenceStore(), sound, new ManualClock());
+        var panel = ui.Overlay.Add(new SelectPanel(manager.PlayButtonSound));
+        return (ui, panel, new List<int>(), sound);
+    }
+
+    [Theory]
+    // Lines are 44 × 1.25 × 1.15 = 63.25 high here; the box is the message plus 40, kept within 300..1000.
+    [InlineData(1, 300)]
+    [InlineData(4, 300)]
+    [InlineData(5, 63.25f * 5 + 40)]
+    [InlineData(32, 1000)]
+    public void The_box_fits_the_message_within_300_and_1000(int lines, float box)
+    {
+        var (_, panel, _, _) = Make();
+        var text = string.Join("\r\n", Enumerable.Repeat("确认", lines));
+        panel.ShowPanel(text, "确定", "取消", null, false);
+        var needed = 63.25f * lines;
+        Assert.Equal(box, panel.box2.Height, 2);
+        Assert.Equal(box - 39, panel.scrollViewRect.Height, 2);
+        Assert.Equal(box + 500, panel.box1.Height, 2);
+        Assert.Equal(needed, panel.content.Height, 2);
+        Assert.Equal(0, panel.scrollViewRect.ScrollOffset);
+        Assert.Equal(panel.box1.Height - 180, panel.buttonRow.Position.Y, 2);
+    }
+
+    [Fact]
+    public void A_one_line_message_gives_300_261_800_and_a_long_one_scrolls_in_1000()
+    {
+        var (_, panel, _, _) = Make();
+        panel.ShowPanel("学校资金不足。", "确定", null, false);
+        Assert.Equal((300f, 261f, 800f), (panel.box2.Height, panel.scrollViewRect.Height, panel.box1.Height));
+
+        var lines = (int)Math.Ceiling(2000 / 63.25);
+        panel.ShowPanel(string.Join("\n", Enumerable.Repeat("一", lines)), "确定", null, false);
+        Assert.Equal((1000f, 961f, 1500f), (panel.box2.Height, panel.scrollViewRect.Height, panel.box1.Height));
+        Assert.True(panel.content.Height >= 2000);
+        Assert.True(panel.scrollViewRect.MaxOffset > 1000);
+
+        // After a rewarded video the one-button form keeps the size it had.
+        panel.ShowPanelAfterRewardAd("短", "好", null, false);
+        Assert.Equal(1000f, panel.box2.Height);
+    }
+
+    [Fact]
+    public void Buttons_pass_their_index_the_callback_stays_and_background_taps_follow_the_flag()
+    {
+        var (ui, panel, presses, sound) = Make();
+        var input = new ScriptedInput();
+        panel.ShowPanel("要升级吗？", "确定", "取消", presses.Add, false);
+        ui.Update(input, 0.016f);
+        Assert.True(panel.Buttons[1].Visible);
+
+        Pointer.Tap(ui, input, new Vector2(50, 50));   // the dim, outside the box
+        Assert.True(panel.Visible);
+        Assert.Empty(presses);
+
+        Pointer.Tap(ui, input, panel.Buttons[1].ToCanvas(new Vector2(170, 62)));
+        Assert.False(panel.Visible);
+        Assert.Equal(new[] { 1 }, presses);
+
+        // The callback is kept until the next show replaces it.
+        panel.OnSelectButtonClick(0);
+        Assert.Equal(new[] { 1, 0 }, presses);
+
+        panel.ShowPanel("资金不足", "确定", presses.Add, true);
+        Assert.False(panel.Buttons[1].Visible);
+        Pointer.Tap(ui, input, panel.Buttons[0].ToCanvas(new Vector2(170, 62)));
+        Assert.Equal(new[] { 1, 0, 0 }, presses);
+
+        panel.ShowPanel("资金不足", "确定", presses.Add, true);
+        Pointer.Tap(ui, input, new Vector2(50, 50));
+        Assert.False(panel.Visible);
+        Assert.Equal(3, presses.Count);
+        Assert.Contains(GameSound.Button, sound.Played);
+    }
+
+    [Fact]
+    public void A_one_button_dialog_without_a_callback_only_closes()
+    {
+        var (_, panel, _, _) = Make();
+        panel.ShowPanel("提示", "好", null, false);
+        panel.OnSelectButtonClick(0);
+        Assert.False(panel.Visible);
+    }
+}
+
+public class FeedbackItemTests
+{
+    public FeedbackItemTests() => FakeMetrics.Install();
+
+    private static (Scheduler s, TextElement funds, List<PreZiJinBianHuaItem> list) Funds(float width = 300)
+    {
+        var s = new Scheduler();
+        var funds = new TextElement("ziJin", "1,000,000", 40, Palette.Ink) { Width = width, Height = 60, Pivot = new Vector2(1, 0.5f) };
+        return (s, funds, new List<PreZiJinBianHuaItem>());
+    }
+
+    private static PreZiJinBianHuaItem Show(Scheduler s, TextElement funds, long change, List<PreZiJinBianHuaItem> list)
+    {
+        var item = funds.Add(new PreZiJinBianHuaItem(s));
+        item.ShowDongHua(funds, change, list);
+        return item;
+    }
+
+    [Theory]
+    [InlineData(1200, "+1,200")]
+    [InlineData(-35000, "-35,000")]
+    [InlineData(0, "0")]
+    [InlineData(7, "+7")]
+    public void The_change_shows_a_sign_and_grouped_digits(long change, string shown)
+    {
+        var (s, funds, list) = Funds();
+        Assert.Equal(shown, Show(s, funds, change, list).bianHuaText.Text);
+    }
+
+    [Fact]
+    public void A_burst_of_changes_stacks_upward_and_a_distant_one_moves_nothing()
+    {
+        // A narrow funds text: its change sits at (−10, 20) from the pivot; the item starts at the pivot and
+        // heads for (−10, 60), passing close by where the next change's text will sit.
+        var (s, funds, list) = Funds(20);
+        var first = Show(s, funds, 100, list);
+        var text = new Vector2(-10, 20);
+        for (var i = 0; i < 100 && Vector2.Distance(first.localPosition, text) > 15; i++) s.Update(0.01f);
+        var d = Vector2.Distance(first.localPosition, text);
+        Assert.InRange(d, 0, 15);
+        var before = first.localPosition;
+        var beforeTarget = first.targetPosition;
+        var second = Show(s, funds, 200, list);
+        Assert.Equal(before.Y + (25 - d), first.localPosition.Y, 3);
+        Assert.Equal(beforeTarget.Y + (25 - d), first.targetPosition.Y, 3);
+        Assert.Equal(new[] { first, second }, list);
+
+        // A change arriving while the newest item is still far away (at the pivot, 151 units off) moves nothing.
+        var (s2, funds2, list2) = Funds();
+        var a = Show(s2, funds2, 1, list2);
+        var pos = a.localPosition;
+        Show(s2, funds2, 2, list2);
+        Assert.Equal(pos, a.localPosition);
+    }
+
+    [Fact]
+    public void Items_leave_the_list_when_they_land_or_when_their_panel_is_hidden()
+    {
+        var (s, funds, list) = Funds();
+        var panel = new Element("MainPanel");
+        panel.Add(funds);
+        Show(s, funds, 5, list);
+        s.Advance(3);
+        Assert.Empty(list);
+        Assert.Empty(funds.Children);
+
+        Show(s, funds, 5, list);
+        Show(s, funds, 6, list);
+        panel.Visible = false;
+        Assert.Empty(list);
+        Assert.Empty(funds.Children);
+    }
+
+    [Fact]
+    public void A_number_grows_to_1_2_then_a_count_vanishes_and_a_value_floats_up_50()
+    {
+        var s = new Scheduler();
+        var board = new Element("Board");
+        var removed = new List<PreShuZhiTextItem>();
+        var count = board.Add(new PreShuZhiTextItem(s) { Position = new Vector2(100, 500) });
+        count.DestroyShuZhi = removed.Add;
+        var damage = board.Add(new PreShuZhiTextItem(s) { Position = new Vector2(300, 500) });
+        damage.DestroyShuZhi = removed.Add;
+        count.ShowShuLiang(12, new PromptColor(0, 1, 0, 1), true);
+        damage.ShowShuLiang(-30, new PromptColor(1, 0, 0, 1), false);
+        Assert.Equal(new Color(255, 0, 0), damage.shuLiangText.Color);
+        Assert.Equal(0.5f, count.Scale.X);
+
+        // 0.7 along the diagonal of three equal components at 5 per second: 0.7 × √3 ÷ 5 ≈ 0.2425 s.
+        s.Advance(0.25, 0.01f);
+        Assert.Equal(1.2f, count.Scale.X, 4);
+        Assert.Equal(500, damage.Position.Y);
+        s.Advance(0.21, 0.01f);
+        Assert.True(count.IsDestroyed);
+        Assert.True(damage.Position.Y < 500);
+        s.Advance(0.6, 0.01f);
+        Assert.True(damage.IsDestroyed);
+        Assert.Equal(new[] { count, damage }, removed);
+    }
+}
+
+public class SoundManagerTests
+{
+    [Theory]
+    [InlineData(0.05, 1)]
+    [InlineData(0.1, 1)]
+    [InlineData(0.2, 2)]
+    public void Button_clicks_are_limited_to_one_per_tenth_of_a_second(double gap, int clicks)
+    {
+        var clock = new ManualClock();
+        var output = new RecordingSound();
+        var sound = new SoundManager(new MemoryPreferenceStore(), output, clock);
+        sound.PlayButtonSound();
+        clock.Advance(gap);
+        sound.PlayButtonSound();
+        Assert.Equal(clicks, output.Played.Count(p => p == GameSound.Button));
+        // Other effects have no limit.
+        sound.PlayXiaoChuSound();
+        sound.PlayXiaoChuSound();
+        Assert.Equal(2, output.Played.Count(p => p == GameSound.XiaoChu));
+    }
+
+    [Theory]
+    [InlineData(null, true, 1f, 0.3f)]
+    [InlineData(1, true, 1f, 0.3f)]
+    [InlineData(0, false, 0f, 0f)]
+    public void The_stored_switch_sets_the_volumes(int? stored, bool on, float effects, float music)
+    {
+        var store = new MemoryPreferenceStore();
+        if (stored is { } v) store.SetInt(SoundManager.SoundKey, v);
+        var output = new RecordingSound();
+        var sound = new SoundManager(store, output, new ManualClock());
+        Assert.Equal((on, effects, music), (sound.isSoundOpen, output.Effects, output.Music));
+    }
+
+    [Fact]
+    public void Flipping_the_switch_stores_it_and_refreshes()
+    {
+        var store = new MemoryPreferenceStore();
+        var output = new RecordingSound();
+        var sound = new SoundManager(store, output, new ManualClock());
+        var refreshed = 0;
+        sound.SoundRefreshed += () => refreshed++;
+        sound.SetIsSoundOpen(false);
+        Assert.Equal(0, store.GetInt(SoundManager.SoundKey, 9));
+        Assert.True(store.CommitCount > 0);
+        Assert.Equal((0f, 0f), (output.Effects, output.Music));
+        Assert.Equal(1, refreshed);
+        // Switched off, effects still play, silently.
+        sound.PlayFailSound();
+        Assert.Contains(GameSound.ZhanDouFail, output.Played);
+    }
+}
+
+public class SequenceTests
+{
+    [Theory]
+    [InlineData(100, 500)]
+    [InlineData(300, 500)]
+    [InlineData(301, 501)]
+    [InlineData(640, 840)]
+    public void The_prompt_bar_is_the_text_plus_200_and_at_least_500(float preferred, float bar) =>
+        Assert.Equal(bar, PromptSequence.GetBarWidth(preferred));
+
+    [Fact]
+    public void The_prompt_lands_rises_holds_and_goes_and_a_second_prompt_starts_over()
+    {
+        var s = new Scheduler();
+        var p = new PromptSequence(s);
+        p.ShowPromptText("资金不足", true);
+        Assert.Equal((true, 2.5f, PromptSequence.ErrorTextColor, PromptSequence.ErrorBackColor), (p.Visible, p.Scale, p.TextColor, p.BackColor));
+        s.Advance(0.2, 0.01f);
+        Assert.Equal(1f, p.Scale);
+        Assert.InRange(p.Y, 1, 60);
+        p.ShowPromptText("招聘成功", false);
+        Assert.Equal((2.5f, 0f, PromptSequence.InfoTextColor), (p.Scale, p.Y, p.TextColor));
+        Assert.Equal(1, s.RunningCount);
+        // 0.15 s to land, 1 s to rise 200, 0.5 s held.
+        s.Advance(1.2, 0.01f);
+        Assert.Equal(200f, p.Y);
+        Assert.True(p.Visible);
+        s.Advance(0.5, 0.01f);
+        Assert.False(p.Visible);
+        Assert.False(p.IsRunning);
+    }
+
+    [Fact]
+    public void The_level_up_banner_shrinks_from_6_holds_3_2_seconds_and_plays_its_sound_once()
+    {
+        var s = new Scheduler();
+        var sounds = 0;
+        var b = new LevelUpBanner(s, () => sounds++);
+        b.ShowXueXiaoDengJiTiShengTiShi();
+        Assert.Equal((true, 6f, 1), (b.Visible, b.Scale, sounds));
+        s.Advance(0.11, 0.01f);
+        Assert.Equal(1f, b.Scale);
+        s.Advance(3.1, 0.01f);
+        Assert.True(b.Visible);
+        s.Advance(0.2, 0.01f);
+        Assert.False(b.Visible);
+    }
+
+    [Fact]
+    public void A_four_frame_animation_at_8_fps_ends_after_half_a_second_on_its_last_frame()
+    {
+        var frames = Enumerable.Range(1, 4).Select(i => (ITexture)new FakeTexture(10 * i, 20)).ToList();
+        var anim = new SpriteAnimation("A", frames, 8, false);
+        anim.Update(0);
+        Assert.Equal((0, 10f), (anim.CurrentFrame, anim.Width));
+        for (var i = 0; i < 7; i++) anim.Update(0.0625f);
+        Assert.Equal(3, anim.CurrentFrame);
+        Assert.True(anim.IsPlaying);
+        anim.Update(0.0625f);
+        Assert.False(anim.IsPlaying);
+        Assert.Equal((3, 40f), (anim.CurrentFrame, anim.Width));
+
+        // Shown again, it starts from the first frame; a looping one wraps around.
+        anim.Visible = false;
+        anim.Visible = true;
+        Assert.Equal(0, anim.CurrentFrame);
+        anim.isLoop = true;
+        for (var i = 0; i < 8; i++) anim.Update(0.0625f);
+        Assert.Equal(0, anim.CurrentFrame);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0, 0)]
+    [InlineData(1080, 960, 0.5f, 270, 0)]      // wider than 9:16: match height, bars left and right
+    [InlineData(540, 1200, 0.5f, 0, 120)]      // taller: match width, bars above and below
+    public void The_canvas_fits_the_window_with_letterboxing(int w, int h, float scale, float ox, float oy)
+    {
+        var fit = CanvasFit.For(w, h);
+        Assert.Equal((scale, ox, oy), (fit.Scale, fit.OffsetX, fit.OffsetY));
+        Assert.Equal(new Vector2(540, 960), fit.ToCanvas(new Vector2(w / 2f, h / 2f)));
+    }
+}
