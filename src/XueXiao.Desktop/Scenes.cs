@@ -1,8 +1,6 @@
 using System.Numerics;
 using XueXiao.UI;
 using UiColor = XueXiao.UI.Color;
-// The battle rules keep a model of the same name in the core; the scene shows the view.
-using PreShuZhiTextItem = XueXiao.UI.PreShuZhiTextItem;
 
 namespace XueXiao.Desktop;
 
@@ -331,11 +329,11 @@ public static partial class Scenes
             }
         }
         var board = Card(c.Ui.Main, "Board", 60, 760, 960, 700);
-        var list = new List<PreShuZhiTextItem>();
-        var a = board.Add(new PreShuZhiTextItem(c.Scheduler, 80) { Position = new Vector2(300, 350) });
+        var list = new List<UI.PreShuZhiTextItem>();
+        var a = board.Add(new UI.PreShuZhiTextItem(c.Scheduler, 80) { Position = new Vector2(300, 350) });
         a.DestroyShuZhi = i => list.Remove(i);
         a.ShowShuLiang(12, new PromptColor(0, 1, 0, 1), true);
-        var b = board.Add(new PreShuZhiTextItem(c.Scheduler, 80) { Position = new Vector2(660, 350) });
+        var b = board.Add(new UI.PreShuZhiTextItem(c.Scheduler, 80) { Position = new Vector2(660, 350) });
         b.ShowShuLiang(-350, new PromptColor(1, 0, 0, 1), false);
         list.Add(a);
         list.Add(b);
