@@ -133,7 +133,9 @@ public class FlowTests
         again.Tap(again.CunDang.xiangQingCommitButton);
         Assert.True(again.Main.Visible);
         Assert.Equal(day, GameDatas.gameShiJian);
-        // The guide began before, so reopening leaves the clock running.
-        Assert.False(GameDatas.isShiJianZanTing || GameDatas.currentZhiDaoId == 0 && false);
+        // The guide has still not begun, so the reopened school waits for it again.
+        Assert.Equal(0, GameDatas.currentZhiDaoId);
+        Assert.True(GameDatas.isShiJianZanTing);
+        Assert.True(again.Main.jiXuButtonGo.Visible);
     }
 }
