@@ -163,6 +163,7 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         cunDangListBox.Visible = false;
         cunDangXiangQingBox.Visible = true;
         xiangQingNameText.Text = xueXiaoName;
+        GameUiStyle.FitFont(xiangQingNameText, 58);
         xiangQingShiJianText.Text = GameCore.GetCunDangXiangQingText(shiJian, dengJi);
     }
 

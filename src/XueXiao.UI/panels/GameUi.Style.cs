@@ -37,6 +37,14 @@ public static class GameUiStyle
         return dot;
     }
 
+    /// <summary>Shrinks a one-line text's font below <paramref name="size"/> until it fits its width (long school names).</summary>
+    public static void FitFont(TextElement t, float size)
+    {
+        t.FontSize = size;
+        var w = t.PreferredWidth;
+        if (w > t.Width && w > 0) t.FontSize = MathF.Max(20, MathF.Floor(size * t.Width / w));
+    }
+
     /// <summary>A full-canvas modal holder: a dim that swallows taps, for boxes shown over a screen.</summary>
     public static ModalLayer Modal(Element parent, string name)
     {

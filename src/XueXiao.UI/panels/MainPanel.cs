@@ -109,12 +109,12 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
 
         var shengWangCard = header.Add(new Shape("ShengWang", 30, 218, 330, 112, new Color(255, 255, 255, 235), 24));
         GameUiStyle.Text(shengWangCard, "Label", Localization_Text.zhuJieMianShengWangText, 24, 6, 290, 40, 30, Palette.InkSoft);
-        saiShiJingYanText = GameUiStyle.Text(shengWangCard, "saiShiJingYanText", "", 24, 44, 290, 62, 46, Palette.Teal);
+        saiShiJingYanText = GameUiStyle.Text(shengWangCard, "saiShiJingYanText", "", 24, 44, 282, 62, 46, Palette.Teal, HAlign.Right);
 
         var ziJinCard = header.Add(new Shape("ZiJin", 380, 218, 450, 112, new Color(255, 255, 255, 235), 24));
         GameUiStyle.Text(ziJinCard, "Label", Localization_Text.zhuJieMianZiJinText, 24, 6, 400, 40, 30, Palette.InkSoft);
         // Centred on its own pivot: the floating changes place themselves relative to it.
-        ziJiText = GameUiStyle.Text(ziJinCard, "ziJiText", "", 24 + 205, 44 + 31, 410, 62, 46, Palette.Teal);
+        ziJiText = GameUiStyle.Text(ziJinCard, "ziJiText", "", 24 + 201, 44 + 31, 402, 62, 46, Palette.Teal, HAlign.Right);
         ziJiText.Pivot = new Vector2(0.5f, 0.5f);
 
         zanTingButtonGo = header.Add(new Button("ZanTing", 948, 274, 200, 108, Localization_Text.zanTingButtonText, Palette.Cream, Palette.Teal, 44));
@@ -150,13 +150,13 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         chengJiuXiaoHongDian = GameUiStyle.RedDotOn(chengJiuButton);
 
         // ---- the warning over the teacher button, and the reward-code button ----
-        jiaoShiYaLiGuoDaHolder = Add(new PreJiaoShiYaLiDaTiShiItem(new Vector2(DockX(2), 1560)) { Width = 330, Height = 130, Pivot = new Vector2(0.5f, 0.5f), HitTestVisible = false });
+        jiaoShiYaLiGuoDaHolder = Add(new PreJiaoShiYaLiDaTiShiItem(new Vector2(DockX(2), 1596)) { Width = 330, Height = 130, Pivot = new Vector2(0.5f, 0.5f), HitTestVisible = false });
         jiaoShiYaLiGuoDaHolder.Add(new Shape("Bubble", 0, 0, 330, 112, Palette.Brick, 26) { ShadowBlur = 12, ShadowOffset = new Vector2(0, 5) });
         jiaoShiYaLiGuoDaHolder.Add(new Shape("Tail", 147, 100, 36, 30, Palette.Brick, 6) { Rotation = MathF.PI / 4, Pivot = new Vector2(0.5f, 0.5f), Position = new Vector2(165, 104) });
         jiaoShiYaLiGuoDaText = GameUiStyle.Text(jiaoShiYaLiGuoDaHolder, "jiaoShiYaLiGuoDaText", "", 10, 0, 310, 112, 34, Color.White, HAlign.Center);
         jiaoShiYaLiGuoDaHolder.Visible = false;
 
-        weiXinLiBaoButtonGo = Add(new Button("WeiXinLiBao", 905, 1585, 270, 104, Localization_Text.weiXinLiBaoButtonText, Palette.Gold, Color.White, 40));
+        weiXinLiBaoButtonGo = Add(new Button("WeiXinLiBao", 905, 1588, 270, 104, Localization_Text.weiXinLiBaoButtonText, Palette.Gold, Color.White, 40));
         weiXinLiBaoButtonGo.GradientBottom = Color.Hex("#c98a22");
         weiXinLiBaoButtonGo.Clicked += OnWeiXinLiBaoButtonClick;
         weiXinLiBaoButtonGo.Visible = false;
@@ -172,7 +172,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         return b;
     }
 
-    private const float TileW = 324, TileH = 500, TileTop = 590, TileGap = 24;
+    private const float TileW = 324, TileH = 440, TileTop = 590, TileGap = 24;
 
     private Button Tile(string name, int col, int row, int kind, out TextElement caption, Action click)
     {
@@ -180,10 +180,10 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         var cy = TileTop + TileH / 2 + row * (TileH + TileGap);
         var b = Add(new Button(name) { Position = new Vector2(cx, cy), Width = TileW, Height = TileH, Fill = Palette.Paper, CornerRadius = 30, ShadowBlur = 14, ShadowOffset = new Vector2(0, 6), BorderColor = Palette.CreamDark, BorderWidth = 2 });
         b.Clicked += click;
-        var art = b.Add(new Element("Art") { Position = new Vector2(22, 24), Width = TileW - 44, Height = 300, HitTestVisible = false });
+        var art = b.Add(new Element("Art") { Position = new Vector2(22, 22), Width = TileW - 44, Height = 270, HitTestVisible = false });
         BuildingArt.Draw(art, kind);
-        b.Add(new Shape("CaptionBand", 0, 350, TileW, 150, Palette.Cream, 30) { Corners = Corners.Bottom, HitTestVisible = false });
-        caption = GameUiStyle.Text(b, "Caption", "", 10, 352, TileW - 20, 146, 38, Palette.Ink, HAlign.Center);
+        b.Add(new Shape("CaptionBand", 0, 310, TileW, 130, Palette.Cream, 30) { Corners = Corners.Bottom, HitTestVisible = false });
+        caption = GameUiStyle.Text(b, "Caption", "", 10, 312, TileW - 20, 126, 38, Palette.Ink, HAlign.Center);
         caption.Wrap = true;
         return b;
     }
@@ -200,7 +200,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     private void DrawCampusGround()
     {
         Add(new Shape("Lawn", 0, 560, UiRoot.CanvasWidth, 1130, new Color(0xdc, 0xe9, 0xd5)) { GradientBottom = new Color(0xc9, 0xdc, 0xc0), HitTestVisible = false });
-        Add(new Shape("Path", 0, 1098, UiRoot.CanvasWidth, 16, new Color(0xe9, 0xdf, 0xc8), 8) { HitTestVisible = false });
+        Add(new Shape("Path", 0, 1038, UiRoot.CanvasWidth, 16, new Color(0xe9, 0xdf, 0xc8), 8) { HitTestVisible = false });
     }
 
     // ---- shown and hidden ----
@@ -209,6 +209,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     {
         Visible = true;
         xueXiaoNameText.Text = GameDatas.xueXiaoName;
+        GameUiStyle.FitFont(xueXiaoNameText, 54);
         RefreshTopText();
         RefreshJianZhuTexts();
         RefreshXiaoHongDian();
@@ -295,7 +296,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     {
         // Over a screen that is not shown nothing floats: the change would only pile up unseen.
         if (!ziJiText.IsVisibleInHierarchy) return;
-        var item = ziJiText.Add(new PreZiJinBianHuaItem(gm.scheduler, 42));
+        var item = ziJiText.Add(new PreZiJinBianHuaItem(gm.scheduler, 32));
         item.bianHuaText.Color = Palette.Gold;
         item.bianHuaText.DropShadow = new Color(10, 40, 45, 200);
         item.ShowDongHua(ziJiText, changeZiJin, ziJinBianHuaItemList);

@@ -32,8 +32,8 @@ public sealed class PreCunDangItem : Button
         BorderColor = Palette.CreamDark;
         BorderWidth = 2;
 
-        badge = Add(new Shape("Badge", 36, 40, 120, 120, Palette.Teal, 60) { GradientBottom = Palette.TealDark, HitTestVisible = false });
-        badgeText = GameUiStyle.Text(badge, "Level", "", 0, 0, 120, 120, 44, Color.White, HAlign.Center);
+        badge = Add(new Shape("Badge", 36, 40, 120, 120, Palette.Teal, 60) { HitTestVisible = false, BorderColor = Palette.TealLight, BorderWidth = 4 });
+        badgeText = GameUiStyle.Text(badge, "Level", "", 0, 0, 120, 120, 38, Color.White, HAlign.Center);
         xueXiaoNameText = GameUiStyle.Text(this, "xueXiaoNameText", "", 190, 30, 560, 72, 50, Palette.Ink);
         xueXiaoNameText.Rich = false;
         shiJianText = GameUiStyle.Text(this, "shiJianText", "", 190, 110, 560, 56, 36, Palette.InkSoft);
@@ -53,7 +53,9 @@ public sealed class PreCunDangItem : Button
         this.dengJi = dengJi;
         xueXiaoNameText.Text = xueXiaoName;
         shiJianText.Text = shiJian;
-        badgeText.Text = dengJi.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        badgeText.Text = Localization_Text.zhuJieMianXueXiaoDengJiText.Replace("*", dengJi.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        GameUiStyle.FitFont(badgeText, 38);
+        GameUiStyle.FitFont(xueXiaoNameText, 50);
         xueXiaoNameText.Visible = true;
         shiJianText.Visible = true;
         badge.Visible = true;

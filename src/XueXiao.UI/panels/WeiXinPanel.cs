@@ -31,7 +31,7 @@ public sealed class WeiXinPanel : Element
         var shuoMing = GameUiStyle.Text(box, "ShuoMing", Localization_Text.weiXinShuoMingText, 60, 170, 820, 220, 40, Palette.Ink, valign: VAlign.Top);
         shuoMing.Wrap = true;
         shuoMing.LineSpacing = 1.2f;
-        duiHuanMaInputField = box.Add(new TextInput("duiHuanMaInputField", 60, 430, 820, 130, 40, Localization_Text.weiXinShuRuText) { MaxLength = 64 });
+        duiHuanMaInputField = box.Add(new TextInput("duiHuanMaInputField", 60, 410, 820, 130, 40, Localization_Text.weiXinShuRuText) { MaxLength = 64 });
         duiHuanMaInputField.Submitted += _ => OnLingQuJiangLiButtonClick();
         lingQuButton = box.Add(new Button("LingQu", 470, 660, 520, 130, Localization_Text.weiXinLingQuButtonText, Palette.Teal, Color.White, 52));
         lingQuButton.Clicked += OnLingQuJiangLiButtonClick;
