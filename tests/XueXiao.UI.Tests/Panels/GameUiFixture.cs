@@ -91,6 +91,16 @@ public sealed class GameUiFixture
         Step();
     }
 
+    /// <summary>A tap at a canvas point, whatever lies there.</summary>
+    public void TapAt(Vector2 at)
+    {
+        Input.PointerPosition = at;
+        Input.PointerDown = true;
+        Step();
+        Input.PointerDown = false;
+        Step();
+    }
+
     private static bool IsWithin(Element hit, Element e)
     {
         for (var x = hit; x != null; x = x.Parent) if (x == e) return true;
