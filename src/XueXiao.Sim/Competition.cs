@@ -3,7 +3,8 @@ using System.Collections;
 namespace XueXiao.Sim;
 
 /// <summary>What one battle of the balanced player came to.</summary>
-public readonly record struct BattleOutcome(int XueXiaoId, bool? ShengLi, double Seconds, int Days);
+/// <param name="Margin">The school's weakest subject's quality above the rival's, when the battle began.</param>
+public readonly record struct BattleOutcome(int XueXiaoId, bool? ShengLi, double Seconds, int Days, float Margin = 0f);
 
 /// <summary>
 /// The competition as the balanced player fights it: the canteen of every city whose foods are all collected
@@ -61,6 +62,14 @@ public sealed class Competition
         return true;
     }
 
+    /// <summary>The weakest subject's teaching quality above rival <paramref name="xueXiaoId"/>'s.</summary>
+    public static float GetMargin(int xueXiaoId)
+    {
+        var min = float.MaxValue;
+        foreach (var k in EnumLists.KeMus) min = Math.Min(min, GameCore.GetPingJunJiaoXueZhiLiang(k));
+        return min - GameCore.GetEnemyPingJunJiaoXueZhiLiang(xueXiaoId);
+    }
+
     /// <summary>The canteen panel: opens the sale of every city whose foods are all collected.</summary>
     public static void JiHuoMeiShi()
     {
@@ -101,6 +110,7 @@ public sealed class Competition
             return new BattleOutcome(xueXiaoId, null, 0, 0);
         }
 
+        var margin = GetMargin(xueXiaoId);
         var scheduler = Gm.scheduler;
         var start = scheduler.Time;
         var days = 0;
@@ -122,7 +132,7 @@ public sealed class Competition
         player.Views.Dismiss();
         if (Gm.selectXueXiaoPanel.isShow) Gm.selectXueXiaoPanel.HidePanel();
         if (Gm.selectChengShiPanel.isShow) Gm.selectChengShiPanel.HidePanel();
-        var outcome = new BattleOutcome(xueXiaoId, shengLi, seconds, days);
+        var outcome = new BattleOutcome(xueXiaoId, shengLi, seconds, days, margin);
         Battles.Add(outcome);
         return outcome;
     }

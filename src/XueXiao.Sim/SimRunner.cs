@@ -290,6 +290,12 @@ public sealed class SimRunner : IDisposable
         if (r.YearsToLevel(top) is { } y) sb.Append(CultureInfo.InvariantCulture, $", level {top} after {y:F1} years");
         sb.Append(CultureInfo.InvariantCulture, $"; {r.Days} days in {r.Seconds:F1} s ({r.Days / Math.Max(1e-9, r.Seconds):F0} days/s)");
         sb.Append(CultureInfo.InvariantCulture, $"; battles won {r.Battles.Count(b => b.ShengLi == true)}/{r.Battles.Count}, rivals beaten {GameDatas.maxPassXueXiaoId + 1}, {(r.Battles.Count == 0 ? 0 : r.Battles.Average(b => b.Seconds)):F0} s a battle");
+        if (r.Battles.Count > 0)
+        {
+            sb.Append("; by city:");
+            foreach (var g in r.Battles.GroupBy(b => b.XueXiaoId / GameDatas.ChengShiXueXiaoShuLiang).OrderBy(g => g.Key))
+                sb.Append(CultureInfo.InvariantCulture, $" {g.Key}:{g.Count(b => b.ShengLi == true)}/{g.Count()}@{g.Average(b => b.Margin):F2}");
+        }
         sb.Append("; levels on day:");
         foreach (var (level, day) in r.LevelDays) sb.Append(CultureInfo.InvariantCulture, $" {level}@{day}");
         return sb.ToString();
