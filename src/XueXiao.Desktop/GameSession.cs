@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
 
     private readonly FileStream? instanceLock;
     private SqlitePreferenceStore? store;
+    private IClock clock = SystemClock.Instance;
 
     public GameUi? GameUi { get; private set; }
     public GameUiPanels? Panels { get; private set; }
@@ -28,7 +29,7 @@ public sealed class GameSession : IDisposable
     private static string T(string zh, string en) => Localization_Text.IsChinese ? zh : en;
 
     /// <summary>Opens the data folder's store and builds the game on <paramref name="ui"/>.</summary>
-    public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null)
+    public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null, IClock? clock = null)
     {
         FileStream? lockFile = null;
         try
@@ -43,7 +44,7 @@ public sealed class GameSession : IDisposable
             return busy;
         }
 
-        var session = new GameSession(lockFile);
+        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance };
         var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
         if (storeOverride != null)
         {
@@ -87,7 +88,7 @@ public sealed class GameSession : IDisposable
     private void Build(IPreferenceStore prefs, UiRoot ui, SoundManager sound, Action quit)
     {
         GameDatas.Store = prefs;
-        var gm = new GameManager();
+        var gm = new GameManager { clock = clock };
         Manager = gm;
         GameManager.gameManagerInsta = gm;
         sound.Rebind(prefs);

@@ -104,13 +104,13 @@ public sealed class XueXiaoGame : Game
     }
 
     /// <summary>Replaces whatever is shown with the real game over the saves in <paramref name="folder"/>.</summary>
-    public GameSession StartGameSession(string folder, IPreferenceStore? store = null)
+    public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
     {
         Session?.Dispose();
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
-        Session = GameSession.Start(folder, Ui, Sound, Exit, store);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
         return Session;
     }
 

@@ -17,6 +17,9 @@ public class GameFlowWindowTests(GameFixture fixture)
     private readonly ScriptedInput input = fixture.Input;
     private XueXiaoGame Game => fixture.Game;
 
+    // The test runs frames far faster than real time; the clock-integrity check must see the same pace.
+    private readonly ManualClock clock = new();
+
     private static string ShotFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -31,6 +34,7 @@ public class GameFlowWindowTests(GameFixture fixture)
     {
         for (var i = 0; i < frames; i++)
         {
+            clock.Advance(Frame);
             Game.Step(Frame);
             input.EndFrame();
         }
@@ -57,7 +61,7 @@ public class GameFlowWindowTests(GameFixture fixture)
         var dir = Directory.CreateTempSubdirectory("xuexiao-flow").FullName;
         try
         {
-            var session = Game.StartGameSession(dir);
+            var session = Game.StartGameSession(dir, clock: clock);
             Assert.Null(session.Problem);
             var ui = session.GameUi!;
             Step(3);
@@ -98,8 +102,15 @@ public class GameFlowWindowTests(GameFixture fixture)
             input.TextEntered = " ";
             Step();
             Assert.False(GameDatas.isShiJianZanTing);
-            Step(31 * 60);
+            var frames = 0;
+            while (GameDatas.GetCurrentGameDateTime() < new DateTime(2021, 10, 1) && frames < 40 * 60)
+            {
+                Step();
+                frames++;
+            }
             Assert.Equal(new DateTime(2021, 10, 1), GameDatas.GetCurrentGameDateTime());
+            // 30 days from 9/1, one a second (the first tick comes a second after the clock starts).
+            Assert.InRange(frames / 60.0, 29.9, 31.1);
             Shot("06-a-month-later");
 
             // Upgrade the dormitory through its panel and its confirmation.
