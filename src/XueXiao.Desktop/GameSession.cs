@@ -95,7 +95,10 @@ public sealed class GameSession : IDisposable
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
         gm.SetView<IShengJiUploader>(web);
-        Panels = new GameUiPanels(GameUi, sponsorVideo: GameSettings.SponsorVideo);
+        // Slightly over the bridge's five-second line, so a countdown sat through always counts as watched.
+        Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
+        PaiHangPanel.AttachTo(GameUi, web);
+        InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
         gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
         GameUi.StartUp();
     }

@@ -72,6 +72,13 @@ public static partial class Scenes
         new("tongzhidialog", "merged notification, newest first", c => TongZhiScenes.BuildTongZhiDialog(c.Ui, c.Chinese)),
         new("tongzhizijinbuzu", "unpaid bill: loan or bankruptcy", c => TongZhiScenes.BuildTongZhiZiJinBuZu(c.Ui, c.Chinese)),
         new("sponsor", "sponsor screen counting down", c => SponsorScenes.BuildSponsor(c.Ui, c.Chinese)),
+        new("paihang", "leaderboard: 50 schools on level 2, own place, upload waiting", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Board), 40),
+        new("paihangfetching", "leaderboard while its request runs", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.HuoQuZhong), 20),
+        new("paihangfailed", "leaderboard whose request failed", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.ShiBai), 40),
+        new("paihanglevels", "leaderboard with the level drop-down open", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Dropdown), 40),
+        new("paihangupload", "leaderboard's upload retry dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.ShangChuan), 40),
+        new("paihangversion", "leaderboard's version-refused dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.BanBen), 40),
+        new("paihangempty", "leaderboard on a board the server left out", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Empty), 40),
     };
 
     public static SceneInfo? Find(string name)
