@@ -9,9 +9,9 @@ namespace XueXiao.UI;
 /// </summary>
 public sealed class GaoKaoChengJiPanel : XueShengPanelFrame, IGaoKaoChengJiPanel
 {
-    public const float BandFont = 34f;
-    public const float TierFont = 32f;
-    public const float ClassFont = 28f;
+    public const float BandFont = 40f;
+    public const float TierFont = 36f;
+    public const float ClassFont = 31f;
 
     public readonly Element shuZiPosition;
     public readonly List<Element> shuZiGoList = new();
@@ -37,18 +37,18 @@ public sealed class GaoKaoChengJiPanel : XueShengPanelFrame, IGaoKaoChengJiPanel
     {
         titleText.Visible = false;
         // The year sits in a pale badge at the left of the title bar; the caption beside it.
-        var badge = Add(new Shape("ShuZiBadge", 36, 22, 300, 106, Palette.Cream, 53) { BorderColor = Palette.Gold, BorderWidth = 4, HitTestVisible = false });
-        shuZiPosition = badge.Add(new Element("shuZiPosition") { Position = new Vector2(150, 53) });
-        shuZiText = badge.Add(new TextElement("shuZiText", "", 44, Palette.Teal, HAlign.Center) { Width = 300, Height = 106, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        var badge = Add(new Shape("ShuZiBadge", 36, 22, 240, 106, Palette.Cream, 53) { BorderColor = Palette.Gold, BorderWidth = 4, HitTestVisible = false });
+        shuZiPosition = badge.Add(new Element("shuZiPosition") { Position = new Vector2(120, 53) });
+        shuZiText = badge.Add(new TextElement("shuZiText", "", 42, Palette.Teal, HAlign.Center) { Width = 240, Height = 106, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         gaoKaoChengJiTongJiText = Add(new TextElement("gaoKaoChengJiTongJiText", Localization_Text.gaoKaoChengJiTongJiText, 56, Color.White)
         {
-            Position = new Vector2(370, 0), Width = 560, Height = HeaderHeight - 6, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70), HitTestVisible = false,
+            Position = new Vector2(310, 0), Width = 600, Height = HeaderHeight - 6, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70), HitTestVisible = false,
         });
         GameUiStyle.FitFont(gaoKaoChengJiTongJiText, 56);
 
         // Scores on the left, the graduating class on the right.
         var bandLine = (TextElement.DefaultMetrics?.LineHeight(BandFont) ?? BandFont * 1.25f) * 1.1f;
-        var bands = Section(this, "ChengJi", 30, 180, 440, 150 + bandLine * 13 + 30);
+        var bands = Section(this, "ChengJi", 30, 180, 440, 110 + bandLine * 13 + 40);
         Caption(bands, "ChengJiCaption", Localization_Text.gaoKaoChengJiTongJiText, 30, 20, 380, 38);
         chengJiContentRect = bands.Add(new ScrollView("chengJiContentRect", 20, 90, 400, bands.Height - 110));
         chengJiValueText = Lines(chengJiContentRect.Content, "chengJiValueText", 10, 0, 380, BandFont);
@@ -65,14 +65,14 @@ public sealed class GaoKaoChengJiPanel : XueShengPanelFrame, IGaoKaoChengJiPanel
         // Admissions per tier across the width: tier and count, rate, prize.
         var top = 180 + bands.Height + 24;
         var tierLine = (TextElement.DefaultMetrics?.LineHeight(TierFont) ?? TierFont * 1.25f) * 1.1f;
-        var luQu = Section(this, "LuQu", 30, top, 1020, Math.Min(Height - top - 30, 110 + tierLine * 10 + 30));
+        var luQu = Section(this, "LuQu", 30, top, 1020, Math.Min(Height - top - 30, 100 + tierLine * 10 + 40));
         luQuXinXiTongJiText = Caption(luQu, "luQuXinXiTongJiText", Localization_Text.luQuXinXiTongJiText, 30, 20, 560, 38);
         huoDeJiangLiText = Caption(luQu, "huoDeJiangLiText", Localization_Text.huoDeJiangLiText, 600, 20, 390, 38);
         luQuContentRect = luQu.Add(new ScrollView("luQuContentRect", 20, 90, 980, luQu.Height - 100));
-        luQuValueText = Lines(luQuContentRect.Content, "luQuValueText", 10, 0, 280, TierFont);
+        luQuValueText = Lines(luQuContentRect.Content, "luQuValueText", 10, 0, 270, TierFont);
         // The rate column's last line is the prize total; it runs on under the prize column, which has none.
-        shangXianLvText = Lines(luQuContentRect.Content, "shangXianLvText", 300, 0, 280, TierFont);
-        jiangJinText = Lines(luQuContentRect.Content, "jiangJinText", 590, 0, 380, TierFont);
+        shangXianLvText = Lines(luQuContentRect.Content, "shangXianLvText", 290, 0, 270, TierFont);
+        jiangJinText = Lines(luQuContentRect.Content, "jiangJinText", 570, 0, 400, TierFont);
     }
 
     public void ShowPanel(GaoKaoJiLuData record)

@@ -19,6 +19,7 @@ public sealed class PreChengJiuItem : Button
     public readonly TextElement tiaoJianText;
     public readonly TextElement jiangLiText;
     public readonly TextElement zhuangTaiText;
+    private readonly Shape statePill;
     public ChengJiuData? chengJiuData;
 
     public PreChengJiuItem() : base("PreChengJiuItem")
@@ -34,10 +35,10 @@ public sealed class PreChengJiuItem : Button
         });
         bkImage.Add(new Shape("Medal", 30, ItemHeight / 2 - 45, 90, 90, Palette.Gold, 45) { BorderColor = Color.White, BorderWidth = 5, HitTestVisible = false });
         bkImage.Add(new TextElement("MedalStar", "★", 52, Color.White, HAlign.Center) { Position = new Vector2(30, ItemHeight / 2 - 45), Width = 90, Height = 90, VerticalAlign = VAlign.Middle, HitTestVisible = false });
-        tiaoJianText = bkImage.Add(new TextElement("tiaoJianText", "", 38, Palette.Ink) { Position = new Vector2(150, 26), Width = ItemWidth - 150 - StateWidth - 20, Height = 110, Wrap = true, HitTestVisible = false });
-        jiangLiText = bkImage.Add(new TextElement("jiangLiText", "", 32, Palette.InkSoft) { Position = new Vector2(150, 150), Width = ItemWidth - 150 - StateWidth - 20, Height = 50, VerticalAlign = VAlign.Middle, HitTestVisible = false });
-        bkImage.Add(new Shape("StatePill", ItemWidth - StateWidth - 20, ItemHeight / 2 - 40, StateWidth, 80, new Color(0, 0, 0, 18), 40) { HitTestVisible = false });
-        zhuangTaiText = bkImage.Add(new TextElement("zhuangTaiText", "", 36, Palette.Ink, HAlign.Center) { Position = new Vector2(ItemWidth - StateWidth - 20, ItemHeight / 2 - 40), Width = StateWidth, Height = 80, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        tiaoJianText = bkImage.Add(new TextElement("tiaoJianText", "", 42, Palette.Ink) { Position = new Vector2(150, 22), Width = ItemWidth - 150 - StateWidth - 30, Height = 120, Wrap = true, HitTestVisible = false });
+        jiangLiText = bkImage.Add(new TextElement("jiangLiText", "", 35, Palette.InkSoft) { Position = new Vector2(150, 152), Width = ItemWidth - 150 - StateWidth - 20, Height = 50, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        statePill = bkImage.Add(new Shape("StatePill", ItemWidth - StateWidth - 20, ItemHeight / 2 - 40, StateWidth, 80, new Color(0, 0, 0, 18), 40) { HitTestVisible = false });
+        zhuangTaiText = bkImage.Add(new TextElement("zhuangTaiText", "", 40, Palette.Ink, HAlign.Center) { Position = new Vector2(ItemWidth - StateWidth - 20, ItemHeight / 2 - 40), Width = StateWidth, Height = 80, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         Clicked += OnItemButtonClick;
     }
 
@@ -54,6 +55,8 @@ public sealed class PreChengJiuItem : Button
         bkImage.BorderColor = daiLingQu ? Palette.Gold : Palette.CreamDark;
         tiaoJianText.Color = daiLingQu ? Color.White : Palette.Ink;
         jiangLiText.Color = daiLingQu ? Palette.CreamDark : Palette.InkSoft;
+        // The bright "reached" green reads on a pale pill over the teal card.
+        statePill.Fill = daiLingQu ? new Color(255, 255, 255, 40) : new Color(0, 0, 0, 18);
     }
 
     /// <summary>The condition of an achievement, by its kind.</summary>

@@ -33,7 +33,7 @@ public sealed class PreGaoKaoJiLuItem : Button
         Add(new Shape("Stripe", 0, 0, 14, ItemHeight, Palette.Teal, 7) { HitTestVisible = false });
         numberPosition = Add(new Element("numberPosition") { Position = new Vector2(200, ItemHeight / 2) });
         nianText = Add(new TextElement("nianText", "", 52, Palette.Teal) { Position = new Vector2(50, 0), Width = 380, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false });
-        biYeRenShuText = Add(new TextElement("biYeRenShuText", "", 40, Palette.InkSoft, HAlign.Right) { Position = new Vector2(430, 0), Width = 440, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        biYeRenShuText = Add(new TextElement("biYeRenShuText", "", 46, Palette.InkSoft, HAlign.Right) { Position = new Vector2(430, 0), Width = 440, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         Add(new TextElement("Arrow", "›", 80, Palette.TealLight, HAlign.Center) { Position = new Vector2(900, 0), Width = 80, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         Clicked += OnJiLuClick;
     }
