@@ -66,5 +66,7 @@ public sealed class GameUiPanels
         main.openZhaoShengBanPanel = ZhaoShengBanPanel.ShowPanel;
         main.openJiaoWuChuPanel = JiaoWuChuPanel.ShowPanel;
         main.openTuShuGuanPanel = TuShuGuanPanel.ShowPanel;
+
+        XueShengUi.Install(ui);
     }
 }
