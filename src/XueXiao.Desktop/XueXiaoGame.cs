@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using XueXiao.Platform;
 using XueXiao.UI;
 
@@ -133,6 +134,7 @@ public sealed class XueXiaoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (resizePending) ApplyResize();
+        if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
         Step(dt);
@@ -157,6 +159,49 @@ public sealed class XueXiaoGame : Game
         }
         if (injectedInput is ScriptedInput s) s.EndFrame();
         framesRun++;
+    }
+
+    /// <summary>The window's size presets, one step at a time with Ctrl + and Ctrl -, back to the first with Ctrl 0.</summary>
+    public static readonly (int w, int h)[] SizePresets = [(540, 960), (720, 1280), (900, 1600), (1080, 1920)];
+
+    private KeyboardState lastKeys;
+
+    private void CheckSizeKeys()
+    {
+        var k = Keyboard.GetState();
+        bool Edge(Keys key) => k.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+        var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        int step = 0;
+        var reset = false;
+        if (ctrl && (Edge(Keys.OemPlus) || Edge(Keys.Add))) step = 1;
+        if (ctrl && (Edge(Keys.OemMinus) || Edge(Keys.Subtract))) step = -1;
+        if (ctrl && (Edge(Keys.D0) || Edge(Keys.NumPad0))) reset = true;
+        lastKeys = k;
+        if (step == 0 && !reset) return;
+        var current = graphics.PreferredBackBufferHeight;
+        var index = reset ? 0 : NextPreset(current, step);
+        SetWindowSize(SizePresets[index].w, SizePresets[index].h);
+    }
+
+    /// <summary>The preset one step bigger or smaller than a window <paramref name="height"/> pixels high.</summary>
+    public static int NextPreset(int height, int step)
+    {
+        if (step > 0)
+        {
+            for (var i = 0; i < SizePresets.Length; i++) if (SizePresets[i].h > height) return i;
+            return SizePresets.Length - 1;
+        }
+        for (var i = SizePresets.Length - 1; i >= 0; i--) if (SizePresets[i].h < height) return i;
+        return 0;
+    }
+
+    public void SetWindowSize(int w, int h)
+    {
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        graphics.ApplyChanges();
+        Font.System.Reset();
+        if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h);
     }
 
     private void ApplyResize()

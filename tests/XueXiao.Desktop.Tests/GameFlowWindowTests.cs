@@ -141,3 +141,17 @@ public class GameFlowWindowTests(GameFixture fixture)
         }
     }
 }
+
+public class WindowSizePresetTests
+{
+    [Theory]
+    [InlineData(960, 1, 1)]
+    [InlineData(1000, 1, 1)]
+    [InlineData(1920, 1, 3)]
+    [InlineData(1280, -1, 0)]
+    [InlineData(1300, -1, 1)]
+    [InlineData(960, -1, 0)]
+    [InlineData(500, -1, 0)]
+    public void Size_keys_step_to_the_next_preset(int height, int step, int preset) =>
+        Assert.Equal(preset, XueXiaoGame.NextPreset(height, step));
+}
