@@ -22,11 +22,11 @@ public sealed class BiSaiTopDataPanel : Element, IBiSaiTopDataPanel, IBiSaiTopDa
         Interactive = true;
         var bar = GameUiStyle.Header(this, BiSaiStyle.StripHeight);
         bar.HitTestVisible = false;
-        xueXiaoShiJianText = GameUiStyle.Text(this, "xueXiaoShiJianText", "", 36, 10, 470, 128, 34, Color.White, valign: VAlign.Middle);
+        xueXiaoShiJianText = GameUiStyle.Text(this, "xueXiaoShiJianText", "", 36, 10, 470, 128, 42, Color.White, valign: VAlign.Middle);
         xueXiaoShiJianText.DropShadow = new Color(0, 0, 0, 110);
 
         var card = Add(new Shape("ZiJin", 530, 22, 520, 104, new Color(255, 255, 255, 235), 24) { HitTestVisible = false });
-        GameUiStyle.Text(card, "Label", Localization_Text.zhuJieMianZiJinText, 22, 0, 180, 104, 30, Palette.InkSoft);
+        GameUiStyle.Text(card, "Label", Localization_Text.zhuJieMianZiJinText, 22, 0, 180, 104, 36, Palette.InkSoft);
         // Centred on its pivot: the floating changes place themselves relative to it.
         ziJinText = GameUiStyle.Text(card, "ziJinText", "", 200 + 150, 52, 300, 64, 44, Palette.Teal, HAlign.Right);
         ziJinText.Pivot = new Vector2(0.5f, 0.5f);

@@ -53,8 +53,8 @@ public sealed class XiaoShiTangPanelView : Element, IXiaoShiTangPanelView
         yiJiHuoText = sum.Add(new TextElement("yiJiHuoText", "", 40, Palette.Teal, HAlign.Center) { Position = new Vector2((BoxWidth - 80) / 2, 0), Width = (BoxWidth - 80) / 2, Height = 190, VerticalAlign = VAlign.Middle });
 
         // The tip, centred, with its marker at its left.
-        shiTangTiShiText = box.Add(new TextElement("shiTangTiShiText", XiaoShiTangPanel.ShiTangTiShiText, 28, Palette.InkSoft, HAlign.Center) { Position = new Vector2(60, 400), Width = BoxWidth - 120, Height = 90, VerticalAlign = VAlign.Middle, Wrap = true });
-        tiShiFlgTransfrom = box.Add(new Shape("tiShiFlgTransfrom", 0, 0, 22, 22, Palette.Gold, 11) { Pivot = new Vector2(0.5f, 0.5f), HitTestVisible = false });
+        shiTangTiShiText = box.Add(new TextElement("shiTangTiShiText", XiaoShiTangPanel.ShiTangTiShiText, 34, Palette.InkSoft, HAlign.Center) { Position = new Vector2(80, 396), Width = BoxWidth - 160, Height = 100, VerticalAlign = VAlign.Middle, Wrap = true });
+        tiShiFlgTransfrom = box.Add(new Shape("tiShiFlgTransfrom", 0, 0, 22, 22, Palette.Gold, 11) { Pivot = new Vector2(1f, 0.5f), HitTestVisible = false });
         PlaceTiShiFlg();
 
         meiShiList = box.Add(new VirtualList("meiShiList", 0, ListTop, BoxWidth, BoxHeight - ListTop - 30, RowHeight, RowSpacing,

@@ -58,7 +58,7 @@ public sealed class ZhanDouOverPanelView : Element, IZhanDouOverPanelView
         meiShiText = food.Add(new TextElement("meiShiText", "", 44, Palette.Brick, HAlign.Center) { Position = new Vector2(20, 86), Width = BoxWidth - 120, Height = 120, VerticalAlign = VAlign.Middle, Rich = false, Wrap = true });
 
         y += 250;
-        var stats = Section("TongJi", y, 620);
+        var stats = Section("TongJi", y, 560);
         var colWidth = (BoxWidth - 80) / 2;
         (diFangKeMuText, diFangShangHaiTongJiText) = Column(stats, ZhanDouOverPanel.DiFangTitleText, 0, colWidth, Color.Hex("#b5523b"));
         (jiFangKeMuText, jiFangShangHaiTongJiText) = Column(stats, ZhanDouOverPanel.JiFangTitleText, colWidth, colWidth, Palette.Leaf);
@@ -83,8 +83,8 @@ public sealed class ZhanDouOverPanelView : Element, IZhanDouOverPanelView
     {
         var h = stats.Add(new TextElement("Heading", heading, 36, headingColor, HAlign.Center) { Position = new Vector2(x, 18), Width = w, Height = 60, VerticalAlign = VAlign.Middle });
         GameUiStyle.FitFont(h, 36);
-        var names = stats.Add(new TextElement("KeMu", "", 30, Palette.InkSoft, HAlign.Right) { Position = new Vector2(x + 10, 96), Width = w * 0.36f, Height = 500, LineSpacing = 1.45f, Rich = false });
-        var values = stats.Add(new TextElement("ShangHai", "", 30, Palette.Ink) { Position = new Vector2(x + 14 + w * 0.36f, 96), Width = w * 0.62f - 20, Height = 500, LineSpacing = 1.45f, Rich = false });
+        var names = stats.Add(new TextElement("KeMu", "", 36, Palette.InkSoft, HAlign.Right) { Position = new Vector2(x + 6, 96), Width = w * 0.4f, Height = 440, LineSpacing = 1.3f, Rich = false });
+        var values = stats.Add(new TextElement("ShangHai", "", 36, Palette.Ink) { Position = new Vector2(x + 10 + w * 0.4f, 96), Width = w * 0.6f - 16, Height = 440, LineSpacing = 1.3f, Rich = false });
         return (names, values);
     }
 

@@ -24,7 +24,7 @@ public sealed class PreXiaoChuGeZiItemView : Shape
         ShadowBlur = 6;
         ShadowOffset = new Vector2(0, 4);
         ShadowColor = new Color(0, 0, 0, 90);
-        gloss = Add(new Shape("Gloss", 10, 8, Width - 20, Height * 0.42f, new Color(255, 255, 255, 46), 20) { HitTestVisible = false });
+        gloss = Add(new Shape("Gloss", 10, 8, Width - 20, Height * 0.42f, new Color(255, 255, 255, 30), 20) { HitTestVisible = false });
         keMuText = Add(new TextElement("keMuText", "", 64, Color.White, HAlign.Center)
         {
             Width = Width, Height = Height, VerticalAlign = VAlign.Middle, HitTestVisible = false, DropShadow = new Color(0, 0, 0, 90), Rich = false,

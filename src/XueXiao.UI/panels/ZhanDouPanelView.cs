@@ -101,9 +101,9 @@ public sealed class ZhanDouPanelView : Element, IZhanDouPanelView
 
         // The banner of whose turn it is, across the gap between the fighters and the board.
         tiShiBkImage = Add(new Shape("tiShiBkImage", 0, BannerY, UiRoot.CanvasWidth, BannerHeight, Color.Black) { ShadowBlur = 10, HitTestVisible = false, Visible = false });
-        dangBangTiShiText = tiShiBkImage.Add(new TextElement("dangBangTiShiText", "", 46, Color.White, HAlign.Center)
+        dangBangTiShiText = tiShiBkImage.Add(new TextElement("dangBangTiShiText", "", 52, Color.White, HAlign.Center)
         {
-            Width = UiRoot.CanvasWidth, Height = BannerHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false, DropShadow = new Color(0, 0, 0, 120),
+            Width = UiRoot.CanvasWidth, Height = BannerHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false, DropShadow = new Color(0, 0, 0, 200), DropShadowOffset = new Vector2(3, 4),
         });
 
         // The tool bar: the instruction and its cancel button, in the same gap.
