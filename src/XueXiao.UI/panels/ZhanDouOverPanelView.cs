@@ -101,10 +101,24 @@ public sealed class ZhanDouOverPanelView : Element, IZhanDouOverPanelView
         jiFangKeMuText.Text = panel.keMuNameText;
         diFangShangHaiTongJiText.Text = panel.diFangShangHaiTongJiText;
         jiFangShangHaiTongJiText.Text = panel.jiFangShangHaiTongJiText;
+        FitColumn(diFangKeMuText, diFangShangHaiTongJiText);
+        FitColumn(jiFangKeMuText, jiFangShangHaiTongJiText);
         Visible = true;
         BringToFront();
         Sync();
     }
+
+    /// <summary>Large totals shrink a column's names and figures together, so their lines stay side by side.</summary>
+    private static void FitColumn(TextElement names, TextElement values)
+    {
+        GameUiStyle.FitFont(names, StatsFontSize);
+        GameUiStyle.FitFont(values, StatsFontSize);
+        var size = MathF.Min(names.FontSize, values.FontSize);
+        names.FontSize = size;
+        values.FontSize = size;
+    }
+
+    public const float StatsFontSize = 36f;
 
     public void HidePanel() => Visible = false;
 

@@ -215,13 +215,13 @@ public sealed class ZhanDouPanelView : Element, IZhanDouPanelView
         tiShiBkImage.Visible = m.zhanDouDangBanVisible && !m.gongJuDangBanVisible;
         if (m.zhanDouDangBanVisible)
         {
-            dangBangTiShiText.Text = m.dangBangTiShiText;
+            SetFitted(dangBangTiShiText, m.dangBangTiShiText, 52);
             dangBangTiShiText.Color = ToColor(m.dangBanTextColor);
             tiShiBkImage.Fill = ToColor(m.tiShiBkColor);
         }
 
         gongJuDangBanGo.Visible = m.gongJuDangBanVisible;
-        gongJuText.Text = m.gongJuText;
+        SetFitted(gongJuText, m.gongJuText, 36);
         gongJuShuLiangTexts[0].Text = m.suiJiShuLiangText;
         gongJuShuLiangTexts[1].Text = m.xiaoChuShuLiangText;
         gongJuShuLiangTexts[2].Text = m.tiDaiShuLiangText;
@@ -232,6 +232,14 @@ public sealed class ZhanDouPanelView : Element, IZhanDouPanelView
             // The tool in use stands out in gold; a tool without uses is greyed but still explains itself.
             b.Fill = m.currentGongJuType == type ? Palette.Gold : m.GetGongJuKeYongCiShu(type) > 0 ? Palette.Teal : b.DisabledFill;
         }
+    }
+
+    /// <summary>A new text shrinks to its width once, when it arrives; an unchanged one costs nothing.</summary>
+    private static void SetFitted(TextElement t, string text, float size)
+    {
+        if (ReferenceEquals(t.Text, text)) return;
+        t.Text = text;
+        GameUiStyle.FitFont(t, size);
     }
 
     public static Color ToColor(RgbaColor c) => Color.FromFloats(c.r, c.g, c.b, c.a);
