@@ -26,6 +26,7 @@ public sealed class XueXiaoGame : Game
     private int framesRun;
     private int shotFrames;
     private bool resizePending;
+    private readonly IPreferenceStore? storeOverride;
 
     public UiRoot Ui { get; private set; } = null!;
     public Scheduler Scheduler { get; } = new();
@@ -35,6 +36,9 @@ public sealed class XueXiaoGame : Game
     public PictureSource Pictures { get; private set; } = null!;
     public IPreferenceStore Store { get; }
     public SceneInfo? Scene { get; private set; }
+
+    /// <summary>The real game, when no scene was asked for.</summary>
+    public GameSession? Session { get; private set; }
     public int ExitCode { get; private set; }
 
     /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
@@ -45,8 +49,10 @@ public sealed class XueXiaoGame : Game
         this.options = options;
         this.injectedInput = injectedInput;
         dataDir = DataFolder.Ensure(options.DataDir);
-        // Until the saved-data store lands the sound switch lives for one run only.
+        this.storeOverride = store;
+        // Scenes keep their sample state in memory; the game opens the save store in the data folder.
         Store = store ?? new MemoryPreferenceStore();
+        SettingsFile.Apply(dataDir, new SettingsFile.LaunchOptions(options.DataDir, options.Server, options.Lang, []));
         if (options.Lang != null) SystemLanguage.Override = options.Lang;
         if (options.Lang != null) Localization_Text.systemLanguage = SystemLanguage.FromSetting(options.Lang);
         graphics = new GraphicsDeviceManager(this)
@@ -80,7 +86,13 @@ public sealed class XueXiaoGame : Game
         soundOutput = new MonoSoundOutput();
         Sound = new SoundManager(Store, soundOutput);
         Button.ClickSound = Sound.PlayButtonSound;
-        if (!LoadScene(options.Scene ?? "title"))
+        if (options.Scene == null)
+        {
+            StartGameSession(dataDir, storeOverride);
+            shotFrames = options.Frames ?? 60;
+            return;
+        }
+        if (!LoadScene(options.Scene))
         {
             Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
             ExitCode = 2;
@@ -91,11 +103,24 @@ public sealed class XueXiaoGame : Game
         if (options.Screenshot == null && injectedInput == null && !options.Headless) Sound.PlayMusic();
     }
 
+    /// <summary>Replaces whatever is shown with the real game over the saves in <paramref name="folder"/>.</summary>
+    public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
+    {
+        Session?.Dispose();
+        Scheduler.StopAll();
+        Scene = null;
+        Ui = new UiRoot(Scheduler);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
+        return Session;
+    }
+
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
     public bool LoadScene(string name)
     {
         var scene = Scenes.Find(name);
         if (scene == null) return false;
+        Session?.Dispose();
+        Session = null;
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
         Scene = scene;
@@ -124,8 +149,12 @@ public sealed class XueXiaoGame : Game
     public void Step(float dt)
     {
         Font.PixelScale = Fit.Scale;
-        Scheduler.Update(dt);
-        Ui.Update(injectedInput ?? (IInput?)monoInput ?? new ScriptedInput(), dt);
+        var input = injectedInput ?? (IInput?)monoInput ?? new ScriptedInput();
+        if (Session == null || !Session.Update(input, dt))
+        {
+            Scheduler.Update(dt);
+            Ui.Update(input, dt);
+        }
         if (injectedInput is ScriptedInput s) s.EndFrame();
         framesRun++;
     }
@@ -195,6 +224,8 @@ public sealed class XueXiaoGame : Game
 
     protected override void UnloadContent()
     {
+        Session?.Dispose();
+        Session = null;
         soundOutput?.Dispose();
         Pictures?.Dispose();
         Renderer?.Dispose();

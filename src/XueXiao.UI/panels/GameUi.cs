@@ -112,6 +112,14 @@ public sealed class GameUi
         return panel;
     }
 
+    /// <summary>Sets what Esc does while <paramref name="panel"/> is the top screen.</summary>
+    public void SetClose(Element panel, Action? close)
+    {
+        var i = panels.FindIndex(p => ReferenceEquals(p.panel, panel));
+        if (i < 0) throw new ArgumentException(panel.Name + " is not a screen of this interface", nameof(panel));
+        panels[i] = (panel, close);
+    }
+
     /// <summary>A full-screen layer over every screen but under the dialog and the prompt (the sponsor screen).</summary>
     public T AddOverlay<T>(T element, Action? close = null) where T : Element
     {

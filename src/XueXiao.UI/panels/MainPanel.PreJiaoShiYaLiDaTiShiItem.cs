@@ -23,6 +23,9 @@ public sealed class PreJiaoShiYaLiDaTiShiItem : Element
         target = UpperPoint;
     }
 
+    /// <summary>Where the item is heading now.</summary>
+    public Vector2 Target => target;
+
     // Up on screen is toward smaller y.
     private Vector2 UpperPoint => rePosition - new Vector2(0, Lift);
 
