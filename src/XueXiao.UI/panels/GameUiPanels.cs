@@ -18,6 +18,7 @@ public sealed class GameUiPanels
     public TuShuGuanPanel TuShuGuanPanel { get; }
     public TongZhiPanelView TongZhiBar { get; }
     public SponsorVideoScreen SponsorVideo { get; }
+    public BiSaiUi BiSai { get; }
 
     /// <param name="sponsorSeconds">How long the sponsor screen counts down before it counts as watched.</param>
     /// <param name="sponsorVideo">False: the stand-in answers "no video available" at once.</param>
@@ -68,5 +69,6 @@ public sealed class GameUiPanels
         main.openTuShuGuanPanel = TuShuGuanPanel.ShowPanel;
 
         XueShengUi.Install(ui);
+        BiSai = BiSaiUi.Install(ui);
     }
 }
