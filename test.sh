@@ -22,5 +22,10 @@ for f in "$results"/*.trx; do
   f2=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$line"); failed=$((failed + ${f2:-0}))
   n=$(sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${n:-0}))
 done
+if [ $code -ne 0 ] && [ $failed -eq 0 ]; then
+  # The build or a test host failed before any test could report: say so instead of a clean count.
+  failed=1
+  echo "test.sh: dotnet test exited with $code before reporting a failure (a build error or a crashed test host)" >&2
+fi
 echo "$passed passed, $failed failed, $skipped skipped"
 exit $code

@@ -6,14 +6,17 @@ namespace XueXiao.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--bench render] [--frames N]\n" +
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render] [--frames N]\n" +
         "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
         "  --size WxH          window size in pixels (default: the last size used, else 540x960)\n" +
         "  --data-dir DIR      the folder for saves, settings and logs\n" +
+        "  --server URL        the leaderboard server (default http://127.0.0.1:5080)\n" +
         "  --bench render      time drawing the heaviest scene and report per-frame figures\n" +
-        "  --frames N          frames to run before a screenshot (default: the scene's own)";
+        "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
+        "keys: Space pauses or resumes, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
+        "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
 
     public string? Scene;
     public string? Screenshot;
@@ -21,6 +24,7 @@ public sealed class DesktopOptions
     public int? Width;
     public int? Height;
     public string? DataDir;
+    public string? Server;
     public string? Bench;
     public int? Frames;
     public bool ShowHelp;
@@ -57,7 +61,7 @@ public sealed class DesktopOptions
                         break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
-                    case "--server": Next(); break;
+                    case "--server": o.Server = Next(); break;
                     default: throw new FormatException("unknown option " + args[i]);
                 }
             }
@@ -74,14 +78,7 @@ public sealed class DesktopOptions
 /// <summary>The user's data folder: saves, settings, the window size and crash logs.</summary>
 public static class DataFolder
 {
-    public static string Resolve(string? overridePath)
-    {
-        if (!string.IsNullOrEmpty(overridePath)) return Path.GetFullPath(overridePath);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "xuexiao");
-        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "xuexiao");
-    }
+    public static string Resolve(string? overridePath) => XueXiao.Platform.DataFolder.Resolve(overridePath);
 
     public static string Ensure(string? overridePath)
     {

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using XueXiao.Platform;
 using XueXiao.UI;
 
@@ -26,6 +27,7 @@ public sealed class XueXiaoGame : Game
     private int framesRun;
     private int shotFrames;
     private bool resizePending;
+    private readonly IPreferenceStore? storeOverride;
 
     public UiRoot Ui { get; private set; } = null!;
     public Scheduler Scheduler { get; } = new();
@@ -35,6 +37,9 @@ public sealed class XueXiaoGame : Game
     public PictureSource Pictures { get; private set; } = null!;
     public IPreferenceStore Store { get; }
     public SceneInfo? Scene { get; private set; }
+
+    /// <summary>The real game, when no scene was asked for.</summary>
+    public GameSession? Session { get; private set; }
     public int ExitCode { get; private set; }
 
     /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
@@ -45,8 +50,10 @@ public sealed class XueXiaoGame : Game
         this.options = options;
         this.injectedInput = injectedInput;
         dataDir = DataFolder.Ensure(options.DataDir);
-        // Until the saved-data store lands the sound switch lives for one run only.
+        this.storeOverride = store;
+        // Scenes keep their sample state in memory; the game opens the save store in the data folder.
         Store = store ?? new MemoryPreferenceStore();
+        SettingsFile.Apply(dataDir, new SettingsFile.LaunchOptions(options.DataDir, options.Server, options.Lang, []));
         if (options.Lang != null) SystemLanguage.Override = options.Lang;
         if (options.Lang != null) Localization_Text.systemLanguage = SystemLanguage.FromSetting(options.Lang);
         graphics = new GraphicsDeviceManager(this)
@@ -80,7 +87,13 @@ public sealed class XueXiaoGame : Game
         soundOutput = new MonoSoundOutput();
         Sound = new SoundManager(Store, soundOutput);
         Button.ClickSound = Sound.PlayButtonSound;
-        if (!LoadScene(options.Scene ?? "title"))
+        if (options.Scene == null)
+        {
+            StartGameSession(dataDir, storeOverride);
+            shotFrames = options.Frames ?? 60;
+            return;
+        }
+        if (!LoadScene(options.Scene))
         {
             Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
             ExitCode = 2;
@@ -91,11 +104,24 @@ public sealed class XueXiaoGame : Game
         if (options.Screenshot == null && injectedInput == null && !options.Headless) Sound.PlayMusic();
     }
 
+    /// <summary>Replaces whatever is shown with the real game over the saves in <paramref name="folder"/>.</summary>
+    public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
+    {
+        Session?.Dispose();
+        Scheduler.StopAll();
+        Scene = null;
+        Ui = new UiRoot(Scheduler);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
+        return Session;
+    }
+
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
     public bool LoadScene(string name)
     {
         var scene = Scenes.Find(name);
         if (scene == null) return false;
+        Session?.Dispose();
+        Session = null;
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
         Scene = scene;
@@ -108,6 +134,7 @@ public sealed class XueXiaoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (resizePending) ApplyResize();
+        if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
         Step(dt);
@@ -124,10 +151,57 @@ public sealed class XueXiaoGame : Game
     public void Step(float dt)
     {
         Font.PixelScale = Fit.Scale;
-        Scheduler.Update(dt);
-        Ui.Update(injectedInput ?? (IInput?)monoInput ?? new ScriptedInput(), dt);
+        var input = injectedInput ?? (IInput?)monoInput ?? new ScriptedInput();
+        if (Session == null || !Session.Update(input, dt))
+        {
+            Scheduler.Update(dt);
+            Ui.Update(input, dt);
+        }
         if (injectedInput is ScriptedInput s) s.EndFrame();
         framesRun++;
+    }
+
+    /// <summary>The window's size presets, one step at a time with Ctrl + and Ctrl -, back to the first with Ctrl 0.</summary>
+    public static readonly (int w, int h)[] SizePresets = [(540, 960), (720, 1280), (900, 1600), (1080, 1920)];
+
+    private KeyboardState lastKeys;
+
+    private void CheckSizeKeys()
+    {
+        var k = Keyboard.GetState();
+        bool Edge(Keys key) => k.IsKeyDown(key) && !lastKeys.IsKeyDown(key);
+        var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        int step = 0;
+        var reset = false;
+        if (ctrl && (Edge(Keys.OemPlus) || Edge(Keys.Add))) step = 1;
+        if (ctrl && (Edge(Keys.OemMinus) || Edge(Keys.Subtract))) step = -1;
+        if (ctrl && (Edge(Keys.D0) || Edge(Keys.NumPad0))) reset = true;
+        lastKeys = k;
+        if (step == 0 && !reset) return;
+        var current = graphics.PreferredBackBufferHeight;
+        var index = reset ? 0 : NextPreset(current, step);
+        SetWindowSize(SizePresets[index].w, SizePresets[index].h);
+    }
+
+    /// <summary>The preset one step bigger or smaller than a window <paramref name="height"/> pixels high.</summary>
+    public static int NextPreset(int height, int step)
+    {
+        if (step > 0)
+        {
+            for (var i = 0; i < SizePresets.Length; i++) if (SizePresets[i].h > height) return i;
+            return SizePresets.Length - 1;
+        }
+        for (var i = SizePresets.Length - 1; i >= 0; i--) if (SizePresets[i].h < height) return i;
+        return 0;
+    }
+
+    public void SetWindowSize(int w, int h)
+    {
+        graphics.PreferredBackBufferWidth = w;
+        graphics.PreferredBackBufferHeight = h;
+        graphics.ApplyChanges();
+        Font.System.Reset();
+        if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h);
     }
 
     private void ApplyResize()
@@ -195,6 +269,8 @@ public sealed class XueXiaoGame : Game
 
     protected override void UnloadContent()
     {
+        Session?.Dispose();
+        Session = null;
         soundOutput?.Dispose();
         Pictures?.Dispose();
         Renderer?.Dispose();

@@ -10,8 +10,8 @@ public sealed class BalancedStrategy : Strategy
 {
     public override string Name => "balanced";
 
-    /// <summary>Competitions to fight between two days; installed by the runner when the competition is available.</summary>
-    public Action<Player>? Compete;
+    /// <summary>The competition, given the money to spare; installed by the runner.</summary>
+    public Action<Player, long>? Compete;
 
     public override void Act(Player player)
     {
@@ -31,7 +31,7 @@ public sealed class BalancedStrategy : Strategy
         UpgradeBuildings(needOnly: false);
         RaiseJiaoWuChu();
         RaiseTuShuGuan();
-        Compete?.Invoke(player);
+        Compete?.Invoke(player, Spare());
     }
 
     public override void Interview(Player player, List<JiaoShiData> candidates)

@@ -33,18 +33,18 @@ public sealed class SimOptions
     public int Language = SystemLanguage.ChineseSimplified;
 }
 
-/// <summary>One line of the yearly table.</summary>
+/// <summary>One line of the yearly table; the battles fought and won in the year, and the rivals beaten in all.</summary>
 public sealed record YearRow(
     int Year, string Date, int Level, long Funds, int Reputation, int Students, int Teachers,
-    float AverageQuality, float PassRate, long Loans, double DaysPerSecond)
+    float AverageQuality, float PassRate, long Loans, double DaysPerSecond, int Fought = 0, int Won = 0, int Beaten = 0)
 {
-    public const string CsvHeader = "year,date,level,funds,reputation,students,teachers,avg_quality,pass_rate,loans,days_per_s";
+    public const string CsvHeader = "year,date,level,funds,reputation,students,teachers,avg_quality,pass_rate,loans,days_per_s,fought,won,beaten";
 
     public string ToCsv() => string.Create(CultureInfo.InvariantCulture,
-        $"{Year},{Date},{Level},{Funds},{Reputation},{Students},{Teachers},{AverageQuality:F2},{PassRate:F2},{Loans},{DaysPerSecond:F0}");
+        $"{Year},{Date},{Level},{Funds},{Reputation},{Students},{Teachers},{AverageQuality:F2},{PassRate:F2},{Loans},{DaysPerSecond:F0},{Fought},{Won},{Beaten}");
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"year {Year,2}  {Date,-11} level {Level,2}  funds {Funds,14:N0}  rep {Reputation,7}  students {Students,5}  teachers {Teachers,4}  quality {AverageQuality,6:F1}  pass {PassRate * 100,3:F0}%  loans {Loans,12:N0}  {DaysPerSecond,6:F0} d/s");
+        $"year {Year,2}  {Date,-11} level {Level,2}  funds {Funds,14:N0}  rep {Reputation,7}  students {Students,5}  teachers {Teachers,4}  quality {AverageQuality,6:F1}  pass {PassRate * 100,3:F0}%  loans {Loans,12:N0}  won {Won,2}/{Fought,2} beaten {Beaten,3}  {DaysPerSecond,6:F0} d/s");
 }
 
 /// <summary>What a run ended with.</summary>
@@ -53,6 +53,8 @@ public sealed class SimResult
     public readonly List<YearRow> Rows = new();
     /// <summary>Game day on which each level was first reached (level 1 on day 0).</summary>
     public readonly SortedDictionary<int, int> LevelDays = new();
+    /// <summary>The battles of this run (a resumed run counts only its own).</summary>
+    public readonly List<BattleOutcome> Battles = new();
     public bool Bankrupt;
     public bool Stalled;
     public string? Problem;
@@ -130,78 +132,88 @@ public sealed class SimRunner : IDisposable
         return problem == null ? 0 : 4;
     }
 
+    // The run in progress; the battle's day clock commits its days through the same bookkeeping.
+    private SimResult result = new();
+    private DateTime end;
+    private int maxLevel;
+    private int yearDays;
+    private int yearFought;
+    private int yearWon;
+    private int nextYear;
+    private bool reloadDue;
+    private readonly Stopwatch yearClock = new();
+    private SqlitePreferenceStore? sqlite;
+    private readonly Stopwatch total = new();
+    private TimeSpan lastCheckpoint;
+
+    /// <summary>The balanced player's competition, when it plays one.</summary>
+    public Competition? Competition { get; private set; }
+
     public SimResult Run()
     {
         Start();
         var strategy = Strategy.Create(options.Strategy);
         var player = new Player(Game, views!);
         views!.OnCandidates = list => strategy.Interview(player, list);
-        if (strategy is BalancedStrategy balanced) balanced.Compete = Competition.Install(Game);
-        var result = new SimResult();
-        var end = GameDatas.startDateTime.AddYears(options.Years);
-        var sqlite = store as SqlitePreferenceStore;
+        result = new SimResult();
+        if (strategy is BalancedStrategy balanced)
+        {
+            Competition = new Competition(Game, BattleDay);
+            balanced.Compete = (p, spare) =>
+            {
+                var before = Competition.Battles.Count;
+                Competition.Act(p, spare);
+                foreach (var b in Competition.Battles.Skip(before))
+                {
+                    result.Battles.Add(b);
+                    yearFought++;
+                    if (b.ShengLi == true) yearWon++;
+                }
+            };
+        }
+        end = GameDatas.startDateTime.AddYears(options.Years);
+        sqlite = store as SqlitePreferenceStore;
 
         result.LevelDays[1] = 0;
         for (var l = 2; l <= GameDatas.xueXiaoDengJi; l++)
             result.LevelDays[l] = GameDatas.xueXiaoShengJiJiLuDatas.TryGetValue(l, out var r) ? (r.shengJiDateTime - GameDatas.startDateTime).Days : 0;
-        var maxLevel = GameDatas.xueXiaoDengJi;
-        var nextYear = GameYearsDone() + 1;
-        var total = Stopwatch.StartNew();
-        var yearClock = Stopwatch.StartNew();
-        var yearDays = 0;
-        var lastCheckpoint = total.Elapsed;
+        maxLevel = GameDatas.xueXiaoDengJi;
+        nextYear = GameYearsDone() + 1;
+        total.Restart();
+        yearClock.Restart();
+        yearDays = 0;
+        lastCheckpoint = total.Elapsed;
 
-        while (GameDatas.GetCurrentGameDateTime() < end)
+        while (GameDatas.GetCurrentGameDateTime() < end && result.Problem == null)
         {
             strategy.Act(player);
-            if (!Game.Tick())
+            if (result.Problem != null) break;
+            if (GameDatas.GetCurrentGameDateTime() < end)
             {
-                // The clock stands still: the player answers what stopped it, once.
-                strategy.Act(player);
                 if (!Game.Tick())
                 {
-                    result.Bankrupt = GameDatas.isPoChan;
-                    result.Stalled = !GameDatas.isPoChan;
+                    // The clock stands still: the player answers what stopped it, once.
+                    strategy.Act(player);
+                    if (result.Problem != null) break;
+                    if (!Game.Tick())
+                    {
+                        result.Bankrupt = GameDatas.isPoChan;
+                        result.Stalled = !GameDatas.isPoChan;
+                        break;
+                    }
+                }
+                if (!CommitDay()) break;
+            }
+
+            // A year that ended inside a battle is compared with its store once the player is back.
+            if (reloadDue)
+            {
+                reloadDue = false;
+                if (options.VerifyReload && Invariants.CheckReload(Game) is { } problem)
+                {
+                    result.Problem = problem;
                     break;
                 }
-            }
-            result.Days++;
-            yearDays++;
-            if (options.TraceDays)
-            {
-                output.WriteLine("day " + GameDatas.gameShiJian.ToString(CultureInfo.InvariantCulture));
-                output.Flush();
-            }
-            if (sqlite != null)
-            {
-                var now = total.Elapsed;
-                sqlite.MaybeCheckpoint(now - lastCheckpoint);
-                lastCheckpoint = now;
-            }
-
-            var problem = Invariants.Check();
-            if (problem == null && GameDatas.xueXiaoDengJi < maxLevel) problem = $"level fell from {maxLevel} to {GameDatas.xueXiaoDengJi}";
-            if (problem != null) { result.Problem = problem; break; }
-            if (GameDatas.xueXiaoDengJi > maxLevel)
-            {
-                for (var l = maxLevel + 1; l <= GameDatas.xueXiaoDengJi; l++) result.LevelDays[l] = GameDatas.gameShiJian;
-                maxLevel = GameDatas.xueXiaoDengJi;
-            }
-
-            if (GameYearsDone() >= nextYear)
-            {
-                var row = MakeRow(nextYear, yearDays / Math.Max(1e-9, yearClock.Elapsed.TotalSeconds));
-                result.Rows.Add(row);
-                output.WriteLine(row);
-                if (options.Ledger) output.WriteLine(LedgerText());
-                nextYear++;
-                if (options.VerifyReload)
-                {
-                    problem = Invariants.CheckReload(Game);
-                    if (problem != null) { result.Problem = problem; break; }
-                }
-                yearDays = 0;
-                yearClock.Restart();
             }
             if (options.StopAtMaxLevel && maxLevel >= GameCore.GetMaxXueXiaoDengJi()) break;
         }
@@ -213,6 +225,61 @@ public sealed class SimRunner : IDisposable
         return result;
     }
 
+    /// <summary>
+    /// A day the battle's clock brings: ticked and committed like any other, unless the run is at its end or
+    /// broken. A frozen clock lets the second pass without a day, as in the game.
+    /// </summary>
+    private bool BattleDay()
+    {
+        if (result.Problem != null || GameDatas.GetCurrentGameDateTime() >= end) return false;
+        if (!Game.Tick()) return false;
+        CommitDay();
+        return true;
+    }
+
+    /// <summary>The bookkeeping of a day that passed; false when it broke an invariant.</summary>
+    private bool CommitDay()
+    {
+        result.Days++;
+        yearDays++;
+        if (options.TraceDays)
+        {
+            output.WriteLine("day " + GameDatas.gameShiJian.ToString(CultureInfo.InvariantCulture));
+            output.Flush();
+        }
+        if (sqlite != null)
+        {
+            var now = total.Elapsed;
+            sqlite.MaybeCheckpoint(now - lastCheckpoint);
+            lastCheckpoint = now;
+        }
+
+        var problem = Invariants.Check();
+        if (problem == null && GameDatas.xueXiaoDengJi < maxLevel) problem = $"level fell from {maxLevel} to {GameDatas.xueXiaoDengJi}";
+        if (problem != null)
+        {
+            result.Problem = problem;
+            return false;
+        }
+        if (GameDatas.xueXiaoDengJi > maxLevel)
+        {
+            for (var l = maxLevel + 1; l <= GameDatas.xueXiaoDengJi; l++) result.LevelDays[l] = GameDatas.gameShiJian;
+            maxLevel = GameDatas.xueXiaoDengJi;
+        }
+        if (GameYearsDone() >= nextYear)
+        {
+            var row = MakeRow(nextYear, yearDays / Math.Max(1e-9, yearClock.Elapsed.TotalSeconds), yearFought, yearWon);
+            result.Rows.Add(row);
+            output.WriteLine(row);
+            if (options.Ledger) output.WriteLine(LedgerText());
+            nextYear++;
+            yearDays = yearFought = yearWon = 0;
+            yearClock.Restart();
+            reloadDue = true;
+        }
+        return true;
+    }
+
     private string Summary(SimResult r)
     {
         var sb = new StringBuilder();
@@ -222,6 +289,13 @@ public sealed class SimRunner : IDisposable
         var top = GameCore.GetMaxXueXiaoDengJi();
         if (r.YearsToLevel(top) is { } y) sb.Append(CultureInfo.InvariantCulture, $", level {top} after {y:F1} years");
         sb.Append(CultureInfo.InvariantCulture, $"; {r.Days} days in {r.Seconds:F1} s ({r.Days / Math.Max(1e-9, r.Seconds):F0} days/s)");
+        sb.Append(CultureInfo.InvariantCulture, $"; battles won {r.Battles.Count(b => b.ShengLi == true)}/{r.Battles.Count}, rivals beaten {GameDatas.maxPassXueXiaoId + 1}, {(r.Battles.Count == 0 ? 0 : r.Battles.Average(b => b.Seconds)):F0} s a battle");
+        if (r.Battles.Count > 0)
+        {
+            sb.Append("; by city:");
+            foreach (var g in r.Battles.GroupBy(b => b.XueXiaoId / GameDatas.ChengShiXueXiaoShuLiang).OrderBy(g => g.Key))
+                sb.Append(CultureInfo.InvariantCulture, $" {g.Key}:{g.Count(b => b.ShengLi == true)}/{g.Count()}@{g.Average(b => b.Margin):F2}");
+        }
         sb.Append("; levels on day:");
         foreach (var (level, day) in r.LevelDays) sb.Append(CultureInfo.InvariantCulture, $" {level}@{day}");
         return sb.ToString();
@@ -278,7 +352,7 @@ public sealed class SimRunner : IDisposable
 
     private static string DateText() => CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
 
-    private static YearRow MakeRow(int year, double daysPerSecond)
+    private static YearRow MakeRow(int year, double daysPerSecond, int fought, int won)
     {
         float quality = 0f;
         foreach (var k in EnumLists.KeMus) quality += GameCore.GetPingJunJiaoXueZhiLiang(k);
@@ -289,7 +363,7 @@ public sealed class SimRunner : IDisposable
         var pass = exams.Count == 0 ? 0f : exams[^1].GetShangXianLv(row.luQuXueXiaoPinZhi);
         return new YearRow(year, DateText(), dengJi, GameDatas.xueXiaoZiJin, GameDatas.xueXiaoShengWang,
             GameCore.GetXueShengShuLiang(), GameDatas.jiaoShiDataList.Count, quality, pass,
-            GameCore.GetDaiKuanShengYuBenJin(), daysPerSecond);
+            GameCore.GetDaiKuanShengYuBenJin(), daysPerSecond, fought, won, GameDatas.maxPassXueXiaoId + 1);
     }
 
     public void Dispose()

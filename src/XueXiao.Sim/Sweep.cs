@@ -12,7 +12,8 @@ namespace XueXiao.Sim;
 public static class Sweep
 {
     public sealed record RunOutcome(string Strategy, int Seed, int FinalLevel, bool Bankrupt, bool Stalled, bool Broken,
-        double DaysPerSecond, SortedDictionary<int, int> LevelDays, List<int> LevelByYear, string Summary);
+        double DaysPerSecond, SortedDictionary<int, int> LevelDays, List<int> LevelByYear, string Summary,
+        List<(int fought, int won)> BattlesByYear, SortedDictionary<int, (int won, int fought, double margin)> BattlesByCity);
 
     public static (int from, int to) ParseSeeds(string spec)
     {
@@ -85,13 +86,24 @@ public static class Sweep
                 var kv = part.Split('@');
                 levels[int.Parse(kv[0], CultureInfo.InvariantCulture)] = int.Parse(kv[1], CultureInfo.InvariantCulture);
             }
+        var byCity = new SortedDictionary<int, (int won, int fought, double margin)>();
+        var c = summary.IndexOf("by city:", StringComparison.Ordinal);
+        if (c >= 0)
+            foreach (var part in summary[(c + 8)..summary.IndexOf(';', c)].Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var kv = part.Split(':', '/', '@');
+                byCity[int.Parse(kv[0], CultureInfo.InvariantCulture)] = (int.Parse(kv[1], CultureInfo.InvariantCulture),
+                    int.Parse(kv[2], CultureInfo.InvariantCulture), double.Parse(kv[3], CultureInfo.InvariantCulture));
+            }
         var byYear = new List<int>();
+        var battles = new List<(int, int)>();
         double dps = 0;
         if (File.Exists(csv))
             foreach (var line in File.ReadLines(csv).Skip(1))
             {
                 var f = line.Split(',');
                 byYear.Add(int.Parse(f[2], CultureInfo.InvariantCulture));
+                battles.Add((int.Parse(f[11], CultureInfo.InvariantCulture), int.Parse(f[12], CultureInfo.InvariantCulture)));
             }
         var m = summary.IndexOf(" days/s)", StringComparison.Ordinal);
         if (m > 0)
@@ -100,7 +112,7 @@ public static class Sweep
             double.TryParse(summary[(open + 1)..m], NumberStyles.Float, CultureInfo.InvariantCulture, out dps);
         }
         return new RunOutcome(strategy, seed, levels.Count == 0 ? 0 : levels.Keys.Max(), code == 3, summary.Contains("stalled"),
-            code == 4 || !summary.StartsWith("summary:", StringComparison.Ordinal), dps, levels, byYear, summary);
+            code == 4 || !summary.StartsWith("summary:", StringComparison.Ordinal), dps, levels, byYear, summary, battles, byCity);
     }
 
     private static string Cell(IEnumerable<int> values)
@@ -139,6 +151,27 @@ public static class Sweep
             sb.Append(CultureInfo.InvariantCulture, $"| {o.Strategy} | {o.Seed} | {o.FinalLevel} | {y} | {outcome} | {o.DaysPerSecond:F0} |\n");
         }
 
+        var fighters = outcomes.Where(o => o.BattlesByYear.Any(b => b.fought > 0)).ToList();
+        if (fighters.Count > 0)
+        {
+            sb.Append("\nCompetitions of the `balanced` player per game year (battles won / fought, summed over the seeds; a battle counts in the year it ends):\n\n| year | won / fought |\n|---:|---|\n");
+            for (var y = 1; y <= years; y++)
+            {
+                var (f, w) = (fighters.Sum(o => y <= o.BattlesByYear.Count ? o.BattlesByYear[y - 1].fought : 0),
+                    fighters.Sum(o => y <= o.BattlesByYear.Count ? o.BattlesByYear[y - 1].won : 0));
+                sb.Append(CultureInfo.InvariantCulture, $"| {y} | {w} / {f} |\n");
+            }
+            sb.Append("\nBy city (summed over the seeds; margin: the school's weakest subject's quality above the rival's when a battle began, mean over the city's battles and the seeds):\n\n| city | won / fought | won | margin |\n|---:|---|---:|---:|\n");
+            foreach (var city in fighters.SelectMany(o => o.BattlesByCity.Keys).Distinct().Order())
+            {
+                var w = fighters.Sum(o => o.BattlesByCity.GetValueOrDefault(city).won);
+                var f = fighters.Sum(o => o.BattlesByCity.GetValueOrDefault(city).fought);
+                var withCity = fighters.Where(o => o.BattlesByCity.ContainsKey(city)).ToList();
+                var m = withCity.Sum(o => o.BattlesByCity[city].margin * o.BattlesByCity[city].fought) / Math.Max(1, f);
+                sb.Append(CultureInfo.InvariantCulture, $"| {city + 1} | {w} / {f} | {(f == 0 ? 0 : 100.0 * w / f):F0} % | {m:F2} |\n");
+            }
+        }
+
         sb.Append("\nGoals:\n\n");
         void Goal(string text, bool ok) => sb.Append("- ").Append(ok ? "[x] " : "[ ] ").Append(text).Append('\n');
         var balanced = outcomes.Where(o => o.Strategy == "balanced").ToList();
@@ -157,6 +190,12 @@ public static class Sweep
         if (greedy.Count > 0)
             Goal($"greedy goes bankrupt or stalls ({greedy.Count(o => o.Bankrupt)} bankrupt, {greedy.Count(o => o.Stalled)} stalled, highest level {greedy.Max(o => o.FinalLevel)})",
                 greedy.All(o => o.Bankrupt || o.Stalled || o.FinalLevel < top));
+        if (fighters.Count > 0)
+        {
+            var won = fighters.Sum(o => o.BattlesByCity.Values.Sum(v => v.won));
+            var fought = fighters.Sum(o => o.BattlesByCity.Values.Sum(v => v.fought));
+            Goal(string.Create(CultureInfo.InvariantCulture, $"balanced wins most competitions it fights ({won} of {fought}, {100.0 * won / Math.Max(1, fought):F0} %)"), 2 * won > fought);
+        }
         Goal("no run broke an invariant", outcomes.All(o => !o.Broken));
         return sb.ToString();
     }

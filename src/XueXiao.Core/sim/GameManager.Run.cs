@@ -95,7 +95,11 @@ public sealed partial class GameManager
         tongZhiBarView.HideBar();
         scheduler.Stop(shiJianHandle);
         shiJianHandle = null;
+        CunDangLeft?.Invoke();
     }
+
+    /// <summary>Raised after the player left a slot for the list: the host makes the saves durable then.</summary>
+    public event Action? CunDangLeft;
 
     /// <summary>The start readings of the clock-integrity check: game-loop time and device uptime.</summary>
     public void RecordJiaSuQiStart()

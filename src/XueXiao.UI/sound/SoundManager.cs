@@ -51,7 +51,7 @@ public sealed class SoundManager : ISoundPlayer, IBiSaiSound
     public const float MusicOnVolume = 0.3f;
     public const double ButtonInterval = 0.1;
 
-    private readonly IPreferenceStore store;
+    private IPreferenceStore store;
     private readonly ISoundOutput output;
     private readonly IClock clock;
 
@@ -63,6 +63,14 @@ public sealed class SoundManager : ISoundPlayer, IBiSaiSound
         this.store = store ?? throw new ArgumentNullException(nameof(store));
         this.output = output ?? throw new ArgumentNullException(nameof(output));
         this.clock = clock ?? SystemClock.Instance;
+        ReadIsSoundOpen();
+        RefreshSound();
+    }
+
+    /// <summary>Moves the stored switch to another store (the game's save store once it is open) and applies it.</summary>
+    public void Rebind(IPreferenceStore newStore)
+    {
+        store = newStore ?? throw new ArgumentNullException(nameof(newStore));
         ReadIsSoundOpen();
         RefreshSound();
     }

@@ -5,9 +5,9 @@ using XueXiao.UI;
 namespace XueXiao.UI.Tests.Panels;
 
 /// <summary>Round-number glyph metrics: ideographs one font size wide, everything else half; lines 1.25 × size.</summary>
-public sealed class PanelMetrics : IFontMetrics
+public sealed class JiaoShiPanelMetrics : IFontMetrics
 {
-    public static readonly PanelMetrics Instance = new();
+    public static readonly JiaoShiPanelMetrics Instance = new();
     public float Advance(int codePoint, float fontSize) => codePoint >= 0x2E80 ? fontSize : fontSize * 0.5f;
     public float LineHeight(float fontSize) => fontSize * 1.25f;
 }
@@ -28,7 +28,7 @@ public sealed class JiaoShiPanelKit
 
     public JiaoShiPanelKit(int language = SystemLanguage.ChineseSimplified, int seed = 11)
     {
-        TextElement.DefaultMetrics = PanelMetrics.Instance;
+        TextElement.DefaultMetrics = JiaoShiPanelMetrics.Instance;
         Game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, language);
         Game.NewSlot("实验中学");
         var gm = Game.Manager;
@@ -586,7 +586,7 @@ public class JiaoShiPanelTests
     [Fact]
     public void The_overload_warning_bobs_20_units_at_50_a_second_and_starts_from_home_when_shown_again()
     {
-        var item = new PreJiaoShiYaLiDaTiShiItem("YaLiDaTiShi", new Vector2(300, 500));
+        var item = new PreJiaoShiYaLiDaTiShiItem(new Vector2(300, 500));
         for (var i = 0; i < 4; i++) item.Update(0.1f);
         Assert.Equal(new Vector2(300, 480), item.Position);
         Assert.Equal(item.rePosition, item.Target);

@@ -146,7 +146,7 @@ public static class JiaoShiScenes
     {
         Localization_Text.systemLanguage = chinese ? SystemLanguage.ChineseSimplified : SystemLanguage.English;
         ui.Main.Add(new Shape("Background", 0, 0, UiRoot.CanvasWidth, UiRoot.CanvasHeight, Color.Hex("#e6eeea")) { GradientBottom = Color.Hex("#f6efe0") });
-        var item = ui.Main.Add(new PreJiaoShiYaLiDaTiShiItem("YaLiDaTiShi", new Vector2(240, 900)));
+        var item = ui.Main.Add(new PreJiaoShiYaLiDaTiShiItem(new Vector2(240, 900)));
         var bubble = item.Add(new Shape("Bubble", 0, 0, 600, 160, Palette.Brick, 30) { ShadowBlur = 12 });
         var text = Localization_Text.Replace(Localization_Text.jiaoShiYaLiGuoDaTiShiText, ("*", GameCore.GetKeMuString(enKeMu.ShuXue)));
         bubble.Add(new TextElement("Text", text, 42, Color.White, HAlign.Center) { Width = 600, Height = 160, VerticalAlign = VAlign.Middle });

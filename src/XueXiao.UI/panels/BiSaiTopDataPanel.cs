@@ -1,0 +1,62 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// The strip over the competition screens: the game date as the home screen shows it and the school's funds,
+/// with funds changes floating over them. Shown with the city list, hidden on the way back home.
+/// </summary>
+public sealed class BiSaiTopDataPanel : Element, IBiSaiTopDataPanel, IBiSaiTopDataPanelShow, IBiSaiTopDataPanelShiJian
+{
+    private readonly GameManager gm;
+    public readonly TextElement xueXiaoShiJianText;
+    public readonly TextElement ziJinText;
+    public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
+
+    public BiSaiTopDataPanel(GameManager gm) : base("BiSaiTopDataPanel")
+    {
+        this.gm = gm ?? throw new ArgumentNullException(nameof(gm));
+        Width = UiRoot.CanvasWidth;
+        Height = BiSaiStyle.StripHeight;
+        Visible = false;
+        Interactive = true;
+        var bar = GameUiStyle.Header(this, BiSaiStyle.StripHeight);
+        bar.HitTestVisible = false;
+        xueXiaoShiJianText = GameUiStyle.Text(this, "xueXiaoShiJianText", "", 36, 10, 470, 128, 42, Color.White, valign: VAlign.Middle);
+        xueXiaoShiJianText.DropShadow = new Color(0, 0, 0, 110);
+
+        var card = Add(new Shape("ZiJin", 530, 22, 520, 104, new Color(255, 255, 255, 235), 24) { HitTestVisible = false });
+        GameUiStyle.Text(card, "Label", Localization_Text.zhuJieMianZiJinText, 22, 0, 180, 104, 36, Palette.InkSoft);
+        // Centred on its pivot: the floating changes place themselves relative to it.
+        ziJinText = GameUiStyle.Text(card, "ziJinText", "", 200 + 150, 52, 300, 64, 44, Palette.Teal, HAlign.Right);
+        ziJinText.Pivot = new Vector2(0.5f, 0.5f);
+    }
+
+    public void ShowPanel()
+    {
+        RefreshZiJin();
+        Visible = true;
+    }
+
+    public void HidePanel() => Visible = false;
+
+    /// <summary>The funds as they stand; the home screen calls it with its own header refresh.</summary>
+    public void RefreshZiJin() => ziJinText.Text = CommonDefine.NumberToString(GameDatas.xueXiaoZiJin);
+
+    public void SetXueXiaoShiJianText(string text, PromptColor color)
+    {
+        xueXiaoShiJianText.Text = text;
+        xueXiaoShiJianText.Color = PromptView.ToColor(color);
+    }
+
+    public void ShowZiJinBianHua(long changeZiJin)
+    {
+        RefreshZiJin();
+        // Hidden, nothing floats: the change would only pile up unseen.
+        if (!ziJinText.IsVisibleInHierarchy) return;
+        var item = ziJinText.Add(new PreZiJinBianHuaItem(gm.scheduler, 32));
+        item.bianHuaText.Color = Palette.Gold;
+        item.bianHuaText.DropShadow = new Color(10, 40, 45, 200);
+        item.ShowDongHua(ziJinText, changeZiJin, ziJinBianHuaItemList);
+    }
+}

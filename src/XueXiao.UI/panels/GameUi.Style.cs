@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>The pieces the home screen, the save list and the two small screens are drawn from, in the school palette.</summary>
+public static class GameUiStyle
+{
+    public static readonly Color BackgroundTop = new(0xe6, 0xee, 0xea);
+    public static readonly Color BackgroundBottom = new(0xf6, 0xef, 0xe0);
+    public static readonly Color RedDot = new(0xd9, 0x3b, 0x2b);
+
+    /// <summary>A full-canvas calm gradient behind a screen.</summary>
+    public static Shape Background(Element parent) =>
+        parent.Add(new Shape("Background", 0, 0, UiRoot.CanvasWidth, UiRoot.CanvasHeight, BackgroundTop) { GradientBottom = BackgroundBottom, Interactive = true });
+
+    /// <summary>A teal title bar with a gold edge.</summary>
+    public static Shape Header(Element parent, float height, string title = "")
+    {
+        var bar = parent.Add(new Shape("Header", 0, 0, UiRoot.CanvasWidth, height, Palette.TealLight) { GradientBottom = Palette.Teal, ShadowBlur = 18, ShadowOffset = new Vector2(0, 6) });
+        bar.Add(new Shape("Edge", 0, height - 6, UiRoot.CanvasWidth, 6, Palette.Gold));
+        if (title.Length > 0)
+            bar.Add(new TextElement("Title", title, 60, Color.White, HAlign.Center) { Width = UiRoot.CanvasWidth, Height = height - 6, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70) });
+        return bar;
+    }
+
+    public static Shape Card(Element parent, string name, float x, float y, float w, float h) =>
+        parent.Add(new Shape(name, x, y, w, h, Palette.Paper, 28) { ShadowBlur = 14, ShadowOffset = new Vector2(0, 6), BorderColor = Palette.CreamDark, BorderWidth = 2 });
+
+    public static TextElement Text(Element parent, string name, string text, float x, float y, float w, float h, float size, Color color, HAlign align = HAlign.Left, VAlign valign = VAlign.Middle) =>
+        parent.Add(new TextElement(name, text, size, color, align) { Position = new Vector2(x, y), Width = w, Height = h, VerticalAlign = valign, HitTestVisible = false });
+
+    /// <summary>A small red marker on a button's top-right corner, hidden until a refresh shows it.</summary>
+    public static Shape RedDotOn(Element button)
+    {
+        var dot = button.Add(new Shape("XiaoHongDian", button.Width - 34, -8, 42, 42, RedDot, 21) { BorderColor = Color.White, BorderWidth = 4, HitTestVisible = false });
+        dot.Visible = false;
+        return dot;
+    }
+
+    /// <summary>Shrinks a one-line text's font below <paramref name="size"/> until it fits its width (long school names).</summary>
+    public static void FitFont(TextElement t, float size)
+    {
+        t.FontSize = size;
+        var w = t.PreferredWidth;
+        if (w > t.Width && w > 0) t.FontSize = MathF.Max(20, MathF.Floor(size * t.Width / w));
+    }
+
+    /// <summary>A full-canvas modal holder: a dim that swallows taps, for boxes shown over a screen.</summary>
+    public static ModalLayer Modal(Element parent, string name)
+    {
+        var m = parent.Add(new ModalLayer(name));
+        return m;
+    }
+}

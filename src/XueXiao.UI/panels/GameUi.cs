@@ -1,0 +1,255 @@
+namespace XueXiao.UI;
+
+/// <summary>
+/// The whole game's interface on one <see cref="UiRoot"/>: every screen in its layer, registered as the views
+/// the rules talk to, the start-up (consent, then the save list), and the keyboard: Space pauses or resumes on
+/// the home screen, Esc closes the top dialog or screen as its close control would, Enter presses a dialog's
+/// default button. Screens built elsewhere join through <see cref="AddPanel"/>, <see cref="AddOverlay"/> and
+/// <see cref="SetTongZhiBar"/>, and are opened from the home screen through its hooks.
+/// </summary>
+public sealed class GameUi
+{
+    private readonly List<(Element panel, Action? close)> panels = new();
+
+    public GameManager Manager { get; }
+    public UiRoot Ui { get; }
+    public SoundManager? Sound { get; }
+
+    // Layers of the panel layer, bottom to top.
+    public Element BaseLayer { get; }
+    public Element BarLayer { get; }
+    public Element PanelLayer { get; }
+    public Element TopLayer { get; }
+
+    /// <summary>In the dialog layer, under the dialog: full-screen stand-ins such as the sponsor screen.</summary>
+    public Element OverlayLayer { get; }
+
+    public CunDangPanel CunDangPanel { get; }
+    public MainPanel MainPanel { get; }
+    public WeiXinPanel WeiXinPanel { get; }
+    public YinSiZhengCeSelectPanel YinSiZhengCeSelectPanel { get; }
+    public SelectPanel SelectPanel { get; }
+    public PromptView PromptView { get; }
+    public LevelUpBannerView LevelUpBannerView { get; }
+
+    /// <summary>The notification bar, once set.</summary>
+    public Element? TongZhiBar { get; private set; }
+
+    /// <param name="platform">The host: keeps the screen on, starts the platform services, quits.</param>
+    /// <param name="browser">Opens the consent documents and the privacy policy.</param>
+    /// <param name="web">The start-up calls to the game server.</param>
+    public GameUi(GameManager gm, UiRoot ui, SoundManager? sound = null, IPlatformHost? platform = null,
+        IDocumentBrowser? browser = null, IWebStartUp? web = null)
+    {
+        Manager = gm ?? throw new ArgumentNullException(nameof(gm));
+        Ui = ui ?? throw new ArgumentNullException(nameof(ui));
+        Sound = sound;
+        // One scheduler for the rules' sequences and the interface's animations, driven once a frame.
+        gm.scheduler = ui.Scheduler;
+
+        if (sound != null) gm.SetView<ISoundPlayer>(new SoundPlayerView(sound));
+        if (platform != null) gm.SetView(platform);
+        if (web != null) gm.SetView(web);
+
+        BaseLayer = Layer(ui.Main, "BaseLayer");
+        BarLayer = Layer(ui.Main, "BarLayer");
+        PanelLayer = Layer(ui.Main, "PanelLayer");
+        TopLayer = Layer(ui.Main, "TopLayer");
+        OverlayLayer = Layer(ui.Overlay, "OverlayLayer");
+
+        CunDangPanel = BaseLayer.Add(new CunDangPanel(gm, sound) { browser = browser });
+        MainPanel = BaseLayer.Add(new MainPanel(gm));
+        WeiXinPanel = TopLayer.Add(new WeiXinPanel(gm, MainPanel));
+        YinSiZhengCeSelectPanel = TopLayer.Add(new YinSiZhengCeSelectPanel(gm) { browser = browser });
+        SelectPanel = ui.Overlay.Add(new SelectPanel(() => gm.soundManager.PlayButtonSound()));
+        PromptView = ui.Popups.Add(new PromptView(gm.promptSequence));
+        LevelUpBannerView = ui.Popups.Add(new LevelUpBannerView(gm.xueXiaoDengJiTiShengTiShiGo, Localization_Text.xueXiaoDengJiTiShengBiaoTiText));
+        ui.FrameStarted += _ =>
+        {
+            PromptView.Sync();
+            LevelUpBannerView.Sync();
+        };
+        MainPanel.openWeiXinPanel = WeiXinPanel.ShowPanel;
+        panels.Add((WeiXinPanel, WeiXinPanel.OnCloseButtonClick));
+
+        gm.SetView<IMainPanel>(MainPanel);
+        gm.SetView<IMainPanelShiJian>(MainPanel);
+        gm.SetView<IMainPanelBuildings>(MainPanel);
+        gm.SetView<IMainPanelCareers>(MainPanel);
+        gm.SetView<IMainPanelTeaching>(MainPanel);
+        gm.SetView<IMainPanelLevel>(MainPanel);
+        gm.SetView<IMainPanelZhaoPin>(MainPanel);
+        gm.SetView<ICunDangPanel>(CunDangPanel);
+        gm.SetView<IYinSiZhengCeSelectPanel>(YinSiZhengCeSelectPanel);
+        gm.SetView<ISelectPanel>(SelectPanel);
+        gm.SetView<IPromptView>(PromptView);
+
+        gm.OnCreate();
+    }
+
+    private static Element Layer(Element parent, string name) =>
+        parent.Add(new Element(name) { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
+
+    // ---- where other screens join ----
+
+    /// <summary>The notification bar: drawn over the home screen, under every other screen.</summary>
+    public void SetTongZhiBar(Element bar, ITongZhiBarView view)
+    {
+        TongZhiBar?.Destroy();
+        TongZhiBar = BarLayer.Add(bar);
+        Manager.SetView(view);
+    }
+
+    /// <summary>
+    /// A screen over the home screen (teacher, interview, buildings, offices, students...), above the screens
+    /// added before it. <paramref name="close"/> is what Esc does while it is the top screen (its close button);
+    /// without one, Esc leaves it alone.
+    /// </summary>
+    public T AddPanel<T>(T panel, Action? close = null) where T : Element
+    {
+        PanelLayer.Add(panel);
+        panels.Add((panel, close));
+        return panel;
+    }
+
+    /// <summary>Sets what Esc does while <paramref name="panel"/> is the top screen.</summary>
+    public void SetClose(Element panel, Action? close)
+    {
+        var i = panels.FindIndex(p => ReferenceEquals(p.panel, panel));
+        if (i < 0) throw new ArgumentException(panel.Name + " is not a screen of this interface", nameof(panel));
+        panels[i] = (panel, close);
+    }
+
+    /// <summary>A full-screen layer over every screen but under the dialog and the prompt (the sponsor screen).</summary>
+    public T AddOverlay<T>(T element, Action? close = null) where T : Element
+    {
+        OverlayLayer.Add(element);
+        panels.Add((element, close));
+        return element;
+    }
+
+    // ---- running ----
+
+    /// <summary>The first run: consent, then the server calls, the data, the music and the save list.</summary>
+    public void StartUp() => Manager.StartUp();
+
+    /// <summary>One frame: the timed sequences (the day clock among them), the keyboard shortcuts, then the interface.</summary>
+    public void Update(IInput input, float deltaTime)
+    {
+        Manager.Update(deltaTime);
+        var filtered = new FilteredInput(input);
+        HandleKeys(input, filtered);
+        Ui.Update(filtered, deltaTime);
+    }
+
+    public void Draw(IRenderer renderer) => Ui.Draw(renderer);
+
+    private void HandleKeys(IInput input, FilteredInput filtered)
+    {
+        var dialog = SelectPanel.Visible;
+        foreach (var key in input.KeysPressed)
+        {
+            switch (key)
+            {
+                case UiKey.Escape:
+                    OnEscape();
+                    break;
+                case UiKey.Enter when SelectPanel.Visible:
+                    PressDefaultButton();
+                    break;
+                default:
+                    // A dialog is modal: the text box under it gets no keys.
+                    if (!dialog) filtered.Keys.Add(key);
+                    break;
+            }
+        }
+        if (dialog)
+        {
+            filtered.Text = "";
+            return;
+        }
+        if (Ui.Focused == null && input.TextEntered.Contains(' '))
+        {
+            filtered.Text = input.TextEntered.Replace(" ", "");
+            if (IsMainPanelOnTop) MainPanel.OnZanTingButtonClick();
+        }
+    }
+
+    /// <summary>The home screen is shown and nothing (dialog, screen, consent) lies over it.</summary>
+    public bool IsMainPanelOnTop =>
+        MainPanel.IsVisibleInHierarchy && !SelectPanel.Visible && !YinSiZhengCeSelectPanel.Visible && TopPanel() == null &&
+        !CunDangPanel.IsVisibleInHierarchy;
+
+    /// <summary>The topmost shown screen added through this shell, in drawing order.</summary>
+    private (Element panel, Action? close)? TopPanel()
+    {
+        (Element, Action?)? top = null;
+        var best = -1;
+        var order = 0;
+        var rank = new Dictionary<Element, int>();
+        Walk(Ui.Root);
+        foreach (var p in panels)
+            if (p.panel.IsVisibleInHierarchy && rank.TryGetValue(p.panel, out var r) && r > best)
+            {
+                best = r;
+                top = p;
+            }
+        return top;
+
+        void Walk(Element e)
+        {
+            rank[e] = order++;
+            foreach (var c in e.Children) Walk(c);
+        }
+    }
+
+    /// <summary>Esc: the dialog first (only where a tap beside it would close it), then the top screen, then the box of the save list.</summary>
+    public void OnEscape()
+    {
+        if (SelectPanel.Visible)
+        {
+            if (SelectPanel.isClickBkClose) SelectPanel.OnBkButtonClick();
+            return;
+        }
+        if (YinSiZhengCeSelectPanel.Visible) return;
+        if (TopPanel() is { } top)
+        {
+            top.close?.Invoke();
+            return;
+        }
+        if (CunDangPanel.IsVisibleInHierarchy)
+        {
+            if (CunDangPanel.IsBoxOpen) CunDangPanel.CloseBox();
+            return;
+        }
+        if (MainPanel.IsVisibleInHierarchy) MainPanel.OnFanHuiCunDangButtonClick();
+    }
+
+    /// <summary>Enter on a dialog: the right button of two (the confirmation), the only button of one.</summary>
+    public void PressDefaultButton()
+    {
+        if (!SelectPanel.Visible) return;
+        var i = SelectPanel.Buttons[1].Visible ? 1 : 0;
+        SelectPanel.Buttons[i].Click();
+    }
+
+    private sealed class SoundPlayerView(SoundManager sound) : ISoundPlayer
+    {
+        public void PlayMusic() => sound.PlayMusic();
+        public void PlayButtonSound() => sound.PlayButtonSound();
+        public void PlayXueXiaoShengJiSound() => sound.PlayXueXiaoShengJiSound();
+    }
+
+    /// <summary>The frame's input with the keys and text the shortcuts used taken out.</summary>
+    private sealed class FilteredInput(IInput inner) : IInput
+    {
+        public readonly List<UiKey> Keys = new();
+        public string Text = inner.TextEntered;
+        public System.Numerics.Vector2 PointerPosition => inner.PointerPosition;
+        public bool PointerDown => inner.PointerDown;
+        public float WheelDelta => inner.WheelDelta;
+        public string TextEntered => Text;
+        public IReadOnlyList<UiKey> KeysPressed => Keys;
+        public string? GetClipboardText() => inner.GetClipboardText();
+    }
+}

@@ -1,0 +1,367 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>
+/// The school's home screen: the header figures and status line, the buildings and offices, the red dots,
+/// the overload warning, and the buttons that open every other screen. It keeps no game state: every refresh
+/// reads the state when it runs. Screens built elsewhere are opened through the <c>open...</c> hooks.
+/// </summary>
+public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPanelBuildings, IMainPanelCareers,
+    IMainPanelTeaching, IMainPanelLevel, IMainPanelZhaoPin
+{
+    public const float HeaderHeight = 360f;
+
+    /// <summary>The band under the header left free for the notification bar.</summary>
+    public static readonly RectF TongZhiBarArea = new(0, 372, 1080, 196);
+
+    private readonly GameManager gm;
+
+    public readonly TextElement xueXiaoNameText;
+    public readonly TextElement shiJianText;
+    public readonly TextElement saiShiJingYanText;
+    public readonly TextElement ziJiText;
+    public readonly TextElement xueXiaoDengJiText;
+    public readonly TextElement jiaoXueLouText;
+    public readonly TextElement suSheLouText;
+    public readonly TextElement zhaoShengBanText;
+    public readonly TextElement jiaoXueLouShengJiText;
+    public readonly TextElement suSheLouShengJiText;
+    public readonly TextElement zhaoShengBanShengJiText;
+    public readonly Shape jiaoShiXiaoHongDian;
+    public readonly Shape chengJiuXiaoHongDian;
+    public readonly Shape xiaoShiTangXiaoHongDian;
+    public readonly PreJiaoShiYaLiDaTiShiItem jiaoShiYaLiGuoDaHolder;
+    public readonly TextElement jiaoShiYaLiGuoDaText;
+    public readonly Button zanTingButtonGo;
+    public readonly Button jiXuButtonGo;
+    public readonly Button weiXinLiBaoButtonGo;
+    public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
+
+    public readonly Button fanHuiCunDangButton;
+    public readonly Button dengJiButton;
+    public readonly Button jiaoXueLouButton;
+    public readonly Button suSheLouButton;
+    public readonly Button zhaoShengBanButton;
+    public readonly Button jiaoWuChuButton;
+    public readonly Button tuShuGuanButton;
+    public readonly Button xiaoShiTangButton;
+    public readonly Button biSaiButton;
+    public readonly Button xueShengButton;
+    public readonly Button jiaoShiButton;
+    public readonly Button zhaoPinButton;
+    public readonly Button chengJiuButton;
+    public readonly Button paiHangButton;
+
+    // Hooks to the screens other parts of the game build; a missing one leaves its button without effect.
+    public Action? openJiaoXueLouPanel;
+    public Action? openSuSheLouPanel;
+    public Action? openZhaoShengBanPanel;
+    public Action? openJiaoWuChuPanel;
+    public Action? openTuShuGuanPanel;
+    public Action? openXiaoShiTangPanel;
+    public Action? openXueShengPanel;
+    public Action? openJiaoShiPanel;
+    public Action? openChuangGuanPanel;
+    public Action? openChengJiuPanel;
+    public Action? openPaiHangPanel;
+    public Action? openGaoKaoJiLuPanel;
+    public Action? openWeiXinPanel;
+
+    /// <summary>The competition header's funds, refreshed with ours.</summary>
+    public Action? refreshBiSaiTopZiJin;
+
+    /// <summary>Opens the interview screen with a recruitment's candidates.</summary>
+    public Action<List<JiaoShiData>>? openMianShiPanel;
+
+    /// <summary>The teacher screen and its own red-dot refresh, run after ours while that screen is up.</summary>
+    public Element? jiaoShiPanel;
+    public Action? jiaoShiPanelRefreshXiaoHongDian;
+
+    public MainPanel(GameManager gm) : base("MainPanel")
+    {
+        this.gm = gm ?? throw new ArgumentNullException(nameof(gm));
+        Width = UiRoot.CanvasWidth;
+        Height = UiRoot.CanvasHeight;
+        Visible = false;
+
+        GameUiStyle.Background(this);
+        DrawCampusGround();
+
+        // ---- header ----
+        var header = GameUiStyle.Header(this, HeaderHeight);
+        fanHuiCunDangButton = header.Add(new Button("FanHuiCunDang", 100, 78, 150, 100, Localization_Text.fanHuiCunDangButtonText, Palette.Cream, Palette.Teal, 38));
+        fanHuiCunDangButton.Clicked += OnFanHuiCunDangButtonClick;
+
+        xueXiaoNameText = GameUiStyle.Text(header, "xueXiaoNameText", "", 200, 22, 600, 70, 54, Color.White);
+        xueXiaoNameText.Rich = false;
+        xueXiaoNameText.DropShadow = new Color(0, 0, 0, 80);
+        shiJianText = GameUiStyle.Text(header, "shiJianText", "", 200, 96, 600, 110, 36, Color.White, valign: VAlign.Top);
+        shiJianText.DropShadow = new Color(0, 0, 0, 110);
+
+        dengJiButton = header.Add(new Button("DengJi", 948, 78, 200, 108, "", Palette.Gold, Color.White, 46));
+        dengJiButton.GradientBottom = Color.Hex("#c98a22");
+        xueXiaoDengJiText = dengJiButton.Label!;
+        xueXiaoDengJiText.Name = "xueXiaoDengJiText";
+        xueXiaoDengJiText.DropShadow = new Color(120, 70, 10, 150);
+        dengJiButton.Clicked += OnDengJiButtonClick;
+
+        var shengWangCard = header.Add(new Shape("ShengWang", 30, 218, 330, 112, new Color(255, 255, 255, 235), 24));
+        GameUiStyle.Text(shengWangCard, "Label", Localization_Text.zhuJieMianShengWangText, 24, 6, 290, 40, 30, Palette.InkSoft);
+        saiShiJingYanText = GameUiStyle.Text(shengWangCard, "saiShiJingYanText", "", 24, 44, 282, 62, 46, Palette.Teal, HAlign.Right);
+
+        var ziJinCard = header.Add(new Shape("ZiJin", 380, 218, 450, 112, new Color(255, 255, 255, 235), 24));
+        GameUiStyle.Text(ziJinCard, "Label", Localization_Text.zhuJieMianZiJinText, 24, 6, 400, 40, 30, Palette.InkSoft);
+        // Centred on its own pivot: the floating changes place themselves relative to it.
+        ziJiText = GameUiStyle.Text(ziJinCard, "ziJiText", "", 24 + 201, 44 + 31, 402, 62, 46, Palette.Teal, HAlign.Right);
+        ziJiText.Pivot = new Vector2(0.5f, 0.5f);
+
+        zanTingButtonGo = header.Add(new Button("ZanTing", 948, 274, 200, 108, Localization_Text.zanTingButtonText, Palette.Cream, Palette.Teal, 44));
+        zanTingButtonGo.Clicked += OnZanTingButtonClick;
+        jiXuButtonGo = header.Add(new Button("JiXu", 948, 274, 200, 108, Localization_Text.jiXuButtonText, Palette.Leaf, Color.White, 44));
+        jiXuButtonGo.Clicked += OnZanTingButtonClick;
+        jiXuButtonGo.Visible = false;
+
+        // ---- buildings and offices ----
+        jiaoXueLouButton = Tile("JiaoXueLou", 0, 0, 0, out jiaoXueLouText, OnJiaoXueLouButtonClick);
+        suSheLouButton = Tile("SuSheLou", 1, 0, 1, out suSheLouText, OnSuSheLouButtonClick);
+        zhaoShengBanButton = Tile("ZhaoShengBan", 2, 0, 2, out zhaoShengBanText, OnZhaoShengBanButtonClick);
+        jiaoWuChuButton = Tile("JiaoWuChu", 0, 1, 3, out var jiaoWuChuCaption, OnJiaoWuChuButtonClick);
+        tuShuGuanButton = Tile("TuShuGuan", 1, 1, 4, out var tuShuGuanCaption, OnTuShuGuanButtonClick);
+        xiaoShiTangButton = Tile("XiaoShiTang", 2, 1, 5, out var xiaoShiTangCaption, OnXiaoShiTangButtonClick);
+        jiaoWuChuCaption.Text = Localization_Text.jiaoWuChuText;
+        tuShuGuanCaption.Text = Localization_Text.tuShuGuanText;
+        xiaoShiTangCaption.Text = Localization_Text.xiaoShiTangText;
+        jiaoXueLouShengJiText = ShengJiBadge(jiaoXueLouButton);
+        suSheLouShengJiText = ShengJiBadge(suSheLouButton);
+        zhaoShengBanShengJiText = ShengJiBadge(zhaoShengBanButton);
+        xiaoShiTangXiaoHongDian = GameUiStyle.RedDotOn(xiaoShiTangButton);
+
+        // ---- dock ----
+        Add(new Shape("Dock", 0, 1690, UiRoot.CanvasWidth, 230, Palette.Cream) { ShadowBlur = 18, ShadowOffset = new Vector2(0, -4), BorderColor = Palette.CreamDark, BorderWidth = 2 });
+        biSaiButton = DockButton("BiSai", 0, Localization_Text.biSaiButtonText, Palette.Teal, OnChuangGuanButtonClick);
+        xueShengButton = DockButton("XueSheng", 1, Localization_Text.xueShengButtonText, Palette.Teal, OnXueShengButtonClick);
+        jiaoShiButton = DockButton("JiaoShi", 2, Localization_Text.jiaoShiButtonText, Palette.Teal, OnJiaoShiButtonClick);
+        zhaoPinButton = DockButton("ZhaoPin", 3, Localization_Text.zhaoPinButtonText, Palette.Brick, OnZhaoPinButtonClick);
+        chengJiuButton = DockButton("ChengJiu", 4, Localization_Text.chengJiuButtonText, Palette.Teal, OnChengJiuButtonClick);
+        paiHangButton = DockButton("PaiHang", 5, Localization_Text.paiHangButtonText, Palette.Teal, OnPaiHangButtonClick);
+        jiaoShiXiaoHongDian = GameUiStyle.RedDotOn(jiaoShiButton);
+        chengJiuXiaoHongDian = GameUiStyle.RedDotOn(chengJiuButton);
+
+        // ---- the warning over the teacher button, and the reward-code button ----
+        jiaoShiYaLiGuoDaHolder = Add(new PreJiaoShiYaLiDaTiShiItem(new Vector2(DockX(2), 1596)) { Width = 330, Height = 130, Pivot = new Vector2(0.5f, 0.5f), HitTestVisible = false });
+        jiaoShiYaLiGuoDaHolder.Add(new Shape("Bubble", 0, 0, 330, 112, Palette.Brick, 26) { ShadowBlur = 12, ShadowOffset = new Vector2(0, 5) });
+        jiaoShiYaLiGuoDaHolder.Add(new Shape("Tail", 147, 100, 36, 30, Palette.Brick, 6) { Rotation = MathF.PI / 4, Pivot = new Vector2(0.5f, 0.5f), Position = new Vector2(165, 104) });
+        jiaoShiYaLiGuoDaText = GameUiStyle.Text(jiaoShiYaLiGuoDaHolder, "jiaoShiYaLiGuoDaText", "", 10, 0, 310, 112, 34, Color.White, HAlign.Center);
+        jiaoShiYaLiGuoDaHolder.Visible = false;
+
+        weiXinLiBaoButtonGo = Add(new Button("WeiXinLiBao", 905, 1588, 270, 104, Localization_Text.weiXinLiBaoButtonText, Palette.Gold, Color.White, 40));
+        weiXinLiBaoButtonGo.GradientBottom = Color.Hex("#c98a22");
+        weiXinLiBaoButtonGo.Clicked += OnWeiXinLiBaoButtonClick;
+        weiXinLiBaoButtonGo.Visible = false;
+    }
+
+    private static float DockX(int i) => 98 + i * 176.8f;
+
+    private Button DockButton(string name, int i, string caption, Color fill, Action click)
+    {
+        var b = Add(new Button(name, DockX(i), 1800, 164, 150, caption, fill, Color.White, caption.Length > 6 ? 34 : 42));
+        b.CornerRadius = 30;
+        b.Clicked += click;
+        return b;
+    }
+
+    private const float TileW = 324, TileH = 440, TileTop = 590, TileGap = 24;
+
+    private Button Tile(string name, int col, int row, int kind, out TextElement caption, Action click)
+    {
+        var cx = 30 + TileW / 2 + col * (TileW + TileGap);
+        var cy = TileTop + TileH / 2 + row * (TileH + TileGap);
+        var b = Add(new Button(name) { Position = new Vector2(cx, cy), Width = TileW, Height = TileH, Fill = Palette.Paper, CornerRadius = 30, ShadowBlur = 14, ShadowOffset = new Vector2(0, 6), BorderColor = Palette.CreamDark, BorderWidth = 2 });
+        b.Clicked += click;
+        var art = b.Add(new Element("Art") { Position = new Vector2(22, 22), Width = TileW - 44, Height = 270, HitTestVisible = false });
+        BuildingArt.Draw(art, kind);
+        b.Add(new Shape("CaptionBand", 0, 310, TileW, 130, Palette.Cream, 30) { Corners = Corners.Bottom, HitTestVisible = false });
+        caption = GameUiStyle.Text(b, "Caption", "", 10, 312, TileW - 20, 126, 38, Palette.Ink, HAlign.Center);
+        caption.Wrap = true;
+        return b;
+    }
+
+    private static TextElement ShengJiBadge(Button tile)
+    {
+        var holder = tile.Add(new Shape("ShengJiHolder", tile.Width - 200, 14, 186, 62, Palette.Gold, 31) { HitTestVisible = false, BorderColor = Color.White, BorderWidth = 3 });
+        holder.Visible = false;
+        var t = GameUiStyle.Text(holder, "ShengJiText", "", 0, 0, 186, 62, 32, Color.White, HAlign.Center);
+        t.DropShadow = new Color(120, 70, 10, 140);
+        return t;
+    }
+
+    private void DrawCampusGround()
+    {
+        Add(new Shape("Lawn", 0, 560, UiRoot.CanvasWidth, 1130, new Color(0xdc, 0xe9, 0xd5)) { GradientBottom = new Color(0xc9, 0xdc, 0xc0), HitTestVisible = false });
+        Add(new Shape("Path", 0, 1038, UiRoot.CanvasWidth, 16, new Color(0xe9, 0xdf, 0xc8), 8) { HitTestVisible = false });
+    }
+
+    // ---- shown and hidden ----
+
+    public void ShowPanel()
+    {
+        Visible = true;
+        xueXiaoNameText.Text = GameDatas.xueXiaoName;
+        GameUiStyle.FitFont(xueXiaoNameText, 54);
+        RefreshTopText();
+        RefreshJianZhuTexts();
+        RefreshXiaoHongDian();
+        RefreshJiaoShiXiaoHongDian();
+        RefreshJiaoShiYaLiGuoDa();
+        RefreshZanTingButton();
+    }
+
+    public void HidePanel() => Visible = false;
+
+    public void SetShiJianText(string text, PromptColor color)
+    {
+        shiJianText.Text = text;
+        shiJianText.Color = PromptView.ToColor(color);
+    }
+
+    // ---- refreshes the rules call ----
+
+    public void RefreshTopText()
+    {
+        saiShiJingYanText.Text = CommonDefine.NumberToString(GameDatas.xueXiaoShengWang);
+        ziJiText.Text = CommonDefine.NumberToString(GameDatas.xueXiaoZiJin);
+        refreshBiSaiTopZiJin?.Invoke();
+        xueXiaoDengJiText.Text = Localization_Text.zhuJieMianXueXiaoDengJiText.Replace("*", GameDatas.xueXiaoDengJi.ToString(CultureInfo.InvariantCulture));
+        weiXinLiBaoButtonGo.Visible = GameCore.CheckWeiXinLiBaoKeYong();
+    }
+
+    public void RefreshZanTingButton()
+    {
+        zanTingButtonGo.Visible = !GameDatas.isShiJianZanTing;
+        jiXuButtonGo.Visible = GameDatas.isShiJianZanTing;
+    }
+
+    public void RefreshXiaoHongDian()
+    {
+        chengJiuXiaoHongDian.Visible = GameCore.CheckChengJiuXiaoHongDian();
+        xiaoShiTangXiaoHongDian.Visible = GameCore.CheckXiaoShiTangXiaoHongDian();
+    }
+
+    public void RefreshJiaoShiXiaoHongDian()
+    {
+        jiaoShiXiaoHongDian.Visible = GameCore.CheckJiaoShiXiaoHongDian();
+        if (jiaoShiPanel != null && jiaoShiPanel.IsVisibleInHierarchy) jiaoShiPanelRefreshXiaoHongDian?.Invoke();
+    }
+
+    public void RefreshJiaoShiYaLiGuoDa()
+    {
+        var t = GameCore.GetYaLiGuoDaJiaoShi();
+        if (t != null)
+            jiaoShiYaLiGuoDaText.Text = Localization_Text.jiaoShiYaLiGuoDaTiShiText.Replace("*", GameCore.GetKeMuString(t.keMu));
+        jiaoShiYaLiGuoDaHolder.Visible = t != null;
+    }
+
+    public void RefreshJianZhuTexts()
+    {
+        jiaoXueLouText.Text = JianZhuText(Localization_Text.jiaoXueLouText, enJianZuType.JiaoXueLou);
+        suSheLouText.Text = JianZhuText(Localization_Text.suSheLouText, enJianZuType.SuSheLou);
+        zhaoShengBanText.Text = JianZhuText(Localization_Text.zhaoShengBanText, enJianZuType.ZhaoShengBan);
+        RefreshJianZuShengJiTexts();
+    }
+
+    private static string JianZhuText(string name, enJianZuType type) =>
+        name + GameDatas.jianZuDatas[type].jianZuDengJi.ToString(CultureInfo.InvariantCulture) + "/" +
+        GameDatas.MaxJianZuDengJi.ToString(CultureInfo.InvariantCulture);
+
+    public void RefreshJianZuShengJiTexts()
+    {
+        ShengJi(jiaoXueLouShengJiText, enJianZuType.JiaoXueLou);
+        ShengJi(suSheLouShengJiText, enJianZuType.SuSheLou);
+        ShengJi(zhaoShengBanShengJiText, enJianZuType.ZhaoShengBan);
+    }
+
+    private static void ShengJi(TextElement text, enJianZuType type)
+    {
+        var holder = text.Parent!;
+        holder.Visible = false;
+        if (!GameDatas.jianZuDatas[type].IsShengJi) return;
+        holder.Visible = true;
+        text.Text = Localization_Text.jianZuShengJiShengYuTianShuText.Replace("*",
+            GameCore.GetJianZuShengJiShengYuTianShu(type).ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowZiJinBianHua(long changeZiJin)
+    {
+        // Over a screen that is not shown nothing floats: the change would only pile up unseen.
+        if (!ziJiText.IsVisibleInHierarchy) return;
+        var item = ziJiText.Add(new PreZiJinBianHuaItem(gm.scheduler, 32));
+        item.bianHuaText.Color = Palette.Gold;
+        item.bianHuaText.DropShadow = new Color(10, 40, 45, 200);
+        item.ShowDongHua(ziJiText, changeZiJin, ziJinBianHuaItemList);
+    }
+
+    // ---- buttons ----
+
+    public void OnJiaoXueLouButtonClick() => openJiaoXueLouPanel?.Invoke();
+    public void OnSuSheLouButtonClick() => openSuSheLouPanel?.Invoke();
+    public void OnZhaoShengBanButtonClick() => openZhaoShengBanPanel?.Invoke();
+    public void OnJiaoWuChuButtonClick() => openJiaoWuChuPanel?.Invoke();
+    public void OnTuShuGuanButtonClick() => openTuShuGuanPanel?.Invoke();
+    public void OnXiaoShiTangButtonClick() => openXiaoShiTangPanel?.Invoke();
+    public void OnXueShengButtonClick() => openXueShengPanel?.Invoke();
+    public void OnJiaoShiButtonClick() => openJiaoShiPanel?.Invoke();
+    public void OnChengJiuButtonClick() => openChengJiuPanel?.Invoke();
+    public void OnPaiHangButtonClick() => openPaiHangPanel?.Invoke();
+    public void OnWeiXinLiBaoButtonClick() => openWeiXinPanel?.Invoke();
+
+    public void OnChuangGuanButtonClick()
+    {
+        // Without the competition screens there is nothing to switch to, so the home screen stays.
+        if (openChuangGuanPanel == null) return;
+        openChuangGuanPanel();
+        HidePanel();
+    }
+
+    public void OnZhaoPinButtonClick()
+    {
+        if (GameDatas.isPoChan)
+        {
+            gm.ShowPromptText(Localization_Text.poChanWuFaZhaoPinText, true);
+            return;
+        }
+        var huaFei = GameCore.GetZhaoPinHuaFei();
+        gm.selectPanel.ShowPanel(Localization_Text.zhaoPinQueRenText.Replace("*", CommonDefine.NumberToString(huaFei)),
+            Localization_Text.quXiaoButtonText, Localization_Text.queDingButtonText, index =>
+            {
+                if (index != 1) return;
+                if (GameCore.DoZhiFuZhaoPin(huaFei)) DoZhaoPin(false);
+            }, true);
+    }
+
+    public void DoZhaoPin(bool isBiZhongTeShuJiaoShi)
+    {
+        gm.soundManager.PlayButtonSound();
+        var list = GameCore.DoZhiXingZhaoPin(isBiZhongTeShuJiaoShi);
+        if (list.Count > 0) openMianShiPanel?.Invoke(list);
+    }
+
+    public void OnDengJiButtonClick()
+    {
+        gm.selectPanel.ShowPanel(GameCore.GetXueXiaoShengJiString(), Localization_Text.gaoKaoJiLuText, Localization_Text.guanBiMianBanText,
+            index => { if (index == 0) openGaoKaoJiLuPanel?.Invoke(); }, true);
+    }
+
+    public void OnFanHuiCunDangButtonClick()
+    {
+        gm.selectPanel.ShowPanel(Localization_Text.shiFouFanHuiCunDangJieMianText, Localization_Text.quXiaoButtonText,
+            Localization_Text.queDingButtonText, index => { if (index == 1) gm.DoFanHuiCunDang(); }, true);
+    }
+
+    public void OnZanTingButtonClick()
+    {
+        gm.UpdateIsShiJianZanTing(!GameDatas.isShiJianZanTing);
+        gm.ShowPromptText(GameDatas.isShiJianZanTing ? Localization_Text.shiJianZanTingTiShiText : Localization_Text.shiJianJiXuTiShiText, false);
+    }
+}

@@ -1,0 +1,24 @@
+using XueXiao.Platform;
+
+namespace XueXiao.UI;
+
+/// <summary>Sample scenes of the consent screen.</summary>
+public static class ConsentScenes
+{
+    private static GameUi FirstStart(UiRoot ui, SoundManager? sound)
+    {
+        GameDatas.Store = new MemoryPreferenceStore();
+        GameDatas.saveKeys = null;
+        var gm = new GameManager();
+        GameManager.gameManagerInsta = gm;
+        var shell = new GameUi(gm, ui, sound);
+        shell.StartUp();
+        return shell;
+    }
+
+    public static void BuildConsent(UiRoot ui, SoundManager? sound, bool chinese) => FirstStart(ui, sound);
+
+    /// <summary>The question after a refusal.</summary>
+    public static void BuildConsentJuJue(UiRoot ui, SoundManager? sound, bool chinese) =>
+        FirstStart(ui, sound).YinSiZhengCeSelectPanel.OnButtonClick(0);
+}

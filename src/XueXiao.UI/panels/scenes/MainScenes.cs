@@ -1,0 +1,66 @@
+using XueXiao.Platform;
+
+namespace XueXiao.UI;
+
+/// <summary>Sample scenes of the home screen over a small school made with the real rules, for looking and screenshots.</summary>
+public static class MainScenes
+{
+    /// <summary>A fresh game over an in-memory store, with the data files loaded and consent given.</summary>
+    public static GameUi NewGame(UiRoot ui, SoundManager? sound = null, int seed = 5)
+    {
+        GameDatas.Store = new MemoryPreferenceStore();
+        GameDatas.saveKeys = null;
+        CommonDefine.UseSeed(seed);
+        GameDatas.LoadGameDatas();
+        var gm = new GameManager();
+        GameManager.gameManagerInsta = gm;
+        var shell = new GameUi(gm, ui, sound);
+        GameDatas.CheckCunDangVersion();
+        return shell;
+    }
+
+    /// <summary>A school one month in: six teachers (one overloaded), an upgrade under way, level 2, the clock running.</summary>
+    public static GameUi SampleSchool(UiRoot ui, SoundManager? sound, string name)
+    {
+        var shell = NewGame(ui, sound);
+        var gm = shell.Manager;
+        var id = GameCore.DoXinJianCunDang(name);
+        gm.DoStartGame(id);
+        foreach (var t in GameCore.DoZhiXingZhaoPin(false)) GameCore.DoZhaoPinJiaoShi(t);
+        gm.UpdateIsShiJianZanTing(false);
+        for (var i = 0; i < 12; i++) GameCore.DoShiJianTick();
+        GameCore.DoJianZuShengJi(enJianZuType.SuSheLou);
+        GameDatas.jiaoShiDataList[1].yaLi = 93;
+        GameDatas.xueXiaoDengJi = 2;
+        gm.mainPanel.RefreshTopText();
+        shell.MainPanel.ShowPanel();
+        return shell;
+    }
+
+    public static void BuildMain(UiRoot ui, SoundManager? sound, bool chinese) =>
+        SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
+
+    /// <summary>A new school waiting for its guide, with a funds change floating.</summary>
+    public static void BuildMainNew(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = NewGame(ui, sound);
+        shell.Manager.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "<color=#ff0000>红</color>星中学" : "<color=#ff0000>Red</color> Star"));
+        GameCore.UpdateXueXiaoZiJin(-20000, "sample");
+    }
+
+    /// <summary>The school-level dialog over the home screen.</summary>
+    public static void BuildMainDengJi(UiRoot ui, SoundManager? sound, bool chinese) =>
+        SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High").MainPanel.OnDengJiButtonClick();
+
+    /// <summary>The recruitment confirmation over the home screen.</summary>
+    public static void BuildMainZhaoPin(UiRoot ui, SoundManager? sound, bool chinese) =>
+        SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High").MainPanel.OnZhaoPinButtonClick();
+
+    /// <summary>The reward-code screen over the home screen.</summary>
+    public static void BuildWeiXin(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
+        shell.WeiXinPanel.ShowPanel();
+        shell.Ui.Focus(shell.WeiXinPanel.duiHuanMaInputField);
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using XueXiao.Desktop;
+using XueXiao.Platform;
+using XueXiao.UI;
+
+namespace XueXiao.Desktop.Tests;
+
+/// <summary>
+/// A new player's first steps in the real window, with taps and typing injected as the window's input:
+/// consent, naming the school, recruiting and hiring six teachers, a month passing, upgrading a building.
+/// Screenshots of each step land in TestResults/screenshots for a person to look at.
+/// </summary>
+[Collection("MonoGame")]
+public class GameFlowWindowTests(GameFixture fixture)
+{
+    private const float Frame = 1f / 60f;
+    private readonly ScriptedInput input = fixture.Input;
+    private XueXiaoGame Game => fixture.Game;
+
+    // The test runs frames far faster than real time; the clock-integrity check must see the same pace.
+    private readonly ManualClock clock = new();
+
+    private static string ShotFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "XueXiao.sln"))) dir = dir.Parent;
+        var root = dir?.FullName ?? Path.GetTempPath();
+        var shots = Path.Combine(root, "TestResults", "screenshots");
+        Directory.CreateDirectory(shots);
+        return shots;
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(Frame);
+            Game.Step(Frame);
+            input.EndFrame();
+        }
+    }
+
+    private void Tap(Element e)
+    {
+        Assert.True(e.IsVisibleInHierarchy, e + " is not shown");
+        input.PointerPosition = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
+        input.PointerDown = true;
+        Step();
+        input.PointerDown = false;
+        Step(2);
+    }
+
+    private void Shot(string name)
+    {
+        Game.SaveScreenshot(Path.Combine(ShotFolder(), name + ".png"));
+    }
+
+    [Fact]
+    public void A_new_player_names_a_school_hires_six_teachers_and_upgrades_a_building()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-flow").FullName;
+        try
+        {
+            var session = Game.StartGameSession(dir, clock: clock);
+            Assert.Null(session.Problem);
+            var ui = session.GameUi!;
+            Step(3);
+            Assert.True(ui.YinSiZhengCeSelectPanel.Visible);
+            Shot("01-consent");
+            Tap(ui.YinSiZhengCeSelectPanel.tongYiButton);
+
+            var list = ui.CunDangPanel;
+            Assert.True(list.Visible);
+            Tap(list.ItemAt(list.ItemCount - 1)!);
+            Assert.True(list.xinJianCunDangBox.Visible);
+            ui.Ui.Focus(list.xueXiaoNameInput);
+            input.TextEntered = "阳光实验中学";
+            Step();
+            Shot("02-create");
+            input.Keys.Add(UiKey.Enter);
+            Step(2);
+            Assert.True(ui.MainPanel.Visible, "the new school opens");
+            Shot("03-main");
+
+            // Recruit, confirm with Enter, hire every candidate.
+            Tap(ui.MainPanel.zhaoPinButton);
+            input.Keys.Add(UiKey.Enter);
+            Step(2);
+            var mianShi = session.Panels!.MianShiPanel;
+            Assert.True(mianShi.Visible);
+            Shot("04-interview");
+            for (var i = 0; i < 6 && mianShi.Visible; i++)
+            {
+                // A card opens the candidate's details, where the employ button is.
+                Tap(mianShi.mianShiItemList.First(c => c.Visible));
+                if (i == 0) Shot("05-candidate");
+                Tap(mianShi.pinYongJiaoShiButtonGo);
+            }
+            Assert.Equal(6, GameDatas.jiaoShiDataList.Count);
+
+            // Space starts the clock; a month of seconds is a month of game days.
+            input.TextEntered = " ";
+            Step();
+            Assert.False(GameDatas.isShiJianZanTing);
+            var frames = 0;
+            while (GameDatas.GetCurrentGameDateTime() < new DateTime(2021, 10, 1) && frames < 40 * 60)
+            {
+                Step();
+                frames++;
+            }
+            Assert.Equal(new DateTime(2021, 10, 1), GameDatas.GetCurrentGameDateTime());
+            // 30 days from 9/1, one a second (the first tick comes a second after the clock starts).
+            Assert.InRange(frames / 60.0, 29.9, 31.1);
+            Shot("06-a-month-later");
+
+            // Upgrade the dormitory through its panel and its confirmation.
+            var funds = GameDatas.xueXiaoZiJin;
+            Tap(ui.MainPanel.suSheLouButton);
+            var suShe = session.Panels.SuSheLouPanel;
+            Assert.True(suShe.Visible);
+            Shot("07-dormitory");
+            Tap(suShe.shengJiButton);
+            Assert.True(ui.SelectPanel.Visible, "the upgrade asks first");
+            input.Keys.Add(UiKey.Enter);
+            Step(2);
+            Assert.True(GameDatas.jianZuDatas[enJianZuType.SuSheLou].IsShengJi, "the upgrade started");
+            Assert.True(GameDatas.xueXiaoZiJin < funds);
+            Shot("08-upgrading");
+
+            // Everything above is in the save file: a reopened store sees the school as it is.
+            var day = GameDatas.gameShiJian;
+            Game.LoadScene("title");
+            using var reopened = new SqlitePreferenceStore(XueXiao.Platform.DataFolder.StorePath(dir));
+            Assert.Equal("阳光实验中学", reopened.GetString(new SaveKeys(0).xueXiaoNameKey));
+            Assert.Equal(day, CommonDefine.DeCryptInt(reopened.GetString(new SaveKeys(0).gameShiJianKey)));
+        }
+        finally
+        {
+            Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+}
+
+public class WindowSizePresetTests
+{
+    [Theory]
+    [InlineData(960, 1, 1)]
+    [InlineData(1000, 1, 1)]
+    [InlineData(1920, 1, 3)]
+    [InlineData(1280, -1, 0)]
+    [InlineData(1300, -1, 1)]
+    [InlineData(960, -1, 0)]
+    [InlineData(500, -1, 0)]
+    public void Size_keys_step_to_the_next_preset(int height, int step, int preset) =>
+        Assert.Equal(preset, XueXiaoGame.NextPreset(height, step));
+}
