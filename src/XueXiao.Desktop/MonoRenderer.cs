@@ -133,31 +133,55 @@ public sealed class MonoRenderer : IRenderer, IDisposable
     public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) =>
         Quad(white, null, world, rect.X, rect.Y, rect.Width, rect.Height, Pm(color));
 
-    public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All) =>
-        NineSlice(disc, world, rect, Math.Min(radius, Math.Min(rect.Width, rect.Height) / 2), Pm(color), corners);
+    public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All)
+    {
+        // A corner may only take half the side it shares with another rounded corner; a side whose other end
+        // is square can give the corner all of it (the rounded caps of a gradient shape rely on this).
+        var pairAcross = (corners & Corners.Top) == Corners.Top || (corners & Corners.Bottom) == Corners.Bottom;
+        var pairDown = (corners & (Corners.TopLeft | Corners.BottomLeft)) == (Corners.TopLeft | Corners.BottomLeft)
+            || (corners & (Corners.TopRight | Corners.BottomRight)) == (Corners.TopRight | Corners.BottomRight);
+        var limit = Math.Min(pairAcross ? rect.Width / 2 : rect.Width, pairDown ? rect.Height / 2 : rect.Height);
+        NineSlice(disc, world, rect, Math.Min(radius, limit), Pm(color), corners);
+    }
 
+    /// <summary>
+    /// A rounded rectangle from a disc texture in up to nine cells. Only the bands that hold a rounded corner
+    /// exist, so a side whose corners are both square ends on the hard middle of the disc, never on its soft
+    /// rim (the rim there showed as a pale line where a gradient's cap met its body).
+    /// </summary>
     private void NineSlice(Texture2D tex, in Matrix3x2 world, RectF rect, float r, Color c, Corners corners = Corners.All)
     {
-        if (c.A == 0) return;
-        if (r <= 0.5f)
+        if (c.A == 0 || rect.Width <= 0 || rect.Height <= 0) return;
+        if (r <= 0.5f || corners == Corners.None)
         {
             Quad(white, null, world, rect.X, rect.Y, rect.Width, rect.Height, c);
             return;
         }
+        bool Has(Corners k) => (corners & k) != 0;
+        var rl = Has(Corners.TopLeft | Corners.BottomLeft) ? r : 0;
+        var rr = Has(Corners.TopRight | Corners.BottomRight) ? r : 0;
+        var rt = Has(Corners.Top) ? r : 0;
+        var rb = Has(Corners.Bottom) ? r : 0;
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        xs[0] = rect.X; xs[1] = rect.X + rl; xs[2] = rect.Right - rr; xs[3] = rect.Right;
+        ys[0] = rect.Y; ys[1] = rect.Y + rt; ys[2] = rect.Bottom - rb; ys[3] = rect.Bottom;
         var half = tex.Width / 2;
-        var mid = new Rectangle(half - 1, half - 1, 2, 2);
-        // Corners: a quarter of the disc where rounded, a square of its middle where not.
-        var square = new Rectangle(half - 1, half - 1, 2, 2);
-        Quad(tex, (corners & Corners.TopLeft) != 0 ? new Rectangle(0, 0, half, half) : square, world, rect.X, rect.Y, r, r, c);
-        Quad(tex, (corners & Corners.TopRight) != 0 ? new Rectangle(half, 0, half, half) : square, world, rect.Right - r, rect.Y, r, r, c);
-        Quad(tex, (corners & Corners.BottomLeft) != 0 ? new Rectangle(0, half, half, half) : square, world, rect.X, rect.Bottom - r, r, r, c);
-        Quad(tex, (corners & Corners.BottomRight) != 0 ? new Rectangle(half, half, half, half) : square, world, rect.Right - r, rect.Bottom - r, r, r, c);
-        // Edges, from the disc's middle row and column so their soft edge matches the corners.
-        Quad(tex, new Rectangle(half - 1, 0, 2, half), world, rect.X + r, rect.Y, rect.Width - 2 * r, r, c);
-        Quad(tex, new Rectangle(half - 1, half, 2, half), world, rect.X + r, rect.Bottom - r, rect.Width - 2 * r, r, c);
-        Quad(tex, new Rectangle(0, half - 1, half, 2), world, rect.X, rect.Y + r, r, rect.Height - 2 * r, c);
-        Quad(tex, new Rectangle(half, half - 1, half, 2), world, rect.Right - r, rect.Y + r, r, rect.Height - 2 * r, c);
-        Quad(tex, mid, world, rect.X + r, rect.Y + r, rect.Width - 2 * r, rect.Height - 2 * r, c);
+        var solid = new Rectangle(half - 1, half - 1, 2, 2);
+        for (var row = 0; row < 3; row++)
+            for (var col = 0; col < 3; col++)
+            {
+                Rectangle src;
+                if (row == 1 && col == 1) src = solid;
+                else if (row == 1) src = col == 0 ? new Rectangle(0, half - 1, half, 2) : new Rectangle(half, half - 1, half, 2);
+                else if (col == 1) src = row == 0 ? new Rectangle(half - 1, 0, 2, half) : new Rectangle(half - 1, half, 2, half);
+                else
+                {
+                    var corner = row == 0 ? (col == 0 ? Corners.TopLeft : Corners.TopRight) : (col == 0 ? Corners.BottomLeft : Corners.BottomRight);
+                    src = Has(corner) ? new Rectangle(col == 0 ? 0 : half, row == 0 ? 0 : half, half, half) : solid;
+                }
+                Quad(tex, src, world, xs[col], ys[row], xs[col + 1] - xs[col], ys[row + 1] - ys[row], c);
+            }
     }
 
     public void DrawShadow(in Matrix3x2 world, RectF rect, float radius, float blur, UiColor color)

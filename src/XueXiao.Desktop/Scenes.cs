@@ -394,15 +394,50 @@ public static partial class Scenes
     private static void Sprite(SceneContext c)
     {
         SamplePanel(c, c.T("动画", "Animation"));
-        var frames = Enumerable.Range(0, 4).Select(i => c.Pictures.GetTexture("bell-" + i)).Where(t => t != null).Cast<ITexture>().ToList();
-        var card = Card(c.Ui.Main, "Stage", 290, 760, 500, 500);
+        var frames = Enumerable.Range(0, 8).Select(i => c.Pictures.GetTexture("sparkle-" + i)).Where(t => t != null).Cast<ITexture>().ToList();
+        var card = Card(c.Ui.Main, "Stage", 190, 720, 700, 760);
+        Label(card, c.T("闪光（8帧，每秒12帧，循环）", "Sparkle (8 frames, 12 per second, looping)"), 0, 30, 700, 38, Palette.InkSoft, HAlign.Center);
         if (frames.Count == 0)
         {
-            Label(card, c.T("缺少动画帧", "frames missing"), 0, 220, 500, 40, Palette.Brick, HAlign.Center);
+            MissingPicture(c, card, 250, 200, 200, 200);
             return;
         }
-        var anim = card.Add(new SpriteAnimation("Bell", frames, 8, true) { Position = new Vector2(250, 250), Pivot = new Vector2(0.5f, 0.5f) });
-        _ = anim;
+        card.Add(new SpriteAnimation("Sparkle", frames, 12, true) { Position = new Vector2(350, 330), Pivot = new Vector2(0.5f, 0.5f), Scale = new Vector2(3f) });
+        // The whole strip underneath, so a still picture shows every frame.
+        var strip = card.Add(new Shape("Strip", 30, 580, 640, 140, Palette.Cream, 20));
+        for (var i = 0; i < frames.Count; i++)
+            strip.Add(new Image("Frame" + i, frames[i]) { Position = new Vector2(10 + i * 78, 30), Width = 80, Height = 80, PreserveAspect = true });
+    }
+
+    /// <summary>What a scene shows where a picture could not be loaded: a marked box, so the gap is seen.</summary>
+    private static void MissingPicture(SceneContext c, Element parent, float x, float y, float w, float h)
+    {
+        var box = parent.Add(new Shape("Missing", x, y, w, h, Palette.CreamDark, 16) { BorderColor = Palette.Brick, BorderWidth = 4 });
+        box.Add(new TextElement("Mark", "?", h * 0.45f, Palette.Brick, HAlign.Center) { Width = w, Height = h * 0.7f, VerticalAlign = VAlign.Middle });
+        box.Add(new TextElement("Caption", c.T("缺少图片", "picture missing"), 30, Palette.Brick, HAlign.Center) { Position = new Vector2(0, h * 0.66f), Width = w, Height = h * 0.3f, VerticalAlign = VAlign.Middle });
+    }
+
+    /// <summary>An image of a picture by name, or the missing-picture box in its place.</summary>
+    private static void Picture(SceneContext c, Element parent, string name, float x, float y, float w, float h)
+    {
+        var t = c.Pictures.GetTexture(name);
+        if (t == null) MissingPicture(c, parent, x, y, w, h);
+        else parent.Add(new Image(name, t) { Position = new Vector2(x, y), Width = w, Height = h, PreserveAspect = true });
+    }
+
+    /// <summary>A number in digit pictures, centred on (cx, cy), laid out as the views do it.</summary>
+    private static void DigitRow(SceneContext c, Element parent, int type, string text, float cx, float cy)
+    {
+        var pictures = text.Select(ch => c.Pictures.GetTexture(CommonDefine.GetNumberPicturePath(type, ch))).ToList();
+        var widths = pictures.Select(t => (float)(t?.Width ?? 40)).ToList();
+        var centres = CommonDefine.CreateNumberLayout(widths);
+        for (var i = 0; i < pictures.Count; i++)
+        {
+            if (pictures[i] is { } t)
+                parent.Add(new Image("Digit", t) { Position = new Vector2(cx + centres[i], cy), Pivot = new Vector2(0.5f, 0.5f) });
+            else
+                MissingPicture(c, parent, cx + centres[i] - 20, cy - 30, 40, 60);
+        }
     }
 
     private static void Images(SceneContext c)
@@ -410,19 +445,54 @@ public static partial class Scenes
         var root = c.Ui.Main;
         Background(root);
         Header(root, c.T("图片", "Pictures"));
+        var card = Card(root, "Card", 40, 200, 1000, 1690);
         var emblem = c.Pictures.GetTexture("emblem");
-        var card = Card(root, "Card", 60, 240, 960, 1200);
-        if (emblem == null)
+        if (emblem == null) MissingPicture(c, card, 30, 30, 256, 256);
+        else
         {
-            Label(card, c.T("缺少图片", "picture missing"), 0, 500, 960, 40, Palette.Brick, HAlign.Center);
-            return;
+            // The crest at its own size, stretched into a wide box, and kept in proportion in the same box.
+            card.Add(new Image("Native", emblem) { Position = new Vector2(30, 30) });
+            card.Add(new Shape("StretchBox", 320, 66, 320, 184, Palette.Cream, 12));
+            card.Add(new Image("Stretched", emblem) { Position = new Vector2(320, 66), Width = 320, Height = 184 });
+            card.Add(new Shape("KeptBox", 660, 66, 320, 184, Palette.Cream, 12));
+            card.Add(new Image("Kept", emblem) { Position = new Vector2(660, 66), Width = 320, Height = 184, PreserveAspect = true });
         }
-        card.Add(new Image("Native", emblem) { Position = new Vector2(60, 60) });
-        card.Add(new Image("Stretched", emblem) { Position = new Vector2(420, 60), Width = 480, Height = 240 });
-        card.Add(new Image("Kept", emblem) { Position = new Vector2(420, 340), Width = 480, Height = 240, PreserveAspect = true });
-        var swap = card.Add(new Image("Swapped", emblem) { Position = new Vector2(60, 700), Width = 400, Height = 400 });
-        var frame = c.Pictures.GetTexture("bell-0");
-        var btn = card.Add(new Button("Swap", 700, 900, 400, 130, c.T("换一张", "Swap"), Palette.Teal, UiColor.White, 46));
-        btn.Clicked += () => swap.Picture = swap.Picture == emblem ? frame : emblem;
+
+        for (var k = 1; k <= 6; k++) Picture(c, card, "Subjects/" + k, 36 + (k - 1) * 156, 320, 128, 128);
+
+        string[] buildings = { "JiaoXueLou", "SuSheLou", "ZhaoShengBan", "JiaoWuChu", "TuShuGuan" };
+        for (var i = 0; i < buildings.Length; i++) Picture(c, card, "Buildings/" + buildings[i], 10 + i * 198, 480, 190, 143);
+        for (var i = 0; i < 6; i++) Picture(c, card, "Teachers/" + i, 28 + i * 160, 650, 140, 140);
+
+        Picture(c, card, "trophy", 30, 830, 128, 160);
+        Picture(c, card, "medal", 170, 830, 128, 160);
+        Picture(c, card, "food", 320, 846, 128, 128);
+        var cityCard = c.Pictures.GetTexture("city-card");
+        if (cityCard == null) MissingPicture(c, card, 480, 830, 480, 200);
+        else
+        {
+            var city = card.Add(new Image("City", cityCard) { Position = new Vector2(480, 830), Width = 480, Height = 200 });
+            Label(city, c.T("第1关  北京", "Stage 1  Beijing"), 50, 40, 400, 44, Palette.Teal);
+            Label(city, c.T("已通关", "Passed"), 50, 106, 400, 32, Palette.InkSoft);
+        }
+
+        // The three digit styles, each on the ground it is made for.
+        DigitRow(c, card, 0, "1,280/3,000", 500, 1110);
+        var dark = card.Add(new Shape("DarkStrip", 30, 1180, 940, 130, Palette.TealLight, 24) { GradientBottom = Palette.Teal });
+        DigitRow(c, dark, 1, "365.5", 470, 65);
+        DigitRow(c, card, 2, "+12.5", 500, 1400);
+
+        // A picture that is not there: the box, one log line, and the scene goes on.
+        Picture(c, card, "no-such-picture", 30, 1500, 160, 160);
+        var swap = card.Add(new Image("Swapped", emblem) { Position = new Vector2(230, 1500), Width = 160, Height = 160, PreserveAspect = true });
+        var faces = Enumerable.Range(0, 6).Select(i => c.Pictures.GetTexture("Teachers/" + i)).Where(t => t != null).ToList();
+        var next = 0;
+        var btn = card.Add(new Button("Swap", 700, 1580, 400, 130, c.T("换一张", "Swap"), Palette.Teal, UiColor.White, 46));
+        btn.Clicked += () =>
+        {
+            if (faces.Count == 0) return;
+            swap.Picture = faces[next];
+            next = (next + 1) % faces.Count;
+        };
     }
 }
