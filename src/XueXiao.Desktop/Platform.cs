@@ -218,12 +218,20 @@ public sealed class PictureSource(GraphicsDevice device, string? folder = null) 
         MonoTexture? loaded = null;
         if (File.Exists(path))
         {
-            var tex = Texture2D.FromFile(device, path);
-            var px = new Color[tex.Width * tex.Height];
-            tex.GetData(px);
-            for (var i = 0; i < px.Length; i++) px[i] = Color.FromNonPremultiplied(px[i].R, px[i].G, px[i].B, px[i].A);
-            tex.SetData(px);
-            loaded = new MonoTexture(tex);
+            try
+            {
+                var tex = Texture2D.FromFile(device, path);
+                var px = new Color[tex.Width * tex.Height];
+                tex.GetData(px);
+                for (var i = 0; i < px.Length; i++) px[i] = Color.FromNonPremultiplied(px[i].R, px[i].G, px[i].B, px[i].A);
+                tex.SetData(px);
+                loaded = new MonoTexture(tex);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // A damaged picture draws nothing rather than ending the game; the failure is cached like a missing one.
+                XueXiao.Platform.GameLog.Log("picture unreadable: " + name + " (" + e.Message + ")");
+            }
         }
         else
         {

@@ -13,6 +13,14 @@ if (options.ShowHelp)
     Console.WriteLine(DesktopOptions.Usage);
     return 0;
 }
+if (options.Scene != null && Scenes.Find(options.Scene) == null)
+{
+    // "help" and unknown names list the scenes before any window opens.
+    var known = options.Scene == "help";
+    (known ? Console.Out : Console.Error).WriteLine((known ? "" : "no scene named " + options.Scene + "\n") + "scenes:");
+    foreach (var scene in Scenes.All) (known ? Console.Out : Console.Error).WriteLine($"  {scene.Name,-20} {scene.Description}");
+    return known ? 0 : 2;
+}
 return CrashHandler.Run(options, () =>
 {
     if (options.Bench != null) return RenderBench.Run(options);

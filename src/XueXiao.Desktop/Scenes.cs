@@ -21,7 +21,7 @@ public static partial class Scenes
 {
     public static readonly SceneInfo[] All =
     {
-        new("title", "the title screen shown until the real start-up exists", Title),
+        new("title", "the title screen", Title),
         new("select", "two-button dialog", c => Select(c, 2)),
         new("select1", "one-button dialog", c => Select(c, 1)),
         new("selectlong", "dialog whose message scrolls", c => Select(c, 3)),
