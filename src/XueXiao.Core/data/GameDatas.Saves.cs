@@ -169,14 +169,14 @@ public static partial class GameDatas
     {
         sb.Append("jiaoShiName,").Append(t.jiaoShiName)
           .Append(",keMu,").Append(t.keMu)
-          .Append(",teShuJiaoShiId,").Append(StoredText.Int(t.teShuJiaoShiId))
+          .Append(",teShuJiaoShiId,").AppendInt(t.teShuJiaoShiId)
           .Append(",jiaoShiJiBie,").Append(t.jiaoShiJiBie)
           .Append(",jiaoShiXueLi,").Append(t.jiaoShiXueLi)
-          .Append(",jiaoXueZiZhi,").Append(StoredText.Float(t.jiaoXueZiZhi))
-          .Append(",ruZhiDateTime,").Append(StoredText.Date(t.ruZhiDateTime))
+          .Append(",jiaoXueZiZhi,").AppendFloat(t.jiaoXueZiZhi)
+          .Append(",ruZhiDateTime,").AppendDate(t.ruZhiDateTime)
           .Append(",gongZuoJiXiao_,").Append(t.gongZuoJiXiao_)
-          .Append(",yaLi,").Append(StoredText.Int(t.yaLi))
-          .Append(",startJinXiuDateTime,").Append(StoredText.Date(t.startJinXiuDateTime))
+          .Append(",yaLi,").AppendInt(t.yaLi)
+          .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)
           .Append(",isZhuRen,").Append(StoredText.Bool(t.isZhuRen));
     }
 

@@ -100,9 +100,9 @@ public sealed class XueShengData
     public void AppendSaveString(StringBuilder sb)
     {
         sb.Append("nianJi,").Append(nianJi).Append(",xueShengPinZhi,").Append(xueShengPinZhi)
-          .Append(",xueShengShuLiang,").Append(StoredText.Int(xueShengShuLiang));
+          .Append(",xueShengShuLiang,").AppendInt(xueShengShuLiang);
         foreach (var kv in pingJunXueYeZhis)
-            sb.Append(",pingJunXueYeZhis,").Append(kv.Key).Append(',').Append(StoredText.Float(kv.Value));
+            sb.Append(",pingJunXueYeZhis,").Append(kv.Key).Append(',').AppendFloat(kv.Value);
     }
 
     public static XueShengData ParseString(string text) => ParseFields(text.Split(CommonDefine.splitChar), 0, -1);

@@ -39,6 +39,28 @@ public static class StoredText
         return negative ? "-" + plain : plain;
     }
 
+    // Appending straight into the shared save buffer: the daily saves of a big school format thousands of
+    // numbers and dates, and a string for each would be garbage at once.
+
+    public static System.Text.StringBuilder AppendFloat(this System.Text.StringBuilder sb, float f)
+    {
+        Span<char> buf = stackalloc char[32];
+        if (f.TryFormat(buf, out var n, "R", Inv) && buf[..n].IndexOf('E') < 0) return sb.Append(buf[..n]);
+        return sb.Append(Float(f));
+    }
+
+    public static System.Text.StringBuilder AppendDate(this System.Text.StringBuilder sb, DateTime d)
+    {
+        Span<char> buf = stackalloc char[24];
+        return d.TryFormat(buf, out var n, DateFormat, Inv) ? sb.Append(buf[..n]) : sb.Append(Date(d));
+    }
+
+    public static System.Text.StringBuilder AppendInt(this System.Text.StringBuilder sb, long v)
+    {
+        Span<char> buf = stackalloc char[24];
+        return v.TryFormat(buf, out var n, default, Inv) ? sb.Append(buf[..n]) : sb.Append(Int(v));
+    }
+
     public static float ParseFloat(string s) => float.Parse(s, NumberStyles.Float, Inv);
 
     public static string Bool(bool b) => b ? "True" : "False";

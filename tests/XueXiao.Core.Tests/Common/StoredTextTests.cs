@@ -27,3 +27,15 @@ public class StoredTextTests
         Assert.Equal(new DateTime(2022, 12, 31, 23, 59, 58), StoredText.ParseDate("12/31/2022 23:59:58"));
     }
 }
+
+public class StoredTextAppendTests
+{
+    [Fact]
+    public void AppendedFormsEqualTheTextForms() =>
+        Gen.Select(Gen.Float.Where(float.IsFinite), Gen.Long, Gen.DateTime).Sample((f, l, d) =>
+        {
+            var sb = new System.Text.StringBuilder();
+            sb.AppendFloat(f).Append('|').AppendInt(l).Append('|').AppendDate(d);
+            return sb.ToString() == StoredText.Float(f) + "|" + StoredText.Int(l) + "|" + StoredText.Date(d);
+        }, iter: 20000);
+}
