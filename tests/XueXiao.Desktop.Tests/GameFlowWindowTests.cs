@@ -155,3 +155,59 @@ public class WindowSizePresetTests
     public void Size_keys_step_to_the_next_preset(int height, int step, int preset) =>
         Assert.Equal(preset, XueXiaoGame.NextPreset(height, step));
 }
+
+[Collection("MonoGame")]
+public class GameSessionWindowTests(GameFixture fixture)
+{
+    [Fact]
+    public void A_second_copy_on_the_same_saves_is_refused_with_a_clear_message()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-lock").FullName;
+        try
+        {
+            var first = fixture.Game.StartGameSession(dir);
+            Assert.Null(first.Problem);
+            using var second = GameSession.Start(dir, new UiRoot(new Scheduler()), fixture.Game.Sound, () => { });
+            Assert.NotNull(second.Problem);
+            Assert.Null(second.GameUi);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void An_unreadable_save_file_is_named_and_can_be_moved_aside_to_start_fresh()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-bad").FullName;
+        try
+        {
+            var path = XueXiao.Platform.DataFolder.StorePath(dir);
+            File.WriteAllText(path, "this is not a save file, but it is somebody's data");
+            var session = fixture.Game.StartGameSession(dir);
+            Assert.NotNull(session.Problem);
+            Assert.Contains(path, session.Problem);
+            Assert.Null(session.GameUi);
+
+            var dialog = fixture.Game.Ui.Overlay.Children.OfType<SelectPanel>().Single();
+            Assert.True(dialog.Visible);
+            fixture.Input.PointerPosition = dialog.Buttons[1].ToCanvas(new Vector2(dialog.Buttons[1].Width / 2, dialog.Buttons[1].Height / 2));
+            fixture.Input.PointerDown = true;
+            fixture.Game.Step(1f / 60f);
+            fixture.Input.PointerDown = false;
+            fixture.Game.Step(1f / 60f);
+
+            Assert.Null(session.Problem);
+            Assert.NotNull(session.GameUi);
+            var moved = Directory.GetFiles(dir, "prefs.db.bad-*").Single();
+            Assert.Equal("this is not a save file, but it is somebody's data", File.ReadAllText(moved));
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+}
