@@ -20,7 +20,8 @@ for f in "$results"/*.trx; do
   line=$(grep -o '<Counters [^>]*' "$f" | head -1)
   p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$line"); passed=$((passed + ${p:-0}))
   f2=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$line"); failed=$((failed + ${f2:-0}))
-  n=$(sed -n 's/.* notExecuted="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${n:-0}))
+  t=$(sed -n 's/.* total="\([0-9]*\)".*/\1/p' <<<"$line")
+  e=$(sed -n 's/.* executed="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
 if [ $code -ne 0 ] && [ $failed -eq 0 ]; then
   # The build or a test host failed before any test could report: say so instead of a clean count.
