@@ -1,8 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Reflection;
-using System.Text;
-
 namespace XueXiao.Sim;
 
 /// <summary>
@@ -55,82 +50,6 @@ public static class Invariants
         return null;
     }
 
-    private static readonly string[] SlotMembers =
-    [
-        "cunDangId", "xueXiaoName", "gameShiJian", "xueXiaoDengJi", "isPoChan", "xueXiaoShiJianDongJie", "xueXiaoZhuangTai",
-        "jiaoShiDataList", "xueShengDataList", "maxPassXueXiaoId", "xueXiaoZiJin", "xueXiaoShengWang", "zhaoPinCiShu",
-        "jiaoWuChuJinShengDengJis", "tuShuGuanJinShengDengJis", "gaoKaoJiLuDataList", "jianZuDatas", "chengJiuDataList",
-        "yiJieSuoMeiShiList", "lingQuKaiFaZheZiJinCiShu", "daiKuanDatas", "xueXiaoShengJiJiLuDatas", "yunYingJiLuData",
-        "isLingQuWeiXinLiBao", "currentZhiDaoId",
-    ];
-
     /// <summary>The slot's whole state as text, one entry per member, independent of the stored formats.</summary>
-    public static List<string> Snapshot()
-    {
-        var result = new List<string>(SlotMembers.Length + 2);
-        var t = typeof(GameDatas);
-        var sb = new StringBuilder();
-        foreach (var name in SlotMembers)
-        {
-            object? value = t.GetField(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
-                            ?? t.GetProperty(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
-            sb.Clear().Append(name).Append('=');
-            Dump(sb, value, 0);
-            result.Add(sb.ToString());
-        }
-        sb.Clear().Append("canteens=");
-        foreach (var c in GameDatas.chengShiDatas.Values) sb.Append(c.chengShiId).Append(c.isJiHuoShouYi ? "+" : "-").Append(' ');
-        result.Add(sb.ToString());
-        sb.Clear().Append("tongZhi=");
-        foreach (var n in GameManager.gameManagerInsta.tongZhiPanel.tongZhiButtonItemList)
-            sb.Append(n.youXianJi).Append('|').Append(n.tongZhiType).Append('|').Append(n.tongZhiData).Append(";;");
-        result.Add(sb.ToString());
-        return result;
-    }
-
-    private static void Dump(StringBuilder sb, object? v, int depth)
-    {
-        if (depth > 8) { sb.Append("..."); return; }
-        switch (v)
-        {
-            case null: sb.Append("null"); return;
-            case string s: sb.Append('"').Append(s).Append('"'); return;
-            case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
-            case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
-            case DateTime dt: sb.Append(dt.ToString("O", CultureInfo.InvariantCulture)); return;
-            case Enum or bool or int or long or byte: sb.Append(Convert.ToString(v, CultureInfo.InvariantCulture)); return;
-            case IDictionary dict:
-                sb.Append('{');
-                foreach (DictionaryEntry e in dict) { Dump(sb, e.Key, depth + 1); sb.Append(':'); Dump(sb, e.Value, depth + 1); sb.Append(','); }
-                sb.Append('}');
-                return;
-            case IEnumerable list when v.GetType().IsGenericType && v.GetType().GetInterfaces()
-                .Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)):
-                sb.Append('{');
-                foreach (var e in list)
-                {
-                    var et = e!.GetType();
-                    Dump(sb, et.GetProperty("Key")!.GetValue(e), depth + 1);
-                    sb.Append(':');
-                    Dump(sb, et.GetProperty("Value")!.GetValue(e), depth + 1);
-                    sb.Append(',');
-                }
-                sb.Append('}');
-                return;
-            case IEnumerable list:
-                sb.Append('[');
-                foreach (var e in list) { Dump(sb, e, depth + 1); sb.Append(','); }
-                sb.Append(']');
-                return;
-        }
-        var type = v.GetType();
-        sb.Append(type.Name).Append('(');
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-        {
-            sb.Append(f.Name).Append('=');
-            Dump(sb, f.GetValue(v), depth + 1);
-            sb.Append(';');
-        }
-        sb.Append(')');
-    }
+    public static List<string> Snapshot() => GameStateSnapshot.Take();
 }

@@ -1,0 +1,95 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using System.Text;
+
+namespace XueXiao;
+
+/// <summary>
+/// The current slot's whole state as text, one entry per member, built by reflection and independent of the
+/// stored formats: "save, reload, compare" with it catches a field that a Save forgets.
+/// </summary>
+public static class GameStateSnapshot
+{
+    private static readonly string[] SlotMembers =
+    [
+        "cunDangId", "xueXiaoName", "gameShiJian", "xueXiaoDengJi", "isPoChan", "xueXiaoShiJianDongJie", "xueXiaoZhuangTai",
+        "jiaoShiDataList", "xueShengDataList", "maxPassXueXiaoId", "xueXiaoZiJin", "xueXiaoShengWang", "zhaoPinCiShu",
+        "jiaoWuChuJinShengDengJis", "tuShuGuanJinShengDengJis", "gaoKaoJiLuDataList", "jianZuDatas", "chengJiuDataList",
+        "yiJieSuoMeiShiList", "lingQuKaiFaZheZiJinCiShu", "daiKuanDatas", "xueXiaoShengJiJiLuDatas", "yunYingJiLuData",
+        "isLingQuWeiXinLiBao", "currentZhiDaoId",
+    ];
+
+    /// <summary>One entry per member, "name=value".</summary>
+    public static List<string> Take()
+    {
+        var result = new List<string>(SlotMembers.Length + 2);
+        var t = typeof(GameDatas);
+        var sb = new StringBuilder();
+        foreach (var name in SlotMembers)
+        {
+            object? value = t.GetField(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
+                            ?? t.GetProperty(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+            sb.Clear().Append(name).Append('=');
+            Dump(sb, value, 0);
+            result.Add(sb.ToString());
+        }
+        sb.Clear().Append("canteens=");
+        foreach (var c in GameDatas.chengShiDatas.Values) sb.Append(c.chengShiId).Append(c.isJiHuoShouYi ? "+" : "-").Append(' ');
+        result.Add(sb.ToString());
+        sb.Clear().Append("tongZhi=");
+        foreach (var n in GameManager.gameManagerInsta.tongZhiPanel.tongZhiButtonItemList)
+            sb.Append(n.youXianJi).Append('|').Append(n.tongZhiType).Append('|').Append(n.tongZhiData).Append(";;");
+        result.Add(sb.ToString());
+        return result;
+    }
+
+    private static void Dump(StringBuilder sb, object? v, int depth)
+    {
+        if (depth > 8) { sb.Append("..."); return; }
+        switch (v)
+        {
+            case null: sb.Append("null"); return;
+            case string s: sb.Append('"').Append(s).Append('"'); return;
+            case float f: sb.Append(f.ToString("R", CultureInfo.InvariantCulture)); return;
+            case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
+            case DateTime dt: sb.Append(dt.ToString("O", CultureInfo.InvariantCulture)); return;
+            case Enum or bool or int or long or byte: sb.Append(Convert.ToString(v, CultureInfo.InvariantCulture)); return;
+            case IDictionary dict:
+                sb.Append('{');
+                foreach (DictionaryEntry e in dict) { Dump(sb, e.Key, depth + 1); sb.Append(':'); Dump(sb, e.Value, depth + 1); sb.Append(','); }
+                sb.Append('}');
+                return;
+            case IEnumerable list when v.GetType().IsGenericType && v.GetType().GetInterfaces()
+                .Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)):
+                sb.Append('{');
+                foreach (var e in list)
+                {
+                    var et = e!.GetType();
+                    Dump(sb, et.GetProperty("Key")!.GetValue(e), depth + 1);
+                    sb.Append(':');
+                    Dump(sb, et.GetProperty("Value")!.GetValue(e), depth + 1);
+                    sb.Append(',');
+                }
+                sb.Append('}');
+                return;
+            case IEnumerable list:
+                sb.Append('[');
+                foreach (var e in list) { Dump(sb, e, depth + 1); sb.Append(','); }
+                sb.Append(']');
+                return;
+        }
+        var type = v.GetType();
+        sb.Append(type.Name).Append('(');
+        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            sb.Append(f.Name).Append('=');
+            Dump(sb, f.GetValue(v), depth + 1);
+            sb.Append(';');
+        }
+        sb.Append(')');
+    }
+
+    /// <summary>The whole snapshot as one text.</summary>
+    public static string TakeText() => string.Join("\n", Take());
+}
