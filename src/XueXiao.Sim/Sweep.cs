@@ -15,9 +15,9 @@ public static class Sweep
         double DaysPerSecond, SortedDictionary<int, int> LevelDays, List<int> LevelByYear, string Summary,
         List<(int fought, int won)> BattlesByYear, SortedDictionary<int, (int won, int fought, double margin)> BattlesByCity);
 
-    public static (int from, int to) ParseSeeds(string spec)
+    public static (int from, int to) ParseSeeds(string seedRange)
     {
-        var s = spec.StartsWith("seeds=", StringComparison.Ordinal) ? spec[6..] : spec;
+        var s = seedRange.StartsWith("seeds=", StringComparison.Ordinal) ? seedRange[6..] : seedRange;
         var dash = s.IndexOf('-');
         if (dash < 0) { var one = int.Parse(s, CultureInfo.InvariantCulture); return (one, one); }
         return (int.Parse(s[..dash], CultureInfo.InvariantCulture), int.Parse(s[(dash + 1)..], CultureInfo.InvariantCulture));
