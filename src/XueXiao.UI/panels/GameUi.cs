@@ -180,6 +180,9 @@ public sealed class GameUi
         MainPanel.IsVisibleInHierarchy && !SelectPanel.Visible && !YinSiZhengCeSelectPanel.Visible && TopPanel() == null &&
         !CunDangPanel.IsVisibleInHierarchy;
 
+    /// <summary>The topmost shown screen over the home screen, or null when none is shown.</summary>
+    public Element? TopScreen => TopPanel()?.panel;
+
     /// <summary>The topmost shown screen added through this shell, in drawing order.</summary>
     private (Element panel, Action? close)? TopPanel()
     {

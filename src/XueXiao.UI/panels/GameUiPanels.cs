@@ -19,6 +19,7 @@ public sealed class GameUiPanels
     public TongZhiPanelView TongZhiBar { get; }
     public SponsorVideoScreen SponsorVideo { get; }
     public BiSaiUi BiSai { get; }
+    public ZhiDaoPanel ZhiDao { get; }
 
     /// <param name="sponsorSeconds">How long the sponsor screen counts down before it counts as watched.</param>
     /// <param name="sponsorVideo">False: the stand-in answers "no video available" at once.</param>
@@ -70,5 +71,9 @@ public sealed class GameUiPanels
 
         XueShengUi.Install(ui);
         BiSai = BiSaiUi.Install(ui);
+
+        // The guide lies over every screen and dialog, since some of its steps point into them.
+        ZhiDao = ui.Ui.Overlay.Add(new ZhiDaoPanel(ui, this));
+        gm.SetView<IZhiDaoPanel>(ZhiDao);
     }
 }
