@@ -30,7 +30,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
     /// <summary>The dim around a locked control, in four pieces so the control itself stays tappable.</summary>
     public readonly Shape[] blockers = new Shape[4];
 
-    public readonly Shape ring;
+    /// <summary>The gold frame around the control, four bars so the control shows through.</summary>
+    public readonly Element ring;
     public readonly Element shouZhiTransfrom;
     public readonly Shape dianZheLiBubble;
     public readonly TextElement dianZheLiText;
@@ -64,7 +65,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         zhiDaoButton = Add(new Shape("zhiDaoButton", (Width - 1440) / 2, (Height - 2400) / 2, 1440, 2400, BlockFill));
         zhiDaoButton.Add(new TapCatcher(OnZhiDaoButtonClick) { Width = 1440, Height = 2400 });
 
-        ring = Add(new Shape("ZhiDaoRing") { Fill = Color.Transparent, BorderColor = Palette.Gold, BorderWidth = 8, CornerRadius = 24, HitTestVisible = false });
+        ring = Add(new Element("ZhiDaoRing") { HitTestVisible = false });
+        for (var i = 0; i < 4; i++) ring.Add(new Shape("Edge" + i) { Fill = Palette.Gold, CornerRadius = 4 });
 
         shuoMingBox = Add(new Shape("shuoMingBox", 60, 1180, Width - 120, 400, Palette.Paper, 28)
         {
@@ -224,7 +226,11 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         var r = CanvasRect(target);
         ring.Position = new Vector2(r.X - RingPad, r.Y - RingPad);
         ring.Size = new Vector2(r.Width + 2 * RingPad, r.Height + 2 * RingPad);
-        ring.CornerRadius = Math.Min(28, ring.Height / 2);
+        const float edge = 8;
+        Set((Shape)ring.Children[0], 0, 0, ring.Width, edge);
+        Set((Shape)ring.Children[1], 0, ring.Height - edge, ring.Width, edge);
+        Set((Shape)ring.Children[2], 0, 0, edge, ring.Height);
+        Set((Shape)ring.Children[3], ring.Width - edge, 0, edge, ring.Height);
         var w = Width;
         var h = Height;
         Set(blockers[0], 0, 0, w, r.Y);
