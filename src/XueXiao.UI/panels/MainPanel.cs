@@ -164,9 +164,15 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
 
     private static float DockX(int i) => 98 + i * 176.8f;
 
+    /// <summary>One size for the whole dock, set by its longest caption, so the six buttons read as a row.</summary>
+    private static float DockFontSize =>
+        new[] { Localization_Text.biSaiButtonText, Localization_Text.xueShengButtonText, Localization_Text.jiaoShiButtonText,
+                Localization_Text.zhaoPinButtonText, Localization_Text.chengJiuButtonText, Localization_Text.paiHangButtonText }
+            .Max(t => t.Length) > 6 ? 34 : 42;
+
     private Button DockButton(string name, int i, string caption, Color fill, Action click)
     {
-        var b = Add(new Button(name, DockX(i), 1800, 164, 150, caption, fill, Color.White, caption.Length > 6 ? 34 : 42));
+        var b = Add(new Button(name, DockX(i), 1800, 164, 150, caption, fill, Color.White, DockFontSize));
         b.CornerRadius = 30;
         b.Clicked += click;
         return b;

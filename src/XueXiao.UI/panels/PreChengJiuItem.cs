@@ -55,8 +55,8 @@ public sealed class PreChengJiuItem : Button
         bkImage.BorderColor = daiLingQu ? Palette.Gold : Palette.CreamDark;
         tiaoJianText.Color = daiLingQu ? Color.White : Palette.Ink;
         jiangLiText.Color = daiLingQu ? Palette.CreamDark : Palette.InkSoft;
-        // The bright "reached" green reads on a pale pill over the teal card.
-        statePill.Fill = daiLingQu ? new Color(255, 255, 255, 40) : new Color(0, 0, 0, 18);
+        // The bright "reached" green needs a dark pill: on a whitened one over the teal card it washes out.
+        statePill.Fill = daiLingQu ? new Color(0, 0, 0, 90) : new Color(0, 0, 0, 18);
     }
 
     /// <summary>The condition of an achievement, by its kind.</summary>

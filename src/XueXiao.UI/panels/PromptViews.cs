@@ -68,7 +68,9 @@ public sealed class LevelUpBannerView : Element
         HitTestVisible = false;
         Visible = false;
         Add(new Shape("Ribbon") { Fill = Palette.Gold, GradientBottom = Color.Hex("#c98a22"), CornerRadius = 50, Width = 900, Height = 260, ShadowBlur = 30, ShadowOffset = new Vector2(0, 14) });
-        Add(new Shape("Inner") { Fill = Color.Transparent, BorderColor = new Color(255, 244, 214, 200), BorderWidth = 5, CornerRadius = 38, Position = new Vector2(16, 16), Width = 868, Height = 228 });
+        // A shape paints its whole rect in the border colour and fills over it, so the inner ring carries the
+        // ribbon's own gold inside; a transparent fill would leave a pale slab behind the title.
+        Add(new Shape("Inner") { Fill = Palette.Gold, GradientBottom = Color.Hex("#c98a22"), BorderColor = new Color(255, 244, 214, 200), BorderWidth = 5, CornerRadius = 38, Position = new Vector2(16, 16), Width = 868, Height = 228 });
         titleText = Add(new TextElement("Title", title, 76, Color.White, HAlign.Center) { Width = 900, Height = subtitle.Length == 0 ? 260 : 170, VerticalAlign = VAlign.Middle, DropShadow = new Color(120, 70, 10, 160), DropShadowOffset = new Vector2(3, 4) });
         if (subtitle.Length > 0)
             Add(new TextElement("Subtitle", subtitle, 42, Color.Hex("#fff4d6"), HAlign.Center) { Position = new Vector2(0, 160), Width = 900, Height = 70, VerticalAlign = VAlign.Middle });
