@@ -300,7 +300,24 @@ public class Shape : Element
         var fill = FillColor;
         if (BorderWidth > 0 && BorderColor.A > 0)
         {
-            Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity), Corners);
+            var opaque = fill.A == 255 && (GradientBottom is not { } gb || gb.A == 255);
+            if (opaque)
+            {
+                // The fill covers the middle, so the border can be painted as the whole shape underneath.
+                Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity), Corners);
+            }
+            else
+            {
+                // A see-through fill must not show a border-coloured slab: paint the edges only (rounded corners
+                // are left to the fill).
+                var b = BorderWidth;
+                var c = BorderColor.Fade(opacity);
+                var rad = Math.Max(CornerRadius, 0);
+                r.FillRect(world, new RectF(rad, 0, Width - 2 * rad, b), c);
+                r.FillRect(world, new RectF(rad, Height - b, Width - 2 * rad, b), c);
+                r.FillRect(world, new RectF(0, rad, b, Height - 2 * rad), c);
+                r.FillRect(world, new RectF(Width - b, rad, b, Height - 2 * rad), c);
+            }
             rect = new RectF(BorderWidth, BorderWidth, Width - 2 * BorderWidth, Height - 2 * BorderWidth);
         }
         var inner = Math.Max(0, CornerRadius - BorderWidth);
