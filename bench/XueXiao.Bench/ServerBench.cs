@@ -20,7 +20,11 @@ public static class ServerBench
     private const int Users = 10_000;
     private const int LevelsPerUser = 10;
 
-    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+    public static int Run(string[] args)
+    {
+        RunAsync(args).GetAwaiter().GetResult();
+        return 0;
+    }
 
     private static async Task RunAsync(string[] args)
     {
@@ -85,14 +89,22 @@ public static class ServerBench
             await ClosedLoopAsync(health, concurrency, 1);
             await ClosedLoopAsync(boards, concurrency, 2);
 
-            var rows = new List<(string name, Stats stats)>
+            var rows = new List<(string name, Stats stats)>();
+            async Task Phase(string name, Func<Task<Stats>> run)
             {
-                ("trivial GET /health", await ClosedLoopAsync(health, concurrency, seconds)),
-                ("GetPaiHangData", await ClosedLoopAsync(boards, concurrency, seconds)),
-                ("UploadShengJiData", await ClosedLoopAsync(upload, concurrency, seconds)),
-                ($"GetPaiHangData at {rate}/s", await OpenLoopAsync(boards, rate, seconds)),
-                ($"trivial GET at {rate}/s", await OpenLoopAsync(health, rate, seconds)),
-            };
+                var gen0 = GC.CollectionCount(0);
+                var gen2 = GC.CollectionCount(2);
+                var pause = GC.GetTotalPauseDuration();
+                rows.Add((name, await run()));
+                // Client and server share this process, so the collections are both sides' together.
+                Console.WriteLine($"  {name}: {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full), " +
+                                  $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads");
+            }
+            await Phase("trivial GET /health", () => ClosedLoopAsync(health, concurrency, seconds));
+            await Phase("GetPaiHangData", () => ClosedLoopAsync(boards, concurrency, seconds));
+            await Phase("UploadShengJiData", () => ClosedLoopAsync(upload, concurrency, seconds));
+            await Phase($"GetPaiHangData at {rate}/s", () => OpenLoopAsync(boards, rate, seconds));
+            await Phase($"trivial GET at {rate}/s", () => OpenLoopAsync(health, rate, seconds));
             Console.WriteLine($"{"phase",-28} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
             foreach (var (name, s) in rows)
                 Console.WriteLine($"{name,-28} {s.Rps,10:F0} {s.P50,8:F2} {s.P99,8:F2} {s.Errors,7}");
