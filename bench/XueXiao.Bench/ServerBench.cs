@@ -19,6 +19,7 @@ public static class ServerBench
 {
     private const int Users = 10_000;
     private const int LevelsPerUser = 10;
+    private const double SlowMs = 5;
 
     public static int Run(string[] args)
     {
@@ -95,10 +96,11 @@ public static class ServerBench
                 var gen0 = GC.CollectionCount(0);
                 var gen2 = GC.CollectionCount(2);
                 var pause = GC.GetTotalPauseDuration();
-                rows.Add((name, await run()));
+                var stats = await run();
+                rows.Add((name, stats));
                 // Client and server share this process, so the collections are both sides' together.
                 Console.WriteLine($"  {name}: {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full), " +
-                                  $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads");
+                                  $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads{stats.Rhythm}");
             }
             await Phase("trivial GET /health", () => ClosedLoopAsync(health, concurrency, seconds));
             await Phase("GetPaiHangData", () => ClosedLoopAsync(boards, concurrency, seconds));
@@ -172,7 +174,7 @@ public static class ServerBench
         return r.IsSuccessStatusCode && body.StartsWith("Result=", StringComparison.Ordinal);
     }
 
-    private sealed record Stats(double Rps, double P50, double P99, int Errors);
+    private sealed record Stats(double Rps, double P50, double P99, int Errors, string Rhythm = "");
 
     private static Stats Summarise(ConcurrentBag<double> latencies, int errors, double elapsed)
     {
@@ -211,6 +213,7 @@ public static class ServerBench
     private static async Task<Stats> OpenLoopAsync(Func<Task<bool>> request, int rate, int seconds)
     {
         var latencies = new ConcurrentBag<double>();
+        var slow = new ConcurrentBag<double>();
         var errors = 0;
         var total = rate * seconds;
         var inFlight = new List<Task>(total);
@@ -229,12 +232,20 @@ public static class ServerBench
             {
                 bool ok;
                 try { ok = await request(); } catch (HttpRequestException) { ok = false; }
-                if (ok) latencies.Add(watch.Elapsed.TotalMilliseconds - dueMs);
+                if (ok)
+                {
+                    var latency = watch.Elapsed.TotalMilliseconds - dueMs;
+                    latencies.Add(latency);
+                    if (latency > SlowMs) slow.Add(dueMs);
+                }
                 else Interlocked.Increment(ref errors);
             }));
         }
         await Task.WhenAll(inFlight);
-        return Summarise(latencies, errors, seconds);
+        // When the slow answers were due, by tenth of a second: a stall that repeats (a cache period, a collection) shows as a rhythm.
+        var rhythm = $"; answers over {SlowMs} ms by when due: " +
+                     string.Join(" ", slow.GroupBy(d => (int)(d / 100)).OrderBy(g => g.Key).Select(g => $"{g.Key / 10.0:F1}s:{g.Count()}"));
+        return Summarise(latencies, errors, seconds) with { Rhythm = rhythm };
     }
 
     private static int Arg(string[] args, string name, int fallback)
