@@ -19,8 +19,13 @@ public static class ServerBench
 {
     private const int Users = 10_000;
     private const int LevelsPerUser = 10;
+    private const double SlowMs = 5;
 
-    public static void Run(string[] args) => RunAsync(args).GetAwaiter().GetResult();
+    public static int Run(string[] args)
+    {
+        RunAsync(args).GetAwaiter().GetResult();
+        return 0;
+    }
 
     private static async Task RunAsync(string[] args)
     {
@@ -85,14 +90,23 @@ public static class ServerBench
             await ClosedLoopAsync(health, concurrency, 1);
             await ClosedLoopAsync(boards, concurrency, 2);
 
-            var rows = new List<(string name, Stats stats)>
+            var rows = new List<(string name, Stats stats)>();
+            async Task Phase(string name, Func<Task<Stats>> run)
             {
-                ("trivial GET /health", await ClosedLoopAsync(health, concurrency, seconds)),
-                ("GetPaiHangData", await ClosedLoopAsync(boards, concurrency, seconds)),
-                ("UploadShengJiData", await ClosedLoopAsync(upload, concurrency, seconds)),
-                ($"GetPaiHangData at {rate}/s", await OpenLoopAsync(boards, rate, seconds)),
-                ($"trivial GET at {rate}/s", await OpenLoopAsync(health, rate, seconds)),
-            };
+                var gen0 = GC.CollectionCount(0);
+                var gen2 = GC.CollectionCount(2);
+                var pause = GC.GetTotalPauseDuration();
+                var stats = await run();
+                rows.Add((name, stats));
+                // Client and server share this process, so the collections are both sides' together.
+                Console.WriteLine($"  {name}: {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full), " +
+                                  $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads{stats.Rhythm}");
+            }
+            await Phase("trivial GET /health", () => ClosedLoopAsync(health, concurrency, seconds));
+            await Phase("GetPaiHangData", () => ClosedLoopAsync(boards, concurrency, seconds));
+            await Phase("UploadShengJiData", () => ClosedLoopAsync(upload, concurrency, seconds));
+            await Phase($"GetPaiHangData at {rate}/s", () => OpenLoopAsync(boards, rate, seconds));
+            await Phase($"trivial GET at {rate}/s", () => OpenLoopAsync(health, rate, seconds));
             Console.WriteLine($"{"phase",-28} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
             foreach (var (name, s) in rows)
                 Console.WriteLine($"{name,-28} {s.Rps,10:F0} {s.P50,8:F2} {s.P99,8:F2} {s.Errors,7}");
@@ -160,7 +174,7 @@ public static class ServerBench
         return r.IsSuccessStatusCode && body.StartsWith("Result=", StringComparison.Ordinal);
     }
 
-    private sealed record Stats(double Rps, double P50, double P99, int Errors);
+    private sealed record Stats(double Rps, double P50, double P99, int Errors, string Rhythm = "");
 
     private static Stats Summarise(ConcurrentBag<double> latencies, int errors, double elapsed)
     {
@@ -199,6 +213,7 @@ public static class ServerBench
     private static async Task<Stats> OpenLoopAsync(Func<Task<bool>> request, int rate, int seconds)
     {
         var latencies = new ConcurrentBag<double>();
+        var slow = new ConcurrentBag<double>();
         var errors = 0;
         var total = rate * seconds;
         var inFlight = new List<Task>(total);
@@ -217,12 +232,20 @@ public static class ServerBench
             {
                 bool ok;
                 try { ok = await request(); } catch (HttpRequestException) { ok = false; }
-                if (ok) latencies.Add(watch.Elapsed.TotalMilliseconds - dueMs);
+                if (ok)
+                {
+                    var latency = watch.Elapsed.TotalMilliseconds - dueMs;
+                    latencies.Add(latency);
+                    if (latency > SlowMs) slow.Add(dueMs);
+                }
                 else Interlocked.Increment(ref errors);
             }));
         }
         await Task.WhenAll(inFlight);
-        return Summarise(latencies, errors, seconds);
+        // When the slow answers were due, by tenth of a second: a stall that repeats (a cache period, a collection) shows as a rhythm.
+        var rhythm = $"; answers over {SlowMs} ms by when due: " +
+                     string.Join(" ", slow.GroupBy(d => (int)(d / 100)).OrderBy(g => g.Key).Select(g => $"{g.Key / 10.0:F1}s:{g.Count()}"));
+        return Summarise(latencies, errors, seconds) with { Rhythm = rhythm };
     }
 
     private static int Arg(string[] args, string name, int fallback)

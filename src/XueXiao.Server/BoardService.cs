@@ -24,6 +24,12 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         public readonly SemaphoreSlim Reading = new(1, 1);
     }
 
+    /// <summary>
+    /// Background re-reads take turns: the boards' periods end together, and nineteen full-board reads at once
+    /// starve the requests the cache is there to serve (the per-request query and the thread pool).
+    /// </summary>
+    private readonly SemaphoreSlim backgroundTurn = new(1, 1);
+
     private readonly Board[] boards = Enumerable.Range(0, ServerProtocol.MaxPaiHangDengJi + 1).Select(_ => new Board()).ToArray();
 
     public long WindowStartMs(long nowMs) => nowMs - (long)settings.WindowDays * 24 * 3600 * 1000;
@@ -86,7 +92,16 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
             {
                 _ = Task.Run(async () =>
                 {
-                    try { await ReadAsync(board, level, sinceMs, time.GetUtcNow().ToUnixTimeMilliseconds(), CancellationToken.None); }
+                    try
+                    {
+                        await backgroundTurn.WaitAsync(CancellationToken.None);
+                        try
+                        {
+                            var now = time.GetUtcNow().ToUnixTimeMilliseconds();
+                            await ReadAsync(board, level, WindowStartMs(now), now, CancellationToken.None);
+                        }
+                        finally { backgroundTurn.Release(); }
+                    }
                     catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException) { board.Marked = true; }
                     finally { board.Reading.Release(); }
                 }, CancellationToken.None);

@@ -9,7 +9,24 @@ namespace XueXiao.Server;
 /// </summary>
 public sealed class PostgresLeaderboardRepository(string connectionString) : SqlLeaderboardRepository
 {
-    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(connectionString);
+    private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString));
+
+    /// <summary>
+    /// The server runs the same few statements thousands of times a second: let Npgsql prepare them once per
+    /// connection instead of having them parsed and planned on every call. A value in the setting wins.
+    /// </summary>
+    public static string WithDefaults(string connectionString)
+    {
+        var b = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!HasKey(connectionString, "Max Auto Prepare", "MaxAutoPrepare")) b.MaxAutoPrepare = 16;
+        return b.ConnectionString;
+    }
+
+    private static bool HasKey(string connectionString, params string[] names)
+    {
+        var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
+        return names.Any(given.ContainsKey);
+    }
 
     protected override IEnumerable<string> SchemaStatements =>
     [

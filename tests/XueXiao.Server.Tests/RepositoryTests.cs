@@ -114,3 +114,18 @@ public sealed class PostgresRepositoryTests
         await RepositoryContract.Cases[name](repo);
     }
 }
+
+public sealed class PostgresSettingsTests
+{
+    [Theory]
+    [InlineData("Host=db;Database=x", 16)]
+    [InlineData("Host=db;Database=x;Max Auto Prepare=0", 0)]
+    [InlineData("Host=db;Database=x;max auto prepare=5", 5)]
+    public void Statements_are_prepared_unless_the_connection_string_says_otherwise(string given, int expected)
+    {
+        var b = new Npgsql.NpgsqlConnectionStringBuilder(PostgresLeaderboardRepository.WithDefaults(given));
+        Assert.Equal(expected, b.MaxAutoPrepare);
+        Assert.Equal("db", b.Host);
+        Assert.Equal("x", b.Database);
+    }
+}
