@@ -18,4 +18,4 @@ if (args.Length == 0 || !modes.TryGetValue(args[0], out var typeName) || Type.Ge
 }
 var run = type.GetMethod("Run", BindingFlags.Public | BindingFlags.Static, [typeof(string[])])
           ?? throw new MissingMethodException(typeName, "Run(string[])");
-return (int)run.Invoke(null, [args[1..]])!;
+return run.Invoke(null, [args[1..]]) is int code ? code : 0;
