@@ -4,7 +4,7 @@
 set -euo pipefail
 
 packages=(
-  libgl1 libegl1 libgles2   # OpenGL / EGL for the MonoGame window (SDL2 ships inside the NuGet package)
+  libgl1 libegl1 libgles2 libgl1-mesa-dri libegl-mesa0   # OpenGL / EGL and a software driver for the MonoGame window (SDL2 ships inside the NuGet package)
   libopenal1                # sound; the game falls back to silence without it
   xvfb xauth                # real-window tests on a machine without a display
   postgresql                # the leaderboard server's PostgreSQL tests
