@@ -44,7 +44,7 @@ public sealed class GameSession : IDisposable
             return busy;
         }
 
-        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance };
+        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs") };
         var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
         if (storeOverride != null)
         {
@@ -100,7 +100,44 @@ public sealed class GameSession : IDisposable
         PaiHangPanel.AttachTo(GameUi, web);
         InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
         gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
+        gm.scheduler.SequenceFailed += (handle, e) => OnSequenceFailed(gm, handle, e);
         GameUi.StartUp();
+    }
+
+    /// <summary>Errors written by <see cref="OnSequenceFailed"/>, for the crash log folder.</summary>
+    public string? LogFolder { get; set; }
+
+    /// <summary>
+    /// A rule or an animation failed part-way. The day it was running stored nothing (the tick rolls back), so
+    /// the safe way on is back to the slot list: opening the school again reads it whole from the saves.
+    /// </summary>
+    private void OnSequenceFailed(GameManager gm, SequenceHandle handle, Exception e)
+    {
+        GameLog.Log("timed sequence " + handle.Name + " failed: " + e);
+        if (LogFolder != null)
+        {
+            try
+            {
+                Directory.CreateDirectory(LogFolder);
+                File.AppendAllText(Path.Combine(LogFolder, "errors.log"),
+                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + handle.Name + ": " + e + "\n\n");
+            }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+        if (GameUi == null) return;
+        try
+        {
+            if (GameDatas.saveKeys != null && GameUi.MainPanel.Visible) gm.DoFanHuiCunDang();
+        }
+        catch (Exception again)
+        {
+            GameLog.Log("returning to the slot list failed too: " + again.Message);
+        }
+        GameUi.SelectPanel.ShowPanel(
+            T("出现了一个意外错误，学校已回到最近一次完整保存的状态。请重新进入存档继续游戏。",
+              "Something went wrong. The school is kept as it was last saved whole; open it again to carry on."),
+            Localization_Text.queDingButtonText, null, false);
     }
 
     private void ShowProblem(UiRoot ui, string text, Action quit, Action? moveAside)

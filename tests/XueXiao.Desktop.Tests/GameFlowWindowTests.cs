@@ -142,6 +142,60 @@ public class GameFlowWindowTests(GameFixture fixture)
     }
 }
 
+[Collection("MonoGame")]
+public class GameFaultWindowTests(GameFixture fixture)
+{
+    [Fact]
+    public void A_failing_rule_returns_to_the_slot_list_with_a_message_and_the_school_reopens_whole()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-fault").FullName;
+        var input = fixture.Input;
+        var clock = new ManualClock();
+        void Step(int n = 1)
+        {
+            for (var i = 0; i < n; i++) { clock.Advance(1f / 60f); fixture.Game.Step(1f / 60f); input.EndFrame(); }
+        }
+        try
+        {
+            var session = fixture.Game.StartGameSession(dir, clock: clock);
+            var ui = session.GameUi!;
+            Step(2);
+            ui.YinSiZhengCeSelectPanel.tongYiButton.Click();
+            Step();
+            var id = GameCore.DoXinJianCunDang("故障中学");
+            session.Manager!.DoStartGame(id);
+            Step(2);
+            Assert.True(ui.MainPanel.Visible);
+            var day = GameDatas.gameShiJian;
+
+            static System.Collections.IEnumerator Broken()
+            {
+                yield return null;
+                throw new InvalidOperationException("a rule went wrong");
+            }
+            session.Manager.scheduler.Start(Broken(), "Broken");
+            Step(2);
+
+            Assert.False(ui.MainPanel.Visible);
+            Assert.True(ui.CunDangPanel.Visible);
+            Assert.True(ui.SelectPanel.Visible);
+            Assert.Contains("a rule went wrong", File.ReadAllText(Path.Combine(dir, "logs", "errors.log")));
+
+            // The game goes on: the school opens again as it was stored.
+            ui.SelectPanel.Buttons[0].Click();
+            session.Manager.DoStartGame(id);
+            Step();
+            Assert.True(ui.MainPanel.Visible);
+            Assert.Equal(day, GameDatas.gameShiJian);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+}
+
 public class WindowSizePresetTests
 {
     [Theory]
