@@ -34,7 +34,7 @@ public abstract class JianZuJinShengPanel<TItem> : JianZuPanelFrame where TItem 
 
     // On a whole multiple of 4 units the header's gradient meets its rounded caps on a pixel edge at the
     // common window scales, where an odd place leaves a faint seam across the header.
-    private static float BoxTopFor(int rows) => MathF.Max(60, MathF.Floor((UiRoot.CanvasHeight - BoxHeightFor(rows)) / 8) * 4);
+    private static float BoxTopFor(int rows) => MathF.Max(60, (UiRoot.CanvasHeight - BoxHeightFor(rows)) / 2);
 
     public override void RefreshPanel()
     {

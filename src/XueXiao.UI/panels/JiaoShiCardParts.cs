@@ -22,6 +22,18 @@ public static class JiaoShiCardParts
     public static readonly Color RedDotColor = Color.Hex("#e23b2e");
 
     /// <summary>The texts are joined by line breaks; values carry their own colours.</summary>
+    /// <summary>The paper card every teacher and candidate sits on.</summary>
+    public static void StyleCard(Shape card)
+    {
+        card.Fill = Palette.Paper;
+        card.CornerRadius = 28;
+        card.ShadowBlur = 12;
+        card.ShadowOffset = new System.Numerics.Vector2(0, 6);
+        card.BorderColor = Palette.CreamDark;
+        card.BorderWidth = 2;
+        card.Interactive = true;
+    }
+
     public static string Lines(params string[] lines) => string.Join("\r\n", lines);
 
     public static string Value(string text, string color = "#eeaa00") => "<color=" + color + ">" + text + "</color>";

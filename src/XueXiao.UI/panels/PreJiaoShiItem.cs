@@ -13,8 +13,6 @@ public sealed class PreJiaoShiItem : Shape
 {
     public readonly Shape jiaoShiBkImage;
 
-    /// <summary>A flat header in the gradient's lower colour under it, so the seams of the gradient never show the card through.</summary>
-    public readonly Shape jiaoShiBkBase;
     public readonly TextElement jiaoShiNameText;
     public readonly TextElement jiaoXueLeftTitleText;
     public readonly TextElement jiaoXueRightTitleText;
@@ -39,15 +37,8 @@ public sealed class PreJiaoShiItem : Shape
         this.onClick = onClick;
         Width = CardWidth;
         Height = GetItemHeight(layout);
-        Fill = Palette.Paper;
-        CornerRadius = 28;
-        ShadowBlur = 12;
-        ShadowOffset = new Vector2(0, 6);
-        BorderColor = Palette.CreamDark;
-        BorderWidth = 2;
-        Interactive = true;
+        StyleCard(this);
 
-        jiaoShiBkBase = Add(new Shape("jiaoShiBkBase", 0, 0, CardWidth, HeaderHeight, Palette.Teal, 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiBkImage = Add(new Shape("jiaoShiBkImage", 0, 0, CardWidth, HeaderHeight, JiBieColors[0], 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiNameText = Add(new TextElement("jiaoShiNameText", "", 44, Color.White)
         {
@@ -116,7 +107,6 @@ public sealed class PreJiaoShiItem : Shape
         var jiBie = (int)data.jiaoShiJiBie;
         jiaoShiBkImage.Fill = JiBieColors[Math.Clamp(jiBie, 0, JiBieColors.Length - 1)];
         jiaoShiBkImage.GradientBottom = JiBieColorsBottom[Math.Clamp(jiBie, 0, JiBieColorsBottom.Length - 1)];
-        jiaoShiBkBase.Fill = jiaoShiBkImage.GradientBottom.Value;
 
         var overloaded = data.yaLi > GameDatas.MaxJiaoShiShiYaLi;
         jiaoXueLeftInfoText.Text = Lines(

@@ -9,8 +9,6 @@ public sealed class PreMianShiItem : Shape
 {
     public readonly Shape jiaoShiBkImage;
 
-    /// <summary>A flat header in the gradient's lower colour under it, so the seams of the gradient never show the card through.</summary>
-    public readonly Shape jiaoShiBkBase;
     public readonly TextElement jiaoShiNameText;
     public readonly TextElement jiaoXueLeftTitleText;
     public readonly TextElement jiaoXueLeftInfoText;
@@ -30,15 +28,8 @@ public sealed class PreMianShiItem : Shape
         this.onClick = onClick;
         Width = CardWidth;
         Height = GetItemHeight(layout);
-        Fill = Palette.Paper;
-        CornerRadius = 28;
-        ShadowBlur = 12;
-        ShadowOffset = new Vector2(0, 6);
-        BorderColor = Palette.CreamDark;
-        BorderWidth = 2;
-        Interactive = true;
+        StyleCard(this);
 
-        jiaoShiBkBase = Add(new Shape("jiaoShiBkBase", 0, 0, CardWidth, HeaderHeight, Palette.Teal, 28) { Corners = Corners.Top, HitTestVisible = false });
         jiaoShiBkImage = Add(new Shape("jiaoShiBkImage", 0, 0, CardWidth, HeaderHeight, Palette.TealLight, 28)
         {
             Corners = Corners.Top, GradientBottom = Palette.Teal, HitTestVisible = false,
@@ -88,7 +79,6 @@ public sealed class PreMianShiItem : Shape
         teShuFlgGo.Visible = data.teShuJiaoShiId != -1;
         jiaoShiBkImage.Fill = teShuFlgGo.Visible ? Color.Hex("#b5823b") : Palette.TealLight;
         jiaoShiBkImage.GradientBottom = teShuFlgGo.Visible ? Color.Hex("#946627") : Palette.Teal;
-        jiaoShiBkBase.Fill = jiaoShiBkImage.GradientBottom.Value;
         var flagsLeft = ArrangeFlags(teShuFlgGo);
         jiaoShiNameText.Width = flagsLeft - Margin - 8;
         FitFont(jiaoShiNameText, 44, jiaoShiNameText.Width);
