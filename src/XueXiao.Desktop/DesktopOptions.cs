@@ -75,19 +75,6 @@ public sealed class DesktopOptions
     }
 }
 
-/// <summary>The user's data folder: saves, settings, the window size and crash logs.</summary>
-public static class DataFolder
-{
-    public static string Resolve(string? overridePath) => XueXiao.Platform.DataFolder.Resolve(overridePath);
-
-    public static string Ensure(string? overridePath)
-    {
-        var dir = Resolve(overridePath);
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-}
-
 /// <summary>The window size of the last run, kept in the data folder.</summary>
 public static class WindowSizeStore
 {
@@ -144,7 +131,7 @@ public static class CrashHandler
     {
         try
         {
-            var dir = Path.Combine(DataFolder.Ensure(options.DataDir), "logs");
+            var dir = Path.Combine(XueXiao.Platform.DataFolder.Resolve(options.DataDir), "logs");
             Directory.CreateDirectory(dir);
             var path = Path.Combine(dir, "crash-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".log");
             var text =

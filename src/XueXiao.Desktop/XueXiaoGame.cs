@@ -49,7 +49,7 @@ public sealed class XueXiaoGame : Game
     {
         this.options = options;
         this.injectedInput = injectedInput;
-        dataDir = DataFolder.Ensure(options.DataDir);
+        dataDir = XueXiao.Platform.DataFolder.Resolve(options.DataDir);
         this.storeOverride = store;
         // Scenes keep their sample state in memory; the game opens the save store in the data folder.
         Store = store ?? new MemoryPreferenceStore();
