@@ -24,10 +24,13 @@ public sealed partial class GameManager
 
     public SequenceHandle? ShiJianHandle => shiJianHandle;
 
-    /// <summary>When the root object is created: it becomes the instance everything reaches, and fixes the culture.</summary>
+    /// <summary>
+    /// When the root object is created: it becomes the instance everything reaches (an error while another root
+    /// runs, see <see cref="BecomeRoot"/>), and fixes the culture.
+    /// </summary>
     public void OnCreate()
     {
-        gameManagerInsta = this;
+        BecomeRoot();
         platformHost.KeepScreenOn();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
