@@ -53,6 +53,7 @@ public static partial class GameDatas
         ReadXueXiaoShengJiJiLuData();
         ReadIsLingQuWeiXinLiBao();
         ReadZhiDaoId();
+        ReadYouXiSuDu();
 
         if (newSlot)
         {
@@ -699,6 +700,7 @@ public static partial class GameDatas
     {
         SelectCunDang(id);
         foreach (var key in Keys.All()) Store.DeleteKey(key);
+        DeleteExtraSlotKeys(id);
         Store.Commit();
     }
 

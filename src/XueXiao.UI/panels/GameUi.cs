@@ -79,6 +79,7 @@ public sealed class GameUi
         foreach (var view in new Element[] { MainPanel, CunDangPanel, YinSiZhengCeSelectPanel, SelectPanel, PromptView })
             gm.AddViews(view);
 
+        gm.isDialogOpen = () => SelectPanel.Visible;
         gm.OnCreate();
     }
 
@@ -166,10 +167,17 @@ public sealed class GameUi
             filtered.Text = "";
             return;
         }
-        if (Ui.Focused == null && input.TextEntered.Contains(' '))
+        if (Ui.Focused != null) return;
+        if (input.TextEntered.Contains(' '))
         {
             filtered.Text = input.TextEntered.Replace(" ", "");
             if (IsMainPanelOnTop) MainPanel.OnZanTingButtonClick();
+        }
+        // 1, 2 and 3 choose the clock speed on the home screen.
+        foreach (var c in filtered.Text)
+        {
+            var speed = GameCore.GetYouXiSuDuForKey(c);
+            if (speed != 0 && IsMainPanelOnTop) MainPanel.OnYouXiSuDuButtonClick(speed);
         }
     }
 
