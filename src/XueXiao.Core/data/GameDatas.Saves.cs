@@ -53,6 +53,8 @@ public static partial class GameDatas
         ReadXueXiaoShengJiJiLuData();
         ReadIsLingQuWeiXinLiBao();
         ReadZhiDaoId();
+        ReadYueDuJiLu();
+        ReadXiaoXiJiLu();
 
         if (newSlot)
         {
@@ -699,6 +701,7 @@ public static partial class GameDatas
     {
         SelectCunDang(id);
         foreach (var key in Keys.All()) Store.DeleteKey(key);
+        foreach (var key in GetLiShiKeys(id)) Store.DeleteKey(key);
         Store.Commit();
     }
 
