@@ -103,6 +103,7 @@ public sealed class SimRunner : IDisposable
         views = new SimViews();
         // Recording views would keep every call of a thirty-year run; the simulator's keep only the last dialog.
         game.Manager.DefaultViews = views;
+        game.Manager.IgnoreUnregisteredViews();
         if (options.Resume || options.Check)
         {
             var ids = GameDatas.ReadCunDangIdList();

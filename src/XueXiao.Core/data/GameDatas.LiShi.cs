@@ -44,7 +44,10 @@ public static partial class GameDatas
     private static int? xiaoXiJiLuCunDangId;
     private static LiShiKeys? liShiKeys;
 
-    /// <summary>The names of the history and log keys of one slot.</summary>
+    /// <summary>
+    /// The names of the history and log keys of one slot: like the save format's keys, a base name followed by
+    /// the slot id; each chunk has a base of its own ("yueDuJiLuKey3_" + id), so the slot's extra keys list them.
+    /// </summary>
     public sealed class LiShiKeys
     {
         public readonly string yueDuJiLuJiZhunKey;
@@ -53,18 +56,22 @@ public static partial class GameDatas
 
         public LiShiKeys(int id)
         {
-            var s = id.ToString(CultureInfo.InvariantCulture);
-            yueDuJiLuJiZhunKey = "yueDuJiLuJiZhunKey" + s;
-            for (var i = 0; i < yueDuJiLuKeys.Length; i++) yueDuJiLuKeys[i] = "yueDuJiLuKey" + s + "_" + i.ToString(CultureInfo.InvariantCulture);
-            for (var i = 0; i < xiaoXiJiLuKeys.Length; i++) xiaoXiJiLuKeys[i] = "xiaoXiJiLuKey" + s + "_" + i.ToString(CultureInfo.InvariantCulture);
+            yueDuJiLuJiZhunKey = GetSlotKey(YueDuJiLuJiZhunKeyBase, id);
+            for (var i = 0; i < yueDuJiLuKeys.Length; i++) yueDuJiLuKeys[i] = GetSlotKey(YueDuJiLuKeyBase(i), id);
+            for (var i = 0; i < xiaoXiJiLuKeys.Length; i++) xiaoXiJiLuKeys[i] = GetSlotKey(XiaoXiJiLuKeyBase(i), id);
         }
+    }
 
-        public IEnumerable<string> All()
-        {
-            yield return yueDuJiLuJiZhunKey;
-            foreach (var k in yueDuJiLuKeys) yield return k;
-            foreach (var k in xiaoXiJiLuKeys) yield return k;
-        }
+    private const string YueDuJiLuJiZhunKeyBase = "yueDuJiLuJiZhunKey";
+    private static string YueDuJiLuKeyBase(int chunk) => "yueDuJiLuKey" + chunk.ToString(CultureInfo.InvariantCulture) + "_";
+    private static string XiaoXiJiLuKeyBase(int chunk) => "xiaoXiJiLuKey" + chunk.ToString(CultureInfo.InvariantCulture) + "_";
+
+    /// <summary>Base names of every history and log key (a method, so the extra-key list can be built from it in any order).</summary>
+    public static IEnumerable<string> GetLiShiKeyBases()
+    {
+        yield return YueDuJiLuJiZhunKeyBase;
+        for (var i = 0; i < YueDuJiLuChunkCount; i++) yield return YueDuJiLuKeyBase(i);
+        for (var i = 0; i < XiaoXiJiLuChunkCount; i++) yield return XiaoXiJiLuKeyBase(i);
     }
 
     private static int liShiKeysId = -1;
@@ -77,9 +84,6 @@ public static partial class GameDatas
             return liShiKeys!;
         }
     }
-
-    /// <summary>The history and log keys of a slot (deleted with it, copied with it).</summary>
-    public static IEnumerable<string> GetLiShiKeys(int id) => new LiShiKeys(id).All();
 
     // ---- monthly history ----
 

@@ -53,6 +53,7 @@ public static partial class GameDatas
         ReadXueXiaoShengJiJiLuData();
         ReadIsLingQuWeiXinLiBao();
         ReadZhiDaoId();
+        ReadYouXiSuDu();
         ReadYueDuJiLu();
         ReadXiaoXiJiLu();
 
@@ -701,7 +702,7 @@ public static partial class GameDatas
     {
         SelectCunDang(id);
         foreach (var key in Keys.All()) Store.DeleteKey(key);
-        foreach (var key in GetLiShiKeys(id)) Store.DeleteKey(key);
+        DeleteExtraSlotKeys(id);
         Store.Commit();
     }
 

@@ -114,7 +114,7 @@ public sealed class HistoryTests
         GameDatas.SaveYueDuJiLu(Month(699), ledger);
         Assert.Equal(600, GameDatas.yueDuJiLuDataList.Count);
 
-        var keys = store.LiveSnapshot().Keys.Where(k => k.StartsWith("yueDuJiLuKey0_", StringComparison.Ordinal)).ToList();
+        var keys = store.LiveSnapshot().Keys.Where(k => k.StartsWith("yueDuJiLuKey", StringComparison.Ordinal) && k.EndsWith("_0", StringComparison.Ordinal)).ToList();
         Assert.Equal(GameDatas.YueDuJiLuChunkCount, keys.Count);
         Assert.All(keys, k => Assert.True(store.GetString(k).Length < 12_000, k + " is larger than a chunk"));
 
@@ -139,7 +139,7 @@ public sealed class HistoryTests
     {
         var game = WholeYearTests.NewSchool();
         for (var m = 0; m < 120; m++) GameDatas.SaveYueDuJiLu(Month(m), new YunYingJiLuData());
-        TestGame.Store.SetString("yueDuJiLuKey0_1", "1,not,a,record");
+        TestGame.Store.SetString("yueDuJiLuKey1_0", "1,not,a,record");
         TestGame.Store.Commit();
         game.Manager.DoFanHuiCunDang();
         game.OpenSlot(GameDatas.cunDangId);
