@@ -54,6 +54,8 @@ public static partial class GameDatas
         ReadIsLingQuWeiXinLiBao();
         ReadZhiDaoId();
         ReadYouXiSuDu();
+        ReadYueDuJiLu();
+        ReadXiaoXiJiLu();
 
         if (newSlot)
         {

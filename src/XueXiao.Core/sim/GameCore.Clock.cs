@@ -59,6 +59,8 @@ public static partial class GameCore
     {
         var today = GameDatas.GetCurrentGameDateTime();
         var gm = GameManager.gameManagerInsta;
+        // The month that just ended is recorded before today's rules add to the new one.
+        if (today.Day == 1) DoYueDuJiLu(today);
         switch (GetDateKey(today))
         {
             case GameDatas.chunJieKaiXueShiJian:

@@ -105,6 +105,7 @@ public sealed partial class GameManager
     /// <summary>Back to the slot list. Nothing to save: every rule stored its change when it made it.</summary>
     public void DoFanHuiCunDang()
     {
+        GameDatas.CloseXiaoXiJiLu();
         cunDangPanel.ShowPanel();
         mainPanelShiJian.HidePanel();
         tongZhiBarView.HideBar();

@@ -230,5 +230,9 @@ public sealed partial class GameManager
     /// Shows a one-line prompt: an error in the error colours, else an information line. A new prompt replaces
     /// the one on screen and starts its animation over.
     /// </summary>
-    public void ShowPromptText(string promptString, bool isError = false) => promptView.ShowPromptText(promptString, isError);
+    public void ShowPromptText(string promptString, bool isError = false)
+    {
+        GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.QiTa, promptString, isError);
+        promptView.ShowPromptText(promptString, isError);
+    }
 }
