@@ -88,9 +88,10 @@ public sealed class GameSession : IDisposable
     private void Build(IPreferenceStore prefs, UiRoot ui, SoundManager sound, Action quit)
     {
         GameDatas.Store = prefs;
+        // A rebuild (after the save file was moved aside) ends the game root of the first build.
+        Manager?.ShutDown();
         var gm = new GameManager { clock = clock };
         Manager = gm;
-        GameManager.gameManagerInsta = gm;
         sound.Rebind(prefs);
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
@@ -98,11 +99,17 @@ public sealed class GameSession : IDisposable
         // Slightly over the bridge's five-second line, so a countdown sat through always counts as watched.
         Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
         PaiHangPanel.AttachTo(GameUi, web);
-        InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
+        InterfaceManager = InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
         gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
         gm.scheduler.SequenceFailed += (handle, e) => OnSequenceFailed(gm, handle, e);
         GameUi.StartUp();
     }
+
+    /// <summary>The bridge to the platform services, once the game is built.</summary>
+    public InterfaceManager? InterfaceManager { get; private set; }
+
+    /// <summary>The window is closing: the platform services end as they do when the game's own quit is used.</summary>
+    public void OnWindowClosing() => InterfaceManager?.OnApplicationQuit();
 
     /// <summary>Errors written by <see cref="OnSequenceFailed"/>, for the crash log folder.</summary>
     public string? LogFolder { get; set; }
@@ -163,6 +170,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // The game root ends with its session, so the next session or scene may start its own.
+        Manager?.ShutDown();
         // The store checkpoints what was committed and closes; nothing is left to flush.
         store?.Dispose();
         store = null;
