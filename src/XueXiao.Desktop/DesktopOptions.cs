@@ -15,7 +15,7 @@ public sealed class DesktopOptions
         "  --server URL        the leaderboard server (default http://127.0.0.1:5080)\n" +
         "  --bench render      time drawing the heaviest scene and report per-frame figures\n" +
         "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
-        "keys: Space pauses or resumes, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
+        "keys: Space pauses or resumes, 1 / 2 / 3 run the clock at 1x / 2x / 4x, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
         "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
 
     public string? Scene;

@@ -88,9 +88,10 @@ public sealed class GameSession : IDisposable
     private void Build(IPreferenceStore prefs, UiRoot ui, SoundManager sound, Action quit)
     {
         GameDatas.Store = prefs;
+        // A rebuild (after the save file was moved aside) ends the game root of the first build.
+        Manager?.ShutDown();
         var gm = new GameManager { clock = clock };
         Manager = gm;
-        GameManager.gameManagerInsta = gm;
         sound.Rebind(prefs);
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
@@ -214,6 +215,8 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        // The game root ends with its session, so the next session or scene may start its own.
+        Manager?.ShutDown();
         // The store checkpoints what was committed and closes; nothing is left to flush.
         store?.Dispose();
         store = null;

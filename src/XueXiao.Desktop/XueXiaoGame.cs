@@ -108,6 +108,8 @@ public sealed class XueXiaoGame : Game
     public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
     {
         Session?.Dispose();
+        // Whatever was shown goes, the game root a scene made with it.
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
@@ -122,6 +124,7 @@ public sealed class XueXiaoGame : Game
         if (scene == null) return false;
         Session?.Dispose();
         Session = null;
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
         Scene = scene;

@@ -18,8 +18,10 @@ public sealed class GameClientTests : IAsyncLifetime
         GameSettings.QqQunAddress = server.BaseAddress + Net.ServerProtocol.QqQunPath;
         GameDatas.Store = new MemoryPreferenceStore();
         CommonDefine.UseSeed(7);
-        GameManager.gameManagerInsta = new GameManager { clock = new ManualClock() };
-        views.InstallOn(GameManager.gameManagerInsta);
+        GameManager.ShutDownRoot();
+        var gm = new GameManager { clock = new ManualClock() };
+        gm.BecomeRoot();
+        views.InstallOn(gm);
         GameDatas.isServerVersion = false;
         GameDatas.qqQun = GameSettings.QqQunDefault;
         GameDatas.SaveCunDangIdList([0]);

@@ -85,6 +85,11 @@ public sealed class ZhanDouOverPanel(GameManager gm)
 
         jiangLiText = Localization_Text.Replace(Localization_Text.jiangLiShuJuText,
             ("*1", CommonDefine.NumberToString(jiangJin)), ("*2", CommonDefine.NumberToString(shengWang)));
+        var rival = zhanDou.xueXiaoId % GameDatas.ChengShiXueXiaoShuLiang is var n && n >= 0 && n < chengShi.xueXiaoList.Count
+            ? chengShi.xueXiaoList[n] : string.Empty;
+        GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.BiSai, isShengLi
+            ? Localization_Text.Replace(Localization_Text.xiaoXiBiSaiShengLiText, ("*1", rival), ("*2", jiangLiText))
+            : Localization_Text.xiaoXiBiSaiShiBaiText.Replace("*1", rival));
         diFangShangHaiTongJiText = GetShangHaiTongJiText(zhanDou.enemyZhanDouItems);
         jiFangShangHaiTongJiText = GetShangHaiTongJiText(zhanDou.selfZhanDouItems);
         keMuNameText = string.Join("\r\n", EnumLists.KeMus.Select(k => GameCore.GetKeMuString(k) + ": "));

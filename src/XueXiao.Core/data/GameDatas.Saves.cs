@@ -53,6 +53,9 @@ public static partial class GameDatas
         ReadXueXiaoShengJiJiLuData();
         ReadIsLingQuWeiXinLiBao();
         ReadZhiDaoId();
+        ReadYouXiSuDu();
+        ReadYueDuJiLu();
+        ReadXiaoXiJiLu();
 
         if (newSlot)
         {
@@ -699,6 +702,7 @@ public static partial class GameDatas
     {
         SelectCunDang(id);
         foreach (var key in Keys.All()) Store.DeleteKey(key);
+        DeleteExtraSlotKeys(id);
         Store.Commit();
     }
 

@@ -24,10 +24,25 @@ public sealed partial class GameManager
 
     public SequenceHandle? ShiJianHandle => shiJianHandle;
 
-    /// <summary>When the root object is created: it becomes the instance everything reaches, and fixes the culture.</summary>
+    /// <summary>When the running day clock's days fall due; a change of speed is told to it.</summary>
+    public ShiJianSchedule? shiJianSchedule;
+
+    /// <summary>The player's setting: no day passes while a dialog is open (off by default; the clock runs under dialogs).</summary>
+    public bool pauseWhileDialogOpen;
+
+    /// <summary>Whether a dialog is open on screen; the interface supplies it.</summary>
+    public Func<bool>? isDialogOpen;
+
+    /// <summary>True when the setting is on and a dialog is open: the day clock lets its due days pass unrun.</summary>
+    public bool IsDialogPausing => pauseWhileDialogOpen && isDialogOpen?.Invoke() == true;
+
+    /// <summary>
+    /// When the root object is created: it becomes the instance everything reaches (an error while another root
+    /// runs, see <see cref="BecomeRoot"/>), and fixes the culture.
+    /// </summary>
     public void OnCreate()
     {
-        gameManagerInsta = this;
+        BecomeRoot();
         platformHost.KeepScreenOn();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -117,11 +132,13 @@ public sealed partial class GameManager
     public void DoFanHuiCunDang()
     {
         OpenCunDangId = null;
+        GameDatas.CloseXiaoXiJiLu();
         cunDangPanel.ShowPanel();
         mainPanelShiJian.HidePanel();
         tongZhiBarView.HideBar();
         scheduler.Stop(shiJianHandle);
         shiJianHandle = null;
+        shiJianSchedule = null;
         CunDangLeft?.Invoke();
     }
 

@@ -126,7 +126,7 @@ public class SaveTests
         var before = StateSnapshot.Take();
         TestGame.Store.SimulateCrash(); // only committed data counts
 
-        GameManager.gameManagerInsta = new GameManager();
+        TestGame.NewRoot();
         GameDatas.InitGameDatas(id);
         Assert.Equal(before, StateSnapshot.Take());
         Assert.Equal(-1_500_000, GameDatas.xueXiaoZiJin);
@@ -365,7 +365,7 @@ public class SaveTests
         NewSlot();
         var text = GameDatas.GetShiJianChuo() + "一\r\n二\r\n\r\n三@不是分隔";
         GameManager.gameManagerInsta.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiTuiXiu, text);
-        GameManager.gameManagerInsta = new GameManager();
+        TestGame.NewRoot();
         GameDatas.ReadTongZhis();
         var item = Assert.Single(GameManager.gameManagerInsta.tongZhiPanel.tongZhiButtonItemList);
         Assert.Equal(enTongZhiYouXianJi.TeShu, item.youXianJi);
