@@ -99,7 +99,7 @@ public sealed class GameSession : IDisposable
         // Slightly over the bridge's five-second line, so a countdown sat through always counts as watched.
         Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
         PaiHangPanel.AttachTo(GameUi, web);
-        InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
+        InterfaceManager = InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
         gm.CunDangLeft += () => GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
         gm.scheduler.SequenceFailed += (handle, e) => OnFailure(gm, handle.Name, e);
         gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
@@ -107,6 +107,12 @@ public sealed class GameSession : IDisposable
         gm.retryStoreExtra = () => (prefs as SqlitePreferenceStore)?.Checkpoint();
         GameUi.StartUp();
     }
+
+    /// <summary>The bridge to the platform services, once the game is built.</summary>
+    public InterfaceManager? InterfaceManager { get; private set; }
+
+    /// <summary>The window is closing: the platform services end as they do when the game's own quit is used.</summary>
+    public void OnWindowClosing() => InterfaceManager?.OnApplicationQuit();
 
     /// <summary>Errors written by <see cref="OnFailure"/>, for the crash log folder.</summary>
     public string? LogFolder { get; set; }

@@ -265,6 +265,7 @@ public sealed class XueXiaoGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Session?.OnWindowClosing();
         if (options.Screenshot == null && !options.Headless)
             WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         base.OnExiting(sender, args);

@@ -77,8 +77,9 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
             if (!answer.IsSuccess) { GameLog.Log("ServerVersion验证请求失败：" + answer.Error); return; }
             if (answer.Body.Length == 0) return;
             var map = ServerProtocol.JieXiReponse(answer.Body);
-            if (map == null) { GameLog.Log("ServerVersion验证结果无法解析"); return; }
-            if (map.TryGetValue(ServerProtocol.ResultField, out var result)) GameDatas.isServerVersion = result == "1";
+            // An unreadable answer changes nothing, but is still an answer: the result line follows it.
+            if (map == null) GameLog.Log("ServerVersion验证结果无法解析");
+            else if (map.TryGetValue(ServerProtocol.ResultField, out var result)) GameDatas.isServerVersion = result == "1";
             GameLog.Log("收到ServerVersion验证结果：" + (GameDatas.isServerVersion ? "True" : "False"));
         });
     }

@@ -153,13 +153,27 @@ public sealed partial class TongZhiPanel
         }
         else
         {
-            GameDatas.Atomically(() =>
-            {
-                GameCore.DoPoChan();
-                RemoveTongZhi(item);
-            });
-            ShowPoChanDialog(Localization_Text.poChanTiShiText.Replace("*", GameDatas.qqQun));
+            // Bankruptcy ends the school for good: one tap beside the loan button must not do it.
+            gm.selectPanel.ShowPanel(Localization_Text.poChanQueRenText, Localization_Text.quXiaoButtonText, Localization_Text.poChanText,
+                i => OnPoChanQueRen(item, i), true);
         }
+    }
+
+    private void OnPoChanQueRen(PreTongZhiButtonItem item, int index)
+    {
+        if (!IsPending(item)) return;
+        if (index != 1)
+        {
+            // Back to the choice between the loan and bankruptcy.
+            ShowZiJinBuZu(item);
+            return;
+        }
+        GameDatas.Atomically(() =>
+        {
+            GameCore.DoPoChan();
+            RemoveTongZhi(item);
+        });
+        ShowPoChanDialog(Localization_Text.poChanTiShiText.Replace("*", GameDatas.qqQun));
     }
 
     private static void ShowPoChanDialog(string text)
