@@ -100,14 +100,14 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.ziJinBuZuWuFaShengJiText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jianZhuShengJiZhiChu = checked(ledger.jianZhuShengJiZhiChu + cost);
             UpdateXueXiaoZiJin(-cost, "建筑升级");
             jianZu.shengJiStartDateTime = GameDatas.GetCurrentGameDateTime();
             GameDatas.SaveJianZuDatas();
-        }
+        });
         return true;
     }
 
@@ -152,14 +152,14 @@ public static partial class GameCore
             GameManager.gameManagerInsta.ShowPromptText(Localization_Text.shengJiJiaoWuChuZiJinBuZuText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jiaoWuChuShengJiZhiChu = checked(ledger.jiaoWuChuShengJiZhiChu + cost);
             UpdateXueXiaoZiJin(-cost, "教务处升级");
             GameDatas.jiaoWuChuJinShengDengJis[jiaoShiJiBie] += 1;
             GameDatas.SaveJiaoWuChuShengDengJis();
-        }
+        });
         return true;
     }
 
@@ -206,14 +206,14 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.shengWangBuNengDiYuText.Replace("*", CommonDefine.NumberToString(floor)), true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.tuShuGuanZhiChu = checked(ledger.tuShuGuanZhiChu + cost);
             UpdateXueXiaoShengWang(-cost, "图书馆升级");
             GameDatas.tuShuGuanJinShengDengJis[xueShengPinZhi] += 1;
             GameDatas.SaveTuShuGuanShengDengJis();
-        }
+        });
         return true;
     }
 
