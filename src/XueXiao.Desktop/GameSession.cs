@@ -92,6 +92,17 @@ public sealed class GameSession : IDisposable
         Manager = gm;
         GameManager.gameManagerInsta = gm;
         sound.Rebind(prefs);
+        this.quit = quit;
+        BuildInterface(gm, ui, sound);
+        gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
+        gm.scheduler.SequenceFailed += (handle, e) => OnSequenceFailed(gm, handle, e);
+        GameUi!.StartUp();
+    }
+
+    private Action quit = () => { };
+
+    private void BuildInterface(GameManager gm, UiRoot ui, SoundManager sound)
+    {
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
         gm.SetView<IShengJiUploader>(web);
@@ -99,9 +110,31 @@ public sealed class GameSession : IDisposable
         Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
         PaiHangPanel.AttachTo(GameUi, web);
         InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
-        gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
-        gm.scheduler.SequenceFailed += (handle, e) => OnSequenceFailed(gm, handle, e);
-        GameUi.StartUp();
+    }
+
+    /// <summary>
+    /// Builds the whole interface again on <paramref name="ui"/> (after the language changed): the game and its
+    /// root object stay, an open school is opened again from its saves (every change was stored as it was made)
+    /// with its pause as it was, otherwise the save list is shown.
+    /// </summary>
+    public void RebuildInterface(UiRoot ui, SoundManager sound)
+    {
+        if (GameUi == null || Manager == null) return;
+        var gm = Manager;
+        int? open = gm.ShiJianHandle is { IsRunning: true } ? GameDatas.cunDangId : null;
+        var paused = GameDatas.isShiJianZanTing;
+        // Every running sequence belongs to the old screens or to the school about to be opened again.
+        gm.scheduler.StopAll();
+        BuildInterface(gm, ui, sound);
+        if (open is int id)
+        {
+            gm.DoStartGame(id);
+            gm.UpdateIsShiJianZanTing(paused);
+        }
+        else
+        {
+            GameUi!.CunDangPanel.ShowPanel();
+        }
     }
 
     /// <summary>Errors written by <see cref="OnSequenceFailed"/>, for the crash log folder.</summary>
@@ -177,7 +210,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Opens a document in the user's browser; only web addresses, never through a shell.</summary>
-    private sealed class SystemBrowser : IDocumentBrowser
+    internal sealed class SystemBrowser : IDocumentBrowser
     {
         public void OpenUrl(string url)
         {
