@@ -116,6 +116,8 @@ public sealed class XueXiaoGame : Game
     public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
     {
         Session?.Dispose();
+        // Whatever was shown goes, the game root a scene made with it.
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
@@ -200,6 +202,7 @@ public sealed class XueXiaoGame : Game
         if (scene == null) return false;
         Session?.Dispose();
         Session = null;
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
         Scene = scene;
@@ -345,6 +348,7 @@ public sealed class XueXiaoGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Session?.OnWindowClosing();
         if (options.Screenshot == null && !options.Headless)
             WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         base.OnExiting(sender, args);
