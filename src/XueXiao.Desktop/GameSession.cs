@@ -129,6 +129,7 @@ public sealed class GameSession : IDisposable
         var paused = GameDatas.isShiJianZanTing;
         // Every running sequence belongs to the old screens or to the school about to be opened again.
         gm.scheduler.StopAll();
+        gm.DetachUi();
         BuildInterface(gm, ui, sound);
         if (open is int id)
         {
