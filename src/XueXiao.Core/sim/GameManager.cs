@@ -17,7 +17,24 @@ public sealed partial class GameManager
     /// </summary>
     public static GameManager gameManagerInsta => root;
 
-    public Scheduler scheduler = new();
+    private Scheduler schedulerInsta;
+
+    public GameManager()
+    {
+        schedulerInsta = new Scheduler { RunStep = RunStep };
+    }
+
+    /// <summary>The timed sequences; each of their steps runs as one command (see <see cref="GameCore.DoCommand"/>).</summary>
+    public Scheduler scheduler
+    {
+        get => schedulerInsta;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.RunStep = RunStep;
+            schedulerInsta = value;
+        }
+    }
     public IClock clock = SystemClock.Instance;
     public TongZhiPanel tongZhiPanel = new();
 

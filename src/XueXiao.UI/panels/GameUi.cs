@@ -132,13 +132,20 @@ public sealed class GameUi
     /// <summary>The first run: consent, then the server calls, the data, the music and the save list.</summary>
     public void StartUp() => Manager.StartUp();
 
-    /// <summary>One frame: the timed sequences (the day clock among them), the keyboard shortcuts, then the interface.</summary>
+    /// <summary>
+    /// One frame: the timed sequences (the day clock among them), then the keyboard shortcuts and the
+    /// interface. Whatever a tap or key starts runs as one command: stored whole when it ends, rolled back and
+    /// reported when it throws.
+    /// </summary>
     public void Update(IInput input, float deltaTime)
     {
         Manager.Update(deltaTime);
-        var filtered = new FilteredInput(input);
-        HandleKeys(input, filtered);
-        Ui.Update(filtered, deltaTime);
+        GameCore.DoCommand("input", () =>
+        {
+            var filtered = new FilteredInput(input);
+            HandleKeys(input, filtered);
+            Ui.Update(filtered, deltaTime);
+        });
     }
 
     public void Draw(IRenderer renderer) => Ui.Draw(renderer);
