@@ -120,7 +120,7 @@ public sealed class GameSession : IDisposable
             {
                 Directory.CreateDirectory(LogFolder);
                 File.AppendAllText(Path.Combine(LogFolder, "errors.log"),
-                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + handle.Name + ": " + e + "\n\n");
+                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + GameVersion.Full + " " + handle.Name + ": " + e + "\n\n");
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
