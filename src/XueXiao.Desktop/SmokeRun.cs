@@ -39,7 +39,9 @@ public sealed class SmokeRun
         {
             game.SaveScreenshot(screenshot);
             var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-            return Finish(0, $"smoke: XueXiao {XueXiao.Platform.GameVersion.Full}: slot list drawn {sinceStart.TotalMilliseconds:0} ms after the process started; screenshot: {Path.GetFullPath(screenshot)}");
+            var runtime = Path.GetDirectoryName(typeof(object).Assembly.Location);
+            return Finish(0, $"smoke: XueXiao {XueXiao.Platform.GameVersion.Full}: slot list drawn {sinceStart.TotalMilliseconds:0} ms after the process started; " +
+                $"runtime {runtime}; screenshot {Path.GetFullPath(screenshot)}");
         }
         if (ui != null && ui.YinSiZhengCeSelectPanel.Visible && !agreed)
         {
