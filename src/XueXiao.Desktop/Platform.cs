@@ -101,6 +101,8 @@ public sealed class MonoInput : IInput
         if (Edge(Keys.Right)) keys.Add(UiKey.Right);
         if (Edge(Keys.Home)) keys.Add(UiKey.Home);
         if (Edge(Keys.End)) keys.Add(UiKey.End);
+        if (Edge(Keys.F10)) keys.Add(UiKey.F10);
+        if (Edge(Keys.F11)) keys.Add(UiKey.F11);
         if (ctrl && Edge(Keys.V)) keys.Add(UiKey.Paste);
         if (ctrl) text = ""; // Ctrl+letter is a command, never text.
         lastKeyboard = k;

@@ -31,6 +31,10 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button yinSiButton;
     public readonly TextElement versionText;
 
+    /// <summary>The gear, and what it opens (the settings screen).</summary>
+    public readonly Button sheZhiButton;
+    public Action? openSheZhiPanel;
+
     /// <summary>The slot whose details are shown.</summary>
     public int xiangQingCunDangId = -1;
 
@@ -46,7 +50,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         Visible = false;
 
         GameUiStyle.Background(this);
-        GameUiStyle.Header(this, 200, Localization_Text.cunDangBiaoTiText);
+        var header = GameUiStyle.Header(this, 200, Localization_Text.cunDangBiaoTiText);
+        sheZhiButton = GameUiStyle.GearButton(header, "SheZhi", 990, 97, 100);
+        sheZhiButton.Clicked += () => openSheZhiPanel?.Invoke();
 
         // ---- the list ----
         cunDangListBox = Add(new Element("CunDangListBox") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
