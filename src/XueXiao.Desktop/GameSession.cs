@@ -179,7 +179,7 @@ public sealed class GameSession : IDisposable
             {
                 Directory.CreateDirectory(LogFolder);
                 File.AppendAllText(Path.Combine(LogFolder, "errors.log"),
-                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + name + ": " + e + "\n\n");
+                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + GameVersion.Full + " " + name + ": " + e + "\n\n");
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }

@@ -14,7 +14,9 @@ namespace XueXiao.Desktop;
 /// <summary>SDL's clipboard; MonoGame has already loaded the library, so this binds to the same copy.</summary>
 internal static partial class SdlClipboard
 {
-    private const string Lib = "libSDL2-2.0.so.0";
+    private const string Lib = NativeSdl.Lib;
+
+    static SdlClipboard() => NativeSdl.EnsureResolver();
 
     [LibraryImport(Lib)]
     private static partial IntPtr SDL_GetClipboardText();

@@ -42,6 +42,9 @@ public sealed class XueXiaoGame : Game
     public IPreferenceStore Store { get; }
     public SceneInfo? Scene { get; private set; }
 
+    /// <summary>The --smoke check, when asked for.</summary>
+    public SmokeRun? Smoke { get; }
+
     /// <summary>The real game, when no scene was asked for.</summary>
     public GameSession? Session { get; private set; }
     public int ExitCode { get; private set; }
@@ -77,7 +80,8 @@ public sealed class XueXiaoGame : Game
         IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = "学校 XueXiao";
-        if (options.Screenshot != null) FixedStep = 1f / 60f;
+        if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
+        else if (options.Screenshot != null) FixedStep = 1f / 60f;
     }
 
     protected override void Initialize()
@@ -249,7 +253,7 @@ public sealed class XueXiaoGame : Game
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
         Step(dt);
-        if (options.Screenshot != null && framesRun >= shotFrames)
+        if (options.Screenshot != null && Smoke == null && framesRun >= shotFrames)
         {
             SaveScreenshot(options.Screenshot);
             Console.WriteLine("screenshot: " + Path.GetFullPath(options.Screenshot));
@@ -344,6 +348,11 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))
+        {
+            ExitCode = Smoke.ExitCode;
+            Exit();
+        }
     }
 
     /// <summary>Draws the interface into the current target of the given size.</summary>
@@ -384,7 +393,7 @@ public sealed class XueXiaoGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Session?.OnWindowClosing();
-        if (options.Screenshot == null && !options.Headless)
+        if (options.Screenshot == null && Smoke == null && !options.Headless)
             WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         base.OnExiting(sender, args);
     }

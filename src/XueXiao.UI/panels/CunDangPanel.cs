@@ -29,6 +29,7 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button soundOpenButton;
     public readonly Button soundCloseButton;
     public readonly Button yinSiButton;
+    public readonly TextElement versionText;
 
     /// <summary>Opens the backups screen; the button shows once a host for backups is there.</summary>
     public readonly Button huiFuBeiFenButton;
@@ -72,6 +73,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         huiFuBeiFenButton = cunDangListBox.Add(new Button("HuiFuBeiFen", 300, 1650, 420, 100, Localization_Text.huiFuBeiFenButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
         huiFuBeiFenButton.Clicked += () => openBeiFenPanel?.Invoke();
         huiFuBeiFenButton.Visible = false;
+        // The build's version, small under the buttons, for bug reports.
+        versionText = GameUiStyle.Text(this, "Version", GameVersion.Display, 0, 1858, UiRoot.CanvasWidth, 52, 32, Palette.InkSoft, HAlign.Center);
+        versionText.Rich = false;
 
         // ---- the create box ----
         xinJianCunDangBox = Add(new ModalLayer("XinJianCunDangBox"));
