@@ -23,7 +23,15 @@ if (options.Scene != null && Scenes.Find(options.Scene) == null)
 }
 return CrashHandler.Run(options, () =>
 {
-    if (options.Bench != null) return RenderBench.Run(options);
+    switch (options.Bench)
+    {
+        case null: break;
+        case "render": return RenderBench.Run(options);
+        case "idle": return IdleBench.Run(options);
+        default:
+            Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle)");
+            return 2;
+    }
     using var game = new XueXiaoGame(options);
     game.Run();
     return game.ExitCode;
