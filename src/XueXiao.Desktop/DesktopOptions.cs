@@ -17,7 +17,7 @@ public sealed class DesktopOptions
         "  --bench idle        CPU and memory of the home screen left alone (--seconds N per phase, default 30)\n" +
         "  --bench start       time to the slot list against an empty window's first frame\n" +
         "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
-        "keys: Space pauses or resumes, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
+        "keys: Space pauses or resumes, 1 / 2 / 3 run the clock at 1x / 2x / 4x, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
         "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
 
     public string? Scene;

@@ -125,6 +125,8 @@ public sealed class XueXiaoGame : Game
     public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
     {
         Session?.Dispose();
+        // Whatever was shown goes, the game root a scene made with it.
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
@@ -139,6 +141,7 @@ public sealed class XueXiaoGame : Game
         if (scene == null) return false;
         Session?.Dispose();
         Session = null;
+        GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
         Scene = scene;
@@ -303,6 +306,7 @@ public sealed class XueXiaoGame : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        Session?.OnWindowClosing();
         if (options.Screenshot == null && !options.Headless)
             WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         base.OnExiting(sender, args);

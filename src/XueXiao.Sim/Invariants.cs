@@ -26,9 +26,33 @@ public static class Invariants
             if (level > dengJi) return $"a level-up record for level {level} above the current level {dengJi}";
         for (var level = 2; level <= dengJi; level++)
             if (!GameDatas.xueXiaoShengJiJiLuDatas.ContainsKey(level)) return $"level {dengJi} without the level-up record of level {level}";
+        if (CheckYueDuJiLu() is { } history) return history;
         if (GameDatas.xueXiaoShiJianDongJie && !GameDatas.isPoChan &&
             GameManager.gameManagerInsta.tongZhiPanel.Find(enTongZhiType.XueXiaoZiJinBuZu) == null)
             return "frozen without the unpaid-bill notice";
+        return null;
+    }
+
+    /// <summary>
+    /// The monthly history has one record for every month up to the last one ended, and while none has aged out,
+    /// its months add up to the ledger as it stood when the newest was taken.
+    /// </summary>
+    public static string? CheckYueDuJiLu()
+    {
+        var list = GameDatas.yueDuJiLuDataList;
+        if (GameDatas.gameShiJian == 0) return list.Count == 0 ? null : "a monthly record before the first day";
+        var expected = YueDuJiLuData.GetYueXu(GameDatas.GetCurrentGameDateTime()) - 1;
+        if (list.Count == 0 || list[^1].yueXu != expected)
+            return $"the newest monthly record is month {(list.Count == 0 ? "none" : list[^1].yueXu)}, not {expected}";
+        if (list[0].yueXu + list.Count - 1 != expected) return "a month is missing from the history";
+        if (list[0].yueXu != 0) return null;
+        var jiZhun = GameDatas.yueDuJiLuJiZhun.ToArray();
+        for (var i = 0; i < jiZhun.Length; i++)
+        {
+            long sum = 0;
+            foreach (var r in list) sum += r.yunYingZengLiangs[i];
+            if (sum != jiZhun[i]) return $"the months of ledger counter {i} add up to {sum}, not {jiZhun[i]}";
+        }
         return null;
     }
 

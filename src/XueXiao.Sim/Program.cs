@@ -7,7 +7,7 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 const string Usage = """
 usage: XueXiao.Sim [--years N] [--seed N] [--strategy balanced|idle|greedy] [--store memory|sqlite]
-                   [--data-dir DIR] [--csv FILE] [--resume] [--check] [--trace-days] [--no-verify-reload]
+                   [--data-dir DIR] [--csv FILE] [--months FILE] [--resume] [--check] [--trace-days] [--no-verify-reload]
        XueXiao.Sim --sweep seeds=A-B [--strategies a,b,c] [--years N] [--jobs N] [--report FILE]
 """;
 
@@ -38,6 +38,7 @@ try
                 break;
             case "--data-dir": options.DataDir = Next(); break;
             case "--csv": options.CsvPath = Next(); break;
+            case "--months": options.MonthsPath = Next(); break;
             case "--resume": options.Resume = true; break;
             case "--check": options.Check = true; break;
             case "--trace-days": options.TraceDays = true; break;

@@ -20,6 +20,8 @@ public sealed class SimOptions
     public StoreKind Store = StoreKind.Memory;
     public string? DataDir;
     public string? CsvPath;
+    /// <summary>Also writes the slot's monthly history (what the records screen draws) as CSV.</summary>
+    public string? MonthsPath;
     public bool Resume;
     public bool Check;
     /// <summary>Prints "day N" after every committed day, for a test that kills the run.</summary>
@@ -101,6 +103,7 @@ public sealed class SimRunner : IDisposable
         views = new SimViews();
         // Recording views would keep every call of a thirty-year run; the simulator's keep only the last dialog.
         game.Manager.DefaultViews = views;
+        game.Manager.IgnoreUnregisteredViews();
         if (options.Resume || options.Check)
         {
             var ids = GameDatas.ReadCunDangIdList();
@@ -222,6 +225,7 @@ public sealed class SimRunner : IDisposable
         result.FinalLevel = GameDatas.xueXiaoDengJi;
         output.WriteLine(Summary(result));
         if (options.CsvPath != null) WriteCsv(options.CsvPath, result);
+        if (options.MonthsPath != null) File.WriteAllText(options.MonthsPath, GetMonthsCsv());
         return result;
     }
 
@@ -298,6 +302,30 @@ public sealed class SimRunner : IDisposable
         }
         sb.Append("; levels on day:");
         foreach (var (level, day) in r.LevelDays) sb.Append(CultureInfo.InvariantCulture, $" {level}@{day}");
+        return sb.ToString();
+    }
+
+    /// <summary>
+    /// The monthly history as the records screen reads it: one line per month (game year/month), the school at
+    /// the month's end, then what each ledger counter gained during the month.
+    /// </summary>
+    public static string GetMonthsCsv()
+    {
+        var sb = new StringBuilder("month,funds,reputation,level,students1,students2,students3");
+        foreach (var k in EnumLists.KeMus) sb.Append(",teachers_").Append(k);
+        sb.Append(",avg_quality,loans");
+        foreach (var f in typeof(YunYingJiLuData).GetFields().Where(f => f.FieldType == typeof(long))) sb.Append(',').Append(f.Name);
+        sb.Append('\n');
+        foreach (var r in GameDatas.yueDuJiLuDataList)
+        {
+            var m = r.GetYueFen();
+            sb.Append(CultureInfo.InvariantCulture, $"{m.Year - GameDatas.startDateTime.Year + 1}/{m.Month},{r.xueXiaoZiJin},{r.xueXiaoShengWang},{r.xueXiaoDengJi}");
+            foreach (var v in r.xueShengShuLiangs) sb.Append(',').Append(v);
+            foreach (var v in r.jiaoShiShuLiangs) sb.Append(',').Append(v);
+            sb.Append(CultureInfo.InvariantCulture, $",{r.pingJunJiaoXueZhiLiang:F2},{r.daiKuanShengYuBenJin}");
+            foreach (var v in r.yunYingZengLiangs) sb.Append(',').Append(v);
+            sb.Append('\n');
+        }
         return sb.ToString();
     }
 

@@ -10,13 +10,20 @@ public static class TestGame
         GameDatas.Store = new MemoryPreferenceStore();
         CommonDefine.UseSeed(seed);
         Localization_Text.systemLanguage = language;
-        var gm = new GameManager { clock = new ManualClock() };
-        GameManager.gameManagerInsta = gm;
-        var views = new RecordingViews();
-        views.InstallOn(gm);
+        var views = (RecordingViews)NewRoot().DefaultViews!;
         GameDatas.saveKeys = null;
         GameDatas.cunDangId = 0;
         return views;
+    }
+
+    /// <summary>Ends the running game root and makes a new one with recording views, as a restart of the program would.</summary>
+    public static GameManager NewRoot()
+    {
+        GameManager.ShutDownRoot();
+        var gm = new GameManager { clock = new ManualClock() };
+        gm.BecomeRoot();
+        new RecordingViews().InstallOn(gm);
+        return gm;
     }
 
     public static MemoryPreferenceStore Store => (MemoryPreferenceStore)GameDatas.Store;

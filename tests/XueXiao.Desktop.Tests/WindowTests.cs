@@ -124,3 +124,27 @@ public class WindowTests(GameFixture fixture)
         Assert.NotNull(game.Ui);
     }
 }
+
+/// <summary>Every scene of the scene runner builds and runs with no view left unregistered.</summary>
+[Collection("MonoGame")]
+public class SceneWiringTests(GameFixture fixture)
+{
+    public static TheoryData<string> SceneNames() => new(Scenes.All.Select(s => s.Name));
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_builds_and_runs_its_frames_with_every_view_it_reaches_registered(string name)
+    {
+        var game = fixture.Game;
+        try
+        {
+            Assert.True(game.LoadScene(name));
+            for (var i = 0; i < 30; i++) game.Step(1f / 10f);
+            game.RenderToPixels(540, 960);
+        }
+        finally
+        {
+            game.LoadScene("title");
+        }
+    }
+}

@@ -94,3 +94,42 @@ public sealed class SimRunnerTests
         }
     }
 }
+
+/// <summary>Ten simulated years and the monthly history they leave, read against the simulator's yearly table.</summary>
+[Collection("GameState")]
+public sealed class MonthlyHistoryTests
+{
+    [Fact]
+    public void TenYearsGive120MonthsThatAddUpToTheLedgerAndMatchTheYearlyTable()
+    {
+        var options = new SimOptions { Strategy = "balanced", Seed = 3, Years = 10 };
+        using var runner = new SimRunner(options, TextWriter.Null);
+        var result = runner.Run();
+        Assert.Null(result.Problem);
+        var list = GameDatas.yueDuJiLuDataList;
+        Assert.Equal(120, list.Count);
+        Assert.Equal(Enumerable.Range(0, 120), list.Select(r => r.yueXu));
+        Assert.Equal(new DateTime(2031, 7, 1), list[^1].GetYueFen());
+
+        // Each year's line is taken after its 8/31; the player may still act before the 9/1 record is taken, so
+        // only what no player action changes on that evening must agree.
+        var ledger = GameDatas.yunYingJiLuData.ToArray();
+        var funds = GameDatas.xueXiaoZiJin;
+        Assert.True(runner.Game.Tick());
+        Assert.Equal(121, list.Count);
+        for (var y = 0; y < result.Rows.Count; y++)
+        {
+            var row = result.Rows[y];
+            var august = list[12 * (y + 1)];
+            Assert.Equal(8, august.GetYueFen().Month);
+            Assert.Equal(row.Level, august.xueXiaoDengJi);
+            Assert.Equal(row.Students, august.XueShengZongShu);
+        }
+        Assert.Equal(funds, list[^1].xueXiaoZiJin);
+        var sum = new long[YunYingJiLuData.FieldCount];
+        foreach (var r in list)
+            for (var i = 0; i < sum.Length; i++) sum[i] += r.yunYingZengLiangs[i];
+        Assert.Equal(ledger, sum);
+        Assert.Contains("\n10/8,", SimRunner.GetMonthsCsv());
+    }
+}

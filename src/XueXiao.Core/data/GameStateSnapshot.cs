@@ -17,7 +17,7 @@ public static class GameStateSnapshot
         "jiaoShiDataList", "xueShengDataList", "maxPassXueXiaoId", "xueXiaoZiJin", "xueXiaoShengWang", "zhaoPinCiShu",
         "jiaoWuChuJinShengDengJis", "tuShuGuanJinShengDengJis", "gaoKaoJiLuDataList", "jianZuDatas", "chengJiuDataList",
         "yiJieSuoMeiShiList", "lingQuKaiFaZheZiJinCiShu", "daiKuanDatas", "xueXiaoShengJiJiLuDatas", "yunYingJiLuData",
-        "isLingQuWeiXinLiBao", "currentZhiDaoId",
+        "isLingQuWeiXinLiBao", "currentZhiDaoId", "youXiSuDu", "yueDuJiLuDataList", "yueDuJiLuJiZhun", "xiaoXiJiLuDataList",
     ];
 
     /// <summary>One entry per member, "name=value".</summary>

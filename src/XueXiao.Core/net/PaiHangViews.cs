@@ -4,25 +4,19 @@ namespace XueXiao;
 public interface IPaiHangPanel
 {
     /// <summary>Fills the boards with a received answer: level → rows best first, level → own rank (0 = not ranked).</summary>
-    void RefreshPanel(Dictionary<int, List<PaiHangBangData>> paiHangBangs, Dictionary<int, int> ziJiPaiMingDatas);
+    void RefreshPanel(Dictionary<int, List<PaiHangBangData>> paiHangBangs, Dictionary<int, int> ziJiPaiMingDatas) { }
 
     /// <summary>The boards could not be fetched.</summary>
-    void ShowGetPaiMingShiBai();
+    void ShowGetPaiMingShiBai() { }
 
     /// <summary>One upload attempt ended; the panel ignores it while closed.</summary>
-    void ShowUploadResult(bool isSuccess);
+    void ShowUploadResult(bool isSuccess) { }
 
     /// <summary>Shows or hides the button that retries unacknowledged uploads.</summary>
-    void RefreshPaiMingWeiShangChuanButton();
+    void RefreshPaiMingWeiShangChuanButton() { }
 }
 
-public sealed partial class NullViews : IPaiHangPanel
-{
-    public void RefreshPanel(Dictionary<int, List<PaiHangBangData>> paiHangBangs, Dictionary<int, int> ziJiPaiMingDatas) { }
-    public void ShowGetPaiMingShiBai() { }
-    public void ShowUploadResult(bool isSuccess) { }
-    public void RefreshPaiMingWeiShangChuanButton() { }
-}
+public sealed partial class NullViews : IPaiHangPanel;
 
 public sealed partial class RecordingViews : IPaiHangPanel
 {

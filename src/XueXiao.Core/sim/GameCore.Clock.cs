@@ -7,16 +7,18 @@ namespace XueXiao;
 public static partial class GameCore
 {
     /// <summary>
-    /// The day clock: one tick per second of game-loop time. Ticks are counted against a running schedule rather
-    /// than "one second after the last tick", so frame granularity never slows the calendar down.
+    /// The day clock: one tick per day of game time, and a day lasts one second of game-loop time divided by the
+    /// slot's speed. Ticks are counted against a running schedule rather than "one period after the last tick",
+    /// so frame granularity never slows the calendar down; a change of speed keeps the part of the day already
+    /// run and only changes how fast the rest of it runs.
     /// </summary>
     public static IEnumerator ShiJianManager()
     {
         var gm = GameManager.gameManagerInsta;
         var scheduler = gm.scheduler;
         RefreshShiJian();
-        var next = scheduler.Time + 1.0;
-        yield return Wait.Until(() => scheduler.Time + 1e-6 >= next);
+        var schedule = gm.shiJianSchedule = new ShiJianSchedule(scheduler.Time, GameDatas.youXiSuDu);
+        yield return Wait.Until(() => schedule.IsDue(scheduler.Time));
         while (true)
         {
             if (gm.CheckJiaSuQi())
@@ -24,9 +26,10 @@ public static partial class GameCore
                 gm.ShowJiaSuQiTiShi();
                 yield break;
             }
-            DoShiJianTick();
-            next += 1.0;
-            yield return Wait.Until(() => scheduler.Time + 1e-6 >= next);
+            // With the player's choice to stop time under dialogs, a day falling due under one passes as a paused day.
+            if (!gm.IsDialogPausing) DoShiJianTick();
+            schedule.Ticked();
+            yield return Wait.Until(() => schedule.IsDue(scheduler.Time));
         }
     }
 
@@ -38,6 +41,8 @@ public static partial class GameCore
     {
         // A bankrupt school's calendar stops for good, even if its frozen flag were ever lost.
         if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
+        // Saves that could not be written: no day may pass until a retry has stored the last one.
+        if (GameManager.gameManagerInsta.StoreFailure != null) return false;
         GameDatas.Atomically(() =>
         {
             GameDatas.AddGameShiJian();
@@ -56,6 +61,8 @@ public static partial class GameCore
     {
         var today = GameDatas.GetCurrentGameDateTime();
         var gm = GameManager.gameManagerInsta;
+        // The month that just ended is recorded before today's rules add to the new one.
+        if (today.Day == 1) DoYueDuJiLu(today);
         switch (GetDateKey(today))
         {
             case GameDatas.chunJieKaiXueShiJian:

@@ -24,10 +24,25 @@ public sealed partial class GameManager
 
     public SequenceHandle? ShiJianHandle => shiJianHandle;
 
-    /// <summary>When the root object is created: it becomes the instance everything reaches, and fixes the culture.</summary>
+    /// <summary>When the running day clock's days fall due; a change of speed is told to it.</summary>
+    public ShiJianSchedule? shiJianSchedule;
+
+    /// <summary>The player's setting: no day passes while a dialog is open (off by default; the clock runs under dialogs).</summary>
+    public bool pauseWhileDialogOpen;
+
+    /// <summary>Whether a dialog is open on screen; the interface supplies it.</summary>
+    public Func<bool>? isDialogOpen;
+
+    /// <summary>True when the setting is on and a dialog is open: the day clock lets its due days pass unrun.</summary>
+    public bool IsDialogPausing => pauseWhileDialogOpen && isDialogOpen?.Invoke() == true;
+
+    /// <summary>
+    /// When the root object is created: it becomes the instance everything reaches (an error while another root
+    /// runs, see <see cref="BecomeRoot"/>), and fixes the culture.
+    /// </summary>
     public void OnCreate()
     {
-        gameManagerInsta = this;
+        BecomeRoot();
         platformHost.KeepScreenOn();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
@@ -63,15 +78,41 @@ public sealed partial class GameManager
     /// <summary>The frame loop's one entry: advances every timed sequence, the day clock among them.</summary>
     public void Update(float frameSeconds) => scheduler.Update(frameSeconds);
 
+    /// <summary>Every step of a timed sequence (the code between two of its waits) is one command.</summary>
+    private void RunStep(Action step)
+    {
+        var store = GameDatas.Store;
+        if (store.InBatch)
+        {
+            step();
+            return;
+        }
+        var batch = store.OpenBatch();
+        try
+        {
+            step();
+        }
+        catch
+        {
+            batch.Dispose();
+            ReloadOpenCunDang();
+            throw;
+        }
+        try
+        {
+            batch.Complete();
+        }
+        catch (XueXiao.Platform.PreferenceStoreException e)
+        {
+            ReportStoreFailure(e);
+        }
+    }
+
     /// <summary>Opens a slot and starts its day clock and guide check.</summary>
     public void DoStartGame(int cunDangId)
     {
-        using (GameDatas.Store.BeginBatch())
-        {
-            GameDatas.InitGameDatas(cunDangId);
-            // A slot saved while frozen must come back with its insufficient-funds notice, or nothing could unfreeze it.
-            tongZhiPanel.EnsureZiJinBuZuTongZhi();
-        }
+        LoadCunDang(cunDangId);
+        OpenCunDangId = cunDangId;
         if (!hasJiaSuQiStart) RecordJiaSuQiStart();
         cunDangPanel.HidePanel();
         mainPanelShiJian.ShowPanel();
@@ -90,11 +131,14 @@ public sealed partial class GameManager
     /// <summary>Back to the slot list. Nothing to save: every rule stored its change when it made it.</summary>
     public void DoFanHuiCunDang()
     {
+        OpenCunDangId = null;
+        GameDatas.CloseXiaoXiJiLu();
         cunDangPanel.ShowPanel();
         mainPanelShiJian.HidePanel();
         tongZhiBarView.HideBar();
         scheduler.Stop(shiJianHandle);
         shiJianHandle = null;
+        shiJianSchedule = null;
         CunDangLeft?.Invoke();
     }
 

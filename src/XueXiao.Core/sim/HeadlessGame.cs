@@ -26,7 +26,7 @@ public sealed class HeadlessGame
 
     /// <summary>
     /// Installs a fresh game over <paramref name="store"/>: seeded draws, the language, recording views, a new
-    /// root object, and the balance tables (from <paramref name="loadGameDatas"/> when given).
+    /// root object (the one before it is shut down), and the balance tables (from <paramref name="loadGameDatas"/> when given).
     /// </summary>
     public static HeadlessGame Create(IPreferenceStore store, int seed, int systemLanguage, Action? loadGameDatas)
     {
@@ -36,8 +36,10 @@ public sealed class HeadlessGame
         Localization_Text.systemLanguage = systemLanguage;
         GameDatas.saveKeys = null;
         GameDatas.cunDangId = 0;
+        // A fresh game replaces the whole game state, so it ends the root before it, on purpose.
+        GameManager.ShutDownRoot();
         var gm = new GameManager { clock = new ManualClock() };
-        GameManager.gameManagerInsta = gm;
+        gm.BecomeRoot();
         var views = new RecordingViews();
         views.InstallOn(gm);
         var game = new HeadlessGame(gm, views);

@@ -68,10 +68,42 @@ public sealed partial class TongZhiPanel
         {
             item.AddTongZhiData(tongZhiData);
         }
-        if (!isCunDangXianShi) GameDatas.SaveTongZhis(tongZhiButtonItemList);
+        if (!isCunDangXianShi)
+        {
+            GameDatas.SaveTongZhis(tongZhiButtonItemList);
+            GameDatas.AddXiaoXiJiLu(GameCore.GetXiaoXiLeiXing(youXianJi, tongZhiType), GetXiaoXiJiLuText(tongZhiType, tongZhiData));
+        }
         Changed?.Invoke();
         return item;
     }
+
+    /// <summary>
+    /// The log's text of a notice: without the date stamp (the log dates every entry), and for the notices that
+    /// carry only a number, a sentence around it.
+    /// </summary>
+    public static string GetXiaoXiJiLuText(enTongZhiType type, string data)
+    {
+        switch (type)
+        {
+            case enTongZhiType.XueXiaoZiJinBuZu:
+                return Localization_Text.xiaoXiZiJinBuZuText.Replace("*", FormatNumberText(data));
+            case enTongZhiType.KaiFaZheZiJin:
+                return Localization_Text.xiaoXiKaiFaZheZiJinText.Replace("*", FormatNumberText(data));
+            case enTongZhiType.BiZhongTeShuJiaoShi:
+                return Localization_Text.xiaoXiBiZhongTeShuJiaoShiText;
+        }
+        const string stampEnd = "】\r\n----------------------------\r\n";
+        if (data.StartsWith('【'))
+        {
+            var end = data.IndexOf(stampEnd, StringComparison.Ordinal);
+            if (end > 0) return data[(end + stampEnd.Length)..];
+        }
+        return data;
+    }
+
+    private static string FormatNumberText(string digits) =>
+        long.TryParse(digits, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v)
+            ? CommonDefine.NumberToString(v) : digits;
 
     public void RemoveTongZhi(PreTongZhiButtonItem item)
     {

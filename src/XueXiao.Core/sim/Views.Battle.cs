@@ -8,84 +8,62 @@ namespace XueXiao;
 public interface IZhanDouPanelView
 {
     /// <summary>A battle was set up; rebuild every cell and fighter from the model.</summary>
-    void ShowPanel(ZhanDouPanel panel);
-    void HidePanel();
+    void ShowPanel(ZhanDouPanel panel) { }
+    void HidePanel() { }
     /// <summary>Spawn a floating number; it hands itself back through <see cref="ZhanDouPanel.DestroyShuZhi"/>.</summary>
-    void ShowShuZhi(ShuZhiTextData item);
+    void ShowShuZhi(ShuZhiTextData item) { }
     /// <summary>Destroy every floating number still on screen.</summary>
-    void DestroyAllShuZhi();
+    void DestroyAllShuZhi() { }
 }
 
 /// <summary>The end-of-battle screen.</summary>
 public interface IZhanDouOverPanelView
 {
-    void ShowPanel(ZhanDouOverPanel panel);
-    void HidePanel();
+    void ShowPanel(ZhanDouOverPanel panel) { }
+    void HidePanel() { }
 }
 
 /// <summary>The city list; <see cref="RefreshGuanKa"/> follows every page change.</summary>
 public interface ISelectChengShiPanelView
 {
-    void ShowPanel(SelectChengShiPanel panel);
-    void RefreshGuanKa(SelectChengShiPanel panel);
-    void HidePanel();
+    void ShowPanel(SelectChengShiPanel panel) { }
+    void RefreshGuanKa(SelectChengShiPanel panel) { }
+    void HidePanel() { }
 }
 
 /// <summary>The school list of one city.</summary>
 public interface ISelectXueXiaoPanelView
 {
-    void ShowPanel(SelectXueXiaoPanel panel);
-    void HidePanel();
+    void ShowPanel(SelectXueXiaoPanel panel) { }
+    void HidePanel() { }
 }
 
 /// <summary>The canteen; <see cref="RefreshPanel"/> follows a change of a row or of the totals.</summary>
 public interface IXiaoShiTangPanelView
 {
-    void ShowPanel(XiaoShiTangPanel panel);
-    void RefreshPanel(XiaoShiTangPanel panel);
-    void HidePanel();
+    void ShowPanel(XiaoShiTangPanel panel) { }
+    void RefreshPanel(XiaoShiTangPanel panel) { }
+    void HidePanel() { }
 }
 
 /// <summary>Opening and closing the competition screens' header strip (its funds are refreshed elsewhere).</summary>
 public interface IBiSaiTopDataPanelShow
 {
-    void ShowPanel();
-    void HidePanel();
+    void ShowPanel() { }
+    void HidePanel() { }
 }
 
 /// <summary>The sound effects of the competition (the button click is the sound player's).</summary>
 public interface IBiSaiSound
 {
-    void PlayXiaoChuSound();
-    void PlayGongJiSound();
-    void PlaySuccessSound();
-    void PlayFailSound();
+    void PlayXiaoChuSound() { }
+    void PlayGongJiSound() { }
+    void PlaySuccessSound() { }
+    void PlayFailSound() { }
 }
 
 public sealed partial class NullViews : IZhanDouPanelView, IZhanDouOverPanelView, ISelectChengShiPanelView,
-    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound
-{
-    void IZhanDouPanelView.ShowPanel(ZhanDouPanel panel) { }
-    void IZhanDouPanelView.HidePanel() { }
-    void IZhanDouPanelView.ShowShuZhi(ShuZhiTextData item) { }
-    void IZhanDouPanelView.DestroyAllShuZhi() { }
-    void IZhanDouOverPanelView.ShowPanel(ZhanDouOverPanel panel) { }
-    void IZhanDouOverPanelView.HidePanel() { }
-    void ISelectChengShiPanelView.ShowPanel(SelectChengShiPanel panel) { }
-    void ISelectChengShiPanelView.RefreshGuanKa(SelectChengShiPanel panel) { }
-    void ISelectChengShiPanelView.HidePanel() { }
-    void ISelectXueXiaoPanelView.ShowPanel(SelectXueXiaoPanel panel) { }
-    void ISelectXueXiaoPanelView.HidePanel() { }
-    void IXiaoShiTangPanelView.ShowPanel(XiaoShiTangPanel panel) { }
-    void IXiaoShiTangPanelView.RefreshPanel(XiaoShiTangPanel panel) { }
-    void IXiaoShiTangPanelView.HidePanel() { }
-    void IBiSaiTopDataPanelShow.ShowPanel() { }
-    void IBiSaiTopDataPanelShow.HidePanel() { }
-    void IBiSaiSound.PlayXiaoChuSound() { }
-    void IBiSaiSound.PlayGongJiSound() { }
-    void IBiSaiSound.PlaySuccessSound() { }
-    void IBiSaiSound.PlayFailSound() { }
-}
+    ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound;
 
 public sealed partial class RecordingViews : IZhanDouPanelView, IZhanDouOverPanelView, ISelectChengShiPanelView,
     ISelectXueXiaoPanelView, IXiaoShiTangPanelView, IBiSaiTopDataPanelShow, IBiSaiSound

@@ -3,15 +3,11 @@ namespace XueXiao;
 /// <summary>The main panel's building lines: levels, and the days left of running upgrades.</summary>
 public interface IMainPanelBuildings
 {
-    void RefreshJianZhuTexts();
-    void RefreshJianZuShengJiTexts();
+    void RefreshJianZhuTexts() { }
+    void RefreshJianZuShengJiTexts() { }
 }
 
-public sealed partial class NullViews : IMainPanelBuildings
-{
-    void IMainPanelBuildings.RefreshJianZhuTexts() { }
-    void IMainPanelBuildings.RefreshJianZuShengJiTexts() { }
-}
+public sealed partial class NullViews : IMainPanelBuildings;
 
 public sealed partial class RecordingViews : IMainPanelBuildings
 {

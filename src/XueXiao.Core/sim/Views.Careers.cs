@@ -7,20 +7,16 @@ namespace XueXiao;
 /// <summary>The main panel's teacher red dot.</summary>
 public interface IMainPanelCareers
 {
-    void RefreshJiaoShiXiaoHongDian();
+    void RefreshJiaoShiXiaoHongDian() { }
 }
 
 /// <summary>The teacher panel after a retirement: re-render the cards in place.</summary>
 public interface IJiaoShiPanelCareers
 {
-    void RefreshJiaoShiAfterTuiXiu();
+    void RefreshJiaoShiAfterTuiXiu() { }
 }
 
-public sealed partial class NullViews : IMainPanelCareers, IJiaoShiPanelCareers
-{
-    void IMainPanelCareers.RefreshJiaoShiXiaoHongDian() { }
-    void IJiaoShiPanelCareers.RefreshJiaoShiAfterTuiXiu() { }
-}
+public sealed partial class NullViews : IMainPanelCareers, IJiaoShiPanelCareers;
 
 public sealed partial class RecordingViews : IMainPanelCareers, IJiaoShiPanelCareers
 {

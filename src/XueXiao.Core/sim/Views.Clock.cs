@@ -16,111 +16,89 @@ public static class ShiJianColors
 public interface IMainPanelShiJian
 {
     /// <summary>The status line under the header: date, and why the clock stands still.</summary>
-    void SetShiJianText(string text, PromptColor color);
+    void SetShiJianText(string text, PromptColor color) { }
 
     /// <summary>Shows the pause button while the clock runs and the resume button while it is paused.</summary>
-    void RefreshZanTingButton();
+    void RefreshZanTingButton() { }
 
-    void ShowPanel();
-    void HidePanel();
+    void ShowPanel() { }
+    void HidePanel() { }
 }
 
 /// <summary>The competition header's date line.</summary>
 public interface IBiSaiTopDataPanelShiJian
 {
-    void SetXueXiaoShiJianText(string text, PromptColor color);
+    void SetXueXiaoShiJianText(string text, PromptColor color) { }
 }
 
 /// <summary>The save-slot list.</summary>
 public interface ICunDangPanel
 {
-    void ShowPanel();
-    void HidePanel();
+    void ShowPanel() { }
+    void HidePanel() { }
 }
 
 /// <summary>The notification bar on screen (its content is <see cref="TongZhiPanel"/>).</summary>
 public interface ITongZhiBarView
 {
-    void ShowBar();
-    void HideBar();
+    void ShowBar() { }
+    void HideBar() { }
 }
 
 /// <summary>The beginner guide; its step check is a sequence started with every slot.</summary>
 public interface IZhiDaoPanel
 {
     /// <summary>The step check, or null when there is no guide to run.</summary>
-    IEnumerator? CheckZhiDaoIe();
+    IEnumerator? CheckZhiDaoIe() => null;
 }
 
 /// <summary>The teacher panel's parts the day and the slot flow drive.</summary>
 public interface IJiaoShiPanelShiJian
 {
     /// <summary>Redraws the teacher list (loads, performance and trainings change every day).</summary>
-    void RefreshJiaoShi();
+    void RefreshJiaoShi() { }
 
     /// <summary>Chooses the subject whose teachers the panel lists.</summary>
-    void SetSelectKeMu(enKeMu keMu);
+    void SetSelectKeMu(enKeMu keMu) { }
 }
 
 /// <summary>The consent panel: runs the start-up once the player has agreed (at once when agreed before).</summary>
 public interface IYinSiZhengCeSelectPanel
 {
-    void ShowPanel(Action action);
+    /// <summary>Without a consent screen the start-up goes on at once.</summary>
+    void ShowPanel(Action action) => action();
 }
 
 /// <summary>The game-server calls made at start-up; both answer later on the game thread.</summary>
 public interface IWebStartUp
 {
-    void GetQQ();
-    void CheckServerVersion();
+    void GetQQ() { }
+    void CheckServerVersion() { }
 }
 
 /// <summary>Sounds the root object plays.</summary>
 public interface ISoundPlayer
 {
-    void PlayMusic();
-    void PlayButtonSound();
-    void PlayXueXiaoShengJiSound();
+    void PlayMusic() { }
+    void PlayButtonSound() { }
+    void PlayXueXiaoShengJiSound() { }
 }
 
 /// <summary>The host application: the native part and the process itself.</summary>
 public interface IPlatformHost
 {
     /// <summary>Keeps the display from sleeping while the game runs.</summary>
-    void KeepScreenOn();
+    void KeepScreenOn() { }
 
     /// <summary>Starts the platform services (advertising, analytics, real-name check).</summary>
-    void InitSdk();
+    void InitSdk() { }
 
     /// <summary>Ends the application.</summary>
-    void Quit();
+    void Quit() { }
 }
 
 public sealed partial class NullViews : IMainPanelShiJian, IBiSaiTopDataPanelShiJian, ICunDangPanel, ITongZhiBarView,
-    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost
-{
-    void IMainPanelShiJian.SetShiJianText(string text, PromptColor color) { }
-    void IMainPanelShiJian.RefreshZanTingButton() { }
-    void IMainPanelShiJian.ShowPanel() { }
-    void IMainPanelShiJian.HidePanel() { }
-    void IBiSaiTopDataPanelShiJian.SetXueXiaoShiJianText(string text, PromptColor color) { }
-    void ICunDangPanel.ShowPanel() { }
-    void ICunDangPanel.HidePanel() { }
-    void ITongZhiBarView.ShowBar() { }
-    void ITongZhiBarView.HideBar() { }
-    IEnumerator? IZhiDaoPanel.CheckZhiDaoIe() => null;
-    void IJiaoShiPanelShiJian.RefreshJiaoShi() { }
-    void IJiaoShiPanelShiJian.SetSelectKeMu(enKeMu keMu) { }
-    void IYinSiZhengCeSelectPanel.ShowPanel(Action action) => action();
-    void IWebStartUp.GetQQ() { }
-    void IWebStartUp.CheckServerVersion() { }
-    void ISoundPlayer.PlayMusic() { }
-    void ISoundPlayer.PlayButtonSound() { }
-    void ISoundPlayer.PlayXueXiaoShengJiSound() { }
-    void IPlatformHost.KeepScreenOn() { }
-    void IPlatformHost.InitSdk() { }
-    void IPlatformHost.Quit() { }
-}
+    IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost;
 
 public sealed partial class RecordingViews : IMainPanelShiJian, IBiSaiTopDataPanelShiJian, ICunDangPanel, ITongZhiBarView,
     IZhiDaoPanel, IJiaoShiPanelShiJian, IYinSiZhengCeSelectPanel, IWebStartUp, ISoundPlayer, IPlatformHost

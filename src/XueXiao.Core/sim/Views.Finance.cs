@@ -3,13 +3,10 @@ namespace XueXiao;
 /// <summary>The main panel's recruitment, as the free special-teacher notice starts it.</summary>
 public interface IMainPanelZhaoPin
 {
-    void DoZhaoPin(bool isBiZhongTeShuJiaoShi);
+    void DoZhaoPin(bool isBiZhongTeShuJiaoShi) { }
 }
 
-public sealed partial class NullViews : IMainPanelZhaoPin
-{
-    void IMainPanelZhaoPin.DoZhaoPin(bool isBiZhongTeShuJiaoShi) { }
-}
+public sealed partial class NullViews : IMainPanelZhaoPin;
 
 public sealed partial class RecordingViews : IMainPanelZhaoPin
 {

@@ -6,25 +6,20 @@ namespace XueXiao;
 /// <summary>The teacher panel as the main panel sees it.</summary>
 public interface IJiaoShiPanel
 {
-    void ShowPanel();
+    void ShowPanel() { }
 
     /// <summary>Recomputes the panel's red dots; ignored while the panel is closed.</summary>
-    void RefreshXiaoHongDian();
+    void RefreshXiaoHongDian() { }
 }
 
 /// <summary>The interview panel: shows the candidates of one recruitment.</summary>
 public interface IMianShiPanel
 {
     /// <summary>Takes over a non-empty candidate list and shows it.</summary>
-    void ShowPanel(List<JiaoShiData> mianShiJiaoShiDataList);
+    void ShowPanel(List<JiaoShiData> mianShiJiaoShiDataList) { }
 }
 
-public sealed partial class NullViews : IJiaoShiPanel, IMianShiPanel
-{
-    void IJiaoShiPanel.ShowPanel() { }
-    void IJiaoShiPanel.RefreshXiaoHongDian() { }
-    void IMianShiPanel.ShowPanel(List<JiaoShiData> mianShiJiaoShiDataList) { }
-}
+public sealed partial class NullViews : IJiaoShiPanel, IMianShiPanel;
 
 public sealed partial class RecordingViews : IJiaoShiPanel, IMianShiPanel
 {

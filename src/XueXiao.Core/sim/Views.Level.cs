@@ -3,13 +3,13 @@ namespace XueXiao;
 /// <summary>The main panel's achievement and canteen red dots.</summary>
 public interface IMainPanelLevel
 {
-    void RefreshXiaoHongDian();
+    void RefreshXiaoHongDian() { }
 }
 
 /// <summary>The achievements panel: rebuilt after a reward is collected (ignored while it is closed).</summary>
 public interface IChengJiuPanel
 {
-    void RefreshPanel();
+    void RefreshPanel() { }
 }
 
 /// <summary>
@@ -18,15 +18,10 @@ public interface IChengJiuPanel
 /// </summary>
 public interface IShengJiUploader
 {
-    void UploadPaiHangData(XueXiaoShengJiJiLuData record);
+    void UploadPaiHangData(XueXiaoShengJiJiLuData record) { }
 }
 
-public sealed partial class NullViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader
-{
-    void IMainPanelLevel.RefreshXiaoHongDian() { }
-    void IChengJiuPanel.RefreshPanel() { }
-    void IShengJiUploader.UploadPaiHangData(XueXiaoShengJiJiLuData record) { }
-}
+public sealed partial class NullViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader;
 
 public sealed partial class RecordingViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader
 {

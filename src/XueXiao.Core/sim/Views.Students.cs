@@ -3,34 +3,28 @@ namespace XueXiao;
 /// <summary>The students panel as the rules see it; it redraws only while shown.</summary>
 public interface IXueShengPanel
 {
-    void RefreshPanel();
+    void RefreshPanel() { }
 }
 
 /// <summary>The report of one year's national exam.</summary>
 public interface IGaoKaoChengJiPanel
 {
-    void ShowPanel(GaoKaoJiLuData gaoKaoJiLuData);
+    void ShowPanel(GaoKaoJiLuData gaoKaoJiLuData) { }
 }
 
 /// <summary>The dormitory panel as the semester rules see it; it redraws only while shown.</summary>
 public interface ISuSheLouPanelStudents
 {
-    void RefreshPanel();
+    void RefreshPanel() { }
 }
 
 /// <summary>The teaching-building panel as the semester rules see it; it redraws only while shown.</summary>
 public interface IJiaoXueLouPanelStudents
 {
-    void RefreshPanel();
+    void RefreshPanel() { }
 }
 
-public sealed partial class NullViews : IXueShengPanel, IGaoKaoChengJiPanel, ISuSheLouPanelStudents, IJiaoXueLouPanelStudents
-{
-    void ISuSheLouPanelStudents.RefreshPanel() { }
-    void IJiaoXueLouPanelStudents.RefreshPanel() { }
-    void IXueShengPanel.RefreshPanel() { }
-    void IGaoKaoChengJiPanel.ShowPanel(GaoKaoJiLuData gaoKaoJiLuData) { }
-}
+public sealed partial class NullViews : IXueShengPanel, IGaoKaoChengJiPanel, ISuSheLouPanelStudents, IJiaoXueLouPanelStudents;
 
 public sealed partial class RecordingViews : IXueShengPanel, IGaoKaoChengJiPanel, ISuSheLouPanelStudents, IJiaoXueLouPanelStudents
 {

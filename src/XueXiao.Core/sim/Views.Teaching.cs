@@ -3,13 +3,10 @@ namespace XueXiao;
 /// <summary>The main panel's overload warning (the teacher dot is the careers view's).</summary>
 public interface IMainPanelTeaching
 {
-    void RefreshJiaoShiYaLiGuoDa();
+    void RefreshJiaoShiYaLiGuoDa() { }
 }
 
-public sealed partial class NullViews : IMainPanelTeaching
-{
-    void IMainPanelTeaching.RefreshJiaoShiYaLiGuoDa() { }
-}
+public sealed partial class NullViews : IMainPanelTeaching;
 
 public sealed partial class RecordingViews : IMainPanelTeaching
 {

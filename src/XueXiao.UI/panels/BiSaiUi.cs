@@ -30,15 +30,9 @@ public sealed class BiSaiUi
         // Above every screen it serves (the end panel included), under the dialog and the prompt.
         TopDataPanel = shell.TopLayer.Add(new BiSaiTopDataPanel(gm));
 
-        gm.SetView<ISelectChengShiPanelView>(SelectChengShiPanel);
-        gm.SetView<ISelectXueXiaoPanelView>(SelectXueXiaoPanel);
-        gm.SetView<IZhanDouPanelView>(ZhanDouPanel);
-        gm.SetView<IZhanDouOverPanelView>(ZhanDouOverPanel);
-        gm.SetView<IXiaoShiTangPanelView>(XiaoShiTangPanel);
-        gm.SetView<IBiSaiTopDataPanel>(TopDataPanel);
-        gm.SetView<IBiSaiTopDataPanelShow>(TopDataPanel);
-        gm.SetView<IBiSaiTopDataPanelShiJian>(TopDataPanel);
-        if (shell.Sound != null) gm.SetView<IBiSaiSound>(shell.Sound);
+        // The screens above registered as views in AddPanel; the header strip and the sounds join here.
+        gm.AddViews(TopDataPanel);
+        gm.SetOptionalView<IBiSaiSound>(shell.Sound);
 
         var main = shell.MainPanel;
         main.openChuangGuanPanel = gm.selectChengShiPanel.ShowPanel;

@@ -44,12 +44,15 @@ public sealed class GameUi
         Manager = gm ?? throw new ArgumentNullException(nameof(gm));
         Ui = ui ?? throw new ArgumentNullException(nameof(ui));
         Sound = sound;
-        // One scheduler for the rules' sequences and the interface's animations, driven once a frame.
-        gm.scheduler = ui.Scheduler;
+        // One scheduler for the rules' sequences and the interface's animations, driven once a frame. The root
+        // must be this run's (no other root running) and have no interface yet.
+        gm.BecomeRoot();
+        gm.AttachUi(ui.Scheduler);
 
-        if (sound != null) gm.SetView<ISoundPlayer>(new SoundPlayerView(sound));
-        if (platform != null) gm.SetView(platform);
-        if (web != null) gm.SetView(web);
+        // What the caller did not give, this interface goes without (scenes, tests with no sound or server).
+        gm.SetOptionalView<ISoundPlayer>(sound == null ? null : new SoundPlayerView(sound));
+        gm.SetOptionalView(platform);
+        gm.SetOptionalView(web);
 
         BaseLayer = Layer(ui.Main, "BaseLayer");
         BarLayer = Layer(ui.Main, "BarLayer");
@@ -72,18 +75,11 @@ public sealed class GameUi
         MainPanel.openWeiXinPanel = WeiXinPanel.ShowPanel;
         panels.Add((WeiXinPanel, WeiXinPanel.OnCloseButtonClick));
 
-        gm.SetView<IMainPanel>(MainPanel);
-        gm.SetView<IMainPanelShiJian>(MainPanel);
-        gm.SetView<IMainPanelBuildings>(MainPanel);
-        gm.SetView<IMainPanelCareers>(MainPanel);
-        gm.SetView<IMainPanelTeaching>(MainPanel);
-        gm.SetView<IMainPanelLevel>(MainPanel);
-        gm.SetView<IMainPanelZhaoPin>(MainPanel);
-        gm.SetView<ICunDangPanel>(CunDangPanel);
-        gm.SetView<IYinSiZhengCeSelectPanel>(YinSiZhengCeSelectPanel);
-        gm.SetView<ISelectPanel>(SelectPanel);
-        gm.SetView<IPromptView>(PromptView);
+        // Each as the view of every view interface it implements (screens added later register in AddPanel).
+        foreach (var view in new Element[] { MainPanel, CunDangPanel, YinSiZhengCeSelectPanel, SelectPanel, PromptView })
+            gm.AddViews(view);
 
+        gm.isDialogOpen = () => SelectPanel.Visible;
         gm.OnCreate();
     }
 
@@ -103,12 +99,14 @@ public sealed class GameUi
     /// <summary>
     /// A screen over the home screen (teacher, interview, buildings, offices, students...), above the screens
     /// added before it. <paramref name="close"/> is what Esc does while it is the top screen (its close button);
-    /// without one, Esc leaves it alone.
+    /// without one, Esc leaves it alone. This is the screen's one registration point: it becomes the view of
+    /// every view interface it implements.
     /// </summary>
     public T AddPanel<T>(T panel, Action? close = null) where T : Element
     {
         PanelLayer.Add(panel);
         panels.Add((panel, close));
+        Manager.AddViews(panel);
         return panel;
     }
 
@@ -125,6 +123,7 @@ public sealed class GameUi
     {
         OverlayLayer.Add(element);
         panels.Add((element, close));
+        Manager.AddViews(element);
         return element;
     }
 
@@ -133,13 +132,20 @@ public sealed class GameUi
     /// <summary>The first run: consent, then the server calls, the data, the music and the save list.</summary>
     public void StartUp() => Manager.StartUp();
 
-    /// <summary>One frame: the timed sequences (the day clock among them), the keyboard shortcuts, then the interface.</summary>
+    /// <summary>
+    /// One frame: the timed sequences (the day clock among them), then the keyboard shortcuts and the
+    /// interface. Whatever a tap or key starts runs as one command: stored whole when it ends, rolled back and
+    /// reported when it throws.
+    /// </summary>
     public void Update(IInput input, float deltaTime)
     {
         Manager.Update(deltaTime);
-        var filtered = new FilteredInput(input);
-        HandleKeys(input, filtered);
-        Ui.Update(filtered, deltaTime);
+        GameCore.DoCommand("input", () =>
+        {
+            var filtered = new FilteredInput(input);
+            HandleKeys(input, filtered);
+            Ui.Update(filtered, deltaTime);
+        });
     }
 
     public void Draw(IRenderer renderer) => Ui.Draw(renderer);
@@ -168,10 +174,17 @@ public sealed class GameUi
             filtered.Text = "";
             return;
         }
-        if (Ui.Focused == null && input.TextEntered.Contains(' '))
+        if (Ui.Focused != null) return;
+        if (input.TextEntered.Contains(' '))
         {
             filtered.Text = input.TextEntered.Replace(" ", "");
             if (IsMainPanelOnTop) MainPanel.OnZanTingButtonClick();
+        }
+        // 1, 2 and 3 choose the clock speed on the home screen.
+        foreach (var c in filtered.Text)
+        {
+            var speed = GameCore.GetYouXiSuDuForKey(c);
+            if (speed != 0 && IsMainPanelOnTop) MainPanel.OnYouXiSuDuButtonClick(speed);
         }
     }
 

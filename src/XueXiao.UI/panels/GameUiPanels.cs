@@ -51,12 +51,6 @@ public sealed class GameUiPanels
             ui.SetClose(p, p.OnCloseButtonClick);
         ui.SetClose(SponsorVideo, SponsorVideo.OnCloseButtonClick);
 
-        gm.SetView<IJiaoShiPanel>(JiaoShiPanel);
-        gm.SetView<IJiaoShiPanelShiJian>(JiaoShiPanel);
-        gm.SetView<IJiaoShiPanelCareers>(JiaoShiPanel);
-        gm.SetView<IMianShiPanel>(MianShiPanel);
-        gm.SetView<IJiaoXueLouPanelStudents>(JiaoXueLouPanel);
-        gm.SetView<ISuSheLouPanelStudents>(SuSheLouPanel);
         gm.rewardVideo = SponsorVideo;
 
         main.openJiaoShiPanel = JiaoShiPanel.ShowPanel;
@@ -74,6 +68,6 @@ public sealed class GameUiPanels
 
         // The guide lies over every screen and dialog, since some of its steps point into them.
         ZhiDao = ui.Ui.Overlay.Add(new ZhiDaoPanel(ui, this));
-        gm.SetView<IZhiDaoPanel>(ZhiDao);
+        gm.AddViews(ZhiDao);
     }
 }

@@ -37,6 +37,9 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     public readonly Button zanTingButtonGo;
     public readonly Button jiXuButtonGo;
     public readonly Button weiXinLiBaoButtonGo;
+
+    /// <summary>The clock-speed buttons, one per speed of <see cref="GameDatas.YouXiSuDus"/>; the chosen one is lit.</summary>
+    public readonly Button[] youXiSuDuButtons;
     public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
 
     public readonly Button fanHuiCunDangButton;
@@ -97,8 +100,18 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         xueXiaoNameText = GameUiStyle.Text(header, "xueXiaoNameText", "", 200, 22, 600, 70, 54, Color.White);
         xueXiaoNameText.Rich = false;
         xueXiaoNameText.DropShadow = new Color(0, 0, 0, 80);
-        shiJianText = GameUiStyle.Text(header, "shiJianText", "", 200, 96, 600, 110, 36, Color.White, valign: VAlign.Top);
+        shiJianText = GameUiStyle.Text(header, "shiJianText", "", 200, 96, 350, 110, 36, Color.White, valign: VAlign.Top);
         shiJianText.DropShadow = new Color(0, 0, 0, 110);
+
+        youXiSuDuButtons = new Button[GameDatas.YouXiSuDus.Length];
+        for (var i = 0; i < youXiSuDuButtons.Length; i++)
+        {
+            var speed = GameDatas.YouXiSuDus[i];
+            var b = header.Add(new Button("YouXiSuDu" + speed, SuDuLeft + SuDuWidth / 2 + i * (SuDuWidth + SuDuGap), 150, SuDuWidth, 76,
+                Localization_Text.youXiSuDuText(speed), Palette.Cream, Palette.Teal, 38) { ShadowBlur = 6, ShadowOffset = new Vector2(0, 3) });
+            b.Clicked += () => OnYouXiSuDuButtonClick(speed);
+            youXiSuDuButtons[i] = b;
+        }
 
         dengJiButton = header.Add(new Button("DengJi", 948, 78, 200, 108, "", Palette.Gold, Color.White, 46));
         dengJiButton.GradientBottom = Color.Hex("#c98a22");
@@ -162,6 +175,8 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         weiXinLiBaoButtonGo.Visible = false;
     }
 
+    private const float SuDuLeft = 566, SuDuWidth = 82, SuDuGap = 8;
+
     private static float DockX(int i) => 98 + i * 176.8f;
 
     /// <summary>One size for the whole dock, set by its longest caption, so the six buttons read as a row.</summary>
@@ -222,6 +237,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         RefreshJiaoShiXiaoHongDian();
         RefreshJiaoShiYaLiGuoDa();
         RefreshZanTingButton();
+        RefreshYouXiSuDuButtons();
     }
 
     public void HidePanel() => Visible = false;
@@ -247,6 +263,18 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     {
         zanTingButtonGo.Visible = !GameDatas.isShiJianZanTing;
         jiXuButtonGo.Visible = GameDatas.isShiJianZanTing;
+    }
+
+    /// <summary>Lights the button of the slot's clock speed.</summary>
+    public void RefreshYouXiSuDuButtons()
+    {
+        for (var i = 0; i < youXiSuDuButtons.Length; i++)
+        {
+            var on = GameDatas.YouXiSuDus[i] == GameDatas.youXiSuDu;
+            youXiSuDuButtons[i].Fill = on ? Palette.Gold : new Color(255, 255, 255, 215);
+            youXiSuDuButtons[i].GradientBottom = on ? Color.Hex("#c98a22") : null;
+            youXiSuDuButtons[i].Label!.Color = on ? Color.White : Palette.Teal;
+        }
     }
 
     public void RefreshXiaoHongDian()
@@ -363,6 +391,14 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     {
         gm.selectPanel.ShowPanel(Localization_Text.shiFouFanHuiCunDangJieMianText, Localization_Text.quXiaoButtonText,
             Localization_Text.queDingButtonText, index => { if (index == 1) gm.DoFanHuiCunDang(); }, true);
+    }
+
+    /// <summary>Chooses the clock speed (the buttons and the keys 1, 2, 3); pausing stays with the pause button.</summary>
+    public void OnYouXiSuDuButtonClick(int speed)
+    {
+        if (!GameCore.DoSheZhiYouXiSuDu(speed)) return;
+        RefreshYouXiSuDuButtons();
+        gm.ShowPromptText(Localization_Text.youXiSuDuTiShiText.Replace("*", Localization_Text.youXiSuDuText(speed)), false);
     }
 
     public void OnZanTingButtonClick()

@@ -118,7 +118,6 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         ArgumentNullException.ThrowIfNull(shell);
         var panel = new PaiHangPanel(web);
         shell.AddPanel(panel, panel.OnCloseButtonClick);
-        shell.Manager.SetView<IPaiHangPanel>(panel);
         shell.MainPanel.openPaiHangPanel = panel.ShowPanel;
         return panel;
     }

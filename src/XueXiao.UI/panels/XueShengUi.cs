@@ -21,10 +21,6 @@ public sealed class XueShengUi
         GaoKaoChengJiPanel = shell.AddPanel(new GaoKaoChengJiPanel(), () => GaoKaoChengJiPanel!.OnCloseButtonClick());
         GaoKaoJiLuPanel.openGaoKaoChengJiPanel = GaoKaoChengJiPanel.ShowPanel;
 
-        gm.SetView<IXueShengPanel>(XueShengPanel);
-        gm.SetView<IGaoKaoChengJiPanel>(GaoKaoChengJiPanel);
-        gm.SetView<IChengJiuPanel>(ChengJiuPanel);
-
         var main = shell.MainPanel;
         main.openXueShengPanel = XueShengPanel.ShowPanel;
         main.openChengJiuPanel = ChengJiuPanel.ShowPanel;

@@ -126,7 +126,7 @@ public class SaveTests
         var before = StateSnapshot.Take();
         TestGame.Store.SimulateCrash(); // only committed data counts
 
-        GameManager.gameManagerInsta = new GameManager();
+        TestGame.NewRoot();
         GameDatas.InitGameDatas(id);
         Assert.Equal(before, StateSnapshot.Take());
         Assert.Equal(-1_500_000, GameDatas.xueXiaoZiJin);
@@ -365,7 +365,7 @@ public class SaveTests
         NewSlot();
         var text = GameDatas.GetShiJianChuo() + "一\r\n二\r\n\r\n三@不是分隔";
         GameManager.gameManagerInsta.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiTuiXiu, text);
-        GameManager.gameManagerInsta = new GameManager();
+        TestGame.NewRoot();
         GameDatas.ReadTongZhis();
         var item = Assert.Single(GameManager.gameManagerInsta.tongZhiPanel.tongZhiButtonItemList);
         Assert.Equal(enTongZhiYouXianJi.TeShu, item.youXianJi);
@@ -389,7 +389,7 @@ public class AtomicSaveTests
         {
             store.SetString("a", "half");
             store.SetString("b", "half");
-            using (store.BeginBatch()) { store.Commit(); }
+            using (var inner = store.OpenBatch()) { store.Commit(); inner.Complete(); }
             throw new InvalidOperationException("rule failed");
         }));
         Assert.False(store.InBatch);
@@ -410,7 +410,7 @@ public class AtomicSaveTests
                 s.SetString("t", "kept");
                 s.SetInt("n", 1);
                 s.Commit();
-                using (s.BeginBatch())
+                using (s.OpenBatch())
                 {
                     s.SetString("t", "dropped");
                     s.SetInt("n", 2);

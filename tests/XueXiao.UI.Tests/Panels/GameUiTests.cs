@@ -127,3 +127,32 @@ public class GameUiTests
         Assert.Same(f.Shell.BarLayer, bar.Parent);
     }
 }
+
+[Collection("GameState")]
+public class YouXiSuDuKeyTests
+{
+    [Fact]
+    public void KeysOneTwoThreeAndTheButtonsChooseTheSpeedOnTheHomeScreenOnly()
+    {
+        var f = new GameUiFixture().Started();
+        f.CreateSchool("实验中学");
+        f.Input.TextEntered = "3";
+        f.Step();
+        Assert.Equal(4, GameDatas.youXiSuDu);
+        Assert.Equal(Palette.Gold, f.Main.youXiSuDuButtons[2].Fill);
+        Assert.NotEqual(Palette.Gold, f.Main.youXiSuDuButtons[0].Fill);
+        f.Tap(f.Main.youXiSuDuButtons[1]);
+        Assert.Equal(2, GameDatas.youXiSuDu);
+        // Choosing a speed leaves the pause as it was.
+        Assert.True(GameDatas.isShiJianZanTing);
+
+        f.Tap(f.Main.dengJiButton);
+        f.Input.TextEntered = "1";
+        f.Step();
+        Assert.Equal(2, GameDatas.youXiSuDu);
+        f.Key(UiKey.Escape);
+        f.Input.TextEntered = "1";
+        f.Step();
+        Assert.Equal(1, GameDatas.youXiSuDu);
+    }
+}

@@ -9,8 +9,10 @@ public static class ConsentScenes
     {
         GameDatas.Store = new MemoryPreferenceStore();
         GameDatas.saveKeys = null;
+        GameManager.ShutDownRoot();
         var gm = new GameManager();
-        GameManager.gameManagerInsta = gm;
+        // A scene shows a few screens of the interface and goes without the others.
+        gm.IgnoreUnregisteredViews();
         var shell = new GameUi(gm, ui, sound);
         shell.StartUp();
         return shell;

@@ -15,9 +15,9 @@ public static class JianZuScenes
         var game = HeadlessGame.Create(new MemoryPreferenceStore(), 11, chinese ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
         var gm = game.Manager;
         var select = ui.Overlay.Add(new SelectPanel());
-        gm.SetView<ISelectPanel>(select);
+        gm.AddViews(select);
         var prompt = ui.Overlay.Add(new PromptView(gm.promptSequence));
-        gm.SetView<IPromptView>(prompt);
+        gm.AddViews(prompt);
         ui.FrameStarted += _ => prompt.Sync();
         game.NewSlot(chinese ? "实验中学" : "Riverside High");
         GameDatas.currentZhiDaoId = 1;

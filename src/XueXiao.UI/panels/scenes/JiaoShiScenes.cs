@@ -44,12 +44,10 @@ public static class JiaoShiScenes
         var mianShi = ui.Main.Add(new MianShiPanel());
         ui.Overlay.Add(select);
         ui.Overlay.Add(prompt);
-        gm.SetView<ISelectPanel>(select);
-        gm.SetView<IPromptView>(prompt);
-        gm.SetView<IJiaoShiPanel>(panel);
-        gm.SetView<IJiaoShiPanelShiJian>(panel);
-        gm.SetView<IJiaoShiPanelCareers>(panel);
-        gm.SetView<IMianShiPanel>(mianShi);
+        gm.AddViews(select);
+        gm.AddViews(prompt);
+        gm.AddViews(panel);
+        gm.AddViews(mianShi);
 
         if (mode is Mode.MianShi or Mode.MianShiXiangQing)
         {

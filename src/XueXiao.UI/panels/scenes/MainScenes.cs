@@ -12,8 +12,10 @@ public static class MainScenes
         GameDatas.saveKeys = null;
         CommonDefine.UseSeed(seed);
         GameDatas.LoadGameDatas();
+        GameManager.ShutDownRoot();
         var gm = new GameManager();
-        GameManager.gameManagerInsta = gm;
+        // A scene shows a few screens of the interface and goes without the others.
+        gm.IgnoreUnregisteredViews();
         var shell = new GameUi(gm, ui, sound);
         GameDatas.CheckCunDangVersion();
         return shell;

@@ -39,11 +39,11 @@ public static class XueShengScenes
         jiLu.openGaoKaoChengJiPanel = gaoKao.ShowPanel;
         ui.Overlay.Add(select);
         ui.Overlay.Add(prompt);
-        gm.SetView<ISelectPanel>(select);
-        gm.SetView<IPromptView>(prompt);
-        gm.SetView<IXueShengPanel>(xueSheng);
-        gm.SetView<IGaoKaoChengJiPanel>(gaoKao);
-        gm.SetView<IChengJiuPanel>(chengJiu);
+        gm.AddViews(select);
+        gm.AddViews(prompt);
+        gm.AddViews(xueSheng);
+        gm.AddViews(gaoKao);
+        gm.AddViews(chengJiu);
 
         switch (mode)
         {
