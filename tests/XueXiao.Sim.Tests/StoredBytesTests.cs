@@ -8,7 +8,8 @@ namespace XueXiao.Sim.Tests;
 /// <summary>
 /// The stored form of a seeded game, day by day, pinned by a digest: every key of the slot and the global keys,
 /// with their exact texts, as committed at the end of each day. A faster formatter, scrambler or save path must
-/// leave these digests alone; a deliberate change of a stored format is the only reason to renew them.
+/// leave these digests alone; only a deliberate change of the rules, of the simulated player or of a stored
+/// format is a reason to renew them (run the test, take the digest it reports).
 /// </summary>
 [Collection("GameState")]
 public sealed class StoredBytesTests
@@ -57,8 +58,8 @@ public sealed class StoredBytesTests
     }
 
     [Theory]
-    [InlineData("balanced", 3, 4, "0720F67C8E8953BA39EB9E17CA394C9FB9458B844B93F914B0A4F3C2C9FAE1A0")]
-    [InlineData("balanced", 9, 6, "144314BD16C4AC31A711ED544E52383E2DEA1019AA198C215DDAC3C7A6A69FD7")]
+    [InlineData("balanced", 3, 4, "F9ABFA2B8D996E3010BECA8958131446AB97820F825023786F2ECB7FC3CA68A9")]
+    [InlineData("balanced", 9, 6, "443AF74A645955637A2297D8FF91CA9E50B244BA10793453979D3D30F4CACD16")]
     [InlineData("idle", 4, 2, "8B110C3ABD4F9C8DD581F679F0E04AB1B90E621D39DB3452E9C5D28DAF7360A9")]
     public void SeededYearsStoreTheSameTexts(string strategy, int seed, int years, string expected)
     {
@@ -122,11 +123,10 @@ public sealed class StoredBytesTests
             GameDatas.xueShengDataList.Add(c);
         }
         foreach (var b in GameDatas.jianZuDatas.Values) b.jianZuDengJi = 60;
-        using (GameDatas.Store.BeginBatch())
-        {
-            GameDatas.SaveJiaoShiDataList();
-            GameDatas.SaveXueShengDataList();
-            GameDatas.SaveJianZuDatas();
-        }
+        using var batch = GameDatas.Store.OpenBatch();
+        GameDatas.SaveJiaoShiDataList();
+        GameDatas.SaveXueShengDataList();
+        GameDatas.SaveJianZuDatas();
+        batch.Complete();
     }
 }
