@@ -84,6 +84,29 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         });
     }
 
+    /// <summary>
+    /// Asks the server at <paramref name="serverAddress"/> for its version, for the settings screen's connection
+    /// test: <paramref name="done"/> gets true when a XueXiao server answered, else false and why, on the game thread.
+    /// </summary>
+    public void TestConnection(string serverAddress, Action<bool, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", nameof(enRequestType.CheckServerVersion)),
+            new("ServerVersion", ServerProtocol.ServerVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        };
+        ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
+        var url = ServerProtocol.GetRequestUrl(serverAddress);
+        Send(ct => transport.PostFormAsync(url, fields, ct), answer =>
+        {
+            if (!answer.IsSuccess) { done(false, answer.Error); return; }
+            var map = ServerProtocol.JieXiReponse(answer.Body);
+            if (map == null || !map.ContainsKey(ServerProtocol.ResultField)) { done(false, "not a XueXiao server"); return; }
+            done(true, string.Empty);
+        });
+    }
+
     // ---- level-up upload ----
 
     /// <summary>
