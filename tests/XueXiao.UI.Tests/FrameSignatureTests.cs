@@ -5,7 +5,7 @@ namespace XueXiao.UI.Tests;
 
 public class FrameSignatureTests
 {
-    public FrameSignatureTests() => FakeMetrics.Install();
+    public FrameSignatureTests() => TestMetrics.Install();
 
     private static (UiRoot ui, Shape box, TextElement label) Build()
     {
