@@ -109,12 +109,12 @@ public static class DayBench
         }
         // Bigger buildings, so the dormitory takes every intake.
         foreach (var b in GameDatas.jianZuDatas.Values) b.jianZuDengJi = 60;
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.SaveJiaoShiDataList();
             GameDatas.SaveXueShengDataList();
             GameDatas.SaveGaoKaoJiLuDataList();
             GameDatas.SaveJianZuDatas();
-        }
+        });
     }
 }

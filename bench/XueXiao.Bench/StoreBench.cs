@@ -47,14 +47,14 @@ public static class StoreBench
                 {
                     var values = day[(d + warm) % Variants];
                     long t0 = Stopwatch.GetTimestamp(), t1;
-                    var scope = s.BeginBatch();
+                    var scope = s.OpenBatch();
                     foreach (var kv in values)
                     {
                         if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetString(kv.Key, (string)kv.Value);
                         s.Commit();
                     }
                     t1 = Stopwatch.GetTimestamp();
-                    scope.Dispose();
+                    scope.Complete();
                     long t2 = Stopwatch.GetTimestamp();
                     bool checkpointed = s.MaybeCheckpoint(TimeSpan.FromSeconds(1));
                     long t3 = Stopwatch.GetTimestamp();

@@ -47,21 +47,23 @@ public static class StoreCrashChild
                 store.Commit();
                 break;
             case 1:
-                using (store.BeginBatch())
+                using (var outer = store.OpenBatch())
                 {
                     WriteRange(store, n, texts, 0, TextKeys / 2, null);
                     store.Commit();
-                    using (store.BeginBatch())
+                    using (var inner = store.OpenBatch())
                     {
                         WriteRange(store, n, texts, TextKeys / 2, TextKeys, null);
                         store.Commit();
+                        inner.Complete();
                     }
                     store.SetString("sum", sum);
                     store.Commit();
+                    outer.Complete();
                 }
                 break;
             default:
-                using (store.BeginBatch())
+                using (var batch = store.OpenBatch())
                 {
                     for (int i = 0; i < TextKeys; i++)
                     {
@@ -70,6 +72,7 @@ public static class StoreCrashChild
                     }
                     WriteRange(store, n, texts, 0, 0, sum);
                     store.Commit();
+                    batch.Complete();
                 }
                 break;
         }

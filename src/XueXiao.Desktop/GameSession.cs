@@ -93,35 +93,82 @@ public sealed class GameSession : IDisposable
         var gm = new GameManager { clock = clock };
         Manager = gm;
         sound.Rebind(prefs);
+        this.quit = quit;
+        BuildInterface(gm, ui, sound);
+        gm.CunDangLeft += () => GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
+        gm.scheduler.SequenceFailed += (handle, e) => OnFailure(gm, handle.Name, e);
+        gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
+        gm.StoreFailed += e => ShowStoreFailure(gm, e, quit);
+        gm.retryStoreExtra = () => (prefs as SqlitePreferenceStore)?.Checkpoint();
+        GameUi!.StartUp();
+    }
+
+    private Action quit = () => { };
+
+    private void BuildInterface(GameManager gm, UiRoot ui, SoundManager sound)
+    {
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
         gm.SetView<IShengJiUploader>(web);
         // Slightly over the bridge's five-second line, so a countdown sat through always counts as watched.
         Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
         PaiHangPanel.AttachTo(GameUi, web);
-        InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
-        gm.CunDangLeft += () => (prefs as SqlitePreferenceStore)?.Checkpoint();
-        gm.scheduler.SequenceFailed += (handle, e) => OnSequenceFailed(gm, handle, e);
-        GameUi.StartUp();
+        InterfaceManager = InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
     }
 
-    /// <summary>Errors written by <see cref="OnSequenceFailed"/>, for the crash log folder.</summary>
+    /// <summary>
+    /// Builds the whole interface again on <paramref name="ui"/> (after the language changed): the game and its
+    /// root object stay, an open school is opened again from its saves (every change was stored as it was made)
+    /// with its pause as it was, otherwise the save list is shown.
+    /// </summary>
+    public void RebuildInterface(UiRoot ui, SoundManager sound)
+    {
+        if (GameUi == null || Manager == null) return;
+        var gm = Manager;
+        int? open = gm.ShiJianHandle is { IsRunning: true } ? GameDatas.cunDangId : null;
+        var paused = GameDatas.isShiJianZanTing;
+        // Every running sequence belongs to the old screens or to the school about to be opened again.
+        gm.scheduler.StopAll();
+        gm.DetachUi();
+        BuildInterface(gm, ui, sound);
+        if (open is int id)
+        {
+            gm.DoStartGame(id);
+            gm.UpdateIsShiJianZanTing(paused);
+        }
+        else
+        {
+            GameUi!.CunDangPanel.ShowPanel();
+        }
+    }
+
+    /// <summary>The bridge to the platform services, once the game is built.</summary>
+    public InterfaceManager? InterfaceManager { get; private set; }
+
+    /// <summary>The window is closing: the platform services end as they do when the game's own quit is used.</summary>
+    public void OnWindowClosing() => InterfaceManager?.OnApplicationQuit();
+
+    /// <summary>Errors written by <see cref="OnFailure"/>, for the crash log folder.</summary>
     public string? LogFolder { get; set; }
 
+    // Set by the store-failure dialog's Retry; done after the frame, outside any command, so the commit is real.
+    private bool retryStore;
+
     /// <summary>
-    /// A rule or an animation failed part-way. The day it was running stored nothing (the tick rolls back), so
-    /// the safe way on is back to the slot list: opening the school again reads it whole from the saves.
+    /// A rule, an animation or a tap's handler failed part-way. What it was doing stored nothing (the command
+    /// rolled back and the slot was read again), so the safe way on is back to the slot list: opening the
+    /// school again reads it whole from the saves.
     /// </summary>
-    private void OnSequenceFailed(GameManager gm, SequenceHandle handle, Exception e)
+    private void OnFailure(GameManager gm, string name, Exception e)
     {
-        GameLog.Log("timed sequence " + handle.Name + " failed: " + e);
+        GameLog.Log(name + " failed: " + e);
         if (LogFolder != null)
         {
             try
             {
                 Directory.CreateDirectory(LogFolder);
                 File.AppendAllText(Path.Combine(LogFolder, "errors.log"),
-                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + handle.Name + ": " + e + "\n\n");
+                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + GameVersion.Full + " " + name + ": " + e + "\n\n");
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
@@ -141,6 +188,42 @@ public sealed class GameSession : IDisposable
             Localization_Text.queDingButtonText, null, false);
     }
 
+    /// <summary>Runs store work (a checkpoint) whose failure must stop the clock and be told, not end the game.</summary>
+    private static void GuardStore(GameManager gm, Action work)
+    {
+        try { work(); }
+        catch (PreferenceStoreException e) { gm.ReportStoreFailure(e); }
+    }
+
+    /// <summary>The saves could not be written: the clock stands still until Retry stores them; Quit keeps the last stored day.</summary>
+    private void ShowStoreFailure(GameManager gm, PreferenceStoreException e, Action quit)
+    {
+        if (GameUi == null) return;
+        GameUi.SelectPanel.ShowPanel(DescribeStoreFailure(e), T("退出游戏", "Quit"), T("重试", "Retry"),
+            i => { if (i == 1) retryStore = true; else quit(); }, false);
+    }
+
+    /// <summary>The player's words for a write failure: what happened and what to do, with the folder it concerns.</summary>
+    public static string DescribeStoreFailure(PreferenceStoreException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var folder = Path.GetDirectoryName(e.Path) ?? e.Path;
+        var head = e.Problem switch
+        {
+            PreferenceStoreProblem.DiskFull => T($"磁盘已满，存档无法写入：请在 {folder} 所在的磁盘上腾出空间，然后按“重试”。",
+                $"The disk is full: free space on the disk that holds {folder} and press Retry."),
+            PreferenceStoreProblem.NoAccess => T($"存档文件夹 {folder} 不能再写入（权限被收回，或磁盘变为只读）：恢复写入权限后按“重试”。",
+                $"The save folder {folder} can no longer be written (permission lost or the disk turned read-only): make it writable and press Retry."),
+            PreferenceStoreProblem.IoError => T($"写入 {folder} 时磁盘报告了读写错误：检查磁盘后按“重试”。",
+                $"The disk reported an input/output error while saving to {folder}: check the disk and press Retry."),
+            PreferenceStoreProblem.Locked => T("另一个程序占用着存档文件：关闭它后按“重试”。",
+                "Another program holds the save file: close it and press Retry."),
+            _ => T("存档无法写入：按“重试”再试一次。", "The saves could not be written: press Retry to try again."),
+        };
+        return head + T("\r\n游戏时间已停止；已保存的进度不会丢失，退出游戏会保留最后保存的那一天。",
+            "\r\nThe clock is stopped; nothing stored is lost, and quitting keeps the last stored day.");
+    }
+
     private void ShowProblem(UiRoot ui, string text, Action quit, Action? moveAside)
     {
         Problem = text;
@@ -158,7 +241,15 @@ public sealed class GameSession : IDisposable
     {
         if (GameUi == null) return false;
         GameUi.Update(input, dt);
-        store?.MaybeCheckpoint(TimeSpan.FromSeconds(dt));
+        var gm = Manager;
+        if (gm == null) return true;
+        if (retryStore)
+        {
+            retryStore = false;
+            gm.RetryStore();
+        }
+        // While a write failure stands, checkpoints wait for the retry like everything else.
+        if (store != null && gm.StoreFailure == null) GuardStore(gm, () => store.MaybeCheckpoint(TimeSpan.FromSeconds(dt)));
         return true;
     }
 
@@ -180,7 +271,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Opens a document in the user's browser; only web addresses, never through a shell.</summary>
-    private sealed class SystemBrowser : IDocumentBrowser
+    internal sealed class SystemBrowser : IDocumentBrowser
     {
         public void OpenUrl(string url)
         {

@@ -9,7 +9,7 @@ namespace XueXiao.Server;
 /// period: its top rows as answer text, and the order keys of all its rows, in which a player's place is a
 /// binary search. An upload stored on this process marks its board for an early re-read.
 /// </summary>
-public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings)
+public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings, GameRules rules)
 {
     /// <summary>A marked board is re-read at most this often, so a stream of uploads cannot force a read per request.</summary>
     private const long MinRereadMs = 200;
@@ -128,11 +128,15 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         var keys = await repository.GetBoardKeysAsync(level, sinceMs, ct);
         var sb = new StringBuilder(top.Count * 40);
         foreach (var row in top)
-            sb.Append(',').Append(ServerProtocol.GetSafeName(row.SchoolName)).Append(',').Append(ServerProtocol.GetDateString(row.GameDate));
+            sb.Append(',').Append(ServerProtocol.GetSafeName(ShownName(row.SchoolName))).Append(',').Append(ServerProtocol.GetDateString(row.GameDate));
         var read = new Snapshot(sb.ToString(), keys, sinceMs, nowMs);
         board.Current = read;
         return read;
     }
+
+    /// <summary>What every player sees of a school's name.</summary>
+    public string ShownName(string name) =>
+        SchoolNames.GetShownName(name, rules.BannedWords, settings.BlankNamePlaceholder, settings.BannedNamePlaceholder);
 
     private static bool IsFresh(Board board, Snapshot? s, long nowMs, long maxAgeMs)
     {

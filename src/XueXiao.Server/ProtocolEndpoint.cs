@@ -11,7 +11,8 @@ namespace XueXiao.Server;
 /// "Result=..." texts; a refused request gets a 4xx status with "Result=&lt;code&gt;&amp;Error=&lt;reason&gt;".
 /// </summary>
 public sealed class ProtocolEndpoint(
-    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, TimeProvider time, ILogger<ProtocolEndpoint> log)
+    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, UploadValidator validator, TimeProvider time,
+    ILogger<ProtocolEndpoint> log)
 {
     public const string ResultBadRequest = "2";
     public const string ResultImplausible = "3";
@@ -90,7 +91,7 @@ public sealed class ProtocolEndpoint(
     {
         if (!TryInt(map, "serverVersion", out var version) || !acceptedVersions.Contains(version))
             return (400, Refusal(ResultVersionRefused, "version refused"));
-        var (record, error, implausible) = UploadValidator.Validate(map);
+        var (record, error, implausible) = validator.Validate(map);
         if (record == null)
         {
             log.LogInformation("upload refused from {Address}: {Reason}", context.Connection.RemoteIpAddress, error);

@@ -39,6 +39,16 @@ public sealed class ServerSettings
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;
 
+    /// <summary>Shown on the boards instead of a name that is blank once cleaned, or that a banned word catches.</summary>
+    public string BlankNamePlaceholder { get; set; } = "（未命名）";
+    public string BannedNamePlaceholder { get; set; } = "（已屏蔽）";
+
+    /// <summary>Records dated more than this many game years after the calendar's start are refused.</summary>
+    public int MaxGameYears { get; set; } = 1000;
+
+    /// <summary>Folder of the game's data files the rules are read from; empty means the assets beside the program.</summary>
+    public string AssetFolder { get; set; } = string.Empty;
+
     /// <summary>Seconds a request may take before it is answered 503.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;
 

@@ -28,56 +28,47 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     /// <summary>Held around each checked upload; SQLite takes turns here instead of in its busy-wait back-off.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>
+    /// A transaction in which no other upload of this user, from any process on the database, runs until it ends.
+    /// </summary>
+    protected abstract Task<DbTransaction> BeginUserTransactionAsync(DbConnection conn, string userId, CancellationToken cancellationToken);
+
     public async Task<UploadResult> AddAsync(ShengJiRecord record, long uploadedAtMs, CancellationToken cancellationToken = default)
     {
         using var turn = await EnterWriteAsync(cancellationToken);
         await using var conn = await OpenAsync(cancellationToken);
-        var existing = await ReadUserRecordsAsync(conn, record.UserId, cancellationToken);
-        var verdict = Judge(record, existing);
-        if (verdict != null) return verdict;
-
+        await using var tx = await BeginUserTransactionAsync(conn, record.UserId, cancellationToken);
+        var existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
+        var verdict = RecordRules.Judge(record, existing);
+        if (verdict != null)
+        {
+            await tx.RollbackAsync(cancellationToken);
+            return verdict;
+        }
         await using (var insert = Command(conn,
             $"INSERT INTO {Table} (user_id, level, school_name, game_date, funds, reputation, ledger, uploaded_at) " +
             "VALUES (@u, @l, @n, @g, @f, @r, @y, @t) ON CONFLICT (user_id, level) DO NOTHING",
             ("u", record.UserId), ("l", record.Level), ("n", record.SchoolName), ("g", record.GameDate.Ticks),
             ("f", record.Funds), ("r", record.Reputation), ("y", record.Ledger), ("t", uploadedAtMs)))
         {
-            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1) return new UploadResult(UploadOutcome.Stored);
-        }
-        // Another process stored this level between our read and our insert: judge against what won.
-        existing = await ReadUserRecordsAsync(conn, record.UserId, cancellationToken);
-        return Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "record changed while storing");
-    }
-
-    /// <summary>Null when the record may be stored; otherwise why it is not.</summary>
-    private static UploadResult? Judge(ShengJiRecord record, List<ShengJiRecord> existing)
-    {
-        foreach (var e in existing)
-        {
-            if (e.Level == record.Level)
+            insert.Transaction = tx;
+            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1)
             {
-                var same = e.GameDate == record.GameDate && e.Funds == record.Funds &&
-                           e.Reputation == record.Reputation && e.Ledger == record.Ledger;
-                return same
-                    ? new UploadResult(UploadOutcome.Duplicate)
-                    : new UploadResult(UploadOutcome.Conflict, $"level {record.Level} already stored with other figures");
+                await tx.CommitAsync(cancellationToken);
+                return new UploadResult(UploadOutcome.Stored);
             }
         }
-        foreach (var e in existing)
-        {
-            // Levels rise one at a time, so a higher level can never be reached on an earlier game day.
-            if (e.Level < record.Level && record.GameDate < e.GameDate)
-                return new UploadResult(UploadOutcome.Implausible, $"level {record.Level} dated before level {e.Level}");
-            if (e.Level > record.Level && record.GameDate > e.GameDate)
-                return new UploadResult(UploadOutcome.Implausible, $"level {record.Level} dated after level {e.Level}");
-        }
-        return null;
+        // Only a writer that bypassed the user's turn (an import) can have stored the level meanwhile.
+        existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
+        await tx.RollbackAsync(cancellationToken);
+        return RecordRules.Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "level-stored: record changed while storing");
     }
 
-    private static async Task<List<ShengJiRecord>> ReadUserRecordsAsync(DbConnection conn, string userId, CancellationToken ct)
+    private static async Task<List<ShengJiRecord>> ReadUserRecordsAsync(DbConnection conn, DbTransaction tx, string userId, CancellationToken ct)
     {
         await using var cmd = Command(conn,
             $"SELECT level, school_name, game_date, funds, reputation, ledger FROM {Table} WHERE user_id = @u", ("u", userId));
+        cmd.Transaction = tx;
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var list = new List<ShengJiRecord>();
         while (await r.ReadAsync(ct))

@@ -115,9 +115,9 @@ public sealed class BalancedStrategy : Strategy
                 // Only a higher grade is worth the change of head.
                 if (!GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(head.jiaoShiJiBie, out var now) ||
                     !GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(best.jiaoShiJiBie, out var better) || better <= now) continue;
-                GameCore.DoXieRenZhuRen(head);
+                Player.Tap("DoXieRenZhuRen", () => GameCore.DoXieRenZhuRen(head));
             }
-            GameCore.DoRenMingKeZhuRen(best);
+            Player.Tap("DoRenMingKeZhuRen", () => GameCore.DoRenMingKeZhuRen(best));
         }
     }
 
@@ -144,7 +144,7 @@ public sealed class BalancedStrategy : Strategy
                 if (weakest == null || t.jiaoXueZiZhi < weakest.jiaoXueZiZhi) weakest = t;
             }
             if (weakest == null) continue;
-            if (weakest.GetJinXiuTianShu() < vacationLeft || Teaching(k) - 1 >= need) GameCore.DoJiaoShiJinXiu(weakest);
+            if (weakest.GetJinXiuTianShu() < vacationLeft || Teaching(k) - 1 >= need) Player.Tap("DoJiaoShiJinXiu", () => GameCore.DoJiaoShiJinXiu(weakest));
         }
     }
 
@@ -163,7 +163,7 @@ public sealed class BalancedStrategy : Strategy
         foreach (var (t, fee) in ready)
         {
             if (fee > Spare()) break;
-            GameCore.DoJinShengJiaoShiJiBie(t);
+            Player.Tap("DoJinShengJiaoShiJiBie", () => GameCore.DoJinShengJiaoShiJiBie(t));
         }
     }
 
@@ -209,7 +209,7 @@ public sealed class BalancedStrategy : Strategy
         var jianZu = GameDatas.jianZuDatas[type];
         if (jianZu.IsShengJi || jianZu.jianZuDengJi >= GameDatas.MaxJianZuDengJi) return;
         if (GameCore.GetJianZuShengJiHuaFei(type) > budget) return;
-        GameCore.DoJianZuShengJi(type);
+        Player.Tap("DoJianZuShengJi", () => GameCore.DoJianZuShengJi(type));
     }
 
     /// <summary>The academic office speeds up the grades the staff is at, one level a day, from spare money.</summary>
@@ -220,7 +220,7 @@ public sealed class BalancedStrategy : Strategy
             if (!GameDatas.jiaoWuChuJinShengDengJis.TryGetValue(jiBie, out var level) || level >= GameDatas.MaxJiaoWuChuJinShenDengJi) continue;
             if (!GameDatas.jiaoShiDataList.Exists(t => t.jiaoShiJiBie == jiBie)) continue;
             if (GameCore.GetJiaoWuChuShengJiHuaFei(jiBie) > Spare() / 10) continue;
-            GameCore.DoTiShengJiaoWuChuDengJi(jiBie);
+            Player.Tap("DoTiShengJiaoWuChuDengJi", () => GameCore.DoTiShengJiaoWuChuDengJi(jiBie));
         }
     }
 
@@ -233,7 +233,7 @@ public sealed class BalancedStrategy : Strategy
             if (!GameDatas.tuShuGuanJinShengDengJis.TryGetValue(pinZhi, out var level) || level >= GameDatas.MaxTuShuGuanJinShenDengJi) continue;
             var cost = GameCore.GetTuShuGuanShengJiHuaFei(pinZhi);
             if (GameDatas.xueXiaoShengWang - cost < keep) continue;
-            GameCore.DoTiShengTuShuGuanDengJi(pinZhi);
+            Player.Tap("DoTiShengTuShuGuanDengJi", () => GameCore.DoTiShengTuShuGuanDengJi(pinZhi));
         }
     }
 }

@@ -100,7 +100,7 @@ public sealed class Competition
         select.ShowPanel(city);
         var item = select.items.Find(i => i.xueXiaoId == xueXiaoId) ?? throw new ArgumentOutOfRangeException(nameof(xueXiaoId));
         player.Views.Dismiss();
-        select.OnXueXiaoButtonClick(item);
+        Player.Tap("OnXueXiaoButtonClick", () => select.OnXueXiaoButtonClick(item));
         player.Views.Press(1);
         var zhanDou = Gm.zhanDouPanel;
         if (!zhanDou.isShow || zhanDou.xueXiaoId != xueXiaoId)
@@ -126,8 +126,8 @@ public sealed class Competition
         }
         var seconds = scheduler.Time - start;
 
-        if (Gm.zhanDouOverPanel.isShow) Gm.zhanDouOverPanel.OnCloseButtonClick();
-        else if (zhanDou.isShow) zhanDou.OnBackButtonClick();
+        if (Gm.zhanDouOverPanel.isShow) Player.Tap("OnCloseButtonClick", Gm.zhanDouOverPanel.OnCloseButtonClick);
+        else if (zhanDou.isShow) Player.Tap("OnBackButtonClick", zhanDou.OnBackButtonClick);
         // Leaving a dead board asks first; whatever dialog is left, the player closes it and leaves the lists.
         player.Views.Dismiss();
         if (Gm.selectXueXiaoPanel.isShow) Gm.selectXueXiaoPanel.HidePanel();

@@ -25,23 +25,26 @@ public sealed class Player
         if (GameDatas.isPoChan) return null;
         var cost = GameCore.GetZhaoPinHuaFei();
         if (GameDatas.xueXiaoZiJin < cost) return null;
-        using (GameDatas.Store.BeginBatch())
+        return GameCore.DoCommand("ZhaoPin", () =>
         {
             GameDatas.yunYingJiLuData.zhaoPinZhiChu = checked(GameDatas.yunYingJiLuData.zhaoPinZhiChu + cost);
             GameCore.UpdateXueXiaoZiJin(-cost, "招聘花费");
             return GameCore.DoZhiXingZhaoPin(false);
-        }
+        }, null);
     }
 
+    /// <summary>One tap of the player: it runs through the game's one command path, as every tap in the window does.</summary>
+    public static bool Tap(string name, Action action) => GameCore.DoCommand(name, action);
+
     /// <summary>The interview panel's employ button.</summary>
-    public static void PinYong(JiaoShiData candidate) => GameCore.DoZhaoPinJiaoShi(candidate);
+    public static void PinYong(JiaoShiData candidate) => Tap("PinYong", () => GameCore.DoZhaoPinJiaoShi(candidate));
 
     /// <summary>The unpaid-bill notice: borrow (right button). True when the clock runs again.</summary>
     public bool AnswerZiJinBuZu()
     {
         var item = Bar.Find(enTongZhiType.XueXiaoZiJinBuZu);
         if (item == null) return false;
-        item.OnButtonClick();
+        Tap("TongZhi", item.OnButtonClick);
         Views.Press(1);
         // A bankruptcy or an over-limit loan ends in a dialog whose left button only closes it.
         Views.Dismiss();
@@ -54,7 +57,7 @@ public sealed class Player
         var item = Bar.Find(enTongZhiType.KaiFaZheZiJin);
         if (item == null) return;
         Game.RewardVideo.AutoOutcome = RewardVideoOutcome.Watched;
-        item.OnButtonClick();
+        Tap("TongZhi", item.OnButtonClick);
         Views.Press(1);
         // The thank-you dialog's only button.
         Views.Press(0);
@@ -66,7 +69,7 @@ public sealed class Player
     {
         var item = Bar.Find(enTongZhiType.BiZhongTeShuJiaoShi);
         if (item == null) return;
-        item.OnButtonClick();
+        Tap("TongZhi", item.OnButtonClick);
         Views.Press(1);
         Views.Dismiss();
     }
@@ -81,7 +84,7 @@ public sealed class Player
             var item = list[i];
             if (item.tongZhiType is enTongZhiType.XueXiaoZiJinBuZu or enTongZhiType.KaiFaZheZiJin or enTongZhiType.BiZhongTeShuJiaoShi)
                 continue;
-            item.OnButtonClick();
+            Tap("TongZhi", item.OnButtonClick);
             Views.Dismiss();
         }
     }
@@ -96,7 +99,7 @@ public sealed class Player
         {
             if (c.chengJiuZhuangTai != enChengJiuZhuangTai.DaiLingQu) continue;
             var beiLv = c.chengJiuType == enChengJiuType.BiSaiGuoGuan && c.tiaoJianShuZhi != 0 ? 2 : 1;
-            GameCore.HuoDeChengJiuJiangLi(c, beiLv);
+            Tap("HuoDeChengJiuJiangLi", () => GameCore.HuoDeChengJiuJiangLi(c, beiLv));
             Views.Dismiss();
         }
     }

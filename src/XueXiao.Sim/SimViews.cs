@@ -41,8 +41,7 @@ public sealed class SimViews : ISelectPanel, IPromptView, IMainPanelZhaoPin
         var cb = LastSelectCallback;
         LastSelectCallback = null;
         if (cb == null) return false;
-        cb(index);
-        return true;
+        return GameCore.DoCommand("SelectPanel", () => cb(index));
     }
 
     /// <summary>Closes the dialog on screen without a choice (a background tap).</summary>

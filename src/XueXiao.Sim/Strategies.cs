@@ -61,7 +61,7 @@ public sealed class GreedyStrategy : Strategy
         {
             var jianZu = GameDatas.jianZuDatas[type];
             if (jianZu.IsShengJi || jianZu.jianZuDengJi >= GameDatas.MaxJianZuDengJi) continue;
-            if (GameDatas.xueXiaoZiJin >= GameCore.GetJianZuShengJiHuaFei(type)) GameCore.DoJianZuShengJi(type);
+            if (GameDatas.xueXiaoZiJin >= GameCore.GetJianZuShengJiHuaFei(type)) Player.Tap("DoJianZuShengJi", () => GameCore.DoJianZuShengJi(type));
         }
     }
 }

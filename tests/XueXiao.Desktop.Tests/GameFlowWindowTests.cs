@@ -98,7 +98,11 @@ public class GameFlowWindowTests(GameFixture fixture)
             }
             Assert.Equal(6, GameDatas.jiaoShiDataList.Count);
 
-            // Space starts the clock; a month of seconds is a month of game days.
+            // The last hire starts the clock; Space pauses and resumes it; a month of seconds is a month of game days.
+            Assert.False(GameDatas.isShiJianZanTing);
+            input.TextEntered = " ";
+            Step();
+            Assert.True(GameDatas.isShiJianZanTing);
             input.TextEntered = " ";
             Step();
             Assert.False(GameDatas.isShiJianZanTing);

@@ -50,11 +50,11 @@ public sealed class GameClientTests : IAsyncLifetime
 
     private static XueXiaoShengJiJiLuData LevelUp(int level, int day)
     {
-        var ledger = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, xueFeiShouRu = 400000, ziJinZongShouRu = 1400000, ziJinZongZhiChu = 250000 };
+        var ledger = Uploads.Ledger(1150000, level, 120);
         var r = new XueXiaoShengJiJiLuData
         {
             xueXiaoDengJi = level,
-            shengJiDateTime = GameDatas.startDateTime.AddDays(day),
+            shengJiDateTime = Uploads.Day(day),
             currentZiJin = 1150000,
             currentShengWang = 120,
         };

@@ -99,37 +99,65 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 }
 
-/// <summary>Builds uploads the way the game does.</summary>
+/// <summary>Builds uploads the way the game does: records that keep every rule of a real game.</summary>
 public static class Uploads
 {
+    public static readonly GameRules Rules = GameRules.Load(GameDatas.DefaultAssetRoot, 1000);
+
     public static string UserId(int n) => CommonDefine.MD5Code("user" + n) + "-2";
 
-    public static YunYingJiLuData Ledger(long funds)
+    /// <summary>
+    /// A ledger that adds up for a school of this level with these funds and reputation; for the same funds and
+    /// reputation no counter falls from one level to the next.
+    /// </summary>
+    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0)
     {
-        var l = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, xueFeiShouRu = 500000 };
-        l.ziJinZongShouRu = funds + 300000;
-        l.ziJinZongZhiChu = 300000;
+        var f = Rules.Levels[level];
+        var spendingBase = 300000 + Math.Max(0, GameDatas.chuShiZiJin - funds);
+        var l = new YunYingJiLuData
+        {
+            chuShiZiJinShouRu = GameDatas.chuShiZiJin,
+            daXueLuQuJiangJinShouRu = f.MinExamPrize,
+            xueFeiShouRu = funds - GameDatas.chuShiZiJin + spendingBase + f.MinBuildingSpend,
+            jianZhuShengJiZhiChu = f.MinBuildingSpend,
+            yueZhiChu = spendingBase + f.MinExamPrize,
+            daXueLuQuShengWang = reputation,
+            shengWangZongShouRu = reputation,
+        };
+        l.ziJinZongShouRu = l.chuShiZiJinShouRu + l.xueFeiShouRu + l.daXueLuQuJiangJinShouRu;
+        l.ziJinZongZhiChu = l.jianZhuShengJiZhiChu + l.yueZhiChu;
         return l;
     }
 
+    /// <summary>The least reputation a school of this level can have.</summary>
+    public static long Reputation(int level) => Math.Max(Rules.Levels[level].Reputation, Rules.Levels[level].MinExamReputation);
+
     public static List<KeyValuePair<string, string>> Fields(string userId, int level, string name, DateTime date,
-        long funds = 1200000, long reputation = 80, string? ledger = null) =>
-    [
-        new("requestType", "UploadShengJiData"),
-        new("serverVersion", "2"),
-        new("userId", userId),
-        new("xueXiaoDengJi", level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("xueXiaoName", name),
-        new("shengJiDateTime", StoredText.Date(date)),
-        new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("currentShengWang", reputation.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("yunYingJiLuData", ledger ?? Ledger(funds).GetSaveString()),
-    ];
+        long funds = 1200000, long? reputation = null, string? ledger = null)
+    {
+        var rep = reputation ?? Reputation(level);
+        return
+        [
+            new("requestType", "UploadShengJiData"),
+            new("serverVersion", "2"),
+            new("userId", userId),
+            new("xueXiaoDengJi", level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("xueXiaoName", name),
+            new("shengJiDateTime", StoredText.Date(date)),
+            new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("currentShengWang", rep.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("yunYingJiLuData", ledger ?? Ledger(funds, level, rep).GetSaveString()),
+        ];
+    }
 
     public static List<KeyValuePair<string, string>> Board(string userId) =>
         [new("requestType", "GetPaiHangData"), new("userId", userId)];
 
-    public static DateTime Day(int n) => GameDatas.startDateTime.AddDays(n);
+    /// <summary>
+    /// The n-th possible level-up date of a school that took its time: the 1st of a month, late enough for every
+    /// level of the table. A larger n is a later date.
+    /// </summary>
+    public static DateTime Day(int n) => new DateTime(2030, 1, 1).AddMonths(n);
 
     public static Dictionary<string, string> Parse(string body) =>
         ServerProtocol.JieXiReponse(body) ?? throw new Xunit.Sdk.XunitException("answer does not parse: " + body);

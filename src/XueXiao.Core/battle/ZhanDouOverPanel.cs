@@ -145,10 +145,21 @@ public sealed class ZhanDouOverPanel(GameManager gm)
         foreach (var k in EnumLists.KeMus)
         {
             long d = side.TryGetValue(k, out var f) ? f.sumShangHai : 0;
-            var p = total == 0 ? 0f : MathF.Round((float)d / total * 100f, 2, MidpointRounding.ToEven);
-            lines.Add(CommonDefine.NumberToString(d) + " (" + p.ToString(CultureInfo.InvariantCulture) + "%)");
+            lines.Add(CommonDefine.NumberToString(d) + " (" + GetShangHaiBaiFenBi(d, total).ToString(CultureInfo.InvariantCulture) + "%)");
         }
         return string.Join("\r\n", lines);
+    }
+
+    /// <summary>
+    /// A side's share of damage in percent: the single-precision share rounded once to two decimals, halves to
+    /// even. The share is widened before rounding, so its exact value decides (595 of 643 is 92.53, not the
+    /// 92.54 that rounding the scaled single-precision value again would give); times 100 is exact in double.
+    /// </summary>
+    public static double GetShangHaiBaiFenBi(long d, long total)
+    {
+        if (total == 0) return 0;
+        var share = (float)d / total * 100f;
+        return Math.Round((double)share, 2, MidpointRounding.ToEven);
     }
 
     private IEnumerator TitleIe()

@@ -710,21 +710,23 @@ public static partial class GameDatas
 
     /// <summary>
     /// Runs work whose saves belong together as one unit: they are committed when it ends, and dropped if it
-    /// throws, so a failure half-way never stores half a day or half an action.
+    /// throws, so a failure half-way never stores half a day or half an action. Inside another unit it is
+    /// part of that one.
     /// </summary>
     public static void Atomically(Action work)
     {
-        var scope = Store.BeginBatch();
-        try
-        {
-            work();
-        }
-        catch
-        {
-            Store.Rollback();
-            throw;
-        }
-        scope.Dispose();
+        using var batch = Store.OpenBatch();
+        work();
+        batch.Complete();
+    }
+
+    /// <summary>As <see cref="Atomically(Action)"/>, for work that answers something.</summary>
+    public static T Atomically<T>(Func<T> work)
+    {
+        using var batch = Store.OpenBatch();
+        var result = work();
+        batch.Complete();
+        return result;
     }
 
     private static void SetText(string key, string value)

@@ -14,21 +14,61 @@ public interface IPreferenceStore : IDisposable
     bool HasKey(string key);
     void DeleteKey(string key);
 
-    /// <summary>Commits the writes since the last commit. Inside a batch scope this only marks the batch dirty.</summary>
+    /// <summary>
+    /// Commits the writes since the last commit. Inside a batch this only marks the batch dirty. A commit
+    /// that fails raises <see cref="PreferenceStoreException"/> and keeps the writes pending, so the next
+    /// commit tries them again.
+    /// </summary>
     void Commit();
 
     /// <summary>
-    /// Gathers every commit until the returned scope is disposed into one unit: a crash inside the scope
-    /// keeps none of its writes. Scopes nest; only the outermost one commits.
+    /// Gathers every commit until the returned batch completes into one unit: a crash inside it keeps none
+    /// of its writes. Batches nest; only the outermost one commits, when it completes. A batch disposed
+    /// without <see cref="IStoreBatch.Complete"/> (the work in it threw) rolls back everything written
+    /// since the last commit and closes every open batch, so nothing of the failed work reaches the disk.
     /// </summary>
-    IDisposable BeginBatch();
+    IStoreBatch OpenBatch();
 
     /// <summary>
-    /// Drops every write since the last commit, closing any open batch scope, so the store again reads as
-    /// the committed state. For work that failed half-way: nothing of it may reach the disk later.
+    /// Drops every write since the last commit, closing any open batch, so the store again reads as the
+    /// committed state. For work that failed half-way: nothing of it may reach the disk later.
     /// </summary>
     void Rollback();
 
-    /// <summary>True while a batch scope is open.</summary>
+    /// <summary>True while a batch is open.</summary>
     bool InBatch { get; }
+}
+
+/// <summary>One open batch of a store: <see cref="Complete"/> when the work succeeded; disposing it unfinished rolls back.</summary>
+public interface IStoreBatch : IDisposable
+{
+    /// <summary>
+    /// Ends the batch; the outermost one commits what it gathered (and may raise the commit's
+    /// <see cref="PreferenceStoreException"/>, with the writes kept pending). Raises
+    /// <see cref="InvalidOperationException"/> when the batch was already rolled back by an inner failure.
+    /// </summary>
+    void Complete();
+}
+
+/// <summary>The batch both stores hand out: it remembers which rollback generation it was opened in.</summary>
+internal sealed class StoreBatch(int generation, Func<int> currentGeneration, Action end, Action rollback) : IStoreBatch
+{
+    private bool done;
+
+    public void Complete()
+    {
+        if (done) return;
+        done = true;
+        if (currentGeneration() != generation)
+            throw new InvalidOperationException("The batch was rolled back by a failure inside it; its work is not stored.");
+        end();
+    }
+
+    public void Dispose()
+    {
+        if (done) return;
+        done = true;
+        // Left without Complete: the work in it failed. A batch already rolled back has nothing more to drop.
+        if (currentGeneration() == generation) rollback();
+    }
 }

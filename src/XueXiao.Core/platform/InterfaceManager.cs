@@ -111,8 +111,18 @@ public sealed class InterfaceManager : IRewardVideo, INativeAnswerSink
         isInitGroMoreAd_Android = true;
     }
 
-    /// <summary>When the application ends: the player leaves the real-name service.</summary>
-    public void OnApplicationQuit() => adController.AntiAddictionUIKitlogout();
+    private bool hasLoggedOut;
+
+    /// <summary>
+    /// When the application ends, by the game's quit or by closing its window: the player leaves the real-name
+    /// service, once however the end came about.
+    /// </summary>
+    public void OnApplicationQuit()
+    {
+        if (hasLoggedOut) return;
+        hasLoggedOut = true;
+        adController.AntiAddictionUIKitlogout();
+    }
 
     /// <summary>The save list's privacy button only plays its sound.</summary>
     public void ShowYinSiZhengCe() { }

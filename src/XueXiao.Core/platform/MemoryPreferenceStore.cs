@@ -10,6 +10,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private Dictionary<string, object> committed = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool batchDirty;
+    private int generation;
 
     public int CommitCount { get; private set; }
 
@@ -21,17 +22,25 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void DeleteKey(string key) => live.Remove(key);
     public bool InBatch => batchDepth > 0;
 
+    /// <summary>
+    /// Asked before each commit reaches the committed state with the number that commit will have
+    /// (<see cref="CommitCount"/> + 1); an exception it returns is raised and the writes stay pending, as
+    /// with a real store meeting a full disk.
+    /// </summary>
+    public Func<int, Exception?>? CommitFault { get; set; }
+
     public void Commit()
     {
         if (batchDepth > 0) { batchDirty = true; return; }
+        if (CommitFault?.Invoke(CommitCount + 1) is { } fault) throw fault;
         committed = new Dictionary<string, object>(live, StringComparer.Ordinal);
         CommitCount++;
     }
 
-    public IDisposable BeginBatch()
+    public IStoreBatch OpenBatch()
     {
         batchDepth++;
-        return new Scope(this);
+        return new StoreBatch(generation, () => generation, EndBatch, Rollback);
     }
 
     public void Rollback() => SimulateCrash();
@@ -39,6 +48,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     /// <summary>Drops everything not committed, as a kill of the process would.</summary>
     public void SimulateCrash()
     {
+        generation++;
         batchDepth = 0;
         batchDirty = false;
         live.Clear();
@@ -59,17 +69,6 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         {
             batchDirty = false;
             Commit();
-        }
-    }
-
-    private sealed class Scope(MemoryPreferenceStore owner) : IDisposable
-    {
-        private bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            owner.EndBatch();
         }
     }
 }

@@ -20,7 +20,7 @@ namespace XueXiao.Platform;
 /// last seconds.
 /// </para>
 /// <para>
-/// <see cref="Dispose"/> does NOT commit: writes not yet committed (or an open batch scope) are
+/// <see cref="Dispose"/> does NOT commit: writes not yet committed (or an open batch) are
 /// dropped, exactly as a crash would drop them. It checkpoints what was committed and closes the file.
 /// </para>
 /// <para>
@@ -51,6 +51,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private int batchDepth;
     private bool batchDirty;
+    // Bumped by every rollback, so a batch opened before it knows it has nothing left to end.
+    private int generation;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
     // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
@@ -172,16 +174,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         WritePending();
     }
 
-    public IDisposable BeginBatch()
+    public IStoreBatch OpenBatch()
     {
         ThrowIfDisposed();
         batchDepth++;
-        return new Scope(this);
+        return new StoreBatch(generation, () => generation, EndBatch, () => { if (!disposed) Rollback(); });
     }
 
     public void Rollback()
     {
         ThrowIfDisposed();
+        generation++;
         batchDepth = 0;
         batchDirty = false;
         if (pending.Count == 0) return;
@@ -541,15 +544,4 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     }
 
     private readonly record struct Entry(int Number, string? Text);
-
-    private sealed class Scope(SqlitePreferenceStore owner) : IDisposable
-    {
-        private bool done;
-        public void Dispose()
-        {
-            if (done) return;
-            done = true;
-            owner.EndBatch();
-        }
-    }
 }

@@ -42,9 +42,12 @@ public static partial class GameCore
         MathF.Round(GameDatas.jianZuDatas[enJianZuType.JiaoXueLou].jianZuDengJi / 10f, 1, MidpointRounding.ToEven);
 
     /// <summary>Upgrade cost at the building's current level; the curve flattens into a second one above 70.</summary>
-    public static long GetJianZuShengJiHuaFei(enJianZuType jianZuType)
+    public static long GetJianZuShengJiHuaFei(enJianZuType jianZuType) =>
+        GetJianZuShengJiHuaFei(GameDatas.jianZuDatas[jianZuType].jianZuDengJi);
+
+    /// <summary>Upgrade cost of a building standing at <paramref name="level"/>.</summary>
+    public static long GetJianZuShengJiHuaFei(int level)
     {
-        var level = GameDatas.jianZuDatas[jianZuType].jianZuDengJi;
         double cost;
         if (level <= 70)
         {
@@ -63,7 +66,8 @@ public static partial class GameCore
     public static int GetJianZuShengJiShiJian(enJianZuType jianZuType) =>
         GetJianZuShengJiShiJian(GameDatas.jianZuDatas[jianZuType].jianZuDengJi);
 
-    private static int GetJianZuShengJiShiJian(int level) => GameDatas.JianZuShengJiChuShiShiJian + (level - 1) * 4;
+    /// <summary>Upgrade days of a building standing at <paramref name="level"/>.</summary>
+    public static int GetJianZuShengJiShiJian(int level) => GameDatas.JianZuShengJiChuShiShiJian + (level - 1) * 4;
 
     /// <summary>Monthly maintenance of a building at this level: 2,000 at level 1, ×1.2 every 3.5 levels.</summary>
     public static long GetJianZuWeiHuFeiYong(int jianZuDengJi)
@@ -96,14 +100,14 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.ziJinBuZuWuFaShengJiText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jianZhuShengJiZhiChu = checked(ledger.jianZhuShengJiZhiChu + cost);
             UpdateXueXiaoZiJin(-cost, "建筑升级");
             jianZu.shengJiStartDateTime = GameDatas.GetCurrentGameDateTime();
             GameDatas.SaveJianZuDatas();
-        }
+        });
         return true;
     }
 
@@ -148,14 +152,14 @@ public static partial class GameCore
             GameManager.gameManagerInsta.ShowPromptText(Localization_Text.shengJiJiaoWuChuZiJinBuZuText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jiaoWuChuShengJiZhiChu = checked(ledger.jiaoWuChuShengJiZhiChu + cost);
             UpdateXueXiaoZiJin(-cost, "教务处升级");
             GameDatas.jiaoWuChuJinShengDengJis[jiaoShiJiBie] += 1;
             GameDatas.SaveJiaoWuChuShengDengJis();
-        }
+        });
         return true;
     }
 
@@ -202,14 +206,14 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.shengWangBuNengDiYuText.Replace("*", CommonDefine.NumberToString(floor)), true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.tuShuGuanZhiChu = checked(ledger.tuShuGuanZhiChu + cost);
             UpdateXueXiaoShengWang(-cost, "图书馆升级");
             GameDatas.tuShuGuanJinShengDengJis[xueShengPinZhi] += 1;
             GameDatas.SaveTuShuGuanShengDengJis();
-        }
+        });
         return true;
     }
 

@@ -163,7 +163,7 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.ziJinBuZuWuFaShengJiText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jiaoShiJinShengZhiChu = checked(ledger.jiaoShiJinShengZhiChu + fee);
@@ -174,7 +174,7 @@ public static partial class GameCore
             CheckChengJiu(enChengJiuType.JiaoShiPingJi, (int)jiaoShiData.jiaoShiJiBie);
             if (jiaoShiData.jiaoShiJiBie == enJiaoShiJiBie.JiBie6)
                 CheckChengJiu(enChengJiuType.ShiJieMingShi, (int)jiaoShiData.jiaoShiXueLi);
-        }
+        });
         gm.mainPanelCareers.RefreshJiaoShiXiaoHongDian();
         gm.ShowPromptText(jiaoShiData.jiaoShiName + Localization_Text.jinShengChengGongText, false);
         return true;
@@ -205,7 +205,7 @@ public static partial class GameCore
             return string.Empty;
         }
         var sb = new StringBuilder();
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.jiaoShiJinShengZhiChu = checked(ledger.jiaoShiJinShengZhiChu + total);
@@ -226,7 +226,7 @@ public static partial class GameCore
                 }
             }
             GameDatas.SaveJiaoShiDataList();
-        }
+        });
         gm.mainPanelCareers.RefreshJiaoShiXiaoHongDian();
         return sb.ToString();
     }
@@ -247,14 +247,14 @@ public static partial class GameCore
             gm.ShowPromptText(Localization_Text.buZhuZhiFuPeiChangJinText, true);
             return false;
         }
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.peiChangJinZhiChu = checked(ledger.peiChangJinZhiChu + k);
             UpdateXueXiaoZiJin(-k, "辞退赔偿");
             GameDatas.jiaoShiDataList.Remove(jiaoShiData);
             GameDatas.SaveJiaoShiDataList();
-        }
+        });
         gm.mainPanelCareers.RefreshJiaoShiXiaoHongDian();
         return true;
     }

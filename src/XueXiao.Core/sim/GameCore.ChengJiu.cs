@@ -57,7 +57,7 @@ public static partial class GameCore
         var gm = GameManager.gameManagerInsta;
         var ziJin = checked(chengJiuData.ziJinJiangLi * jiangLiBeiLv);
         var shengWang = checked(jiangLiBeiLv * chengJiuData.shengWangJiangLi);
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             var ledger = GameDatas.yunYingJiLuData;
             ledger.chengJiuShouRu = checked(ledger.chengJiuShouRu + ziJin);
@@ -67,7 +67,7 @@ public static partial class GameCore
             chengJiuData.chengJiuZhuangTai = enChengJiuZhuangTai.YiWanCheng;
             chengJiuData.jiangLiBeiLv = jiangLiBeiLv;
             GameDatas.SaveChengJiuDataList();
-        }
+        });
         gm.chengJiuPanel.RefreshPanel();
         gm.mainPanelLevel.RefreshXiaoHongDian();
         if (jiangLiBeiLv == 1)

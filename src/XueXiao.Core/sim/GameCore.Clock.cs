@@ -41,6 +41,8 @@ public static partial class GameCore
     {
         // A bankrupt school's calendar stops for good, even if its frozen flag were ever lost.
         if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
+        // Saves that could not be written: no day may pass until a retry has stored the last one.
+        if (GameManager.gameManagerInsta.StoreFailure != null) return false;
         GameDatas.Atomically(() =>
         {
             GameDatas.AddGameShiJian();

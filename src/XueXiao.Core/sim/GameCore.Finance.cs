@@ -11,13 +11,21 @@ public static partial class GameCore
     public static void UpdateXueXiaoZiJin(long changeZiJin, string changeText)
     {
         var ledger = GameDatas.yunYingJiLuData;
-        if (changeZiJin <= 0) ledger.ziJinZongZhiChu = checked(ledger.ziJinZongZhiChu - changeZiJin);
-        else ledger.ziJinZongShouRu = checked(ledger.ziJinZongShouRu + changeZiJin);
-        GameDatas.xueXiaoZiJin = checked(GameDatas.xueXiaoZiJin + changeZiJin);
-        GameDatas.SaveXueXiaoZiJin();
+        // Worked out before anything changes: an overflow must leave funds and ledger as they were.
+        var zongZhiChu = changeZiJin <= 0 ? checked(ledger.ziJinZongZhiChu - changeZiJin) : ledger.ziJinZongZhiChu;
+        var zongShouRu = changeZiJin > 0 ? checked(ledger.ziJinZongShouRu + changeZiJin) : ledger.ziJinZongShouRu;
+        var ziJin = checked(GameDatas.xueXiaoZiJin + changeZiJin);
         var gm = GameManager.gameManagerInsta;
-        gm.mainPanel.RefreshTopText();
-        GameDatas.SaveYunYingJiLuData();
+        // Funds and ledger are one unit: a kill between them would leave a ledger that no longer adds up.
+        GameDatas.Atomically(() =>
+        {
+            ledger.ziJinZongZhiChu = zongZhiChu;
+            ledger.ziJinZongShouRu = zongShouRu;
+            GameDatas.xueXiaoZiJin = ziJin;
+            GameDatas.SaveXueXiaoZiJin();
+            gm.mainPanel.RefreshTopText();
+            GameDatas.SaveYunYingJiLuData();
+        });
         gm.mainPanel.ShowZiJinBianHua(changeZiJin);
         gm.biSaiTopDataPanel.ShowZiJinBianHua(changeZiJin);
     }
@@ -26,12 +34,18 @@ public static partial class GameCore
     public static void UpdateXueXiaoShengWang(int changeShengWang, string changeText)
     {
         var ledger = GameDatas.yunYingJiLuData;
-        if (changeShengWang >= 1) ledger.shengWangZongShouRu += changeShengWang;
-        else ledger.shengWangZongZhiChu += Math.Abs((long)changeShengWang);
-        GameDatas.xueXiaoShengWang = checked(GameDatas.xueXiaoShengWang + changeShengWang);
-        GameDatas.SaveXueXiaoShengWang();
-        GameManager.gameManagerInsta.mainPanel.RefreshTopText();
-        GameDatas.SaveYunYingJiLuData();
+        var zongShouRu = changeShengWang >= 1 ? checked(ledger.shengWangZongShouRu + changeShengWang) : ledger.shengWangZongShouRu;
+        var zongZhiChu = changeShengWang >= 1 ? ledger.shengWangZongZhiChu : checked(ledger.shengWangZongZhiChu + Math.Abs((long)changeShengWang));
+        var shengWang = checked(GameDatas.xueXiaoShengWang + changeShengWang);
+        GameDatas.Atomically(() =>
+        {
+            ledger.shengWangZongShouRu = zongShouRu;
+            ledger.shengWangZongZhiChu = zongZhiChu;
+            GameDatas.xueXiaoShengWang = shengWang;
+            GameDatas.SaveXueXiaoShengWang();
+            GameManager.gameManagerInsta.mainPanel.RefreshTopText();
+            GameDatas.SaveYunYingJiLuData();
+        });
     }
 }
 

@@ -35,14 +35,14 @@ public static partial class GameCore
             isUpload = false,
         };
         jiLu.yunYingJiLuData.CopyJiLuData(GameDatas.yunYingJiLuData);
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.xueXiaoDengJi = newDengJi;
             GameDatas.SaveXueXiaoDengJi();
             gm.mainPanel.RefreshTopText();
             GameDatas.xueXiaoShengJiJiLuDatas[newDengJi] = jiLu;
             GameDatas.SaveXueXiaoShengJiJiLuData();
-        }
+        });
         gm.shengJiUploader.UploadPaiHangData(jiLu);
 
         var text = GameDatas.GetShiJianChuo() + Localization_Text.xueXiaoShengJiChengGongTiShiText

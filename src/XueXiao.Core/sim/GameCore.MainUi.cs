@@ -180,14 +180,14 @@ public static partial class GameCore
         if (!string.Equals(duiHuanMa, GetJiangLiDuiHuanMa(), StringComparison.Ordinal)) return DuiHuanJieGuo.CuoWu;
         if (GameDatas.isLingQuWeiXinLiBao) return DuiHuanJieGuo.YiLingQu;
         var gm = GameManager.gameManagerInsta;
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu = checked(GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu + GameDatas.WeiXinLiBaoZiJin);
             UpdateXueXiaoZiJin(GameDatas.WeiXinLiBaoZiJin, Localization_Text.weiXinBiaoTiText);
             gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.BiZhongTeShuJiaoShi, string.Empty);
             GameDatas.isLingQuWeiXinLiBao = true;
             GameDatas.SaveIsLingQuWeiXinLiBao();
-        }
+        });
         return DuiHuanJieGuo.ChengGong;
     }
 }

@@ -78,15 +78,41 @@ public sealed partial class GameManager
     /// <summary>The frame loop's one entry: advances every timed sequence, the day clock among them.</summary>
     public void Update(float frameSeconds) => scheduler.Update(frameSeconds);
 
+    /// <summary>Every step of a timed sequence (the code between two of its waits) is one command.</summary>
+    private void RunStep(Action step)
+    {
+        var store = GameDatas.Store;
+        if (store.InBatch)
+        {
+            step();
+            return;
+        }
+        var batch = store.OpenBatch();
+        try
+        {
+            step();
+        }
+        catch
+        {
+            batch.Dispose();
+            ReloadOpenCunDang();
+            throw;
+        }
+        try
+        {
+            batch.Complete();
+        }
+        catch (XueXiao.Platform.PreferenceStoreException e)
+        {
+            ReportStoreFailure(e);
+        }
+    }
+
     /// <summary>Opens a slot and starts its day clock and guide check.</summary>
     public void DoStartGame(int cunDangId)
     {
-        using (GameDatas.Store.BeginBatch())
-        {
-            GameDatas.InitGameDatas(cunDangId);
-            // A slot saved while frozen must come back with its insufficient-funds notice, or nothing could unfreeze it.
-            tongZhiPanel.EnsureZiJinBuZuTongZhi();
-        }
+        LoadCunDang(cunDangId);
+        OpenCunDangId = cunDangId;
         if (!hasJiaSuQiStart) RecordJiaSuQiStart();
         cunDangPanel.HidePanel();
         mainPanelShiJian.ShowPanel();
@@ -105,6 +131,7 @@ public sealed partial class GameManager
     /// <summary>Back to the slot list. Nothing to save: every rule stored its change when it made it.</summary>
     public void DoFanHuiCunDang()
     {
+        OpenCunDangId = null;
         GameDatas.CloseXiaoXiJiLu();
         cunDangPanel.ShowPanel();
         mainPanelShiJian.HidePanel();

@@ -17,7 +17,24 @@ public sealed partial class GameManager
     /// </summary>
     public static GameManager gameManagerInsta => root;
 
-    public Scheduler scheduler = new();
+    private Scheduler schedulerInsta;
+
+    public GameManager()
+    {
+        schedulerInsta = new Scheduler { RunStep = RunStep };
+    }
+
+    /// <summary>The timed sequences; each of their steps runs as one command (see <see cref="GameCore.DoCommand"/>).</summary>
+    public Scheduler scheduler
+    {
+        get => schedulerInsta;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            value.RunStep = RunStep;
+            schedulerInsta = value;
+        }
+    }
     public IClock clock = SystemClock.Instance;
     public TongZhiPanel tongZhiPanel = new();
 
@@ -62,6 +79,16 @@ public sealed partial class GameManager
             throw new InvalidOperationException("This game root is already running timed sequences; attach the interface before starting them.");
         hasUi = true;
         scheduler = uiScheduler;
+    }
+
+    /// <summary>
+    /// The interface lets go of this root because it is built again on the same scheduler (the language changed):
+    /// the views it registered go with it, and the new interface attaches and registers its own.
+    /// </summary>
+    public void DetachUi()
+    {
+        hasUi = false;
+        views.Clear();
     }
 
     private readonly Dictionary<Type, object> views = new();

@@ -59,6 +59,12 @@ public sealed class Scheduler
 
     public int RunningCount => running.Count;
 
+    /// <summary>
+    /// Runs each step of a sequence (everything between two of its waits) and each queued main-thread action;
+    /// the game makes every step one stored unit through it. Null runs them as they are.
+    /// </summary>
+    public Action<Action>? RunStep { get; set; }
+
     /// <summary>Raised when a sequence throws; the sequence is stopped. Without a handler the error is rethrown.</summary>
     public event Action<SequenceHandle, Exception>? SequenceFailed;
 
@@ -101,7 +107,18 @@ public sealed class Scheduler
         DeltaTime = frameSeconds;
         Time += frameSeconds;
 
-        while (mainThreadQueue.TryDequeue(out var action)) action();
+        while (mainThreadQueue.TryDequeue(out var action))
+        {
+            try
+            {
+                if (RunStep != null) RunStep(action); else action();
+            }
+            catch (Exception ex)
+            {
+                if (SequenceFailed == null) throw;
+                SequenceFailed(new SequenceHandle("main-thread work") { IsRunning = false }, ex);
+            }
+        }
 
         // Sequences started during this frame were already stepped by Start; iterate a snapshot.
         var snapshot = running.ToArray();
@@ -140,41 +157,8 @@ public sealed class Scheduler
         handle.LastStepFrame = frame;
         try
         {
-            while (handle.IsRunning && handle.Frames.Count > 0)
-            {
-                var top = handle.Frames.Peek();
-                var more = top.MoveNext();
-                // The sequence may have stopped itself (or been stopped) while it ran.
-                if (!handle.IsRunning) return;
-                if (!more)
-                {
-                    handle.Frames.Pop();
-                    continue;
-                }
-                switch (top.Current)
-                {
-                    case null:
-                        handle.ResumeAt = Time;
-                        return;
-                    case WaitSeconds ws:
-                        handle.ResumeAt = Time + Math.Max(0, ws.Duration);
-                        return;
-                    case WaitUntil wu:
-                        if (wu.Condition()) continue;
-                        handle.Until = wu.Condition;
-                        return;
-                    case IEnumerator nested:
-                        handle.Frames.Push(nested);
-                        continue;
-                    case SequenceHandle other:
-                        if (!other.IsRunning) continue;
-                        handle.WaitingFor = other;
-                        return;
-                    default:
-                        handle.ResumeAt = Time;
-                        return;
-                }
-            }
+            if (RunStep != null) RunStep(() => StepFrames(handle));
+            else StepFrames(handle);
         }
         catch (Exception ex)
         {
@@ -183,6 +167,46 @@ public sealed class Scheduler
             SequenceFailed(handle, ex);
             return;
         }
-        if (handle.IsRunning) Stop(handle);
+        if (handle.IsRunning && handle.Frames.Count == 0) Stop(handle);
+    }
+
+    /// <summary>Runs a sequence up to its next wait (its frames stay) or its end (no frames left).</summary>
+    private void StepFrames(SequenceHandle handle)
+    {
+        while (handle.IsRunning && handle.Frames.Count > 0)
+        {
+            var top = handle.Frames.Peek();
+            var more = top.MoveNext();
+            // The sequence may have stopped itself (or been stopped) while it ran.
+            if (!handle.IsRunning) return;
+            if (!more)
+            {
+                handle.Frames.Pop();
+                continue;
+            }
+            switch (top.Current)
+            {
+                case null:
+                    handle.ResumeAt = Time;
+                    return;
+                case WaitSeconds ws:
+                    handle.ResumeAt = Time + Math.Max(0, ws.Duration);
+                    return;
+                case WaitUntil wu:
+                    if (wu.Condition()) continue;
+                    handle.Until = wu.Condition;
+                    return;
+                case IEnumerator nested:
+                    handle.Frames.Push(nested);
+                    continue;
+                case SequenceHandle other:
+                    if (!other.IsRunning) continue;
+                    handle.WaitingFor = other;
+                    return;
+                default:
+                    handle.ResumeAt = Time;
+                    return;
+            }
+        }
     }
 }

@@ -26,7 +26,7 @@ public sealed partial class PreTongZhiButtonItem
         var paid = isTriple ? checked(amount * 3) : amount;
         // Booked before any dialog, in one unit with the notice's removal: closing the game at the final
         // dialog must neither lose the grant nor leave it claimable a second time.
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             GameDatas.lingQuKaiFaZheZiJinCiShu += 1;
             GameDatas.SaveLingQuKaiFaZheZiJinCiShu();
@@ -34,7 +34,7 @@ public sealed partial class PreTongZhiButtonItem
             GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu = checked(GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu + paid);
             GameCore.UpdateXueXiaoZiJin(paid, "开发者资金");
             panel.RemoveTongZhi(this);
-        }
+        });
         var message = Localization_Text.huoDeKaiFaZheZiJinTiShi1Text.Replace("*", CommonDefine.NumberToString(amount)) +
                       (isTriple ? "x3" : string.Empty) + Localization_Text.huoDeKaiFaZheZiJinTiShi2Text;
         gm.selectPanel.ShowPanelAfterRewardAd(message, Localization_Text.lingQuText,
@@ -133,8 +133,8 @@ public sealed partial class TongZhiPanel
         var gm = GameManager.gameManagerInsta;
         if (index == 1)
         {
-            bool granted;
-            using (GameDatas.Store.BeginBatch())
+            var granted = false;
+            GameDatas.Atomically(() =>
             {
                 // Out before the bill runs again: a bill still short posts a fresh notice instead of merging
                 // into this one and vanishing with it.
@@ -142,7 +142,7 @@ public sealed partial class TongZhiPanel
                 granted = GameCore.DoXueXiaoDaiKuan(loan);
                 if (granted) EnsureZiJinBuZuTongZhi();
                 else GameCore.DoPoChan();
-            }
+            });
             if (granted) return;
             var limit = GameDatas.xueXiaoDengJiDatas[GameDatas.xueXiaoDengJi].keDaiKuanJinE;
             var text = Localization_Text.daiKuanEDuBuZuText
@@ -153,13 +153,27 @@ public sealed partial class TongZhiPanel
         }
         else
         {
-            using (GameDatas.Store.BeginBatch())
-            {
-                GameCore.DoPoChan();
-                RemoveTongZhi(item);
-            }
-            ShowPoChanDialog(Localization_Text.poChanTiShiText.Replace("*", GameDatas.qqQun));
+            // Bankruptcy ends the school for good: one tap beside the loan button must not do it.
+            gm.selectPanel.ShowPanel(Localization_Text.poChanQueRenText, Localization_Text.quXiaoButtonText, Localization_Text.poChanText,
+                i => OnPoChanQueRen(item, i), true);
         }
+    }
+
+    private void OnPoChanQueRen(PreTongZhiButtonItem item, int index)
+    {
+        if (!IsPending(item)) return;
+        if (index != 1)
+        {
+            // Back to the choice between the loan and bankruptcy.
+            ShowZiJinBuZu(item);
+            return;
+        }
+        GameDatas.Atomically(() =>
+        {
+            GameCore.DoPoChan();
+            RemoveTongZhi(item);
+        });
+        ShowPoChanDialog(Localization_Text.poChanTiShiText.Replace("*", GameDatas.qqQun));
     }
 
     private static void ShowPoChanDialog(string text)
@@ -172,14 +186,14 @@ public sealed partial class TongZhiPanel
     private void OnZhiFu(PreTongZhiButtonItem item, int index)
     {
         if (index != 1 || !IsPending(item)) return;
-        using (GameDatas.Store.BeginBatch())
+        GameDatas.Atomically(() =>
         {
             RemoveTongZhi(item);
             GameDatas.xueXiaoShiJianDongJie = false;
             GameDatas.SaveShiJianDongJie();
             GameCore.DoXueXiaoZhiChu();
             EnsureZiJinBuZuTongZhi();
-        }
+        });
         if (!GameDatas.xueXiaoShiJianDongJie)
             GameManager.gameManagerInsta.ShowPromptText(Localization_Text.zhiFuChengGongText, false);
     }

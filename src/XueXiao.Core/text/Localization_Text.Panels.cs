@@ -33,6 +33,8 @@ public static partial class Localization_Text
     public static string xueXiaoZiJinBuZuTiShiText => T("学校资金不足以支付上月费用（*1元），可向银行贷款*2元（2个月的支出金额），贷款资金分*3个月偿还，月利息为*4%\r\n\r\n<可贷款总额与学校等级相关，当前可贷款总额为*5元，已贷款*6元。特别注意，当贷款金额超过可用贷款额度时学校将宣布倒闭>\r\n\r\n是否确认贷款？", "The school funds are insufficient to cover the expenses of last month ($*1), you can borrow $*2 from the bank, the loan fund will be repaid in *3 months, the monthly interest is *4%\r\n\r\n<The total amount of loans available is related to the school level, and the current total amount of loans available is $*5, the loan has been $*6. In particular, when the loan amount exceeds the available loan limit, the school will declare bankruptcy>\r\n\r\nConfirm the loan?");
     public static string poChanText => T("破  产", "Bankrupt");
     public static string daiKuanText => T("贷  款", "Loan");
+    /// <summary>Asked once more before a bankruptcy the player chose: it ends the school for good.</summary>
+    public static string poChanQueRenText => T("确定宣布学校破产吗？\r\n\r\n<学校破产后无法继续经营，你只能退出本存档。>", "Declare your school bankrupt?\r\n\r\n<A bankrupt school cannot carry on; you can only leave this save.>");
     public static string poChanTiShiText => T("你直接宣布学校破产！\r\n\r\n<学校破产后无法继续经营，你只能退出本存档，重新建立一个存档经营了。同时，苦逼的程序员诚挚邀请你加入玩家交流QQ群：*与其他玩家交流游戏心得>", "Your school has gone bankrupt!\r\n\r\n<The school cannot continue to operate after bankruptcy. You can only exit current archive and create a new archive.");
     public static string tuiChuCunDangText => T("退出存档", "Exit");
     public static string daiKuanEDuBuZuText => T("银行可用贷款额度为*1元，低于贷款金额*2元，学校被迫宣布正式破产！\r\n\r\n<学校破产后无法继续经营，你只能退出本存档，重新建立一个存档经营了。同时，苦逼的程序员诚挚邀请你加入玩家交流QQ群：*3与其他玩家交流游戏心得>", "The available loan limit of the bank is $*1, which is lower than the amount of the loan required $*2, your school has gone bankrupt!\r\n\r\n<The school cannot continue to operate after bankruptcy. You can only exit current archive and create a new archive.");
@@ -164,6 +166,8 @@ public static partial class Localization_Text
     public static string peiYangJiaoShiChengJiuText => T("培养一名【*】", "Upgrade a teacher to [*]");
     public static string peiYangShiJieMingShiChengJiuText => T("培养一名【*1】学历的【*2】", "Upgrade a teacher with a [*1] degree to *2");
     public static string jiaoShiJinXiuChengJiuText => T("完成一次教师进修", "Complete a teacher training");
+    /// <summary>The later training achievements: each counts one more finished training than the one before.</summary>
+    public static string jiaoShiJinXiuDuoCiChengJiuText => T("完成*次教师进修", "Complete * teacher trainings");
     public static string jiaoShiTuiXiuChengJiuText => T("一名【*】从学校退休", "One [*] teacher retire");
     public static string tongGuanBiSaiChengJiuText => T("通关【*】的所有学校", "Pass all schools of [*]");
     public static string xiaoChuGeZiChengJiuText => T("在比赛中单次消除*个及以上格子", "Eliminate * or more grids at a time in one competition");

@@ -9,7 +9,7 @@ namespace XueXiao.UI;
 /// </summary>
 public sealed class PreShuZhiTextItem : Element
 {
-    private Scheduler scheduler;
+    private readonly Scheduler scheduler;
     public TextElement shuLiangText { get; private set; }
     public bool isXiaoChuGeZiShu;
 
@@ -118,7 +118,7 @@ public sealed class PreZiJinBianHuaItem : Element
     public const float Rise = 40f;
     public const float Speed = 100f;
 
-    private Scheduler scheduler;
+    private readonly Scheduler scheduler;
     private TextElement? ziJinText;
     public TextElement bianHuaText { get; private set; }
     public List<PreZiJinBianHuaItem>? yuanList;

@@ -69,7 +69,7 @@ public sealed class PreChengJiuItem : Button
             enChengJiuType.JiaoShiPingJi => Localization_Text.peiYangJiaoShiChengJiuText.Replace("*", GameCore.GetJiaoShiJiBieString((enJiaoShiJiBie)v)),
             enChengJiuType.ShiJieMingShi => Localization_Text.Replace(Localization_Text.peiYangShiJieMingShiChengJiuText,
                 ("*1", GameCore.GetJiaoShiXueLiString((enXueLi)v)), ("*2", GameCore.GetJiaoShiJiBieString(enJiaoShiJiBie.JiBie6))),
-            enChengJiuType.JiaoShiJinXiu => Localization_Text.jiaoShiJinXiuChengJiuText,
+            enChengJiuType.JiaoShiJinXiu => GetJinXiuTiaoJianString(c),
             enChengJiuType.JiaoShiTuiXiu => Localization_Text.jiaoShiTuiXiuChengJiuText.Replace("*", GameCore.GetJiaoShiJiBieString((enJiaoShiJiBie)v)),
             enChengJiuType.BiSaiGuoGuan => Localization_Text.tongGuanBiSaiChengJiuText.Replace("*",
                 GameDatas.chengShiDatas.TryGetValue(v, out var city) ? city.chengShiName : XueShengPanelFrame.Num(v)),
@@ -77,6 +77,22 @@ public sealed class PreChengJiuItem : Button
             enChengJiuType.KaiFaZheZiJin => Localization_Text.kaiFaZheZiJinChengJiuText.Replace("*", XueShengPanelFrame.Num(v)),
             _ => "<color=#CF1D1D>Error</color>",
         };
+    }
+
+    /// <summary>
+    /// The training achievements all wait for the same event and are reached one after another, so the n-th of
+    /// them in the list is the n-th finished training and says so; the first keeps the plain text.
+    /// </summary>
+    private static string GetJinXiuTiaoJianString(ChengJiuData c)
+    {
+        var n = 1;
+        foreach (var other in GameDatas.chengJiuDataList)
+        {
+            if (ReferenceEquals(other, c)) break;
+            if (other.chengJiuType == enChengJiuType.JiaoShiJinXiu && other.tiaoJianShuZhi == c.tiaoJianShuZhi) n++;
+        }
+        if (!GameDatas.chengJiuDataList.Contains(c)) n = 1;
+        return n == 1 ? Localization_Text.jiaoShiJinXiuChengJiuText : Localization_Text.jiaoShiJinXiuDuoCiChengJiuText.Replace("*", XueShengPanelFrame.Num(n));
     }
 
     /// <summary>The state line: a doubled reward says so, in grey.</summary>

@@ -189,6 +189,33 @@ public class RewardTests
     }
 
     [Fact]
+    public void DamageShareIsTheSinglePrecisionShareRoundedOnce()
+    {
+        Assert.Equal(92.53, ZhanDouOverPanel.GetShangHaiBaiFenBi(595, 643));
+        Assert.Equal(0, ZhanDouOverPanel.GetShangHaiBaiFenBi(5, 0));
+        // Against an exact reference: the float share's exact binary value times 100, rounded half to even.
+        for (long total = 1; total <= 700; total += 3)
+            for (long d = 0; d <= total; d++)
+                Assert.Equal(ExactRound((float)d / total * 100f), ZhanDouOverPanel.GetShangHaiBaiFenBi(d, total) * 100, 6);
+    }
+
+    private static double ExactRound(float share)
+    {
+        var bits = BitConverter.SingleToInt32Bits(share);
+        var exp = (bits >> 23) & 0xff;
+        long mant = bits & 0x7fffff;
+        if (exp == 0) exp = 1; else mant |= 1L << 23;
+        var e = exp - 150;
+        var num = new System.Numerics.BigInteger(mant) * 100;
+        if (e >= 0) return (double)(num << e);
+        var den = System.Numerics.BigInteger.One << -e;
+        var q = System.Numerics.BigInteger.DivRem(num, den, out var r);
+        var twice = r * 2;
+        if (twice > den || (twice == den && !q.IsEven)) q += 1;
+        return (double)q;
+    }
+
+    [Fact]
     public void ACityWithoutFoodsDropsNothingInsteadOfFailing()
     {
         BattleFixture.Fresh();

@@ -84,6 +84,10 @@ public sealed class WebManagerTests : IDisposable
         Pump();
 
         Assert.Equal(after, GameDatas.isServerVersion);
+        // Every non-empty answer, readable or not, ends in the one result line with the flag as it now stands.
+        var resultLines = logLines.Where(l => l.Contains("收到ServerVersion验证结果：")).ToList();
+        if (body.Length == 0) Assert.Empty(resultLines);
+        else Assert.EndsWith("收到ServerVersion验证结果：" + (after ? "True" : "False"), Assert.Single(resultLines));
         var fields = Assert.Single(transport.Sent).fields!;
         Assert.Equal(["requestType", "ServerVersion", "Check"], fields.Select(f => f.Key));
         Assert.Equal("CheckServerVersion", fields[0].Value);

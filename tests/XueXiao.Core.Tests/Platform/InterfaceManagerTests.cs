@@ -242,4 +242,20 @@ public sealed class InterfaceManagerTests
         gm.platformHost.Quit();
         Assert.True(quitCalled);
     }
+
+    [Fact]
+    public void Quitting_logs_out_of_the_real_name_service_once_whether_by_the_game_or_by_the_window()
+    {
+        gm.platformHost.Quit();
+        Assert.True(quit);
+        Assert.True(native.IsLoggedOut);
+        // The window's close follows the game's quit: no second logout.
+        im.OnApplicationQuit();
+        Assert.Single(native.Calls, c => c == "AntiAddictionUIKitlogout");
+
+        var other = new DesktopNativePart(gm, video);
+        var closedByWindow = new InterfaceManager(gm, other, analytics);
+        closedByWindow.OnApplicationQuit();
+        Assert.Equal(["AntiAddictionUIKitlogout"], other.Calls);
+    }
 }

@@ -134,16 +134,17 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         store.SetInt("before", 1);
         store.Commit();
 
-        var outer = store.BeginBatch();
+        var outer = store.OpenBatch();
         store.SetInt("a", 1);
         store.Commit();
         Assert.True(store.InBatch);
         Assert.False(DiskState.Read(StorePath).ContainsKey("a"));
-        using (store.BeginBatch())
+        using (var inner = store.OpenBatch())
         {
             store.SetString("b", "x");
             store.DeleteKey("before");
             store.Commit();
+            inner.Complete();
         }
         Assert.True(store.InBatch);
         var disk = DiskState.Read(StorePath);
@@ -151,8 +152,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.True(disk.ContainsKey("before"));
         Assert.Equal("x", store.GetString("b"));
 
+        outer.Complete();
+        outer.Complete(); // a second end of the same batch must not end anything else
         outer.Dispose();
-        outer.Dispose(); // a second close of the same scope must not close anything else
         Assert.False(store.InBatch);
         disk = DiskState.Read(StorePath);
         Assert.Equal(1L, disk["a"]);
@@ -165,12 +167,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     {
         using (var store = Open())
         {
-            using (store.BeginBatch()) store.SetInt("a", 1);
+            using (var batch = store.OpenBatch())
+            {
+                store.SetInt("a", 1);
+                batch.Complete();
+            }
             Assert.False(DiskState.Read(StorePath).ContainsKey("a"));
             store.Commit();
             Assert.Equal(1L, DiskState.Read(StorePath)["a"]);
 
-            store.BeginBatch();
+            store.OpenBatch();
             store.SetInt("a", 2);
             store.SetInt("b", 2);
             store.Commit();
@@ -179,6 +185,57 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(1, reopened.GetInt("a"));
         Assert.False(reopened.HasKey("b"));
         Assert.False(reopened.InBatch);
+    }
+
+    [Fact]
+    public void A_batch_left_by_an_exception_rolls_back_even_its_nested_commits_and_stores_nothing_later()
+    {
+        using (var store = Open())
+        {
+            store.SetString("funds", "100");
+            store.Commit();
+            Assert.Throws<OverflowException>(() =>
+            {
+                using var outer = store.OpenBatch();
+                store.SetString("funds", "999");
+                store.Commit();
+                using (var inner = store.OpenBatch())
+                {
+                    store.SetString("ledger", "999");
+                    store.Commit();
+                    inner.Complete();
+                }
+                _ = checked(int.MaxValue + int.Parse("1", System.Globalization.CultureInfo.InvariantCulture));
+                outer.Complete();
+            });
+            Assert.False(store.InBatch);
+            Assert.Equal("100", store.GetString("funds"));
+            Assert.False(store.HasKey("ledger"));
+            store.SetInt("later", 1);
+            store.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal("100", reopened.GetString("funds"));
+        Assert.False(reopened.HasKey("ledger"));
+        Assert.Equal(1, reopened.GetInt("later"));
+    }
+
+    [Fact]
+    public void An_outer_batch_cannot_complete_after_a_failure_inside_it_rolled_it_back()
+    {
+        using var store = Open();
+        var outer = store.OpenBatch();
+        store.SetInt("a", 1);
+        try
+        {
+            using var inner = store.OpenBatch();
+            throw new InvalidDataException("swallowed by a careless caller");
+        }
+        catch (InvalidDataException) { }
+        Assert.False(store.InBatch);
+        Assert.Throws<InvalidOperationException>(outer.Complete);
+        Assert.False(store.HasKey("a"));
+        Assert.False(DiskState.Read(StorePath).ContainsKey("a"));
     }
 
     [Fact]
@@ -192,14 +249,15 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             (2, Gen.Int[0, 3].Select(k => new Op(OpKind.Delete, keys[k], 0, ""))),
             (3, Gen.Const(new Op(OpKind.Commit, "", 0, ""))),
             (1, Gen.Const(new Op(OpKind.Begin, "", 0, ""))),
-            (1, Gen.Const(new Op(OpKind.End, "", 0, ""))));
+            (1, Gen.Const(new Op(OpKind.End, "", 0, ""))),
+            (1, Gen.Const(new Op(OpKind.Abort, "", 0, ""))));
 
         genOp.Array[0, 40].Sample(ops =>
         {
             using var run = new TempFolder();
             string path = run.File("prefs.db");
             var model = new MemoryPreferenceStore();
-            var scopes = new Stack<(IDisposable Model, IDisposable Real)>();
+            var scopes = new Stack<(IStoreBatch Model, IStoreBatch Real)>();
             using (var real = new SqlitePreferenceStore(path))
             {
                 foreach (var op in ops)
@@ -210,10 +268,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                         case OpKind.SetText: model.SetString(op.Key, op.Text); real.SetString(op.Key, op.Text); break;
                         case OpKind.Delete: model.DeleteKey(op.Key); real.DeleteKey(op.Key); break;
                         case OpKind.Commit: model.Commit(); real.Commit(); break;
-                        case OpKind.Begin: scopes.Push((model.BeginBatch(), real.BeginBatch())); break;
+                        case OpKind.Begin: scopes.Push((model.OpenBatch(), real.OpenBatch())); break;
                         case OpKind.End when scopes.Count > 0:
                             var (m, r) = scopes.Pop();
-                            m.Dispose(); r.Dispose();
+                            m.Complete(); r.Complete();
+                            break;
+                        case OpKind.Abort when scopes.Count > 0:
+                            // Left by an exception: everything since the last commit goes, every batch closes.
+                            var (ma, ra) = scopes.Pop();
+                            ma.Dispose(); ra.Dispose();
+                            scopes.Clear();
                             break;
                     }
                     AssertSame(keys, model, real);
@@ -236,7 +300,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         }
     }
 
-    public enum OpKind { SetInt, SetText, Delete, Commit, Begin, End }
+    public enum OpKind { SetInt, SetText, Delete, Commit, Begin, End, Abort }
     public sealed record Op(OpKind Kind, string Key, int Number, string Text);
 
     [Fact]

@@ -389,7 +389,7 @@ public class AtomicSaveTests
         {
             store.SetString("a", "half");
             store.SetString("b", "half");
-            using (store.BeginBatch()) { store.Commit(); }
+            using (var inner = store.OpenBatch()) { store.Commit(); inner.Complete(); }
             throw new InvalidOperationException("rule failed");
         }));
         Assert.False(store.InBatch);
@@ -410,7 +410,7 @@ public class AtomicSaveTests
                 s.SetString("t", "kept");
                 s.SetInt("n", 1);
                 s.Commit();
-                using (s.BeginBatch())
+                using (s.OpenBatch())
                 {
                     s.SetString("t", "dropped");
                     s.SetInt("n", 2);

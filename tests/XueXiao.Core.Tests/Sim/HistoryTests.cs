@@ -80,7 +80,7 @@ public sealed class HistoryTests
         game.Manager.DoFanHuiCunDang();
         game.OpenSlot(GameDatas.cunDangId);
         Assert.Equal(stored, GameStateSnapshot.TakeText());
-        Assert.Equal(1, GameDatas.yueDuJiLuDataList.Count);
+        Assert.Single(GameDatas.yueDuJiLuDataList);
 
         game.Resume();
         Assert.True(game.Tick());

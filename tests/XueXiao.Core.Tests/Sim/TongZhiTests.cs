@@ -155,6 +155,15 @@ public sealed class TongZhiTests
         GameDatas.qqQun = "42";
         ClockFixture.Notice(enTongZhiType.XueXiaoZiJinBuZu)!.OnButtonClick();
         game.Views.PressSelect(0);
+        // Asked once more; cancelling goes back to the loan offer and changes nothing.
+        Assert.StartsWith("确定宣布学校破产吗？", game.Views.LastSelectText);
+        Assert.False(GameDatas.isPoChan);
+        game.Views.PressSelect(0);
+        Assert.StartsWith("学校资金不足以支付上月费用", game.Views.LastSelectText);
+        Assert.False(GameDatas.isPoChan);
+        Assert.NotNull(ClockFixture.Notice(enTongZhiType.XueXiaoZiJinBuZu));
+        game.Views.PressSelect(0);
+        game.Views.PressSelect(1);
         Assert.True(GameDatas.isPoChan);
         Assert.StartsWith("你直接宣布学校破产！", game.Views.LastSelectText);
         Assert.Contains("42", game.Views.LastSelectText);

@@ -128,6 +128,12 @@ public sealed class LocalizationTextTests : IDisposable
         "xueXiaoShengWangText",
     ];
 
+    /// <summary>Texts of our own beyond the published ones, each under a key of its own.</summary>
+    private static readonly string[] OwnKeys =
+    [
+        "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText",
+    ];
+
     // Texts whose colour runs are opened or closed by the text they are joined to: the two status pieces open a
     // colour that the condition lines close after the caller's numbers.
     private static readonly string[] OpenOrCloseForCaller =
@@ -156,7 +162,8 @@ public sealed class LocalizationTextTests : IDisposable
     {
         Assert.Equal(PublishedKeys.Length, PublishedKeys.Distinct().Count());
         Assert.Equal(Localization_Text.AllKeys.Count, Localization_Text.AllKeys.Distinct().Count());
-        Assert.Equal(PublishedKeys.Order(StringComparer.Ordinal), Localization_Text.AllKeys.Order(StringComparer.Ordinal));
+        Assert.Empty(PublishedKeys.Intersect(OwnKeys));
+        Assert.Equal(PublishedKeys.Concat(OwnKeys).Order(StringComparer.Ordinal), Localization_Text.AllKeys.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -186,6 +186,20 @@ public class ChengJiuPanelTests
     }
 
     [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    public void EveryAchievementOfTheShippedTableReadsDifferently(int language)
+    {
+        _ = new XueShengKit(language);
+        var texts = GameDatas.chengJiuDataList.Select(PreChengJiuItem.GetTiaoJianString).ToList();
+        Assert.Equal(texts.Count, texts.Distinct().Count());
+        var jinXiu = GameDatas.chengJiuDataList.Where(c => c.chengJiuType == enChengJiuType.JiaoShiJinXiu).Select(PreChengJiuItem.GetTiaoJianString);
+        Assert.Equal(language == SystemLanguage.English
+            ? ["Complete a teacher training", "Complete 2 teacher trainings", "Complete 3 teacher trainings"]
+            : new[] { "完成一次教师进修", "完成2次教师进修", "完成3次教师进修" }, jinXiu);
+    }
+
+    [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, enChengJiuZhuangTai.DaiLingQu, 0, "<color=#0bff0b>可领取</color>")]
     [InlineData(SystemLanguage.ChineseSimplified, enChengJiuZhuangTai.YiWanCheng, 1, "<color=#848484>已领取</color>")]
     [InlineData(SystemLanguage.English, enChengJiuZhuangTai.YiWanCheng, 1, "<color=#848484>Received</color>")]

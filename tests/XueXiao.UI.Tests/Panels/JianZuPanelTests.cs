@@ -67,9 +67,11 @@ public sealed class JianZuPanelTests
         Assert.Equal("2/100", panel.titleText.Text);
     }
 
+    public static TheoryData<enJianZuType> BuildingTypes => new(Buildings.Select(row => (enJianZuType)row[0]));
+
     [Theory]
-    [MemberData(nameof(Buildings))]
-    public void TheConfirmationTextsAreTheEnglishOnesInEnglish(enJianZuType type, string _, string __)
+    [MemberData(nameof(BuildingTypes))]
+    public void TheConfirmationTextsAreTheEnglishOnesInEnglish(enJianZuType type)
     {
         var g = PanelGame.NewSchool(SystemLanguage.English);
         var (panel, button) = Open(g, type);

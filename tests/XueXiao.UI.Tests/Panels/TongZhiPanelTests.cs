@@ -150,6 +150,12 @@ public sealed class TongZhiPanelTests
         var (g, bar, due) = Frozen(() => GameDatas.xueXiaoDengJiDatas[1].keDaiKuanJinE = 1000);
         g.Tap(bar.Find(enTongZhiType.XueXiaoZiJinBuZu)!);
         g.PressDialog(byLoan ? 1 : 0);
+        if (!byLoan)
+        {
+            Assert.False(GameDatas.isPoChan);
+            Assert.Equal([Localization_Text.quXiaoButtonText, Localization_Text.poChanText], g.Select.buttonTextList.Select(t => t.Text));
+            g.PressDialog(1);
+        }
 
         Assert.True(GameDatas.isPoChan);
         Assert.Null(bar.Find(enTongZhiType.XueXiaoZiJinBuZu));

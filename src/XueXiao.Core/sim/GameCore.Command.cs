@@ -1,0 +1,155 @@
+using System.Runtime.ExceptionServices;
+using XueXiao.Platform;
+
+namespace XueXiao;
+
+/// <summary>
+/// The one path every change of the game takes outside the day tick: a player's tap, a dialog's answer, a
+/// step of a timed sequence. The rules it runs check first and only then change state; whatever they save
+/// is stored as one unit when the command ends, and nothing of it when it throws.
+/// </summary>
+public static partial class GameCore
+{
+    /// <summary>
+    /// Runs <paramref name="work"/> as one command. Its saves are committed together when it ends. When it
+    /// throws, the store rolls back to the last committed state, the open slot is read again from the store
+    /// (so nothing shown differs from what is stored), and <see cref="GameManager.CommandFailed"/> tells the
+    /// player; without a handler the exception goes on to the caller. When only the commit fails (disk full,
+    /// I/O error, permission lost) the writes stay pending and <see cref="GameManager.ReportStoreFailure"/>
+    /// stops the clock until a retry stores them. Inside another command it is simply part of that one.
+    /// True when the command ran and was stored.
+    /// </summary>
+    public static bool DoCommand(string name, Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var store = GameDatas.Store;
+        if (store.InBatch)
+        {
+            work();
+            return true;
+        }
+        var gm = GameManager.gameManagerInsta;
+        var batch = store.OpenBatch();
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            batch.Dispose();
+            gm.RecoverFromCommandFailure(name, e);
+            return false;
+        }
+        try
+        {
+            batch.Complete();
+        }
+        catch (PreferenceStoreException e)
+        {
+            gm.ReportStoreFailure(e);
+            return false;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Something inside failed, rolled the unit back and was swallowed on the way out: still a failure.
+            gm.RecoverFromCommandFailure(name, e);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>As <see cref="DoCommand(string, Action)"/>, for an action that answers; <paramref name="failed"/> when it did not run.</summary>
+    public static T DoCommand<T>(string name, Func<T> work, T failed)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        var result = failed;
+        return DoCommand(name, () => result = work()) ? result : failed;
+    }
+}
+
+public sealed partial class GameManager
+{
+    /// <summary>The slot whose school is open (from opening it until the return to the slot list), or null.</summary>
+    public int? OpenCunDangId { get; private set; }
+
+    /// <summary>
+    /// Raised after a command threw, the store was rolled back and the slot read again: the host tells the
+    /// player and goes back to the slot list. Without a handler the exception goes on to the command's caller.
+    /// </summary>
+    public event Action<string, Exception>? CommandFailed;
+
+    /// <summary>The write failure the store met last and no retry has mended yet; the clock stands still while it is set.</summary>
+    public PreferenceStoreException? StoreFailure { get; private set; }
+
+    /// <summary>Raised when a commit or a checkpoint fails; the host shows the cause and offers <see cref="RetryStore"/>.</summary>
+    public event Action<PreferenceStoreException>? StoreFailed;
+
+    /// <summary>What a retry does beyond committing the pending writes (the desktop also checkpoints its store).</summary>
+    public Action? retryStoreExtra;
+
+    /// <summary>Stops the clock over a store that could not be written and tells the host.</summary>
+    public void ReportStoreFailure(PreferenceStoreException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        GameLog.Log("saves could not be written: " + e.Message);
+        StoreFailure = e;
+        StoreFailed?.Invoke(e);
+    }
+
+    /// <summary>
+    /// Tries again to store what is pending. True when it is stored and the clock may run again; otherwise
+    /// the new cause is reported as before.
+    /// </summary>
+    public bool RetryStore()
+    {
+        try
+        {
+            GameDatas.Store.Commit();
+            retryStoreExtra?.Invoke();
+        }
+        catch (PreferenceStoreException e)
+        {
+            ReportStoreFailure(e);
+            return false;
+        }
+        StoreFailure = null;
+        return true;
+    }
+
+    internal void RecoverFromCommandFailure(string name, Exception e)
+    {
+        GameLog.Log("command " + name + " failed: " + e);
+        ReloadOpenCunDang();
+        if (CommandFailed == null) ExceptionDispatchInfo.Throw(e);
+        CommandFailed(name, e);
+    }
+
+    /// <summary>After a failure: the open school is read again from what the store holds, keeping the clock's pause.</summary>
+    private void ReloadOpenCunDang()
+    {
+        if (OpenCunDangId is not { } id) return;
+        var zanTing = GameDatas.isShiJianZanTing;
+        try
+        {
+            LoadCunDang(id);
+        }
+        catch (Exception again)
+        {
+            GameDatas.Store.Rollback();
+            GameLog.Log("reading the slot again failed too: " + again.Message);
+            return;
+        }
+        UpdateIsShiJianZanTing(zanTing);
+    }
+
+    /// <summary>Reads a slot into the game state as one unit (loading a new slot books its initial grant).</summary>
+    private void LoadCunDang(int cunDangId)
+    {
+        GameDatas.Atomically(() =>
+        {
+            GameDatas.InitGameDatas(cunDangId);
+            // A slot saved while frozen must come back with its insufficient-funds notice, or nothing could unfreeze it.
+            tongZhiPanel.EnsureZiJinBuZuTongZhi();
+        });
+    }
+}
