@@ -8,7 +8,7 @@ namespace XueXiao.Server.Tests;
 public sealed class GameClientTests : IAsyncLifetime
 {
     private LoopbackServer server = null!;
-    private readonly RecordingViews views = new();
+    private RecordingViews views = null!;
     private readonly WebManager web = new();
 
     public async Task InitializeAsync()
@@ -18,10 +18,7 @@ public sealed class GameClientTests : IAsyncLifetime
         GameSettings.QqQunAddress = server.BaseAddress + Net.ServerProtocol.QqQunPath;
         GameDatas.Store = new MemoryPreferenceStore();
         CommonDefine.UseSeed(7);
-        GameManager.ShutDownRoot();
-        var gm = new GameManager { clock = new ManualClock() };
-        gm.BecomeRoot();
-        views.InstallOn(gm);
+        views = (RecordingViews)TestGame.NewRoot().DefaultViews!;
         GameDatas.isServerVersion = false;
         GameDatas.qqQun = GameSettings.QqQunDefault;
         GameDatas.SaveCunDangIdList([0]);
