@@ -7,7 +7,7 @@ namespace XueXiao.UI.Tests;
 [Collection("GameState")]
 public sealed class ChartTests
 {
-    public ChartTests() => FakeMetrics.Install();
+    public ChartTests() => TestMetrics.Install();
 
     [Theory]
     // no data, zeros only, one point, negatives, whole numbers, the very large
