@@ -6,6 +6,7 @@ using XueXiao.UI;
 
 using Color = Microsoft.Xna.Framework.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using NVector2 = System.Numerics.Vector2;
 
 namespace XueXiao.Desktop;
 
@@ -31,6 +32,7 @@ public sealed class XueXiaoGame : Game
     private PlayerSettingsFile? settingsFile;
     private SheZhiHost? sheZhiHost;
     private string? pendingLanguage;
+    private string? pendingRestore;
 
     public UiRoot Ui { get; private set; } = null!;
     public Scheduler Scheduler { get; } = new();
@@ -50,6 +52,19 @@ public sealed class XueXiaoGame : Game
 
     /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
     public float? FixedStep { get; set; }
+
+    /// <summary>
+    /// Frame rate and painting by what the picture does (the real window); null runs every frame as fast as it
+    /// comes and paints it (tests, screenshots and the render benchmark step frames themselves).
+    /// </summary>
+    public FramePacer? Pacer { get; set; }
+
+    private readonly FrameSignature signature = new();
+
+    /// <summary>Raised at the end of every frame's logic in the window loop (the benchmarks watch through it).</summary>
+    public event Action? FrameDone;
+    private long frameStart;
+    private NVector2 lastPointer;
 
     public XueXiaoGame(DesktopOptions options, IInput? injectedInput = null, IPreferenceStore? store = null)
     {
@@ -81,17 +96,20 @@ public sealed class XueXiaoGame : Game
         Window.Title = "学校 XueXiao";
         if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
         else if (options.Screenshot != null) FixedStep = 1f / 60f;
+        else if (injectedInput == null && !options.Headless) Pacer = new FramePacer();
     }
 
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        // Coming back to the front may need a fresh picture.
+        Activated += (_, _) => Pacer?.Invalidate();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        Font = new GameFont();
+        Font = new GameFont(GraphicsDevice);
         TextElement.DefaultMetrics = Font;
         Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);
@@ -138,10 +156,12 @@ public sealed class XueXiaoGame : Game
         return Session;
     }
 
-    /// <summary>The settings screen on the game's interface, with the settings put in force.</summary>
+    /// <summary>The screens that need the desktop on the game's interface: backups, settings (put in force).</summary>
     private void InstallSheZhi()
     {
-        if (Session?.GameUi is not { } gameUi || settingsFile == null) return;
+        if (Session?.GameUi is not { } gameUi) return;
+        if (Session.Backups != null) gameUi.InstallCunDangHost(new CunDangHost(this, Session));
+        if (settingsFile == null) return;
         sheZhiHost ??= new SheZhiHost(this, settingsFile);
         sheZhiHost.ApplyAll(settingsFile.Settings);
         gameUi.InstallSheZhi(sheZhiHost);
@@ -167,6 +187,33 @@ public sealed class XueXiaoGame : Game
         Ui = ui;
         InstallSheZhi();
         Session.GameUi?.SheZhiPanel?.ShowPanel();
+    }
+
+    /// <summary>Restores a backup at the start of the next frame: the game closes its store and opens again over the copy.</summary>
+    public void RestoreBackup(string file) => pendingRestore = file;
+
+    private void ApplyRestore(string file)
+    {
+        if (Session == null) return;
+        var folder = Session.DataDir;
+        var when = File.GetLastWriteTime(file).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        // Closing makes the store whole on disk (and copies it once more) before its file is moved aside.
+        Session.Dispose();
+        Session = null;
+        string? failure = null;
+        try
+        {
+            new StoreBackups(folder).Restore(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            GameLog.Log("restoring " + file + " failed: " + e.Message);
+            failure = e.Message;
+        }
+        var session = StartGameSession(folder);
+        if (session.Manager == null || session.GameUi == null) return;
+        if (failure == null) session.Manager.ShowPromptText(Localization_Text.yiHuiFuBeiFenText.Replace("*", when), false);
+        else session.GameUi.SelectPanel.ShowPanel(Localization_Text.huiFuShiBaiText.Replace("*", failure), Localization_Text.queDingButtonText, null, true);
     }
 
     public bool IsFullScreenOn => graphics.IsFullScreen;
@@ -218,11 +265,16 @@ public sealed class XueXiaoGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (Pacer != null) WaitForFrame(Pacer.Interval);
         if (resizePending) ApplyResize();
         if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
+        if (Pacer != null && monoInput != null) NoteInput(Pacer, monoInput);
         Step(dt);
+        // A frame that would paint the picture already on the screen is not painted again.
+        if (Pacer != null && !Pacer.ShouldPaint(signature.Of(Ui), gameTime.ElapsedGameTime.TotalSeconds)) SuppressDraw();
+        FrameDone?.Invoke();
         if (options.Screenshot != null && Smoke == null && framesRun >= shotFrames)
         {
             SaveScreenshot(options.Screenshot);
@@ -232,6 +284,23 @@ public sealed class XueXiaoGame : Game
         base.Update(gameTime);
     }
 
+    /// <summary>Sleeps until <paramref name="interval"/> has passed since the last frame began.</summary>
+    private void WaitForFrame(TimeSpan interval)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var left = interval - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now);
+        if (frameStart != 0 && left > TimeSpan.FromMilliseconds(0.5)) Thread.Sleep(left);
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The player at work keeps the frame rate up, so the answer to a press comes at once.</summary>
+    private void NoteInput(FramePacer pacer, MonoInput input)
+    {
+        if (input.PointerDown || input.WheelDelta != 0 || input.KeysPressed.Count > 0 || input.TextEntered.Length > 0 || input.PointerPosition != lastPointer)
+            pacer.NoteInput();
+        lastPointer = input.PointerPosition;
+    }
+
     /// <summary>One frame of logic: the timed sequences, then the interface.</summary>
     public void Step(float dt)
     {
@@ -239,6 +308,11 @@ public sealed class XueXiaoGame : Game
         {
             pendingLanguage = null;
             ApplyLanguage(language);
+        }
+        if (pendingRestore is { } backup)
+        {
+            pendingRestore = null;
+            ApplyRestore(backup);
         }
         Font.PixelScale = Fit.Scale;
         var input = injectedInput ?? (IInput?)monoInput ?? new ScriptedInput();
@@ -291,6 +365,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
         Font.System.Reset();
+        Pacer?.Invalidate();
         if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h);
     }
 
@@ -305,6 +380,7 @@ public sealed class XueXiaoGame : Game
         graphics.ApplyChanges();
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
         Font.System.Reset();
+        Pacer?.Invalidate();
         WindowSizeStore.Save(dataDir, b.Width, b.Height);
     }
 
