@@ -35,13 +35,14 @@ public enum UploadOutcome
     Implausible,
 }
 
-public sealed record UploadResult(UploadOutcome Outcome, string Reason = "");
+/// <summary>What an upload came to; <see cref="Id"/> is the new row's when one was stored.</summary>
+public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", long Id = 0);
 
 /// <summary>One row of a board as shown to players.</summary>
-public sealed record BoardEntry(string SchoolName, DateTime GameDate);
+public sealed record BoardEntry(string SchoolName, DateTime GameDate, BoardKey Key = default);
 
 /// <summary>Where one of a user's records sits in its board's order.</summary>
-public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id)
+public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id, string SchoolName = "")
 {
     public BoardKey Key => new(GameDate.Ticks, UploadedAtMs, Id);
 }

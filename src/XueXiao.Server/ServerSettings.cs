@@ -33,8 +33,15 @@ public sealed class ServerSettings
     public int RateLimitPerSecond { get; set; } = 10;
     public int RateLimitBurst { get; set; } = 40;
 
-    /// <summary>Seconds a computed board is reused; an upload to that board on this process drops it at once.</summary>
+    /// <summary>Seconds between reads of each board's best rows; what this process stores shows at once.</summary>
     public double BoardCacheSeconds { get; set; } = 2;
+
+    /// <summary>
+    /// Seconds between reads of every row's order key, from which places are counted. Rows stored by this
+    /// process, the best rows and the asker's own rows count at once; only other servers' rows further down wait
+    /// for the next read.
+    /// </summary>
+    public double RankRefreshSeconds { get; set; } = 30;
 
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;

@@ -15,6 +15,9 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>A connection for queries only; may skip what only writes need.</summary>
+    protected virtual ValueTask<DbConnection> OpenForReadAsync(CancellationToken cancellationToken) => OpenAsync(cancellationToken);
+
     public virtual async Task InitializeAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
@@ -47,15 +50,15 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         }
         await using (var insert = Command(conn,
             $"INSERT INTO {Table} (user_id, level, school_name, game_date, funds, reputation, ledger, uploaded_at) " +
-            "VALUES (@u, @l, @n, @g, @f, @r, @y, @t) ON CONFLICT (user_id, level) DO NOTHING",
+            "VALUES (@u, @l, @n, @g, @f, @r, @y, @t) ON CONFLICT (user_id, level) DO NOTHING RETURNING id",
             ("u", record.UserId), ("l", record.Level), ("n", record.SchoolName), ("g", record.GameDate.Ticks),
             ("f", record.Funds), ("r", record.Reputation), ("y", record.Ledger), ("t", uploadedAtMs)))
         {
             insert.Transaction = tx;
-            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1)
+            if (await insert.ExecuteScalarAsync(cancellationToken) is { } id and not DBNull)
             {
                 await tx.CommitAsync(cancellationToken);
-                return new UploadResult(UploadOutcome.Stored);
+                return new UploadResult(UploadOutcome.Stored, Id: Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
         // Only a writer that bypassed the user's turn (an import) can have stored the level meanwhile.
@@ -81,32 +84,36 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(int level, long sinceMs, int limit, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
-            $"SELECT school_name, game_date FROM {Table} WHERE level = @l AND uploaded_at >= @s " +
+            $"SELECT school_name, game_date, uploaded_at, id FROM {Table} WHERE level = @l AND uploaded_at >= @s " +
             "ORDER BY game_date, uploaded_at, id LIMIT @n",
             ("l", level), ("s", sinceMs), ("n", limit));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<BoardEntry>(limit);
-        while (await r.ReadAsync(cancellationToken)) list.Add(new BoardEntry(r.GetString(0), new DateTime(r.GetInt64(1))));
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var date = r.GetInt64(1);
+            list.Add(new BoardEntry(r.GetString(0), new DateTime(date), new BoardKey(date, r.GetInt64(2), r.GetInt64(3))));
+        }
         return list;
     }
 
     public async Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
-            $"SELECT level, game_date, uploaded_at, id FROM {Table} WHERE user_id = @u", ("u", userId));
+            $"SELECT level, game_date, uploaded_at, id, school_name FROM {Table} WHERE user_id = @u", ("u", userId));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<UserLevelEntry>();
         while (await r.ReadAsync(cancellationToken))
-            list.Add(new UserLevelEntry(r.GetInt32(0), new DateTime(r.GetInt64(1)), r.GetInt64(2), r.GetInt64(3)));
+            list.Add(new UserLevelEntry(r.GetInt32(0), new DateTime(r.GetInt64(1)), r.GetInt64(2), r.GetInt64(3), r.GetString(4)));
         return list;
     }
 
     public async Task<int> GetRankAsync(UserLevelEntry entry, long sinceMs, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         // The plain game_date bound keeps the count a range of the board index in both planners.
         await using var cmd = Command(conn,
             $"SELECT COUNT(*) FROM {Table} WHERE level = @l AND game_date <= @g AND uploaded_at >= @s " +
@@ -118,7 +125,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public async Task<BoardKey[]> GetBoardKeysAsync(int level, long sinceMs, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
             $"SELECT game_date, uploaded_at, id FROM {Table} WHERE level = @l AND uploaded_at >= @s ORDER BY game_date, uploaded_at, id",
             ("l", level), ("s", sinceMs));

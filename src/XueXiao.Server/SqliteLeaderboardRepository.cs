@@ -69,6 +69,14 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
         return conn;
     }
 
+    /// <summary>Queries need no synchronous setting: one statement less on every board request.</summary>
+    protected override async ValueTask<DbConnection> OpenForReadAsync(CancellationToken cancellationToken)
+    {
+        var conn = new SqliteConnection(connectionString);
+        await conn.OpenAsync(cancellationToken);
+        return conn;
+    }
+
     public override ValueTask DisposeAsync()
     {
         SqliteConnection.ClearAllPools();

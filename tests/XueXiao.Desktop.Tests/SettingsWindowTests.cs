@@ -1,4 +1,3 @@
-using System.Numerics;
 using XueXiao.Desktop;
 using XueXiao.Platform;
 using XueXiao.UI;
@@ -9,29 +8,18 @@ namespace XueXiao.Desktop.Tests;
 [Collection("MonoGame")]
 public class SettingsWindowTests(GameFixture fixture)
 {
-    private const float Frame = 1f / 60f;
     private readonly ScriptedInput input = fixture.Input;
     private readonly ManualClock clock = new();
+    private TapDriver Taps => fixture.Taps(clock);
     private XueXiaoGame Game => fixture.Game;
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Advance(Frame);
-            Game.Step(Frame);
-            input.EndFrame();
-        }
-    }
+    private void Step(int frames = 1) => Taps.Steps(frames);
 
+    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
     private void Tap(Element e)
     {
-        Assert.True(e.IsVisibleInHierarchy, e + " is not shown");
-        input.PointerPosition = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
-        input.PointerDown = true;
+        Taps.Tap(e);
         Step();
-        input.PointerDown = false;
-        Step(2);
     }
 
     [Fact]

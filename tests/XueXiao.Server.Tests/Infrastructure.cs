@@ -106,31 +106,9 @@ public static class Uploads
 
     public static string UserId(int n) => CommonDefine.MD5Code("user" + n) + "-2";
 
-    /// <summary>
-    /// A ledger that adds up for a school of this level with these funds and reputation; for the same funds and
-    /// reputation no counter falls from one level to the next.
-    /// </summary>
-    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0)
-    {
-        var f = Rules.Levels[level];
-        var spendingBase = 300000 + Math.Max(0, GameDatas.chuShiZiJin - funds);
-        var l = new YunYingJiLuData
-        {
-            chuShiZiJinShouRu = GameDatas.chuShiZiJin,
-            daXueLuQuJiangJinShouRu = f.MinExamPrize,
-            xueFeiShouRu = funds - GameDatas.chuShiZiJin + spendingBase + f.MinBuildingSpend,
-            jianZhuShengJiZhiChu = f.MinBuildingSpend,
-            yueZhiChu = spendingBase + f.MinExamPrize,
-            daXueLuQuShengWang = reputation,
-            shengWangZongShouRu = reputation,
-        };
-        l.ziJinZongShouRu = l.chuShiZiJinShouRu + l.xueFeiShouRu + l.daXueLuQuJiangJinShouRu;
-        l.ziJinZongZhiChu = l.jianZhuShengJiZhiChu + l.yueZhiChu;
-        return l;
-    }
+    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0) => SampleRecords.Ledger(Rules, funds, level, reputation);
 
-    /// <summary>The least reputation a school of this level can have.</summary>
-    public static long Reputation(int level) => Math.Max(Rules.Levels[level].Reputation, Rules.Levels[level].MinExamReputation);
+    public static long Reputation(int level) => SampleRecords.Reputation(Rules, level);
 
     public static List<KeyValuePair<string, string>> Fields(string userId, int level, string name, DateTime date,
         long funds = 1200000, long? reputation = null, string? ledger = null)
@@ -153,11 +131,7 @@ public static class Uploads
     public static List<KeyValuePair<string, string>> Board(string userId) =>
         [new("requestType", "GetPaiHangData"), new("userId", userId)];
 
-    /// <summary>
-    /// The n-th possible level-up date of a school that took its time: the 1st of a month, late enough for every
-    /// level of the table. A larger n is a later date.
-    /// </summary>
-    public static DateTime Day(int n) => new DateTime(2030, 1, 1).AddMonths(n);
+    public static DateTime Day(int n) => SampleRecords.Date(n);
 
     public static Dictionary<string, string> Parse(string body) =>
         ServerProtocol.JieXiReponse(body) ?? throw new Xunit.Sdk.XunitException("answer does not parse: " + body);
