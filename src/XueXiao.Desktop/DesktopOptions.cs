@@ -6,7 +6,7 @@ namespace XueXiao.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render] [--frames N] [--smoke]\n" +
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--smoke]\n" +
         "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
@@ -14,6 +14,8 @@ public sealed class DesktopOptions
         "  --data-dir DIR      the folder for saves, settings and logs\n" +
         "  --server URL        the leaderboard server (default http://127.0.0.1:5080)\n" +
         "  --bench render      time drawing the heaviest scene and report per-frame figures\n" +
+        "  --bench idle        CPU and memory of the home screen left alone (--seconds N per phase, default 30)\n" +
+        "  --bench start       time to the slot list against an empty window's first frame\n" +
         "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
         "  --smoke             start the game, save a screenshot (--screenshot FILE, default smoke.png) once the\n" +
         "                      slot list is drawn and exit 0; agrees to the first-start consent, so without\n" +
@@ -30,6 +32,7 @@ public sealed class DesktopOptions
     public string? Server;
     public string? Bench;
     public int? Frames;
+    public double? Seconds;
     public bool ShowHelp;
     public bool Smoke;
     public string? Error;
@@ -57,6 +60,7 @@ public sealed class DesktopOptions
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--bench": o.Bench = Next(); break;
                     case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seconds": o.Seconds = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 86400); break;
                     case "--size":
                         var parts = Next().ToLowerInvariant().Split('x');
                         if (parts.Length != 2) throw new FormatException("--size takes WxH, for example 540x960");

@@ -28,7 +28,15 @@ try
 {
     return CrashHandler.Run(options, () =>
     {
-        if (options.Bench != null) return RenderBench.Run(options);
+        switch (options.Bench)
+        {
+            case null: break;
+            case "render": return RenderBench.Run(options);
+            case "idle": return IdleBench.Run(options);
+            default:
+                Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle)");
+                return 2;
+        }
         NativeSdl.NameTheApp();
         using var game = new XueXiaoGame(options);
         game.Run();

@@ -6,6 +6,7 @@ using XueXiao.UI;
 
 using Color = Microsoft.Xna.Framework.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using NVector2 = System.Numerics.Vector2;
 
 namespace XueXiao.Desktop;
 
@@ -51,6 +52,19 @@ public sealed class XueXiaoGame : Game
     /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
     public float? FixedStep { get; set; }
 
+    /// <summary>
+    /// Frame rate and painting by what the picture does (the real window); null runs every frame as fast as it
+    /// comes and paints it (tests, screenshots and the render benchmark step frames themselves).
+    /// </summary>
+    public FramePacer? Pacer { get; set; }
+
+    private readonly FrameSignature signature = new();
+
+    /// <summary>Raised at the end of every frame's logic in the window loop (the benchmarks watch through it).</summary>
+    public event Action? FrameDone;
+    private long frameStart;
+    private NVector2 lastPointer;
+
     public XueXiaoGame(DesktopOptions options, IInput? injectedInput = null, IPreferenceStore? store = null)
     {
         this.options = options;
@@ -83,11 +97,14 @@ public sealed class XueXiaoGame : Game
         Window.Title = "学校 XueXiao";
         if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
         else if (options.Screenshot != null) FixedStep = 1f / 60f;
+        else if (injectedInput == null && !options.Headless) Pacer = new FramePacer();
     }
 
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        // Coming back to the front may need a fresh picture.
+        Activated += (_, _) => Pacer?.Invalidate();
         base.Initialize();
         // A size or place remembered on a larger screen, or on one no longer attached, comes back inside this one.
         if (IsPlayerWindow && !graphics.IsFullScreen) KeepOnScreen(rememberedAt);
@@ -117,6 +134,7 @@ public sealed class XueXiaoGame : Game
             graphics.PreferredBackBufferHeight = h;
             graphics.ApplyChanges();
             Font?.System.Reset();
+            Pacer?.Invalidate();
         }
         var (x, y) = WindowPlacement.FitPosition(at ?? (Window.Position.X, Window.Position.Y), w, h, usable, titleBar);
         if (Window.Position.X != x || Window.Position.Y != y) Window.Position = new Point(x, y);
@@ -124,7 +142,7 @@ public sealed class XueXiaoGame : Game
 
     protected override void LoadContent()
     {
-        Font = new GameFont();
+        Font = new GameFont(GraphicsDevice);
         TextElement.DefaultMetrics = Font;
         Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);
@@ -247,11 +265,16 @@ public sealed class XueXiaoGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (Pacer != null) WaitForFrame(Pacer.Interval);
         if (resizePending) ApplyResize();
         if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
+        if (Pacer != null && monoInput != null) NoteInput(Pacer, monoInput);
         Step(dt);
+        // A frame that would paint the picture already on the screen is not painted again.
+        if (Pacer != null && !Pacer.ShouldPaint(signature.Of(Ui), gameTime.ElapsedGameTime.TotalSeconds)) SuppressDraw();
+        FrameDone?.Invoke();
         if (options.Screenshot != null && Smoke == null && framesRun >= shotFrames)
         {
             SaveScreenshot(options.Screenshot);
@@ -259,6 +282,23 @@ public sealed class XueXiaoGame : Game
             Exit();
         }
         base.Update(gameTime);
+    }
+
+    /// <summary>Sleeps until <paramref name="interval"/> has passed since the last frame began.</summary>
+    private void WaitForFrame(TimeSpan interval)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var left = interval - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now);
+        if (frameStart != 0 && left > TimeSpan.FromMilliseconds(0.5)) Thread.Sleep(left);
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The player at work keeps the frame rate up, so the answer to a press comes at once.</summary>
+    private void NoteInput(FramePacer pacer, MonoInput input)
+    {
+        if (input.PointerDown || input.WheelDelta != 0 || input.KeysPressed.Count > 0 || input.TextEntered.Length > 0 || input.PointerPosition != lastPointer)
+            pacer.NoteInput();
+        lastPointer = input.PointerPosition;
     }
 
     /// <summary>One frame of logic: the timed sequences, then the interface.</summary>
@@ -326,6 +366,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
         Font.System.Reset();
+        Pacer?.Invalidate();
         if (IsPlayerWindow) KeepOnScreen();
         if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h, WindowAt);
     }
@@ -343,6 +384,7 @@ public sealed class XueXiaoGame : Game
         graphics.ApplyChanges();
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
         Font.System.Reset();
+        Pacer?.Invalidate();
         WindowSizeStore.Save(dataDir, b.Width, b.Height, WindowAt);
     }
 
