@@ -52,6 +52,7 @@ public static partial class Scenes
         new("settingsserver", "settings screen: the server row after a failed connection test", c => SheZhiScenes.BuildSheZhiServer(c.Ui, c.Sound, c.Chinese), 20),
         new("weixin", "reward-code screen", c => MainScenes.BuildWeiXin(c.Ui, c.Sound, c.Chinese)),
         new("cundang", "save list with a bankrupt school", c => CunDangScenes.BuildCunDang(c.Ui, c.Sound, c.Chinese)),
+        new("backups", "backups screen: copies with their schools, one unreadable", c => CunDangScenes.BuildBeiFen(c.Ui, c.Sound, c.Chinese)),
         new("cundangnew", "save list: create box", c => CunDangScenes.BuildCunDangXinJian(c.Ui, c.Sound, c.Chinese)),
         new("cundangdetail", "save list: details box", c => CunDangScenes.BuildCunDangXiangQing(c.Ui, c.Sound, c.Chinese)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),
