@@ -9,7 +9,19 @@ bash scripts/setup.sh || exit 1
 
 results=TestResults
 rm -rf "$results"
+mkdir -p "$results"
 export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-offscreen}"
+
+# The Linux player build, built, unpacked and started without the SDK (tools/check-dist.sh), alongside the
+# unit tests. It runs on a plain ./test.sh (as CI does) or with XUEXIAO_DIST=1; with test arguments (a filter)
+# its checks count as skipped.
+dist_checks=3
+dist_pid=""
+if [ $# -eq 0 ] || [ "${XUEXIAO_DIST:-}" = 1 ]; then
+  bash tools/check-dist.sh > "$results/check-dist.log" 2>&1 &
+  dist_pid=$!
+fi
+
 dotnet test XueXiao.sln -c Release --nologo -v q --logger "trx" --results-directory "$results" "$@"
 code=$?
 
@@ -23,6 +35,21 @@ for f in "$results"/*.trx; do
   t=$(sed -n 's/.* total="\([0-9]*\)".*/\1/p' <<<"$line")
   e=$(sed -n 's/.* executed="\([0-9]*\)".*/\1/p' <<<"$line"); skipped=$((skipped + ${t:-0} - ${e:-0}))
 done
+if [ -n "$dist_pid" ]; then
+  wait "$dist_pid"
+  dist_code=$?
+  grep '^check-dist: ' "$results/check-dist.log"
+  p=$(grep -c '^check-dist: PASS' "$results/check-dist.log"); f2=$(grep -c '^check-dist: FAIL' "$results/check-dist.log")
+  if [ $dist_code -ne 0 ] && [ $f2 -eq 0 ]; then f2=1; fi
+  if [ $f2 -ne 0 ]; then
+    echo "test.sh: the player build check failed; its whole log is $results/check-dist.log" >&2
+    tail -40 "$results/check-dist.log" >&2
+    [ $code -eq 0 ] && code=1
+  fi
+  passed=$((passed + p)); failed=$((failed + f2))
+else
+  skipped=$((skipped + dist_checks))
+fi
 if [ $code -ne 0 ] && [ $failed -eq 0 ]; then
   # The build or a test host failed before any test could report: say so instead of a clean count.
   failed=1

@@ -1,11 +1,11 @@
 #!/usr/bin/python3
-"""Draws the game's pictures into assets/pictures/.
+"""Draws the game's pictures into assets/pictures/ and its icon into packaging/icons/.
 
 Everything is drawn from shapes (and the game's own font for digits and a few letters) in one calm school
 palette, at 4x and box-filtered down so every edge is anti-aliased. Nothing random: the same Pillow gives the
 same bytes, so a rebuild shows in git only when a drawing changes.
 
-Run with Debian's Python (python3-pil):  /usr/bin/python3 tools/make-pictures.py
+Run with Debian's Python (python3-pil):  /usr/bin/python3 tools/make-pictures.py [--icon-only]
 """
 import math
 import os
@@ -15,6 +15,7 @@ from PIL import Image, ImageDraw, ImageFont
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(os.path.abspath(__file__)), ".."))
 OUT = os.path.join(ROOT, "assets", "pictures")
+ICONS = os.path.join(ROOT, "packaging", "icons")
 FONT = os.path.join(ROOT, "assets", "fonts", "NotoSansCJKsc-XueXiao.otf")
 SS = 4  # drawn this many times larger, then averaged down
 
@@ -95,11 +96,13 @@ class Pic:
     def paste(self, other, x, y):
         self.img.alpha_composite(other.img, (int(x * SS), int(y * SS)))
 
-    def save(self, name):
-        small = self.img.resize((self.w, self.h), Image.BOX)
-        path = os.path.join(OUT, name + ".png")
+    def small(self):
+        return self.img.resize((self.w, self.h), Image.BOX)
+
+    def save(self, name, folder=OUT):
+        path = os.path.join(folder, name + ".png")
         os.makedirs(os.path.dirname(path), exist_ok=True)
-        small.save(path, optimize=True)
+        self.small().save(path, optimize=True)
         written.append(path)
 
 
@@ -645,7 +648,58 @@ def sparkles():
         p.save("sparkle-%d" % f)
 
 
+# ---------------------------------------------------------------- the game's icon
+
+ICON_SIZES = (16, 24, 32, 48, 64, 128, 256, 512)
+
+
+def app_icon(n):
+    """The icon at n x n pixels, drawn on a 512 grid. Small sizes drop the roof and border so the
+    character stays readable."""
+    k = n / 512.0
+    p = Pic(n, n)
+    tiny = n <= 32
+    m = 8 if tiny else 24
+    if not tiny:
+        p.rrect(m * k, (m + 10) * k, (512 - m) * k, (512 - m + 10) * k, 110 * k, SHADOW)
+    p.rrect(m * k, m * k, (512 - m) * k, (512 - m) * k, (90 if tiny else 110) * k, DEEP)
+    p.rrect((m + 14) * k, (m + 14) * k, (498 - m) * k, (330 if tiny else 300) * k, (80 if tiny else 96) * k, TEAL)
+    p.rect((m + 14) * k, 200 * k, (498 - m) * k, (330 if tiny else 300) * k, TEAL)
+    if tiny:
+        p.text(256 * k, 262 * k, "学", 380 * k, CREAM, stroke=14 * k, stroke_fill=CREAM)
+    else:
+        p.rrect((m + 6) * k, (m + 6) * k, (506 - m) * k, (506 - m) * k, 104 * k, None, outline=GOLD, width=10 * k)
+        # A gable roof with a star, over the character for learning.
+        p.poly([(112 * k, 196 * k), (256 * k, 92 * k), (400 * k, 196 * k)], GOLD)
+        p.poly([(150 * k, 186 * k), (256 * k, 110 * k), (362 * k, 186 * k)], GOLD_PALE)
+        p.poly(star_points(256 * k, 158 * k, 26 * k, 11 * k), GOLD_DARK)
+        p.text(256 * k, 338 * k, "学", 236 * k, CREAM, stroke=6 * k, stroke_fill=CREAM)
+    return p
+
+
+def icons():
+    """PNGs in every size for the Linux desktop, plus the Windows .ico, the macOS .icns and the window's .bmp."""
+    os.makedirs(ICONS, exist_ok=True)
+    pics = {n: app_icon(n) for n in ICON_SIZES}
+    for n, p in pics.items():
+        p.save("xuexiao-%d" % n, ICONS)
+    small = {n: p.small() for n, p in pics.items()}
+    ico = os.path.join(ICONS, "xuexiao.ico")
+    small[256].save(ico, sizes=[(n, n) for n in (16, 24, 32, 48, 64, 128, 256)],
+                    append_images=[small[n] for n in (16, 24, 32, 48, 64, 128)])
+    icns = os.path.join(ICONS, "xuexiao.icns")
+    small[512].save(icns, append_images=[small[n] for n in (16, 32, 64, 128, 256)])
+    # MonoGame sets the window icon from an embedded Icon.bmp (32-bit, with alpha).
+    bmp = os.path.join(ICONS, "Icon.bmp")
+    small[128].save(bmp)
+    written.extend([ico, icns, bmp])
+
+
 def main():
+    if "--icon-only" in sys.argv[1:]:
+        icons()
+        print("icon: %d files in %s" % (len(written), os.path.relpath(ICONS, ROOT)))
+        return 0
     os.makedirs(OUT, exist_ok=True)
     make_digits()
     subject_icons()
@@ -661,6 +715,7 @@ def main():
     food()
     city_card()
     sparkles()
+    icons()
     total = sum(os.path.getsize(f) for f in written)
     print("%d pictures, %.1f KB" % (len(written), total / 1024.0))
 

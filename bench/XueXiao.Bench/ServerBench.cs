@@ -10,21 +10,27 @@ using XueXiao.Server;
 namespace XueXiao.Bench;
 
 /// <summary>
-/// Load benchmark of the leaderboard server on loopback: a store of 100,000 records over 10,000 users, then
-/// boards, uploads and a trivial endpoint of the same server, each closed-loop at full speed and the boards
-/// also open-loop at a fixed rate. Arguments: [--seconds N] [--concurrency N] [--rate N] [--pg CONNSTRING]
-/// [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
+/// Load benchmark of the leaderboard server on loopback: a store of 100,000 (and 1,000,000) records, ten levels
+/// per user, then boards, uploads and a trivial endpoint of the same server, each closed-loop at full speed and
+/// the boards also open-loop at a fixed rate. Arguments: [--seconds N] [--concurrency N] [--rate N]
+/// [--records N[,N...]] [--pg CONNSTRING] [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
+/// Ends with AIM lines: boards at least half the trivial endpoint's closed-loop throughput, and the boards'
+/// p99 at the fixed rate under 10 ms.
 /// </summary>
 public static class ServerBench
 {
-    private const int Users = 10_000;
     private const int LevelsPerUser = 10;
+    private const double AimThroughputRatio = 0.5;
+    private const double AimP99Ms = 10;
+    private static readonly GameRules Rules = GameRules.Load(GameDatas.DefaultAssetRoot, 1000);
+    private static readonly List<string> Aims = new();
     private const double SlowMs = 5;
 
     public static int Run(string[] args)
     {
         RunAsync(args).GetAwaiter().GetResult();
-        return 0;
+        foreach (var line in Aims) Console.WriteLine(line);
+        return Aims.Any(a => a.EndsWith(": missed", StringComparison.Ordinal)) ? 1 : 0;
     }
 
     private static async Task RunAsync(string[] args)
@@ -34,16 +40,21 @@ public static class ServerBench
         var rate = Arg(args, "--rate", 1000);
         var pg = ArgText(args, "--pg") ?? Environment.GetEnvironmentVariable("XUEXIAO_PG");
         if (args.Contains("--sqlite-only")) pg = null;
+        var sizes = (ArgText(args, "--records") ?? "100000,1000000").Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
 
-        Console.WriteLine($"server bench: {Users * LevelsPerUser:N0} records over {Users:N0} users, {seconds} s per phase, " +
+        Console.WriteLine($"server bench: {string.Join(" and ", sizes.Select(n => n.ToString("N0", CultureInfo.InvariantCulture)))} records, {LevelsPerUser} levels a user, {seconds} s per phase, " +
                           $"{concurrency} connections closed-loop, open-loop boards at {rate}/s, {Environment.ProcessorCount} cores (client and server share them)");
-        await RunBackendAsync("SQLite", null, seconds, concurrency, rate);
-        if (pg != null) await RunBackendAsync("PostgreSQL", pg, seconds, concurrency, rate);
-        else Console.WriteLine("PostgreSQL skipped: set XUEXIAO_PG or pass --pg");
+        foreach (var records in sizes)
+        {
+            await RunBackendAsync("SQLite", null, records, seconds, concurrency, rate);
+            if (pg != null) await RunBackendAsync("PostgreSQL", pg, records, seconds, concurrency, rate);
+        }
+        if (pg == null) Console.WriteLine("PostgreSQL skipped: set XUEXIAO_PG or pass --pg");
     }
 
-    private static async Task RunBackendAsync(string label, string? pg, int seconds, int concurrency, int rate)
+    private static async Task RunBackendAsync(string label, string? pg, int records, int seconds, int concurrency, int rate)
     {
+        var users = records / LevelsPerUser;
         var folder = Path.Combine(Path.GetTempPath(), "xuexiao-bench-" + Guid.NewGuid().ToString("N"));
         var settings = new List<string>
         {
@@ -58,8 +69,8 @@ public static class ServerBench
             var repo = app.Services.GetRequiredService<ILeaderboardRepository>();
             await repo.ClearAsync();
             var seed = Stopwatch.StartNew();
-            await SeedAsync(repo);
-            Console.WriteLine($"\n== {label}: seeded in {seed.Elapsed.TotalSeconds:F1} s");
+            await SeedAsync(repo, users);
+            Console.WriteLine($"\n== {label}, {records:N0} records: seeded in {seed.Elapsed.TotalSeconds:F1} s");
 
             var baseAddress = LeaderboardServer.GetAddresses(app).Single().TrimEnd('/');
             using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Math.Max(concurrency, 256) })
@@ -75,15 +86,26 @@ public static class ServerBench
                 using var r = await http.GetAsync(baseAddress + "/health");
                 return r.IsSuccessStatusCode;
             };
+            // The askers' requests are made before the clock starts, so the client's work is only sending and reading.
+            var boardBodies = Enumerable.Range(0, 4096).Select(i =>
+            {
+                var user = new Random(i).Next(users * 2); // half of the askers have no record
+                List<KeyValuePair<string, string>> fields = [new("requestType", "GetPaiHangData"), new("userId", UserId(user))];
+                ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
+                return new FormUrlEncodedContent(fields).ReadAsByteArrayAsync().GetAwaiter().GetResult();
+            }).ToArray();
             Func<Task<bool>> boards = async () =>
             {
-                var user = random.Value!.Next(Users * 2); // half of the askers have no record
-                return await PostAsync(http, url, [new("requestType", "GetPaiHangData"), new("userId", UserId(user))]);
+                using var content = new ByteArrayContent(boardBodies[random.Value!.Next(boardBodies.Length)]);
+                content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+                using var r = await http.PostAsync(url, content);
+                var body = await r.Content.ReadAsByteArrayAsync();
+                return r.IsSuccessStatusCode && body.AsSpan().StartsWith("Result="u8);
             };
             Func<Task<bool>> upload = async () =>
             {
                 var n = Interlocked.Increment(ref uploadCounter);
-                return await PostAsync(http, url, UploadFields(UserId(Users * 10 + n), 2 + n % 19, n % 500));
+                return await PostAsync(http, url, UploadFields(UserId(users * 10 + n), 2 + n % 19, n % 500));
             };
 
             // Warm-up: JIT, connection pools, the database's caches.
@@ -116,6 +138,13 @@ public static class ServerBench
             Console.WriteLine($"ratio to the trivial endpoint (closed loop): boards {t.Rps / b.Rps:F1}x fewer req/s, p50 {b.P50 / t.P50:F1}x; " +
                               $"uploads {t.Rps / u.Rps:F1}x fewer req/s, p50 {u.P50 / t.P50:F1}x");
             Console.WriteLine($"boards open loop at {rate}/s: p99 {rows[3].stats.P99:F2} ms (trivial {rows[4].stats.P99:F2} ms)");
+            var tag = $"{(pg == null ? "sqlite" : "postgres")}-{records}";
+            var ratio = b.Rps / t.Rps;
+            Aims.Add(string.Create(CultureInfo.InvariantCulture,
+                $"AIM boards-throughput-vs-trivial-{tag} {ratio:F2} >= {AimThroughputRatio:F2}: {(ratio >= AimThroughputRatio && b.Errors == 0 ? "met" : "missed")}"));
+            var p99 = rows[3].stats.P99;
+            Aims.Add(string.Create(CultureInfo.InvariantCulture,
+                $"AIM boards-p99-ms-at-{rate}-per-s-{tag} {p99:F2} < {AimP99Ms:F0}: {(p99 < AimP99Ms && rows[3].stats.Errors == 0 ? "met" : "missed")}"));
             await repo.ClearAsync();
         }
         finally
@@ -128,37 +157,41 @@ public static class ServerBench
 
     private static string UserId(int n) => CommonDefine.MD5Code("bench-user-" + n.ToString(CultureInfo.InvariantCulture)) + "-2";
 
-    private static List<KeyValuePair<string, string>> UploadFields(string userId, int level, int day)
+    /// <summary>An upload that keeps every rule of the game, from a user with no other record.</summary>
+    private static List<KeyValuePair<string, string>> UploadFields(string userId, int level, int month)
     {
-        var ledger = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, ziJinZongShouRu = 1500000 + day, ziJinZongZhiChu = 200000 };
+        var funds = 1300000L + month;
+        var reputation = SampleRecords.Reputation(Rules, level);
         return
         [
             new("requestType", "UploadShengJiData"), new("serverVersion", "2"), new("userId", userId),
-            new("xueXiaoDengJi", level.ToString(CultureInfo.InvariantCulture)), new("xueXiaoName", "压测中学" + (day % 97)),
-            new("shengJiDateTime", StoredText.Date(GameDatas.startDateTime.AddDays(300 + day))),
-            new("currentZiJin", (1300000 + day).ToString(CultureInfo.InvariantCulture)), new("currentShengWang", "100"),
-            new("yunYingJiLuData", ledger.GetSaveString()),
+            new("xueXiaoDengJi", level.ToString(CultureInfo.InvariantCulture)), new("xueXiaoName", "压测中学" + (month % 97)),
+            new("shengJiDateTime", StoredText.Date(SampleRecords.Date(month))),
+            new("currentZiJin", funds.ToString(CultureInfo.InvariantCulture)),
+            new("currentShengWang", reputation.ToString(CultureInfo.InvariantCulture)),
+            new("yunYingJiLuData", SampleRecords.Ledger(Rules, funds, level, reputation).GetSaveString()),
         ];
     }
 
-    /// <summary>Users climb levels 2..11 about 60 game days apart; uploads are spread over the last 40 days.</summary>
-    private static async Task SeedAsync(ILeaderboardRepository repo)
+    /// <summary>Users climb levels 2..11 a few months apart; uploads are spread over the last 40 days.</summary>
+    private static async Task SeedAsync(ILeaderboardRepository repo, int users)
     {
         var random = new Random(42);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        var ledger = new YunYingJiLuData { ziJinZongShouRu = 2000000, ziJinZongZhiChu = 500000 }.GetSaveString();
         IEnumerable<(ShengJiRecord, long)> Rows()
         {
-            for (var u = 0; u < Users; u++)
+            for (var u = 0; u < users; u++)
             {
                 var id = UserId(u);
-                var day = random.Next(0, 200);
+                var month = random.Next(0, 100);
                 var uploaded = now - (long)random.Next(0, 40 * 24 * 3600) * 1000;
                 for (var l = 2; l < 2 + LevelsPerUser; l++)
                 {
-                    day += random.Next(30, 90);
+                    month += random.Next(1, 4);
                     uploaded += random.Next(1, 3600) * 1000L;
-                    yield return (new ShengJiRecord(id, l, "学校" + u, GameDatas.startDateTime.AddDays(day), 1500000, 100, ledger), uploaded);
+                    var reputation = SampleRecords.Reputation(Rules, l);
+                    var ledger = SampleRecords.Ledger(Rules, 1500000, l, reputation).GetSaveString();
+                    yield return (new ShengJiRecord(id, l, "学校" + u, SampleRecords.Date(month), 1500000, reputation, ledger), uploaded);
                 }
             }
         }

@@ -6,7 +6,7 @@ namespace XueXiao.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render] [--frames N]\n" +
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--smoke]\n" +
         "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
@@ -14,7 +14,12 @@ public sealed class DesktopOptions
         "  --data-dir DIR      the folder for saves, settings and logs\n" +
         "  --server URL        the leaderboard server (default http://127.0.0.1:5080)\n" +
         "  --bench render      time drawing the heaviest scene and report per-frame figures\n" +
+        "  --bench idle        CPU and memory of the home screen left alone (--seconds N per phase, default 30)\n" +
+        "  --bench start       time to the slot list against an empty window's first frame\n" +
         "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
+        "  --smoke             start the game, save a screenshot (--screenshot FILE, default smoke.png) once the\n" +
+        "                      slot list is drawn and exit 0; agrees to the first-start consent, so without\n" +
+        "                      --data-dir it runs in a throwaway folder\n" +
         "keys: Space pauses or resumes, 1 / 2 / 3 run the clock at 1x / 2x / 4x, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
         "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
 
@@ -27,7 +32,9 @@ public sealed class DesktopOptions
     public string? Server;
     public string? Bench;
     public int? Frames;
+    public double? Seconds;
     public bool ShowHelp;
+    public bool Smoke;
     public string? Error;
 
     /// <summary>Set by tests: run without showing anything on the screen beyond what SDL must.</summary>
@@ -53,6 +60,7 @@ public sealed class DesktopOptions
                     case "--data-dir": o.DataDir = Next(); break;
                     case "--bench": o.Bench = Next(); break;
                     case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
+                    case "--seconds": o.Seconds = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 86400); break;
                     case "--size":
                         var parts = Next().ToLowerInvariant().Split('x');
                         if (parts.Length != 2) throw new FormatException("--size takes WxH, for example 540x960");
@@ -62,6 +70,7 @@ public sealed class DesktopOptions
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     case "--server": o.Server = Next(); break;
+                    case "--smoke": o.Smoke = true; break;
                     default: throw new FormatException("unknown option " + args[i]);
                 }
             }
@@ -71,6 +80,8 @@ public sealed class DesktopOptions
                 break;
             }
         }
+        if (o.Error == null && o.Smoke && (o.Scene != null || o.Bench != null))
+            o.Error = "--smoke starts the game itself; it takes no --scene or --bench";
         return o;
     }
 }
@@ -137,7 +148,7 @@ public static class CrashHandler
             var text =
                 "XueXiao crash report\n" +
                 "time:      " + DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + "\n" +
-                "version:   " + typeof(CrashHandler).Assembly.GetName().Version + "\n" +
+                "version:   " + XueXiao.Platform.GameVersion.Full + "\n" +
                 "system:    " + System.Runtime.InteropServices.RuntimeInformation.OSDescription + " / .NET " + Environment.Version + "\n" +
                 "scene:     " + (options.Scene ?? "(game)") + "\n\n" +
                 "what went wrong:\n  " + (e?.GetType().Name ?? "unknown") + ": " + (e?.Message ?? "") + "\n\n" +

@@ -16,12 +16,25 @@ public sealed class GameFont : IFontMetrics, IDisposable
     private readonly Dictionary<int, float> lineHeights = new();
     private float pixelScale = 1f;
 
+    public const int AtlasSize = 2048;
+
     public FontSystem System { get; }
 
-    public GameFont(string? path = null)
+    /// <summary>The glyph atlas's first texture, whose corner holds the shapes' pictures (null without a device).</summary>
+    public ShapeAtlas? Atlas { get; }
+
+    public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null)
     {
         var file = path ?? Path.Combine(AppContext.BaseDirectory, FontPath);
-        System = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 });
+        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+        if (device != null)
+        {
+            // Glyphs and shapes in one texture: drawing a card's background and its text needs no texture switch.
+            Atlas = new ShapeAtlas(device, AtlasSize);
+            settings.ExistingTexture = Atlas.Texture;
+            settings.ExistingTextureUsedSpace = Atlas.UsedSpace;
+        }
+        System = new FontSystem(settings);
         System.AddFont(File.ReadAllBytes(file));
     }
 
@@ -72,5 +85,9 @@ public sealed class GameFont : IFontMetrics, IDisposable
         return h * fontSize / px;
     }
 
-    public void Dispose() => System.Dispose();
+    public void Dispose()
+    {
+        System.Dispose();
+        Atlas?.Dispose();
+    }
 }

@@ -93,6 +93,20 @@ public sealed class GameSession : IDisposable
         var gm = new GameManager { clock = clock };
         Manager = gm;
         sound.Rebind(prefs);
+        this.quit = quit;
+        BuildInterface(gm, ui, sound);
+        gm.CunDangLeft += () => GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
+        gm.scheduler.SequenceFailed += (handle, e) => OnFailure(gm, handle.Name, e);
+        gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
+        gm.StoreFailed += e => ShowStoreFailure(gm, e, quit);
+        gm.retryStoreExtra = () => (prefs as SqlitePreferenceStore)?.Checkpoint();
+        GameUi!.StartUp();
+    }
+
+    private Action quit = () => { };
+
+    private void BuildInterface(GameManager gm, UiRoot ui, SoundManager sound)
+    {
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
         gm.SetView<IShengJiUploader>(web);
@@ -100,12 +114,32 @@ public sealed class GameSession : IDisposable
         Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
         PaiHangPanel.AttachTo(GameUi, web);
         InterfaceManager = InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
-        gm.CunDangLeft += () => GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
-        gm.scheduler.SequenceFailed += (handle, e) => OnFailure(gm, handle.Name, e);
-        gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
-        gm.StoreFailed += e => ShowStoreFailure(gm, e, quit);
-        gm.retryStoreExtra = () => (prefs as SqlitePreferenceStore)?.Checkpoint();
-        GameUi.StartUp();
+    }
+
+    /// <summary>
+    /// Builds the whole interface again on <paramref name="ui"/> (after the language changed): the game and its
+    /// root object stay, an open school is opened again from its saves (every change was stored as it was made)
+    /// with its pause as it was, otherwise the save list is shown.
+    /// </summary>
+    public void RebuildInterface(UiRoot ui, SoundManager sound)
+    {
+        if (GameUi == null || Manager == null) return;
+        var gm = Manager;
+        int? open = gm.ShiJianHandle is { IsRunning: true } ? GameDatas.cunDangId : null;
+        var paused = GameDatas.isShiJianZanTing;
+        // Every running sequence belongs to the old screens or to the school about to be opened again.
+        gm.scheduler.StopAll();
+        gm.DetachUi();
+        BuildInterface(gm, ui, sound);
+        if (open is int id)
+        {
+            gm.DoStartGame(id);
+            gm.UpdateIsShiJianZanTing(paused);
+        }
+        else
+        {
+            GameUi!.CunDangPanel.ShowPanel();
+        }
     }
 
     /// <summary>The bridge to the platform services, once the game is built.</summary>
@@ -134,7 +168,7 @@ public sealed class GameSession : IDisposable
             {
                 Directory.CreateDirectory(LogFolder);
                 File.AppendAllText(Path.Combine(LogFolder, "errors.log"),
-                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + name + ": " + e + "\n\n");
+                    DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + GameVersion.Full + " " + name + ": " + e + "\n\n");
             }
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
@@ -237,7 +271,7 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>Opens a document in the user's browser; only web addresses, never through a shell.</summary>
-    private sealed class SystemBrowser : IDocumentBrowser
+    internal sealed class SystemBrowser : IDocumentBrowser
     {
         public void OpenUrl(string url)
         {

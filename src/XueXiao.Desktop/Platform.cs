@@ -14,7 +14,9 @@ namespace XueXiao.Desktop;
 /// <summary>SDL's clipboard; MonoGame has already loaded the library, so this binds to the same copy.</summary>
 internal static partial class SdlClipboard
 {
-    private const string Lib = "libSDL2-2.0.so.0";
+    private const string Lib = NativeSdl.Lib;
+
+    static SdlClipboard() => NativeSdl.EnsureResolver();
 
     [LibraryImport(Lib)]
     private static partial IntPtr SDL_GetClipboardText();
@@ -99,6 +101,8 @@ public sealed class MonoInput : IInput
         if (Edge(Keys.Right)) keys.Add(UiKey.Right);
         if (Edge(Keys.Home)) keys.Add(UiKey.Home);
         if (Edge(Keys.End)) keys.Add(UiKey.End);
+        if (Edge(Keys.F10)) keys.Add(UiKey.F10);
+        if (Edge(Keys.F11)) keys.Add(UiKey.F11);
         if (ctrl && Edge(Keys.V)) keys.Add(UiKey.Paste);
         if (ctrl) text = ""; // Ctrl+letter is a command, never text.
         lastKeyboard = k;

@@ -21,10 +21,34 @@ if (options.Scene != null && Scenes.Find(options.Scene) == null)
     foreach (var scene in Scenes.All) (known ? Console.Out : Console.Error).WriteLine($"  {scene.Name,-20} {scene.Description}");
     return known ? 0 : 2;
 }
-return CrashHandler.Run(options, () =>
+// A smoke run agrees to the consent; without a named data folder it keeps that to a throwaway one.
+var scratch = options.Smoke && options.DataDir == null ? SmokeRun.MakeScratchFolder() : null;
+if (scratch != null) options.DataDir = scratch;
+try
 {
-    if (options.Bench != null) return RenderBench.Run(options);
-    using var game = new XueXiaoGame(options);
-    game.Run();
-    return game.ExitCode;
-});
+    return CrashHandler.Run(options, () =>
+    {
+        switch (options.Bench)
+        {
+            case null: break;
+            case "render": return RenderBench.Run(options);
+            case "idle": return IdleBench.Run(options);
+            default:
+                Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle)");
+                return 2;
+        }
+        NativeSdl.NameTheApp();
+        using var game = new XueXiaoGame(options);
+        game.Run();
+        return game.ExitCode;
+    });
+}
+finally
+{
+    if (scratch != null)
+    {
+        try { Directory.Delete(scratch, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}

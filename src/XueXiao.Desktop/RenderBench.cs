@@ -26,11 +26,6 @@ public static class RenderBench
 
     public static int Run(DesktopOptions options)
     {
-        if (options.Bench != "render")
-        {
-            Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there is: render)");
-            return 2;
-        }
         options.Scene = "bench";
         options.Headless = true;
         options.Width ??= 1080;
@@ -47,10 +42,11 @@ public static class RenderBench
         public double TreeMsPerFrame { get; init; }
         public double TreeBytesPerFrame { get; init; }
         public string Device { get; init; } = "";
+        public int Flushes { get; init; }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"render bench at {Width}x{Height}, {Frames} frames after {WarmupFrames} warm-up frames\n" +
-            $"  full scene (update + draw):   {FullMsPerFrame:F3} ms/frame (p95 {FullMsP95:F3}), {FullBytesPerFrame:F1} bytes allocated/frame, {DrawCalls} quads and runs/frame\n" +
+            $"  full scene (update + draw):   {FullMsPerFrame:F3} ms/frame (p95 {FullMsP95:F3}), {FullBytesPerFrame:F1} bytes allocated/frame, {DrawCalls} quads and runs/frame in {Flushes} batches\n" +
             $"  same visible text, bare FSS:  {BareMsPerFrame:F3} ms/frame, {BareBytesPerFrame:F1} bytes allocated/frame, {TextRuns} text runs/frame\n" +
             $"  toolkit alone (no drawing):   {TreeMsPerFrame:F3} ms/frame, {TreeBytesPerFrame:F1} bytes allocated/frame\n" +
             $"  graphics device: {Device} (a software rasteriser counts its pixel work as CPU time)");
@@ -81,6 +77,7 @@ public static class RenderBench
         var times = new double[MeasuredFrames];
         long bytes = 0;
         var calls = 0;
+        var flushes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             Scroll();
@@ -91,6 +88,7 @@ public static class RenderBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
             calls = game.Renderer.DrawCalls;
+            flushes = game.Renderer.Flushes;
         }
 
         // The same frame's text, straight through FontStashSharp.
@@ -147,6 +145,7 @@ public static class RenderBench
             TreeMsPerFrame = treeTimes.Average(),
             TreeBytesPerFrame = treeBytes / (double)MeasuredFrames,
             Device = device.Adapter.Description,
+            Flushes = flushes,
         };
     }
 

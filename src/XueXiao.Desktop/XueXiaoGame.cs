@@ -6,6 +6,7 @@ using XueXiao.UI;
 
 using Color = Microsoft.Xna.Framework.Color;
 using Rectangle = Microsoft.Xna.Framework.Rectangle;
+using NVector2 = System.Numerics.Vector2;
 
 namespace XueXiao.Desktop;
 
@@ -28,6 +29,9 @@ public sealed class XueXiaoGame : Game
     private int shotFrames;
     private bool resizePending;
     private readonly IPreferenceStore? storeOverride;
+    private PlayerSettingsFile? settingsFile;
+    private SheZhiHost? sheZhiHost;
+    private string? pendingLanguage;
 
     public UiRoot Ui { get; private set; } = null!;
     public Scheduler Scheduler { get; } = new();
@@ -38,12 +42,28 @@ public sealed class XueXiaoGame : Game
     public IPreferenceStore Store { get; }
     public SceneInfo? Scene { get; private set; }
 
+    /// <summary>The --smoke check, when asked for.</summary>
+    public SmokeRun? Smoke { get; }
+
     /// <summary>The real game, when no scene was asked for.</summary>
     public GameSession? Session { get; private set; }
     public int ExitCode { get; private set; }
 
     /// <summary>A fixed frame length (tests and screenshots); null follows the real clock.</summary>
     public float? FixedStep { get; set; }
+
+    /// <summary>
+    /// Frame rate and painting by what the picture does (the real window); null runs every frame as fast as it
+    /// comes and paints it (tests, screenshots and the render benchmark step frames themselves).
+    /// </summary>
+    public FramePacer? Pacer { get; set; }
+
+    private readonly FrameSignature signature = new();
+
+    /// <summary>Raised at the end of every frame's logic in the window loop (the benchmarks watch through it).</summary>
+    public event Action? FrameDone;
+    private long frameStart;
+    private NVector2 lastPointer;
 
     public XueXiaoGame(DesktopOptions options, IInput? injectedInput = null, IPreferenceStore? store = null)
     {
@@ -56,10 +76,15 @@ public sealed class XueXiaoGame : Game
         SettingsFile.Apply(dataDir, new SettingsFile.LaunchOptions(options.DataDir, options.Server, options.Lang, []));
         if (options.Lang != null) SystemLanguage.Override = options.Lang;
         if (options.Lang != null) Localization_Text.systemLanguage = SystemLanguage.FromSetting(options.Lang);
+        // The player's settings belong to the game; scenes and their screenshots never read or write them.
+        if (options.Scene == null && options.Bench == null) settingsFile = PlayerSettingsFile.Load(dataDir);
         graphics = new GraphicsDeviceManager(this)
         {
             SynchronizeWithVerticalRetrace = true,
             PreferMultiSampling = false,
+            // Full screen over the desktop at its own resolution, without switching the display's mode.
+            HardwareModeSwitch = false,
+            IsFullScreen = settingsFile?.Settings.FullScreen == true && !options.Headless && options.Screenshot == null,
         };
         var (w, h) = options.Width is { } ow && options.Height is { } oh ? (ow, oh) : WindowSizeStore.Load(dataDir);
         graphics.PreferredBackBufferWidth = w;
@@ -68,18 +93,22 @@ public sealed class XueXiaoGame : Game
         IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = "学校 XueXiao";
-        if (options.Screenshot != null) FixedStep = 1f / 60f;
+        if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
+        else if (options.Screenshot != null) FixedStep = 1f / 60f;
+        else if (injectedInput == null && !options.Headless) Pacer = new FramePacer();
     }
 
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        // Coming back to the front may need a fresh picture.
+        Activated += (_, _) => Pacer?.Invalidate();
         base.Initialize();
     }
 
     protected override void LoadContent()
     {
-        Font = new GameFont();
+        Font = new GameFont(GraphicsDevice);
         TextElement.DefaultMetrics = Font;
         Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);
@@ -114,7 +143,77 @@ public sealed class XueXiaoGame : Game
         Scene = null;
         Ui = new UiRoot(Scheduler);
         Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
+        if (settingsFile == null || Path.GetDirectoryName(settingsFile.FilePath) != Path.GetFullPath(folder))
+        {
+            settingsFile = PlayerSettingsFile.Load(Path.GetFullPath(folder));
+            sheZhiHost = null;
+        }
+        InstallSheZhi();
+        if (settingsFile?.Problem != null && Session.GameUi != null)
+            Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
+                Localization_Text.baoLiuText, Localization_Text.tiHuanText, i => { if (i == 1) Session.GameUi.SheZhiPanel?.OnReplaceBadSettingsClick(); }, false);
         return Session;
+    }
+
+    /// <summary>The settings screen on the game's interface, with the settings put in force.</summary>
+    private void InstallSheZhi()
+    {
+        if (Session?.GameUi is not { } gameUi || settingsFile == null) return;
+        sheZhiHost ??= new SheZhiHost(this, settingsFile);
+        sheZhiHost.ApplyAll(settingsFile.Settings);
+        gameUi.InstallSheZhi(sheZhiHost);
+        gameUi.toggleFullScreen = () =>
+        {
+            var s = settingsFile.Settings.Clone();
+            s.FullScreen = !IsFullScreenOn;
+            sheZhiHost.Apply(s, true);
+            gameUi.SheZhiPanel?.Refresh();
+        };
+    }
+
+    /// <summary>Switches the language at the start of the next frame: the interface is built again in it.</summary>
+    public void SwitchLanguage(string language) => pendingLanguage = language;
+
+    private void ApplyLanguage(string language)
+    {
+        if (Session?.GameUi == null) return;
+        SystemLanguage.Override = language;
+        GameCore.DoQieHuanYuYan(SystemLanguage.FromSetting(language));
+        var ui = new UiRoot(Scheduler);
+        Session.RebuildInterface(ui, Sound);
+        Ui = ui;
+        InstallSheZhi();
+        Session.GameUi?.SheZhiPanel?.ShowPanel();
+    }
+
+    public bool IsFullScreenOn => graphics.IsFullScreen;
+
+    public void SetFullScreen(bool on)
+    {
+        if (graphics.IsFullScreen == on) return;
+        graphics.IsFullScreen = on;
+        graphics.ApplyChanges();
+        Font.System.Reset();
+    }
+
+    public (int w, int h) WindowSize => (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+
+    /// <summary>The size presets that fit the display the window is on.</summary>
+    public IReadOnlyList<(int w, int h)> WindowSizesThatFit()
+    {
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return PresetsThatFit(mode.Width, mode.Height);
+    }
+
+    /// <summary>Room the title bar and a panel of the desktop take above and below a window.</summary>
+    public const int ScreenMargin = 80;
+
+    /// <summary>The presets no larger than a screen of <paramref name="screenW"/> × <paramref name="screenH"/> (less its margin); the smallest always.</summary>
+    public static IReadOnlyList<(int w, int h)> PresetsThatFit(int screenW, int screenH)
+    {
+        var fit = SizePresets.Where(p => p.w <= screenW && p.h <= screenH - ScreenMargin).ToList();
+        if (fit.Count == 0) fit.Add(SizePresets[0]);
+        return fit;
     }
 
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
@@ -136,12 +235,17 @@ public sealed class XueXiaoGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (Pacer != null) WaitForFrame(Pacer.Interval);
         if (resizePending) ApplyResize();
         if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
         monoInput?.Poll(Fit, IsActive);
+        if (Pacer != null && monoInput != null) NoteInput(Pacer, monoInput);
         Step(dt);
-        if (options.Screenshot != null && framesRun >= shotFrames)
+        // A frame that would paint the picture already on the screen is not painted again.
+        if (Pacer != null && !Pacer.ShouldPaint(signature.Of(Ui), gameTime.ElapsedGameTime.TotalSeconds)) SuppressDraw();
+        FrameDone?.Invoke();
+        if (options.Screenshot != null && Smoke == null && framesRun >= shotFrames)
         {
             SaveScreenshot(options.Screenshot);
             Console.WriteLine("screenshot: " + Path.GetFullPath(options.Screenshot));
@@ -150,9 +254,31 @@ public sealed class XueXiaoGame : Game
         base.Update(gameTime);
     }
 
+    /// <summary>Sleeps until <paramref name="interval"/> has passed since the last frame began.</summary>
+    private void WaitForFrame(TimeSpan interval)
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        var left = interval - System.Diagnostics.Stopwatch.GetElapsedTime(frameStart, now);
+        if (frameStart != 0 && left > TimeSpan.FromMilliseconds(0.5)) Thread.Sleep(left);
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>The player at work keeps the frame rate up, so the answer to a press comes at once.</summary>
+    private void NoteInput(FramePacer pacer, MonoInput input)
+    {
+        if (input.PointerDown || input.WheelDelta != 0 || input.KeysPressed.Count > 0 || input.TextEntered.Length > 0 || input.PointerPosition != lastPointer)
+            pacer.NoteInput();
+        lastPointer = input.PointerPosition;
+    }
+
     /// <summary>One frame of logic: the timed sequences, then the interface.</summary>
     public void Step(float dt)
     {
+        if (pendingLanguage is { } language)
+        {
+            pendingLanguage = null;
+            ApplyLanguage(language);
+        }
         Font.PixelScale = Fit.Scale;
         var input = injectedInput ?? (IInput?)monoInput ?? new ScriptedInput();
         if (Session == null || !Session.Update(input, dt))
@@ -204,6 +330,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
         Font.System.Reset();
+        Pacer?.Invalidate();
         if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h);
     }
 
@@ -218,6 +345,7 @@ public sealed class XueXiaoGame : Game
         graphics.ApplyChanges();
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
         Font.System.Reset();
+        Pacer?.Invalidate();
         WindowSizeStore.Save(dataDir, b.Width, b.Height);
     }
 
@@ -226,6 +354,11 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))
+        {
+            ExitCode = Smoke.ExitCode;
+            Exit();
+        }
     }
 
     /// <summary>Draws the interface into the current target of the given size.</summary>
@@ -266,7 +399,7 @@ public sealed class XueXiaoGame : Game
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         Session?.OnWindowClosing();
-        if (options.Screenshot == null && !options.Headless)
+        if (options.Screenshot == null && Smoke == null && !options.Headless)
             WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
         base.OnExiting(sender, args);
     }

@@ -1,72 +1,304 @@
+using System.Diagnostics;
 using System.Text;
 using XueXiao.Net;
 
 namespace XueXiao.Server;
 
 /// <summary>
-/// Builds the leaderboard answer: for every level 2 to 20 the best schools of the window and the asker's own
-/// place. Every player asks for the same boards, so each board is read from the board index once per short
-/// period: its top rows as answer text, and the order keys of all its rows, in which a player's place is a
-/// binary search. An upload stored on this process marks its board for an early re-read.
+/// The boards in memory: for every level 2 to 20 its best rows with their finished answer bytes, and the order
+/// keys of all its rows of the window, in which a player's place is a binary search. Rows this process learns
+/// of between two reads of the database (its own uploads, other servers' rows among the best, the asker's own
+/// rows) sit in a small sorted list beside the keys, so a school shows on its board and in its place the moment
+/// it is stored. The best rows are re-read every <see cref="ServerSettings.BoardCacheSeconds"/>, the keys every
+/// <see cref="ServerSettings.RankRefreshSeconds"/>, in the background and one board at a time, while requests are
+/// answered from what is in memory.
 /// </summary>
-public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings)
+public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings, GameRules rules)
 {
-    /// <summary>A marked board is re-read at most this often, so a stream of uploads cannot force a read per request.</summary>
-    private const long MinRereadMs = 200;
+    private static readonly UTF8Encoding Utf8 = new(false);
 
-    /// <summary>One read of a board, replaced whole so a reader never mixes two reads.</summary>
-    private sealed record Snapshot(string Text, BoardKey[] Keys, long SinceMs, long BuiltAtMs);
+    private sealed record Row(BoardKey Key, string ShownName, DateTime GameDate, long LearnedAt);
 
-    private sealed class Board
+    private sealed class Board(int level)
     {
-        public volatile Snapshot? Current;
-        public volatile bool Marked;
+        public readonly int Level = level;
+        public readonly Lock Gate = new();
         public readonly SemaphoreSlim Reading = new(1, 1);
+        /// <summary>Every row of the window at the last key read, best first.</summary>
+        public BoardKey[] Keys = [];
+        public long KeysReadAt = -1;
+        public long KeysReadAtMs;
+        public long KeysSinceMs;
+        /// <summary>The best rows at the last read of them.</summary>
+        public Row[] Top = [];
+        public long TopReadAt = -1;
+        public long TopReadAtMs;
+        /// <summary>Rows learned of since the last key read and not among its keys, best first.</summary>
+        public readonly List<Row> Recent = new();
+        /// <summary>",name,date" for the best rows, UTF-8; null when it must be built again.</summary>
+        public byte[]? Tail;
     }
 
-    /// <summary>
-    /// Background re-reads take turns: the boards' periods end together, and nineteen full-board reads at once
-    /// starve the requests the cache is there to serve (the per-request query and the thread pool).
-    /// </summary>
+    /// <summary>Background re-reads take turns, so nineteen full-board reads never start together.</summary>
     private readonly SemaphoreSlim backgroundTurn = new(1, 1);
+    private readonly Board[] boards = Enumerable.Range(0, ServerProtocol.MaxPaiHangDengJi + 1).Select(l => new Board(l)).ToArray();
+    private static readonly byte[] ResultPrefix = Encoding.ASCII.GetBytes(ServerProtocol.ResultField + "=");
+    private static readonly byte[] Line = Encoding.ASCII.GetBytes(CommonDefine.LineString);
 
-    private readonly Board[] boards = Enumerable.Range(0, ServerProtocol.MaxPaiHangDengJi + 1).Select(_ => new Board()).ToArray();
+    /// <summary>The answer for an asker without any row (half of all askers): the same bytes for all of them.</summary>
+    private volatile byte[]? unrankedAnswer;
 
     public long WindowStartMs(long nowMs) => nowMs - (long)settings.WindowDays * 24 * 3600 * 1000;
 
-    public void OnStored(int level)
+    private long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
+
+    /// <summary>Monotonic stamp of when a row was learned of: a read that starts later sees it, if it still exists.</summary>
+    private static long Stamp() => Stopwatch.GetTimestamp();
+
+    /// <summary>What every player sees of a school's name.</summary>
+    public string ShownName(string name) =>
+        SchoolNames.GetShownName(name, rules.BannedWords, settings.BlankNamePlaceholder, settings.BannedNamePlaceholder);
+
+    /// <summary>A row this process has just stored: on its board and in the places at once.</summary>
+    public void OnStored(ShengJiRecord record, long id, long uploadedAtMs)
     {
-        if (level >= 0 && level < boards.Length) boards[level].Marked = true;
+        if (record.Level < ServerProtocol.MinPaiHangDengJi || record.Level >= boards.Length) return;
+        Learn(boards[record.Level], new Row(new BoardKey(record.GameDate.Ticks, uploadedAtMs, id), ShownName(record.SchoolName), record.GameDate, Stamp()));
     }
 
-    /// <summary>The "Result" value of a board answer for one user.</summary>
-    public async Task<string> GetPaiHangResultAsync(string userId, CancellationToken cancellationToken)
+    /// <summary>Forgets every board, so the next request reads them again (after an operator's change).</summary>
+    public void Invalidate()
     {
-        var nowMs = time.GetUtcNow().ToUnixTimeMilliseconds();
-        var sinceMs = WindowStartMs(nowMs);
+        foreach (var b in boards)
+        {
+            lock (b.Gate)
+            {
+                b.KeysReadAt = -1;
+                b.TopReadAt = -1;
+            }
+        }
+    }
+
+    private void Learn(Board board, Row row)
+    {
+        lock (board.Gate)
+        {
+            if (Contains(board.Keys, row.Key)) return;
+            var i = board.Recent.BinarySearch(row, RowOrder.Instance);
+            if (i >= 0) return;
+            board.Recent.Insert(~i, row);
+            if (board.Top.Length < ServerProtocol.PaiHangBangSize || row.Key.CompareTo(board.Top[^1].Key) < 0) Changed(board);
+        }
+    }
+
+    private void Changed(Board board)
+    {
+        board.Tail = null;
+        unrankedAnswer = null;
+    }
+
+    /// <summary>The whole answer to a board request ("Result=..."), as pieces of bytes to be written in order.</summary>
+    public async Task<IReadOnlyList<ReadOnlyMemory<byte>>> GetPaiHangAnswerAsync(string userId, CancellationToken cancellationToken)
+    {
         var own = await repository.GetUserEntriesAsync(userId, cancellationToken);
-        var sb = new StringBuilder(16 * 1024);
+        for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
+            await EnsureReadAsync(boards[level], cancellationToken);
+
+        // The asker's own rows count at once, wherever they were stored.
+        foreach (var e in own)
+        {
+            if (e.Level >= ServerProtocol.MinPaiHangDengJi && e.Level < boards.Length)
+                Learn(boards[e.Level], new Row(e.Key, ShownName(e.SchoolName), e.GameDate, Stamp()));
+        }
+
+        if (own.Count == 0 && unrankedAnswer is { } cached) return [cached];
+        var parts = new List<ReadOnlyMemory<byte>>(2 * boards.Length + 1) { ResultPrefix };
+        var heads = new byte[boards.Length * 32];
+        var at = 0;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
         for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
         {
-            var board = await GetSnapshotAsync(level, nowMs, sinceMs, cancellationToken);
+            var board = boards[level];
             var rank = 0;
             foreach (var e in own)
-            {
-                // The board's own window start decides, so a place always agrees with the rows shown beside it.
-                if (e.Level == level && e.UploadedAtMs >= board.SinceMs)
-                {
-                    rank = GetPlace(board.Keys, e.Key);
-                    break;
-                }
-            }
-            if (sb.Length > 0) sb.Append(CommonDefine.LineString);
-            sb.Append(level).Append(',').Append(rank).Append(board.Text);
+                if (e.Level == level) { rank = GetPlace(board, e); break; }
+            var start = at;
+            if (level > ServerProtocol.MinPaiHangDengJi) { Line.CopyTo(heads, at); at += Line.Length; }
+            level.TryFormat(heads.AsSpan(at), out var n, provider: inv);
+            at += n;
+            heads[at++] = (byte)',';
+            rank.TryFormat(heads.AsSpan(at), out n, provider: inv);
+            at += n;
+            parts.Add(heads.AsMemory(start, at - start));
+            parts.Add(GetTail(board));
         }
-        return sb.ToString();
+        if (own.Count > 0) return parts;
+        var whole = new byte[parts.Sum(p => p.Length)];
+        var w = 0;
+        foreach (var p in parts) { p.Span.CopyTo(whole.AsSpan(w)); w += p.Length; }
+        unrankedAnswer = whole;
+        return [whole];
     }
 
-    /// <summary>1 + the number of keys before <paramref name="key"/>.</summary>
-    private static int GetPlace(BoardKey[] keys, BoardKey key)
+    /// <summary>The best rows of one board as shown, best first (the web page's view of the same data).</summary>
+    public async Task<IReadOnlyList<(string name, DateTime date)>> GetTopAsync(int level, CancellationToken cancellationToken)
+    {
+        var board = boards[level];
+        await EnsureReadAsync(board, cancellationToken);
+        lock (board.Gate) return MergedTop(board).Select(r => (r.ShownName, r.GameDate)).ToList();
+    }
+
+    /// <summary>1 + the number of rows before the entry; 0 when it is older than the window.</summary>
+    private int GetPlace(Board board, UserLevelEntry e)
+    {
+        lock (board.Gate)
+        {
+            var since = Math.Max(board.KeysSinceMs, WindowStartMs(NowMs));
+            if (e.UploadedAtMs < since) return 0;
+            var key = e.Key;
+            var ahead = LowerBound(board.Keys, key);
+            foreach (var r in board.Recent)
+            {
+                if (r.Key.CompareTo(key) >= 0) break;
+                if (r.Key.UploadedAtMs >= since) ahead++;
+            }
+            return ahead + 1;
+        }
+    }
+
+    private byte[] GetTail(Board board)
+    {
+        lock (board.Gate)
+        {
+            if (board.Tail != null) return board.Tail;
+            var sb = new StringBuilder(ServerProtocol.PaiHangBangSize * 40);
+            foreach (var r in MergedTop(board))
+                sb.Append(',').Append(ServerProtocol.GetSafeName(r.ShownName)).Append(',').Append(ServerProtocol.GetDateString(r.GameDate));
+            return board.Tail = Utf8.GetBytes(sb.ToString());
+        }
+    }
+
+    /// <summary>The best rows of the last read and the rows learned since, merged; caller holds the gate.</summary>
+    private List<Row> MergedTop(Board board)
+    {
+        var since = WindowStartMs(NowMs);
+        var list = new List<Row>(ServerProtocol.PaiHangBangSize);
+        int i = 0, j = 0;
+        var recent = board.Recent;
+        while (list.Count < ServerProtocol.PaiHangBangSize && (i < board.Top.Length || j < recent.Count))
+        {
+            Row next;
+            if (j >= recent.Count || (i < board.Top.Length && board.Top[i].Key.CompareTo(recent[j].Key) <= 0)) next = board.Top[i++];
+            else next = recent[j++];
+            if (list.Count > 0 && list[^1].Key == next.Key) continue;
+            if (next.Key.UploadedAtMs < since) continue;
+            list.Add(next);
+        }
+        return list;
+    }
+
+    private async Task EnsureReadAsync(Board board, CancellationToken ct)
+    {
+        var topDue = IsDue(board.TopReadAt, board.TopReadAtMs, settings.BoardCacheSeconds);
+        var keysDue = KeysDue(board);
+        if (!topDue && !keysDue) return;
+        if (board.TopReadAt >= 0 && board.KeysReadAt >= 0 && settings.BoardCacheSeconds > 0)
+        {
+            // Answer from memory and let one background read bring the board up to date.
+            if (await board.Reading.WaitAsync(0, ct))
+            {
+                _ = Task.Run(async () =>
+                {
+                    try
+                    {
+                        await backgroundTurn.WaitAsync(CancellationToken.None);
+                        try { await ReadAsync(board, topDue, keysDue, CancellationToken.None); }
+                        finally { backgroundTurn.Release(); }
+                    }
+                    catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+                    {
+                        // The next request tries again.
+                    }
+                    finally { board.Reading.Release(); }
+                }, CancellationToken.None);
+            }
+            return;
+        }
+        await board.Reading.WaitAsync(ct);
+        try
+        {
+            topDue = IsDue(board.TopReadAt, board.TopReadAtMs, settings.BoardCacheSeconds);
+            keysDue = KeysDue(board);
+            if (topDue || keysDue) await ReadAsync(board, topDue, keysDue, ct);
+        }
+        finally { board.Reading.Release(); }
+    }
+
+    /// <summary>The keys are due by their period, and when the server clock moved the window more than that.</summary>
+    private bool KeysDue(Board board) => IsDue(board.KeysReadAt, board.KeysReadAtMs, settings.RankRefreshSeconds);
+
+    /// <summary>A read is due when its period has passed in real time or on the server clock (which tests move).</summary>
+    private bool IsDue(long readAt, long readAtMs, double periodSeconds)
+    {
+        if (readAt < 0 || periodSeconds <= 0) return true;
+        var clockMs = NowMs - readAtMs;
+        return clockMs < 0 || clockMs >= periodSeconds * 1000 || Stopwatch.GetElapsedTime(readAt).TotalSeconds >= periodSeconds;
+    }
+
+    private async Task ReadAsync(Board board, bool top, bool keys, CancellationToken ct)
+    {
+        var nowMs = NowMs;
+        var since = WindowStartMs(nowMs);
+        if (keys)
+        {
+            var started = Stamp();
+            var read = await repository.GetBoardKeysAsync(board.Level, since, ct);
+            lock (board.Gate)
+            {
+                board.Keys = read;
+                board.KeysSinceMs = since;
+                board.KeysReadAt = started;
+                board.KeysReadAtMs = nowMs;
+                // What was learned before the read began is in it now, or was removed meanwhile.
+                board.Recent.RemoveAll(r => r.LearnedAt < started || Contains(read, r.Key));
+                Changed(board);
+            }
+        }
+        if (top)
+        {
+            var started = Stamp();
+            var rows = await repository.GetTopAsync(board.Level, since, ServerProtocol.PaiHangBangSize, ct);
+            var shown = rows.Select(r => new Row(r.Key, ShownName(r.SchoolName), r.GameDate, started)).ToArray();
+            lock (board.Gate)
+            {
+                board.Top = shown;
+                board.TopReadAt = started;
+                board.TopReadAtMs = nowMs;
+                // The best rows of other servers count in the places from now on, too.
+                foreach (var r in shown)
+                {
+                    if (Contains(board.Keys, r.Key)) continue;
+                    var i = board.Recent.BinarySearch(r, RowOrder.Instance);
+                    if (i < 0) board.Recent.Insert(~i, r);
+                }
+                // A learned row that a later read of the best rows does not show was removed, or fell out of the window.
+                var whole = board.Top.Length < ServerProtocol.PaiHangBangSize;
+                var last = whole ? default : board.Top[^1].Key;
+                board.Recent.RemoveAll(r => r.LearnedAt < started && (whole || r.Key.CompareTo(last) <= 0) &&
+                                            Array.BinarySearch(board.Top, r, RowOrder.Instance) < 0);
+                Changed(board);
+            }
+        }
+    }
+
+    private static bool Contains(BoardKey[] keys, BoardKey key)
+    {
+        var i = LowerBound(keys, key);
+        return i < keys.Length && keys[i] == key;
+    }
+
+    /// <summary>The number of keys before <paramref name="key"/>.</summary>
+    private static int LowerBound(BoardKey[] keys, BoardKey key)
     {
         int lo = 0, hi = keys.Length;
         while (lo < hi)
@@ -75,70 +307,12 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
             if (keys[mid].CompareTo(key) < 0) lo = mid + 1;
             else hi = mid;
         }
-        return lo + 1;
+        return lo;
     }
 
-    private async Task<Snapshot> GetSnapshotAsync(int level, long nowMs, long sinceMs, CancellationToken ct)
+    private sealed class RowOrder : IComparer<Row>
     {
-        var board = boards[level];
-        var maxAgeMs = (long)(settings.BoardCacheSeconds * 1000);
-        var current = board.Current;
-        if (IsFresh(board, current, nowMs, maxAgeMs)) return current!;
-
-        if (current != null && maxAgeMs > 0)
-        {
-            // Answer from the previous read and let one background read replace it, so no request waits on it.
-            if (await board.Reading.WaitAsync(0, ct))
-            {
-                _ = Task.Run(async () =>
-                {
-                    try
-                    {
-                        await backgroundTurn.WaitAsync(CancellationToken.None);
-                        try
-                        {
-                            var now = time.GetUtcNow().ToUnixTimeMilliseconds();
-                            await ReadAsync(board, level, WindowStartMs(now), now, CancellationToken.None);
-                        }
-                        finally { backgroundTurn.Release(); }
-                    }
-                    catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException) { board.Marked = true; }
-                    finally { board.Reading.Release(); }
-                }, CancellationToken.None);
-            }
-            return current;
-        }
-        await board.Reading.WaitAsync(ct);
-        try
-        {
-            current = board.Current;
-            if (IsFresh(board, current, nowMs, maxAgeMs)) return current!;
-            return await ReadAsync(board, level, sinceMs, nowMs, ct);
-        }
-        finally
-        {
-            board.Reading.Release();
-        }
-    }
-
-    private async Task<Snapshot> ReadAsync(Board board, int level, long sinceMs, long nowMs, CancellationToken ct)
-    {
-        board.Marked = false;
-        var top = await repository.GetTopAsync(level, sinceMs, ServerProtocol.PaiHangBangSize, ct);
-        var keys = await repository.GetBoardKeysAsync(level, sinceMs, ct);
-        var sb = new StringBuilder(top.Count * 40);
-        foreach (var row in top)
-            sb.Append(',').Append(ServerProtocol.GetSafeName(row.SchoolName)).Append(',').Append(ServerProtocol.GetDateString(row.GameDate));
-        var read = new Snapshot(sb.ToString(), keys, sinceMs, nowMs);
-        board.Current = read;
-        return read;
-    }
-
-    private static bool IsFresh(Board board, Snapshot? s, long nowMs, long maxAgeMs)
-    {
-        if (s == null || maxAgeMs <= 0) return false;
-        var age = nowMs - s.BuiltAtMs;
-        if (age < 0 || age >= maxAgeMs) return false;
-        return !board.Marked || age < MinRereadMs;
+        public static readonly RowOrder Instance = new();
+        public int Compare(Row? x, Row? y) => x!.Key.CompareTo(y!.Key);
     }
 }

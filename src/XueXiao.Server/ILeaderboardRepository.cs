@@ -1,8 +1,27 @@
 namespace XueXiao.Server;
 
-/// <summary>One validated level-up upload.</summary>
+/// <summary>One level-up upload; <see cref="Ledger"/> is the ledger in its stored form.</summary>
 public sealed record ShengJiRecord(
-    string UserId, int Level, string SchoolName, DateTime GameDate, long Funds, long Reputation, string Ledger);
+    string UserId, int Level, string SchoolName, DateTime GameDate, long Funds, long Reputation, string Ledger)
+{
+    private long[]? counters;
+    private YunYingJiLuData? yunYing;
+
+    /// <summary>The 23 ledger counters in stored order (all 0 when the text is not a ledger).</summary>
+    public long[] Counters => counters ??= Net.ServerProtocol.TryParseYunYingJiLu(Ledger, out var c) ? c : new long[YunYingJiLuData.FieldCount];
+
+    /// <summary>The ledger by its counters' names.</summary>
+    public YunYingJiLuData YunYing
+    {
+        get
+        {
+            if (yunYing != null) return yunYing;
+            var y = new YunYingJiLuData();
+            y.FromArray(Counters);
+            return yunYing = y;
+        }
+    }
+}
 
 public enum UploadOutcome
 {
@@ -16,13 +35,14 @@ public enum UploadOutcome
     Implausible,
 }
 
-public sealed record UploadResult(UploadOutcome Outcome, string Reason = "");
+/// <summary>What an upload came to; <see cref="Id"/> is the new row's when one was stored.</summary>
+public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", long Id = 0);
 
 /// <summary>One row of a board as shown to players.</summary>
-public sealed record BoardEntry(string SchoolName, DateTime GameDate);
+public sealed record BoardEntry(string SchoolName, DateTime GameDate, BoardKey Key = default);
 
 /// <summary>Where one of a user's records sits in its board's order.</summary>
-public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id)
+public sealed record UserLevelEntry(int Level, DateTime GameDate, long UploadedAtMs, long Id, string SchoolName = "")
 {
     public BoardKey Key => new(GameDate.Ticks, UploadedAtMs, Id);
 }
@@ -48,7 +68,11 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// <summary>Creates the schema and indexes when missing.</summary>
     Task InitializeAsync(CancellationToken cancellationToken = default);
 
-    /// <summary>Stores a record unless the user has it already; refuses one that contradicts the user's other levels.</summary>
+    /// <summary>
+    /// Stores a record unless the user has it already; refuses one that contradicts the user's other levels
+    /// (<see cref="RecordRules.Judge"/>). Each user's uploads take turns, across every server on the database,
+    /// so two racing uploads are judged one after the other.
+    /// </summary>
     Task<UploadResult> AddAsync(ShengJiRecord record, long uploadedAtMs, CancellationToken cancellationToken = default);
 
     /// <summary>The best <paramref name="limit"/> rows of a level uploaded at or after <paramref name="sinceMs"/>.</summary>

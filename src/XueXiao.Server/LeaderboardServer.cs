@@ -34,6 +34,9 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardRepository>(_ => CreateRepository(settings));
+        builder.Services.AddSingleton(_ => GameRules.Load(
+            string.IsNullOrWhiteSpace(settings.AssetFolder) ? GameDatas.DefaultAssetRoot : Path.GetFullPath(settings.AssetFolder), settings.MaxGameYears));
+        builder.Services.AddSingleton<UploadValidator>();
         builder.Services.AddSingleton<BoardService>();
         builder.Services.AddSingleton<ProtocolEndpoint>();
         builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy

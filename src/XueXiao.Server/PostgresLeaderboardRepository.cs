@@ -52,6 +52,19 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         await tx.CommitAsync(cancellationToken);
     }
 
+    /// <summary>
+    /// A transaction holding the user's advisory lock until it ends: uploads of one user take turns across every
+    /// server on the database, while different users never wait for each other.
+    /// </summary>
+    protected override async Task<DbTransaction> BeginUserTransactionAsync(DbConnection conn, string userId, CancellationToken cancellationToken)
+    {
+        var tx = await conn.BeginTransactionAsync(cancellationToken);
+        await using var cmd = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtextextended(@u, 58082021))", (NpgsqlConnection)conn, (NpgsqlTransaction)tx);
+        cmd.Parameters.AddWithValue("u", userId);
+        await cmd.ExecuteNonQueryAsync(cancellationToken);
+        return tx;
+    }
+
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);
 

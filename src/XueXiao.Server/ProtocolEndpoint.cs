@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -11,7 +12,8 @@ namespace XueXiao.Server;
 /// "Result=..." texts; a refused request gets a 4xx status with "Result=&lt;code&gt;&amp;Error=&lt;reason&gt;".
 /// </summary>
 public sealed class ProtocolEndpoint(
-    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, TimeProvider time, ILogger<ProtocolEndpoint> log)
+    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, UploadValidator validator, TimeProvider time,
+    ILogger<ProtocolEndpoint> log)
 {
     public const string ResultBadRequest = "2";
     public const string ResultImplausible = "3";
@@ -79,8 +81,8 @@ public sealed class ProtocolEndpoint(
             case nameof(enRequestType.GetPaiHangData):
                 var userId = map.GetValueOrDefault("userId") ?? string.Empty;
                 if (!ServerProtocol.IsUserId(userId)) return (400, Refusal(ResultBadRequest, "userId malformed"));
-                var result = await boards.GetPaiHangResultAsync(userId, ct);
-                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, result)));
+                context.Items[AnswerBytesKey] = await boards.GetPaiHangAnswerAsync(userId, ct);
+                return (200, string.Empty);
             default:
                 return (400, Refusal(ResultBadRequest, "unknown requestType"));
         }
@@ -90,7 +92,7 @@ public sealed class ProtocolEndpoint(
     {
         if (!TryInt(map, "serverVersion", out var version) || !acceptedVersions.Contains(version))
             return (400, Refusal(ResultVersionRefused, "version refused"));
-        var (record, error, implausible) = UploadValidator.Validate(map);
+        var (record, error, implausible) = validator.Validate(map);
         if (record == null)
         {
             log.LogInformation("upload refused from {Address}: {Reason}", context.Connection.RemoteIpAddress, error);
@@ -101,7 +103,7 @@ public sealed class ProtocolEndpoint(
         switch (outcome.Outcome)
         {
             case UploadOutcome.Stored:
-                boards.OnStored(record.Level);
+                boards.OnStored(record, outcome.Id, now);
                 return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
             case UploadOutcome.Duplicate:
                 return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
@@ -189,11 +191,24 @@ public sealed class ProtocolEndpoint(
     public static string Refusal(string code, string reason) =>
         ServerProtocol.BuildReponse((ServerProtocol.ResultField, code), ("Error", ServerProtocol.GetSafeName(reason)));
 
+    /// <summary>Where an answer already in bytes (the boards) waits to be written.</summary>
+    private const string AnswerBytesKey = "xuexiao.answer";
+
     private static async Task WriteAsync(HttpContext context, int status, string body)
     {
         if (context.Response.HasStarted) return;
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
+        if (status == 200 && context.Items.TryGetValue(AnswerBytesKey, out var bytes) && bytes is IReadOnlyList<ReadOnlyMemory<byte>> parts)
+        {
+            long length = 0;
+            foreach (var p in parts) length += p.Length;
+            context.Response.ContentLength = length;
+            var writer = context.Response.BodyWriter;
+            foreach (var p in parts) writer.Write(p.Span);
+            await writer.FlushAsync(context.RequestAborted);
+            return;
+        }
         await context.Response.WriteAsync(body, Encoding.UTF8);
     }
 }

@@ -33,11 +33,28 @@ public sealed class ServerSettings
     public int RateLimitPerSecond { get; set; } = 10;
     public int RateLimitBurst { get; set; } = 40;
 
-    /// <summary>Seconds a computed board is reused; an upload to that board on this process drops it at once.</summary>
+    /// <summary>Seconds between reads of each board's best rows; what this process stores shows at once.</summary>
     public double BoardCacheSeconds { get; set; } = 2;
+
+    /// <summary>
+    /// Seconds between reads of every row's order key, from which places are counted. Rows stored by this
+    /// process, the best rows and the asker's own rows count at once; only other servers' rows further down wait
+    /// for the next read.
+    /// </summary>
+    public double RankRefreshSeconds { get; set; } = 30;
 
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;
+
+    /// <summary>Shown on the boards instead of a name that is blank once cleaned, or that a banned word catches.</summary>
+    public string BlankNamePlaceholder { get; set; } = "（未命名）";
+    public string BannedNamePlaceholder { get; set; } = "（已屏蔽）";
+
+    /// <summary>Records dated more than this many game years after the calendar's start are refused.</summary>
+    public int MaxGameYears { get; set; } = 1000;
+
+    /// <summary>Folder of the game's data files the rules are read from; empty means the assets beside the program.</summary>
+    public string AssetFolder { get; set; } = string.Empty;
 
     /// <summary>Seconds a request may take before it is answered 503.</summary>
     public double RequestTimeoutSeconds { get; set; } = 10;

@@ -15,6 +15,9 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken);
 
+    /// <summary>A connection for queries only; may skip what only writes need.</summary>
+    protected virtual ValueTask<DbConnection> OpenForReadAsync(CancellationToken cancellationToken) => OpenAsync(cancellationToken);
+
     public virtual async Task InitializeAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
@@ -28,56 +31,47 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     /// <summary>Held around each checked upload; SQLite takes turns here instead of in its busy-wait back-off.</summary>
     protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken cancellationToken) => ValueTask.FromResult<IDisposable?>(null);
 
+    /// <summary>
+    /// A transaction in which no other upload of this user, from any process on the database, runs until it ends.
+    /// </summary>
+    protected abstract Task<DbTransaction> BeginUserTransactionAsync(DbConnection conn, string userId, CancellationToken cancellationToken);
+
     public async Task<UploadResult> AddAsync(ShengJiRecord record, long uploadedAtMs, CancellationToken cancellationToken = default)
     {
         using var turn = await EnterWriteAsync(cancellationToken);
         await using var conn = await OpenAsync(cancellationToken);
-        var existing = await ReadUserRecordsAsync(conn, record.UserId, cancellationToken);
-        var verdict = Judge(record, existing);
-        if (verdict != null) return verdict;
-
+        await using var tx = await BeginUserTransactionAsync(conn, record.UserId, cancellationToken);
+        var existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
+        var verdict = RecordRules.Judge(record, existing);
+        if (verdict != null)
+        {
+            await tx.RollbackAsync(cancellationToken);
+            return verdict;
+        }
         await using (var insert = Command(conn,
             $"INSERT INTO {Table} (user_id, level, school_name, game_date, funds, reputation, ledger, uploaded_at) " +
-            "VALUES (@u, @l, @n, @g, @f, @r, @y, @t) ON CONFLICT (user_id, level) DO NOTHING",
+            "VALUES (@u, @l, @n, @g, @f, @r, @y, @t) ON CONFLICT (user_id, level) DO NOTHING RETURNING id",
             ("u", record.UserId), ("l", record.Level), ("n", record.SchoolName), ("g", record.GameDate.Ticks),
             ("f", record.Funds), ("r", record.Reputation), ("y", record.Ledger), ("t", uploadedAtMs)))
         {
-            if (await insert.ExecuteNonQueryAsync(cancellationToken) == 1) return new UploadResult(UploadOutcome.Stored);
-        }
-        // Another process stored this level between our read and our insert: judge against what won.
-        existing = await ReadUserRecordsAsync(conn, record.UserId, cancellationToken);
-        return Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "record changed while storing");
-    }
-
-    /// <summary>Null when the record may be stored; otherwise why it is not.</summary>
-    private static UploadResult? Judge(ShengJiRecord record, List<ShengJiRecord> existing)
-    {
-        foreach (var e in existing)
-        {
-            if (e.Level == record.Level)
+            insert.Transaction = tx;
+            if (await insert.ExecuteScalarAsync(cancellationToken) is { } id and not DBNull)
             {
-                var same = e.GameDate == record.GameDate && e.Funds == record.Funds &&
-                           e.Reputation == record.Reputation && e.Ledger == record.Ledger;
-                return same
-                    ? new UploadResult(UploadOutcome.Duplicate)
-                    : new UploadResult(UploadOutcome.Conflict, $"level {record.Level} already stored with other figures");
+                await tx.CommitAsync(cancellationToken);
+                return new UploadResult(UploadOutcome.Stored, Id: Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture));
             }
         }
-        foreach (var e in existing)
-        {
-            // Levels rise one at a time, so a higher level can never be reached on an earlier game day.
-            if (e.Level < record.Level && record.GameDate < e.GameDate)
-                return new UploadResult(UploadOutcome.Implausible, $"level {record.Level} dated before level {e.Level}");
-            if (e.Level > record.Level && record.GameDate > e.GameDate)
-                return new UploadResult(UploadOutcome.Implausible, $"level {record.Level} dated after level {e.Level}");
-        }
-        return null;
+        // Only a writer that bypassed the user's turn (an import) can have stored the level meanwhile.
+        existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
+        await tx.RollbackAsync(cancellationToken);
+        return RecordRules.Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "level-stored: record changed while storing");
     }
 
-    private static async Task<List<ShengJiRecord>> ReadUserRecordsAsync(DbConnection conn, string userId, CancellationToken ct)
+    private static async Task<List<ShengJiRecord>> ReadUserRecordsAsync(DbConnection conn, DbTransaction tx, string userId, CancellationToken ct)
     {
         await using var cmd = Command(conn,
             $"SELECT level, school_name, game_date, funds, reputation, ledger FROM {Table} WHERE user_id = @u", ("u", userId));
+        cmd.Transaction = tx;
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var list = new List<ShengJiRecord>();
         while (await r.ReadAsync(ct))
@@ -90,32 +84,36 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(int level, long sinceMs, int limit, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
-            $"SELECT school_name, game_date FROM {Table} WHERE level = @l AND uploaded_at >= @s " +
+            $"SELECT school_name, game_date, uploaded_at, id FROM {Table} WHERE level = @l AND uploaded_at >= @s " +
             "ORDER BY game_date, uploaded_at, id LIMIT @n",
             ("l", level), ("s", sinceMs), ("n", limit));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<BoardEntry>(limit);
-        while (await r.ReadAsync(cancellationToken)) list.Add(new BoardEntry(r.GetString(0), new DateTime(r.GetInt64(1))));
+        while (await r.ReadAsync(cancellationToken))
+        {
+            var date = r.GetInt64(1);
+            list.Add(new BoardEntry(r.GetString(0), new DateTime(date), new BoardKey(date, r.GetInt64(2), r.GetInt64(3))));
+        }
         return list;
     }
 
     public async Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
-            $"SELECT level, game_date, uploaded_at, id FROM {Table} WHERE user_id = @u", ("u", userId));
+            $"SELECT level, game_date, uploaded_at, id, school_name FROM {Table} WHERE user_id = @u", ("u", userId));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<UserLevelEntry>();
         while (await r.ReadAsync(cancellationToken))
-            list.Add(new UserLevelEntry(r.GetInt32(0), new DateTime(r.GetInt64(1)), r.GetInt64(2), r.GetInt64(3)));
+            list.Add(new UserLevelEntry(r.GetInt32(0), new DateTime(r.GetInt64(1)), r.GetInt64(2), r.GetInt64(3), r.GetString(4)));
         return list;
     }
 
     public async Task<int> GetRankAsync(UserLevelEntry entry, long sinceMs, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         // The plain game_date bound keeps the count a range of the board index in both planners.
         await using var cmd = Command(conn,
             $"SELECT COUNT(*) FROM {Table} WHERE level = @l AND game_date <= @g AND uploaded_at >= @s " +
@@ -127,7 +125,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public async Task<BoardKey[]> GetBoardKeysAsync(int level, long sinceMs, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenAsync(cancellationToken);
+        await using var conn = await OpenForReadAsync(cancellationToken);
         await using var cmd = Command(conn,
             $"SELECT game_date, uploaded_at, id FROM {Table} WHERE level = @l AND uploaded_at >= @s ORDER BY game_date, uploaded_at, id",
             ("l", level), ("s", sinceMs));

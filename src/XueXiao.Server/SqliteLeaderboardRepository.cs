@@ -42,6 +42,10 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
         }
     }
 
+    /// <summary>An immediate transaction: the database's one write lock, taken before the user's records are read.</summary>
+    protected override async Task<DbTransaction> BeginUserTransactionAsync(DbConnection conn, string userId, CancellationToken cancellationToken) =>
+        await conn.BeginTransactionAsync(System.Data.IsolationLevel.Serializable, cancellationToken);
+
     protected override IEnumerable<string> SchemaStatements =>
     [
         "PRAGMA journal_mode = WAL",
@@ -62,6 +66,14 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
             cmd.CommandText = "PRAGMA synchronous = NORMAL";
             await cmd.ExecuteNonQueryAsync(cancellationToken);
         }
+        return conn;
+    }
+
+    /// <summary>Queries need no synchronous setting: one statement less on every board request.</summary>
+    protected override async ValueTask<DbConnection> OpenForReadAsync(CancellationToken cancellationToken)
+    {
+        var conn = new SqliteConnection(connectionString);
+        await conn.OpenAsync(cancellationToken);
         return conn;
     }
 

@@ -5,9 +5,10 @@ namespace XueXiao.Server;
 
 /// <summary>
 /// Checks every field of a level-up upload. The check key ships inside every client, so a valid digest proves
-/// nothing about the sender: these checks are what keeps nonsense off the boards.
+/// nothing about the sender: the form checks refuse what is not a record at all, and the game's own rules
+/// (<see cref="RecordRules"/>) refuse every record that no real game can make.
 /// </summary>
-public static class UploadValidator
+public sealed class UploadValidator(GameRules rules)
 {
     public const int MaxDengJi = 20;
     public const int MaxNameLength = 20;
@@ -15,21 +16,16 @@ public static class UploadValidator
     /// <summary>No real school comes near this; it keeps sums of counters far from overflowing.</summary>
     public const long MaxAmount = 1_000_000_000_000_000;
 
-    /// <summary>The game's ledger order: total funds income and total funds spending.</summary>
-    private const int ZiJinZongShouRuIndex = 15;
-    private const int ZiJinZongZhiChuIndex = 16;
-
-    /// <summary>The record, or why not; <c>implausible</c> marks well-formed figures that cannot come from a real game.</summary>
-    public static (ShengJiRecord? record, string error, bool implausible) Validate(IReadOnlyDictionary<string, string> f)
+    /// <summary>The record, or why not; <c>implausible</c> marks well-formed records that break a rule of the game.</summary>
+    public (ShengJiRecord? record, string error, bool implausible) Validate(IReadOnlyDictionary<string, string> f)
     {
-        var (record, error) = Check(f);
-        if (record != null) return (record, error, false);
-        return (null, error, error == FundsMismatch);
+        var (record, error) = CheckForm(f);
+        if (record == null) return (null, error, false);
+        var breach = RecordRules.CheckRecord(record, rules);
+        return breach == null ? (record, string.Empty, false) : (null, breach.ToString(), true);
     }
 
-    private const string FundsMismatch = "currentZiJin does not match the ledger";
-
-    private static (ShengJiRecord? record, string error) Check(IReadOnlyDictionary<string, string> f)
+    private static (ShengJiRecord? record, string error) CheckForm(IReadOnlyDictionary<string, string> f)
     {
         var userId = f.GetValueOrDefault("userId") ?? string.Empty;
         if (!ServerProtocol.IsUserId(userId)) return (null, "userId malformed");
@@ -56,9 +52,6 @@ public static class UploadValidator
             return (null, "yunYingJiLuData is not 23 counters");
         foreach (var v in ledger)
             if (v < 0 || v > MaxAmount) return (null, "yunYingJiLuData counter out of range");
-        // Every funds change books its total in the ledger, so income minus spending is the funds.
-        if (ledger[ZiJinZongShouRuIndex] - ledger[ZiJinZongZhiChuIndex] != funds)
-            return (null, FundsMismatch);
 
         return (new ShengJiRecord(userId, (int)level, name, date, funds, reputation, ledgerText), string.Empty);
     }

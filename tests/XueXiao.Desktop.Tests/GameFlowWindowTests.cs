@@ -1,4 +1,3 @@
-using System.Numerics;
 using XueXiao.Desktop;
 using XueXiao.Platform;
 using XueXiao.UI;
@@ -13,12 +12,12 @@ namespace XueXiao.Desktop.Tests;
 [Collection("MonoGame")]
 public class GameFlowWindowTests(GameFixture fixture)
 {
-    private const float Frame = 1f / 60f;
     private readonly ScriptedInput input = fixture.Input;
     private XueXiaoGame Game => fixture.Game;
 
     // The test runs frames far faster than real time; the clock-integrity check must see the same pace.
     private readonly ManualClock clock = new();
+    private TapDriver Taps => fixture.Taps(clock);
 
     private static string ShotFolder()
     {
@@ -30,24 +29,13 @@ public class GameFlowWindowTests(GameFixture fixture)
         return shots;
     }
 
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Advance(Frame);
-            Game.Step(Frame);
-            input.EndFrame();
-        }
-    }
+    private void Step(int frames = 1) => Taps.Steps(frames);
 
+    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
     private void Tap(Element e)
     {
-        Assert.True(e.IsVisibleInHierarchy, e + " is not shown");
-        input.PointerPosition = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
-        input.PointerDown = true;
+        Taps.Tap(e);
         Step();
-        input.PointerDown = false;
-        Step(2);
     }
 
     private void Shot(string name)
@@ -98,7 +86,11 @@ public class GameFlowWindowTests(GameFixture fixture)
             }
             Assert.Equal(6, GameDatas.jiaoShiDataList.Count);
 
-            // Space starts the clock; a month of seconds is a month of game days.
+            // The last hire starts the clock; Space pauses and resumes it; a month of seconds is a month of game days.
+            Assert.False(GameDatas.isShiJianZanTing);
+            input.TextEntered = " ";
+            Step();
+            Assert.True(GameDatas.isShiJianZanTing);
             input.TextEntered = " ";
             Step();
             Assert.False(GameDatas.isShiJianZanTing);
@@ -149,12 +141,9 @@ public class GameFaultWindowTests(GameFixture fixture)
     public void A_failing_rule_returns_to_the_slot_list_with_a_message_and_the_school_reopens_whole()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-fault").FullName;
-        var input = fixture.Input;
         var clock = new ManualClock();
-        void Step(int n = 1)
-        {
-            for (var i = 0; i < n; i++) { clock.Advance(1f / 60f); fixture.Game.Step(1f / 60f); input.EndFrame(); }
-        }
+        var taps = fixture.Taps(clock);
+        void Step(int n = 1) => taps.Steps(n);
         try
         {
             var session = fixture.Game.StartGameSession(dir, clock: clock);
@@ -247,11 +236,7 @@ public class GameSessionWindowTests(GameFixture fixture)
 
             var dialog = fixture.Game.Ui.Overlay.Children.OfType<SelectPanel>().Single();
             Assert.True(dialog.Visible);
-            fixture.Input.PointerPosition = dialog.Buttons[1].ToCanvas(new Vector2(dialog.Buttons[1].Width / 2, dialog.Buttons[1].Height / 2));
-            fixture.Input.PointerDown = true;
-            fixture.Game.Step(1f / 60f);
-            fixture.Input.PointerDown = false;
-            fixture.Game.Step(1f / 60f);
+            fixture.Taps().Tap(dialog.Buttons[1]);
 
             Assert.Null(session.Problem);
             Assert.NotNull(session.GameUi);

@@ -21,6 +21,16 @@ public sealed class GameFixture : IDisposable
         Game.RunOneFrame();
     }
 
+    /// <summary>
+    /// Taps and frames in the window, through its real hit testing; <paramref name="clock"/> (the device clock a
+    /// game session was started with) keeps pace with the frames so the speed check stays quiet.
+    /// </summary>
+    public TapDriver Taps(ManualClock? clock = null) => new(() => Game.Ui, (_, dt) =>
+    {
+        clock?.Advance(dt);
+        Game.Step(dt);
+    }, Input);
+
     public void Dispose() => Game.Dispose();
 }
 

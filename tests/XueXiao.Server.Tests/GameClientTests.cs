@@ -8,7 +8,7 @@ namespace XueXiao.Server.Tests;
 public sealed class GameClientTests : IAsyncLifetime
 {
     private LoopbackServer server = null!;
-    private readonly RecordingViews views = new();
+    private RecordingViews views = null!;
     private readonly WebManager web = new();
 
     public async Task InitializeAsync()
@@ -18,10 +18,7 @@ public sealed class GameClientTests : IAsyncLifetime
         GameSettings.QqQunAddress = server.BaseAddress + Net.ServerProtocol.QqQunPath;
         GameDatas.Store = new MemoryPreferenceStore();
         CommonDefine.UseSeed(7);
-        GameManager.ShutDownRoot();
-        var gm = new GameManager { clock = new ManualClock() };
-        gm.BecomeRoot();
-        views.InstallOn(gm);
+        views = (RecordingViews)TestGame.NewRoot().DefaultViews!;
         GameDatas.isServerVersion = false;
         GameDatas.qqQun = GameSettings.QqQunDefault;
         GameDatas.SaveCunDangIdList([0]);
@@ -50,11 +47,11 @@ public sealed class GameClientTests : IAsyncLifetime
 
     private static XueXiaoShengJiJiLuData LevelUp(int level, int day)
     {
-        var ledger = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, xueFeiShouRu = 400000, ziJinZongShouRu = 1400000, ziJinZongZhiChu = 250000 };
+        var ledger = Uploads.Ledger(1150000, level, 120);
         var r = new XueXiaoShengJiJiLuData
         {
             xueXiaoDengJi = level,
-            shengJiDateTime = GameDatas.startDateTime.AddDays(day),
+            shengJiDateTime = Uploads.Day(day),
             currentZiJin = 1150000,
             currentShengWang = 120,
         };

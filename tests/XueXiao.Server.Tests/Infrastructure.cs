@@ -99,37 +99,39 @@ public sealed class LoopbackServer : IAsyncDisposable
     }
 }
 
-/// <summary>Builds uploads the way the game does.</summary>
+/// <summary>Builds uploads the way the game does: records that keep every rule of a real game.</summary>
 public static class Uploads
 {
+    public static readonly GameRules Rules = GameRules.Load(GameDatas.DefaultAssetRoot, 1000);
+
     public static string UserId(int n) => CommonDefine.MD5Code("user" + n) + "-2";
 
-    public static YunYingJiLuData Ledger(long funds)
-    {
-        var l = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, xueFeiShouRu = 500000 };
-        l.ziJinZongShouRu = funds + 300000;
-        l.ziJinZongZhiChu = 300000;
-        return l;
-    }
+    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0) => SampleRecords.Ledger(Rules, funds, level, reputation);
+
+    public static long Reputation(int level) => SampleRecords.Reputation(Rules, level);
 
     public static List<KeyValuePair<string, string>> Fields(string userId, int level, string name, DateTime date,
-        long funds = 1200000, long reputation = 80, string? ledger = null) =>
-    [
-        new("requestType", "UploadShengJiData"),
-        new("serverVersion", "2"),
-        new("userId", userId),
-        new("xueXiaoDengJi", level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("xueXiaoName", name),
-        new("shengJiDateTime", StoredText.Date(date)),
-        new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("currentShengWang", reputation.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-        new("yunYingJiLuData", ledger ?? Ledger(funds).GetSaveString()),
-    ];
+        long funds = 1200000, long? reputation = null, string? ledger = null)
+    {
+        var rep = reputation ?? Reputation(level);
+        return
+        [
+            new("requestType", "UploadShengJiData"),
+            new("serverVersion", "2"),
+            new("userId", userId),
+            new("xueXiaoDengJi", level.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("xueXiaoName", name),
+            new("shengJiDateTime", StoredText.Date(date)),
+            new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("currentShengWang", rep.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            new("yunYingJiLuData", ledger ?? Ledger(funds, level, rep).GetSaveString()),
+        ];
+    }
 
     public static List<KeyValuePair<string, string>> Board(string userId) =>
         [new("requestType", "GetPaiHangData"), new("userId", userId)];
 
-    public static DateTime Day(int n) => GameDatas.startDateTime.AddDays(n);
+    public static DateTime Day(int n) => SampleRecords.Date(n);
 
     public static Dictionary<string, string> Parse(string body) =>
         ServerProtocol.JieXiReponse(body) ?? throw new Xunit.Sdk.XunitException("answer does not parse: " + body);

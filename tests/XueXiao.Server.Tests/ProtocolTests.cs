@@ -278,7 +278,7 @@ public sealed class LimitTests
     }
 
     [Fact]
-    public async Task Cached_boards_show_local_uploads_soon_and_others_after_the_cache_period()
+    public async Task Cached_boards_show_local_uploads_at_once_and_others_after_the_cache_period()
     {
         await using var server = await LoopbackServer.StartAsync(null, "BoardCacheSeconds=2");
         async Task<int> Rows()
@@ -296,10 +296,9 @@ public sealed class LimitTests
             return n;
         }
         Assert.Equal(0, await Rows());
+        // What this server stores shows at once.
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100)))).body)["Result"]);
-        Assert.Equal(0, await Rows());
-        server.Clock.Advance(TimeSpan.FromMilliseconds(250));
-        Assert.Equal(1, await RowsSoon(1));
+        Assert.Equal(1, await Rows());
 
         // A row stored by another process (here: straight into the database) shows once the period ends.
         var ledger = Uploads.Ledger(5).GetSaveString();

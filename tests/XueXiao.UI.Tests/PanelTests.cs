@@ -6,7 +6,7 @@ namespace XueXiao.UI.Tests;
 
 public class SelectPanelTests
 {
-    public SelectPanelTests() => FakeMetrics.Install();
+    public SelectPanelTests() => TestMetrics.Install();
 
     private static (UiRoot ui, SelectPanel panel, List<int> presses, RecordingSound sound) Make()
     {
@@ -64,11 +64,11 @@ public class SelectPanelTests
         ui.Update(input, 0.016f);
         Assert.True(panel.Buttons[1].Visible);
 
-        Pointer.Tap(ui, input, new Vector2(50, 50));   // the dim, outside the box
+        new TapDriver(() => ui, input: input).TapAt(new Vector2(50, 50));   // the dim, outside the box
         Assert.True(panel.Visible);
         Assert.Empty(presses);
 
-        Pointer.Tap(ui, input, panel.Buttons[1].ToCanvas(new Vector2(170, 62)));
+        new TapDriver(() => ui, input: input).TapAt(panel.Buttons[1].ToCanvas(new Vector2(170, 62)));
         Assert.False(panel.Visible);
         Assert.Equal(new[] { 1 }, presses);
 
@@ -78,11 +78,11 @@ public class SelectPanelTests
 
         panel.ShowPanel("资金不足", "确定", presses.Add, true);
         Assert.False(panel.Buttons[1].Visible);
-        Pointer.Tap(ui, input, panel.Buttons[0].ToCanvas(new Vector2(170, 62)));
+        new TapDriver(() => ui, input: input).TapAt(panel.Buttons[0].ToCanvas(new Vector2(170, 62)));
         Assert.Equal(new[] { 1, 0, 0 }, presses);
 
         panel.ShowPanel("资金不足", "确定", presses.Add, true);
-        Pointer.Tap(ui, input, new Vector2(50, 50));
+        new TapDriver(() => ui, input: input).TapAt(new Vector2(50, 50));
         Assert.False(panel.Visible);
         Assert.Equal(3, presses.Count);
         Assert.Contains(GameSound.Button, sound.Played);
@@ -100,7 +100,7 @@ public class SelectPanelTests
 
 public class FeedbackItemTests
 {
-    public FeedbackItemTests() => FakeMetrics.Install();
+    public FeedbackItemTests() => TestMetrics.Install();
 
     private static (Scheduler s, TextElement funds, List<PreZiJinBianHuaItem> list) Funds(float width = 300)
     {

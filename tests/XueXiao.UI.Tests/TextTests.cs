@@ -9,7 +9,7 @@ public class RichTextTests
         var st = new StyledText();
         RichText.Parse(source, rich, st);
         var layout = new TextLayout();
-        layout.Build(st, FakeMetrics.Instance, 10, width);
+        layout.Build(st, TestMetrics.Instance, 10, width);
         var runs = layout.Runs.Select(r => (new string(st.Chars, r.Start, r.Length), r.ColorIndex < 0 ? (Color?)null : st.Colors[r.ColorIndex])).ToList();
         return (st.ToString(), runs, layout.Lines.Count);
     }
@@ -58,7 +58,7 @@ public class RichTextTests
         var st = new StyledText();
         RichText.Parse(source, true, st);
         var layout = new TextLayout();
-        layout.Build(st, FakeMetrics.Instance, 10, width);
+        layout.Build(st, TestMetrics.Instance, 10, width);
         return Enumerable.Range(0, layout.Lines.Count).Select(i => layout.LineText(st, i)).ToList();
     }
 
@@ -81,7 +81,7 @@ public class RichTextTests
     [Fact]
     public void Preferred_size_measures_the_unwrapped_and_wrapped_text()
     {
-        FakeMetrics.Install();
+        TestMetrics.Install();
         var t = new TextElement("T", "一二三四五六七八九十<color=#ff0000>ab</color>", 10, Palette.Ink) { Wrap = true, Width = 50 };
         Assert.Equal(110, t.PreferredWidth);
         Assert.Equal(3 * 12.5f, t.PreferredHeight);
@@ -91,7 +91,7 @@ public class RichTextTests
 
 public class TextInputTests
 {
-    public TextInputTests() => FakeMetrics.Install();
+    public TextInputTests() => TestMetrics.Install();
 
     [Fact]
     public void Typing_editing_and_the_length_limit_in_utf16_units()
@@ -99,7 +99,7 @@ public class TextInputTests
         var ui = new UiRoot();
         var box = ui.Main.Add(new TextInput("In", 0, 0, 600, 100) { MaxLength = 5 });
         var input = new ScriptedInput();
-        Pointer.Tap(ui, input, new System.Numerics.Vector2(50, 50));
+        new TapDriver(() => ui, input: input).TapAt(new System.Numerics.Vector2(50, 50));
         Assert.Same(box, ui.Focused);
 
         input.TextEntered = "学校ab";

@@ -5,7 +5,7 @@ namespace XueXiao.UI.Tests;
 
 public class HitTestTests
 {
-    public HitTestTests() => FakeMetrics.Install();
+    public HitTestTests() => TestMetrics.Install();
 
     // Parent at (500, 500), pivot at its centre, scale 2, turned 90° clockwise: its local (u, v) lands on
     // (700 − 2v, 300 + 2u), so its 100 × 50 button covers x 600..700, y 300..500.
@@ -54,7 +54,7 @@ public class HitTestTests
         var b = ui.Main.Add(new Button("B", 300, 300, 200, 100, "ok", Palette.Teal, Color.White));
         var clicks = 0;
         b.Clicked += () => clicks++;
-        Pointer.Tap(ui, input, new Vector2(300, 300));
+        new TapDriver(() => ui, input: input).TapAt(new Vector2(300, 300));
         Assert.Equal(1, clicks);
         input.PointerPosition = new Vector2(300, 300);
         input.PointerDown = true;
@@ -70,7 +70,7 @@ public class HitTestTests
 
 public class TemplateTests
 {
-    public TemplateTests() => FakeMetrics.Install();
+    public TemplateTests() => TestMetrics.Install();
 
     [Fact]
     public void A_clone_is_deep_and_independent()
@@ -95,7 +95,7 @@ public class TemplateTests
 
 public class ScrollTests
 {
-    public ScrollTests() => FakeMetrics.Install();
+    public ScrollTests() => TestMetrics.Install();
 
     private static (UiRoot ui, ScrollView view) Make(float contentHeight)
     {

@@ -106,16 +106,22 @@ public sealed class SelectXueXiaoPanel(GameManager gm)
                 ("*", need.ToString(CultureInfo.InvariantCulture))), true);
             return;
         }
+        gm.selectPanel.ShowPanel(GetBiSaiQueRenText(item), Localization_Text.quXiaoButtonText, Localization_Text.queDingButtonText, index =>
+        {
+            if (index == 1) DoKaiShiBiSai(id);
+        }, true);
+    }
+
+    /// <summary>The confirmation of a challenge: the fee, the rival, and what a win would bring now.</summary>
+    public static string GetBiSaiQueRenText(PreXueXiaoItem item)
+    {
+        var id = item.xueXiaoId;
         var isNew = GameDatas.maxPassXueXiaoId < id;
-        var text = Localization_Text.Replace(Localization_Text.biSaiQueRenText,
+        return Localization_Text.Replace(Localization_Text.biSaiQueRenText,
             ("*1", CommonDefine.NumberToString(GameCore.GetCanSaiFeiYong(id))),
             ("*2", item.xueXiaoName),
             ("*3", CommonDefine.NumberToString(GameCore.GetBiSaiJiangJin(id, isNew))),
             ("*4", CommonDefine.NumberToString(GameCore.GetBiSaiShengWang(id, isNew))));
-        gm.selectPanel.ShowPanel(text, Localization_Text.quXiaoButtonText, Localization_Text.queDingButtonText, index =>
-        {
-            if (index == 1) DoKaiShiBiSai(id);
-        }, true);
     }
 
     /// <summary>Every subject has at least <paramref name="need"/> teachers, whatever they are doing.</summary>

@@ -107,33 +107,10 @@ public static partial class GameDatas
         }
 
         // 5. School levels.
-        foreach (var row in ReadRows(root, XueXiaoDengJiDataFile, ',', 12))
-        {
-            var level = row.Int(0);
-            var d = new XueXiaoDengJiData
-            {
-                jianZuDengJi = row.Int(1),
-                luQuXueXiaoPinZhi = row.Enum<enDaXuePinZhi>(2),
-                shangXianLv = MathF.Round(row.Int(3) / 100f, 2),
-                xueXiaoShengWang = row.Int(4),
-                chuShiZhaoPinFeiYong = row.Long(10),
-                keDaiKuanJinE = row.Long(11),
-            };
-            var weights = new int[5];
-            long sum = 0;
-            for (var i = 0; i < 5; i++) { weights[i] = row.Int(5 + i); sum += weights[i]; }
-            if (sum <= 0) throw row.Fault("the five tier weights must add up to more than 0");
-            for (var i = 0; i < 5; i++) d.xinShengPinZhiGaiLvs[(enXueShengPinZhi)i] = weights[i] / (double)sum;
-            if (!xueXiaoDengJiDatas.TryAdd(level, d)) throw row.Fault($"level {level} is listed twice");
-        }
+        foreach (var kv in ReadXueXiaoDengJiDatas(root)) xueXiaoDengJiDatas.Add(kv.Key, kv.Value);
 
         // 6. University tiers, ascending: the exam walks them in file order.
-        foreach (var row in ReadRows(root, DaXuePinZhiDataFile, ',', 4))
-        {
-            var tier = row.Enum<enDaXuePinZhi>(0);
-            var d = new DaXuePinZhiData { daXuePinZhi = tier, luQuXian = row.Int(1), jiangJin = row.Long(2), xueXiaoShengWang = row.Int(3) };
-            if (!daXuePinZhiDatas.TryAdd(tier, d)) throw row.Fault($"tier {tier} is listed twice");
-        }
+        foreach (var kv in ReadDaXuePinZhiDatas(root)) daXuePinZhiDatas.Add(kv.Key, kv.Value);
 
         // 7. Achievements, in display order.
         foreach (var row in ReadRows(root, ChengJiuDataFile, ',', 5))
@@ -179,12 +156,7 @@ public static partial class GameDatas
         foreach (var line in ReadLines(root, nameFile)) jiaoShiNameDatas.Add(line);
 
         // 11. Banned words, only for the general Chinese language value.
-        if (Localization_Text.systemLanguage == SystemLanguage.Chinese)
-        {
-            foreach (var line in ReadLines(root, PingBiCiKuFile))
-                foreach (var word in line.Split(','))
-                    if (word.Length > 0) pingBiCiList.Add(word);
-        }
+        if (Localization_Text.systemLanguage == SystemLanguage.Chinese) pingBiCiList.AddRange(ReadPingBiCiList(root));
 
         // 12. The stored-text separators and the placeholder character can never appear in a player's name.
         pingBiCiList.Add(",");
@@ -193,6 +165,55 @@ public static partial class GameDatas
     }
 
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The level table from its data file, touching no game state (the leaderboard server reads it too).</summary>
+    public static Dictionary<int, XueXiaoDengJiData> ReadXueXiaoDengJiDatas(string root)
+    {
+        var table = new Dictionary<int, XueXiaoDengJiData>();
+        foreach (var row in ReadRows(root, XueXiaoDengJiDataFile, ',', 12))
+        {
+            var level = row.Int(0);
+            var d = new XueXiaoDengJiData
+            {
+                jianZuDengJi = row.Int(1),
+                luQuXueXiaoPinZhi = row.Enum<enDaXuePinZhi>(2),
+                shangXianLv = MathF.Round(row.Int(3) / 100f, 2),
+                xueXiaoShengWang = row.Int(4),
+                chuShiZhaoPinFeiYong = row.Long(10),
+                keDaiKuanJinE = row.Long(11),
+            };
+            var weights = new int[5];
+            long sum = 0;
+            for (var i = 0; i < 5; i++) { weights[i] = row.Int(5 + i); sum += weights[i]; }
+            if (sum <= 0) throw row.Fault("the five tier weights must add up to more than 0");
+            for (var i = 0; i < 5; i++) d.xinShengPinZhiGaiLvs[(enXueShengPinZhi)i] = weights[i] / (double)sum;
+            if (!table.TryAdd(level, d)) throw row.Fault($"level {level} is listed twice");
+        }
+        return table;
+    }
+
+    /// <summary>The university tiers in file order, touching no game state.</summary>
+    public static OrderedDictionary<enDaXuePinZhi, DaXuePinZhiData> ReadDaXuePinZhiDatas(string root)
+    {
+        var table = new OrderedDictionary<enDaXuePinZhi, DaXuePinZhiData>();
+        foreach (var row in ReadRows(root, DaXuePinZhiDataFile, ',', 4))
+        {
+            var tier = row.Enum<enDaXuePinZhi>(0);
+            var d = new DaXuePinZhiData { daXuePinZhi = tier, luQuXian = row.Int(1), jiangJin = row.Long(2), xueXiaoShengWang = row.Int(3) };
+            if (!table.TryAdd(tier, d)) throw row.Fault($"tier {tier} is listed twice");
+        }
+        return table;
+    }
+
+    /// <summary>The banned-word file's entries, touching no game state.</summary>
+    public static List<string> ReadPingBiCiList(string root)
+    {
+        var list = new List<string>();
+        foreach (var line in ReadLines(root, PingBiCiKuFile))
+            foreach (var word in line.Split(','))
+                if (word.Length > 0) list.Add(word);
+        return list;
+    }
 
     /// <summary>The file's lines split at CR LF, exactly as stored (an empty line stays an empty line).</summary>
     internal static string[] ReadLines(string root, string dataFile)

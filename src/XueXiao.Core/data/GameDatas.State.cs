@@ -92,9 +92,12 @@ public static partial class GameDatas
         "【" + CommonDefine.DateTimeToString3(GetCurrentGameDateTime(), startDateTime) + "】\r\n----------------------------\r\n";
 
     /// <summary>The first banned entry all of whose characters occur anywhere in the text, or "".</summary>
-    public static string GetPingBiCi(string checkString)
+    public static string GetPingBiCi(string checkString) => GetPingBiCi(checkString, pingBiCiList);
+
+    /// <summary>The same test against another list (the leaderboard server holds its own).</summary>
+    public static string GetPingBiCi(string checkString, IEnumerable<string> words)
     {
-        foreach (var word in pingBiCiList)
+        foreach (var word in words)
         {
             if (word.Length == 0) continue;
             var all = true;

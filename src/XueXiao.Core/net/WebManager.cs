@@ -84,6 +84,29 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         });
     }
 
+    /// <summary>
+    /// Asks the server at <paramref name="serverAddress"/> for its version, for the settings screen's connection
+    /// test: <paramref name="done"/> gets true when a XueXiao server answered, else false and why, on the game thread.
+    /// </summary>
+    public void TestConnection(string serverAddress, Action<bool, string> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", nameof(enRequestType.CheckServerVersion)),
+            new("ServerVersion", ServerProtocol.ServerVersion.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+        };
+        ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
+        var url = ServerProtocol.GetRequestUrl(serverAddress);
+        Send(ct => transport.PostFormAsync(url, fields, ct), answer =>
+        {
+            if (!answer.IsSuccess) { done(false, answer.Error); return; }
+            var map = ServerProtocol.JieXiReponse(answer.Body);
+            if (map == null || !map.ContainsKey(ServerProtocol.ResultField)) { done(false, "not a XueXiao server"); return; }
+            done(true, string.Empty);
+        });
+    }
+
     // ---- level-up upload ----
 
     /// <summary>
@@ -107,20 +130,26 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
             return;
         }
         var sent = new SentRecord(GameDatas.cunDangId, userId, record, record.xueXiaoDengJi, record.shengJiDateTime);
+        Post(GetUploadFields(record, userId, GameDatas.xueXiaoName), answer => OnUploadAnswer(answer, sent));
+    }
+
+    /// <summary>The fields of a level-up upload, in order, without the check digest.</summary>
+    public static List<KeyValuePair<string, string>> GetUploadFields(XueXiaoShengJiJiLuData record, string userId, string xueXiaoName)
+    {
+        ArgumentNullException.ThrowIfNull(record);
         var inv = System.Globalization.CultureInfo.InvariantCulture;
-        var fields = new List<KeyValuePair<string, string>>
-        {
+        return
+        [
             new("requestType", nameof(enRequestType.UploadShengJiData)),
             new("serverVersion", ServerProtocol.ServerVersion.ToString(inv)),
             new("userId", userId),
             new("xueXiaoDengJi", record.xueXiaoDengJi.ToString(inv)),
-            new("xueXiaoName", GameDatas.xueXiaoName),
+            new("xueXiaoName", xueXiaoName),
             new("shengJiDateTime", ServerProtocol.GetDateString(record.shengJiDateTime)),
             new("currentZiJin", record.currentZiJin.ToString(inv)),
             new("currentShengWang", record.currentShengWang.ToString(inv)),
             new("yunYingJiLuData", record.yunYingJiLuData.GetSaveString()),
-        };
-        Post(fields, answer => OnUploadAnswer(answer, sent));
+        ];
     }
 
     private sealed record SentRecord(int CunDangId, string UserId, XueXiaoShengJiJiLuData Record, int DengJi, DateTime ShengJiDateTime);

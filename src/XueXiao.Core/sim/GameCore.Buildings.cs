@@ -42,9 +42,12 @@ public static partial class GameCore
         MathF.Round(GameDatas.jianZuDatas[enJianZuType.JiaoXueLou].jianZuDengJi / 10f, 1, MidpointRounding.ToEven);
 
     /// <summary>Upgrade cost at the building's current level; the curve flattens into a second one above 70.</summary>
-    public static long GetJianZuShengJiHuaFei(enJianZuType jianZuType)
+    public static long GetJianZuShengJiHuaFei(enJianZuType jianZuType) =>
+        GetJianZuShengJiHuaFei(GameDatas.jianZuDatas[jianZuType].jianZuDengJi);
+
+    /// <summary>Upgrade cost of a building standing at <paramref name="level"/>.</summary>
+    public static long GetJianZuShengJiHuaFei(int level)
     {
-        var level = GameDatas.jianZuDatas[jianZuType].jianZuDengJi;
         double cost;
         if (level <= 70)
         {
@@ -63,7 +66,8 @@ public static partial class GameCore
     public static int GetJianZuShengJiShiJian(enJianZuType jianZuType) =>
         GetJianZuShengJiShiJian(GameDatas.jianZuDatas[jianZuType].jianZuDengJi);
 
-    private static int GetJianZuShengJiShiJian(int level) => GameDatas.JianZuShengJiChuShiShiJian + (level - 1) * 4;
+    /// <summary>Upgrade days of a building standing at <paramref name="level"/>.</summary>
+    public static int GetJianZuShengJiShiJian(int level) => GameDatas.JianZuShengJiChuShiShiJian + (level - 1) * 4;
 
     /// <summary>Monthly maintenance of a building at this level: 2,000 at level 1, ×1.2 every 3.5 levels.</summary>
     public static long GetJianZuWeiHuFeiYong(int jianZuDengJi)

@@ -81,6 +81,16 @@ public sealed partial class GameManager
         scheduler = uiScheduler;
     }
 
+    /// <summary>
+    /// The interface lets go of this root because it is built again on the same scheduler (the language changed):
+    /// the views it registered go with it, and the new interface attaches and registers its own.
+    /// </summary>
+    public void DetachUi()
+    {
+        hasUi = false;
+        views.Clear();
+    }
+
     private readonly Dictionary<Type, object> views = new();
 
     /// <summary>

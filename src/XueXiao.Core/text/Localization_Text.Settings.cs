@@ -7,4 +7,40 @@ public static partial class Localization_Text
     // ---- clock speeds ----
     public static string youXiSuDuText(int speed) => speed.ToString(System.Globalization.CultureInfo.InvariantCulture) + "×";
     public static string youXiSuDuTiShiText => T("游戏速度：*", "Game speed: *");
+
+    // ---- the settings screen ----
+    public static string sheZhiBiaoTiText => T("设置", "Settings");
+    public static string guanBiText => T("关闭", "Close");
+    public static string yinYueYinLiangText => T("音乐音量", "Music volume");
+    public static string yinXiaoYinLiangText => T("音效音量", "Effects volume");
+    public static string shengYinKaiGuanText => T("声音", "Sound");
+    public static string kaiText => T("开", "On");
+    public static string guanText => T("关", "Off");
+    public static string yuYanText => T("语言", "Language");
+    public static string chuangKouDaXiaoText => T("窗口大小", "Window size");
+    public static string quanPingText => T("全屏（F11）", "Full screen (F11)");
+    public static string wenZiDaXiaoText => T("文字大小", "Text size");
+    public static string wenZiBiaoZhunText => T("标准", "Normal");
+    public static string wenZiDaText => T("大", "Large");
+    public static string wenZiTeDaText => T("特大", "Larger");
+    public static string duiHuaKuangZanTingText => T("对话框打开时暂停时间", "Pause while a dialog is open");
+    public static string fuWuQiDiZhiText => T("排行榜服务器", "Leaderboard server");
+    public static string baoCunText => T("保存", "Save");
+    public static string ceShiLianJieText => T("测试连接", "Test connection");
+    public static string ceShiZhongText => T("正在连接…", "Connecting…");
+    public static string lianJieChengGongText => T("连接成功", "Connected");
+    public static string lianJieShiBaiText => T("连接失败：*", "No connection: *");
+    public static string fuWuQiDiZhiCuoWuText => T("地址须以 http:// 或 https:// 开头", "The address must start with http:// or https://");
+    public static string fuWuQiYiBaoCunText => T("服务器地址已保存", "Server address saved");
+    public static string xieYiWenJianText => T("协议", "Documents");
+    public static string yongHuXieYiLianJieText => T("用户协议", "User agreement");
+    public static string sheZhiWenJianHuaiText => T("设置文件 settings.json 无法读取（*），现在使用默认设置，修改只在本次运行有效。",
+        "The settings file settings.json cannot be read (*). The defaults are in use; changes last until the game closes.");
+    public static string sheZhiWenJianTiHuanText => T("替换为新文件（旧文件保留在旁）", "Replace it (the old file is kept)");
+    public static string sheZhiWenJianYiTiHuanText => T("已换成新的设置文件，旧文件移到：*", "A new settings file was written; the old one was moved to *");
+    public static string sheZhiBaoCunShiBaiText => T("设置无法保存：*", "The settings could not be saved: *");
+    public static string sheZhiWenJianWenTiText => T("设置文件 settings.json 无法读取：\r\n*\r\n\r\n现在使用默认设置。是否用新的设置文件替换它？旧文件会保留在旁边，不会删除。",
+        "The settings file settings.json cannot be read:\r\n*\r\n\r\nThe default settings are in use. Replace it with a new file? The old one is kept beside it, not deleted.");
+    public static string baoLiuText => T("保留", "Keep it");
+    public static string tiHuanText => T("替换", "Replace");
 }

@@ -36,6 +36,9 @@ public static partial class Localization_Text
         _ => "?",
     };
 
+    /// <summary>The bar's last button when more notices wait than it has room for: the next ones in turn.</summary>
+    public static string tongZhiGengDuoText => T("更多", "More");
+
     public static string sponsorTitleText => T("赞助商视频", "Sponsor video");
     public static string sponsorNameText => T("晨光文具 · 开学季", "Morning Light Stationery");
     public static string sponsorSloganText => T("好文具，伴你好好学习！\r\n新学期全场文具八折起。", "Good tools for good study!\r\nBack-to-school sale: 20% off everything.");

@@ -29,6 +29,11 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button soundOpenButton;
     public readonly Button soundCloseButton;
     public readonly Button yinSiButton;
+    public readonly TextElement versionText;
+
+    /// <summary>The gear, and what it opens (the settings screen).</summary>
+    public readonly Button sheZhiButton;
+    public Action? openSheZhiPanel;
 
     /// <summary>The slot whose details are shown.</summary>
     public int xiangQingCunDangId = -1;
@@ -45,7 +50,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         Visible = false;
 
         GameUiStyle.Background(this);
-        GameUiStyle.Header(this, 200, Localization_Text.cunDangBiaoTiText);
+        var header = GameUiStyle.Header(this, 200, Localization_Text.cunDangBiaoTiText);
+        sheZhiButton = GameUiStyle.GearButton(header, "SheZhi", 990, 97, 100);
+        sheZhiButton.Clicked += () => openSheZhiPanel?.Invoke();
 
         // ---- the list ----
         cunDangListBox = Add(new Element("CunDangListBox") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
@@ -59,6 +66,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         yinSiButton = Add(new Button("YinSi", 780, 1790, 420, 120, Localization_Text.yinSiZhengCeButtonText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3 });
         yinSiButton.Clicked += OnYinSiButtonClick;
         RefreshSoundButtons();
+        // The build's version, small under the buttons, for bug reports.
+        versionText = GameUiStyle.Text(this, "Version", GameVersion.Display, 0, 1858, UiRoot.CanvasWidth, 52, 32, Palette.InkSoft, HAlign.Center);
+        versionText.Rich = false;
 
         // ---- the create box ----
         xinJianCunDangBox = Add(new ModalLayer("XinJianCunDangBox"));

@@ -51,4 +51,32 @@ public static class GameUiStyle
         var m = parent.Add(new ModalLayer(name));
         return m;
     }
+
+    /// <summary>
+    /// A round button with a gear drawn from shapes (the font has no gear sign): eight teeth around a wheel with
+    /// a hole, in the colours of the header's light buttons.
+    /// </summary>
+    public static Button GearButton(Element parent, string name, float cx, float cy, float size)
+    {
+        var b = parent.Add(new Button(name) { Position = new Vector2(cx, cy), Width = size, Height = size, Fill = Palette.Cream, CornerRadius = size / 2, ShadowBlur = 8, ShadowOffset = new Vector2(0, 4) });
+        var c = size / 2;
+        var wheel = size * 0.27f;
+        var tooth = size * 0.16f;
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4;
+            var d = wheel + tooth * 0.35f;
+            b.Add(new Shape("Tooth" + i, 0, 0, tooth, tooth * 1.1f, Palette.Teal, 3)
+            {
+                Pivot = new Vector2(0.5f, 0.5f),
+                Position = new Vector2(c + MathF.Sin(a) * d, c - MathF.Cos(a) * d),
+                Rotation = a,
+                HitTestVisible = false,
+            });
+        }
+        b.Add(new Shape("Wheel", c - wheel, c - wheel, wheel * 2, wheel * 2, Palette.Teal, wheel) { HitTestVisible = false });
+        var hole = wheel * 0.45f;
+        b.Add(new Shape("Hole", c - hole, c - hole, hole * 2, hole * 2, Palette.Cream, hole) { HitTestVisible = false });
+        return b;
+    }
 }

@@ -32,6 +32,12 @@ public sealed class GameUi
     public PromptView PromptView { get; }
     public LevelUpBannerView LevelUpBannerView { get; }
 
+    /// <summary>The settings screen, once installed.</summary>
+    public SheZhiPanel? SheZhiPanel { get; private set; }
+
+    /// <summary>F11 on the desktop: full screen on or off.</summary>
+    public Action? toggleFullScreen;
+
     /// <summary>The notification bar, once set.</summary>
     public Element? TongZhiBar { get; private set; }
 
@@ -127,6 +133,30 @@ public sealed class GameUi
         return element;
     }
 
+    /// <summary>
+    /// The settings screen over the save list and the home screen, opened by their gears and F10, closed by Esc.
+    /// </summary>
+    public SheZhiPanel InstallSheZhi(ISheZhiHost host)
+    {
+        SheZhiPanel?.Destroy();
+        panels.RemoveAll(p => p.panel is SheZhiPanel);
+        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host));
+        panels.Add((panel, panel.HidePanel));
+        SheZhiPanel = panel;
+        MainPanel.openSheZhiPanel = OpenSheZhi;
+        CunDangPanel.openSheZhiPanel = OpenSheZhi;
+        return panel;
+    }
+
+    /// <summary>Opens the settings screen (from the save list or the home screen, and only with nothing else over them).</summary>
+    public void OpenSheZhi()
+    {
+        if (SheZhiPanel == null || SelectPanel.Visible || YinSiZhengCeSelectPanel.Visible) return;
+        var onList = CunDangPanel.IsVisibleInHierarchy && !CunDangPanel.IsBoxOpen;
+        if (!onList && !IsMainPanelOnTop) return;
+        SheZhiPanel.ShowPanel();
+    }
+
     // ---- running ----
 
     /// <summary>The first run: consent, then the server calls, the data, the music and the save list.</summary>
@@ -162,6 +192,12 @@ public sealed class GameUi
                     break;
                 case UiKey.Enter when SelectPanel.Visible:
                     PressDefaultButton();
+                    break;
+                case UiKey.F10:
+                    OpenSheZhi();
+                    break;
+                case UiKey.F11:
+                    toggleFullScreen?.Invoke();
                     break;
                 default:
                     // A dialog is modal: the text box under it gets no keys.

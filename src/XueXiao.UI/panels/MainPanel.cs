@@ -40,6 +40,9 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
 
     /// <summary>The clock-speed buttons, one per speed of <see cref="GameDatas.YouXiSuDus"/>; the chosen one is lit.</summary>
     public readonly Button[] youXiSuDuButtons;
+
+    /// <summary>The gear: opens the settings screen.</summary>
+    public readonly Button sheZhiButton;
     public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
 
     public readonly Button fanHuiCunDangButton;
@@ -71,6 +74,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     public Action? openPaiHangPanel;
     public Action? openGaoKaoJiLuPanel;
     public Action? openWeiXinPanel;
+    public Action? openSheZhiPanel;
 
     /// <summary>The competition header's funds, refreshed with ours.</summary>
     public Action? refreshBiSaiTopZiJin;
@@ -97,11 +101,14 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         fanHuiCunDangButton = header.Add(new Button("FanHuiCunDang", 100, 78, 150, 100, Localization_Text.fanHuiCunDangButtonText, Palette.Cream, Palette.Teal, 38));
         fanHuiCunDangButton.Clicked += OnFanHuiCunDangButtonClick;
 
-        xueXiaoNameText = GameUiStyle.Text(header, "xueXiaoNameText", "", 200, 22, 600, 70, 54, Color.White);
+        xueXiaoNameText = GameUiStyle.Text(header, "xueXiaoNameText", "", 200, 22, 530, 70, 54, Color.White);
         xueXiaoNameText.Rich = false;
         xueXiaoNameText.DropShadow = new Color(0, 0, 0, 80);
         shiJianText = GameUiStyle.Text(header, "shiJianText", "", 200, 96, 350, 110, 36, Color.White, valign: VAlign.Top);
         shiJianText.DropShadow = new Color(0, 0, 0, 110);
+
+        sheZhiButton = GameUiStyle.GearButton(header, "SheZhi", 786, 58, 84);
+        sheZhiButton.Clicked += OnSheZhiButtonClick;
 
         youXiSuDuButtons = new Button[GameDatas.YouXiSuDus.Length];
         for (var i = 0; i < youXiSuDuButtons.Length; i++)
@@ -349,6 +356,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     public void OnChengJiuButtonClick() => openChengJiuPanel?.Invoke();
     public void OnPaiHangButtonClick() => openPaiHangPanel?.Invoke();
     public void OnWeiXinLiBaoButtonClick() => openWeiXinPanel?.Invoke();
+    public void OnSheZhiButtonClick() => openSheZhiPanel?.Invoke();
 
     public void OnChuangGuanButtonClick()
     {

@@ -43,6 +43,9 @@ public sealed class PreZhiDaoItem
     /// </summary>
     public Func<int?>? redirect;
 
+    /// <summary>Where the explanation's bubble stands on the canvas, when not at its usual place (over what it explains).</summary>
+    public float? shuoMingBoxY;
+
     /// <summary>The full explanation text; empty on pointing steps.</summary>
     public string shuoMingString = "";
 

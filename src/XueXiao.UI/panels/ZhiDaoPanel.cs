@@ -16,6 +16,7 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
     public const float PieceSeconds = 0.1f;
     public const float TailSeconds = 0.5f;
     private const float RingPad = 14f;
+    private const float ShuoMingBoxY = 1180f;
     private static readonly Color BlockFill = new(10, 20, 25, 120);
 
     private readonly GameUi ui;
@@ -68,7 +69,7 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         ring = Add(new Element("ZhiDaoRing") { HitTestVisible = false });
         for (var i = 0; i < 4; i++) ring.Add(new Shape("Edge" + i) { Fill = Palette.Gold, CornerRadius = 4 });
 
-        shuoMingBox = Add(new Shape("shuoMingBox", 60, 1180, Width - 120, 400, Palette.Paper, 28)
+        shuoMingBox = Add(new Shape("shuoMingBox", 60, ShuoMingBoxY, Width - 120, 400, Palette.Paper, 28)
         {
             BorderColor = Palette.Gold, BorderWidth = 6, ShadowBlur = 24, HitTestVisible = false,
         });
@@ -117,8 +118,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         var step = StoredItem;
         if (step == null) { HideStep(); return; }
         if (CurrentItem != null && CurrentItem != step) HideStep();
-        // The guide only lives on a school's screens.
-        if (!ui.MainPanel.IsVisibleInHierarchy) { HideStep(); return; }
+        // The guide only lives on a school's screens: home and whatever lies over it, or the competition.
+        if (!IsSchoolShown) { HideStep(); return; }
 
         if (step.redirect?.Invoke() is { } to && to != GameDatas.currentZhiDaoId)
         {
@@ -143,6 +144,16 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         if (CurrentItem == null) ShowStep(step, target!);
         else if (target != CurrentTarget) Retarget(target!);
         Place();
+    }
+
+    private bool IsSchoolShown
+    {
+        get
+        {
+            var b = screens.BiSai;
+            return ui.MainPanel.IsVisibleInHierarchy || b.SelectChengShiPanel.IsVisibleInHierarchy || b.SelectXueXiaoPanel.IsVisibleInHierarchy ||
+                b.ZhanDouPanel.IsVisibleInHierarchy || b.ZhanDouOverPanel.IsVisibleInHierarchy;
+        }
     }
 
     /// <summary>A tap at the control's middle would land on it (nothing but the guide lies over it).</summary>
@@ -178,6 +189,7 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         dianZheLiBubble.Visible = !step.isShuoMing && step.hasDianZheLiText;
         dianZheLiText.Text = Localization_Text.dianZheLiText;
         shuoMingBox.Visible = step.isShuoMing && step.shuoMingString.Length > 0;
+        shuoMingBox.Position = new Vector2(shuoMingBox.Position.X, step.shuoMingBoxY ?? ShuoMingBoxY);
         Retarget(target);
         if (step.isShuoMing)
         {
@@ -304,8 +316,11 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
     private void Complete(PreZhiDaoItem step)
     {
         HideStep();
-        var back = step.name == "QueRenZhaoPinButton" && screens.MianShiPanel.IsVisibleInHierarchy;
+        var queRen = step.name == "QueRenZhaoPinButton";
+        var back = queRen && screens.MianShiPanel.IsVisibleInHierarchy;
         GameCore.WanChengZhiDaoBuZhou(StepCount, back);
+        // The last hire of the first recruitment lets the school's time run.
+        if (queRen && !back) ResumeAfterZhaoPin();
     }
 
     // ---- typing ----

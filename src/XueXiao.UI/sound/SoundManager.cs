@@ -76,6 +76,18 @@ public sealed class SoundManager : ISoundPlayer, IBiSaiSound
     }
 
     public bool isSoundOpen { get; private set; }
+
+    /// <summary>The player's music and effects volume, 0 to 100 % of the volumes the switch gives when on.</summary>
+    public int MusicPercent { get; private set; } = 100;
+    public int EffectsPercent { get; private set; } = 100;
+
+    /// <summary>Sets the two volumes (the settings screen, live while a slider moves); the switch still mutes both.</summary>
+    public void SetVolumes(int musicPercent, int effectsPercent)
+    {
+        MusicPercent = Math.Clamp(musicPercent, 0, 100);
+        EffectsPercent = Math.Clamp(effectsPercent, 0, 100);
+        RefreshSound();
+    }
     public float EffectsVolume { get; private set; }
     public float MusicVolume { get; private set; }
 
@@ -95,8 +107,8 @@ public sealed class SoundManager : ISoundPlayer, IBiSaiSound
 
     public void RefreshSound()
     {
-        EffectsVolume = isSoundOpen ? EffectsOnVolume : 0f;
-        MusicVolume = isSoundOpen ? MusicOnVolume : 0f;
+        EffectsVolume = isSoundOpen ? EffectsOnVolume * EffectsPercent / 100f : 0f;
+        MusicVolume = isSoundOpen ? MusicOnVolume * MusicPercent / 100f : 0f;
         output.SetEffectsVolume(EffectsVolume);
         output.SetMusicVolume(MusicVolume);
         SoundRefreshed?.Invoke();

@@ -11,6 +11,25 @@ public class TextElement : Element
     /// <summary>The game font's metrics; the desktop sets them at start, tests set fakes.</summary>
     public static IFontMetrics? DefaultMetrics { get; set; }
 
+    private static float sizeFactor = 1f;
+    private static int sizeFactorGeneration;
+
+    /// <summary>
+    /// The player's text-size step: every text is drawn and measured this many times its designed size (1 as
+    /// designed). Texts lay out again when it changes.
+    /// </summary>
+    public static float SizeFactor
+    {
+        get => sizeFactor;
+        set
+        {
+            var v = float.IsFinite(value) ? Math.Clamp(value, 0.5f, 2f) : 1f;
+            if (v == sizeFactor) return;
+            sizeFactor = v;
+            sizeFactorGeneration++;
+        }
+    }
+
     private string text = "";
     private bool rich = true;
     private float fontSize = 36;
@@ -25,6 +44,7 @@ public class TextElement : Element
     private float layoutWidth = float.NaN;
     private IFontMetrics? layoutMetrics;
     private int layoutGeneration;
+    private int layoutSizeGeneration;
 
     public Color Color = Palette.Ink;
 
@@ -72,6 +92,9 @@ public class TextElement : Element
         set { if (fontSize != value) { fontSize = value; layoutDirty = true; } }
     }
 
+    /// <summary>The size the text is drawn at: its own size times the player's text-size step.</summary>
+    public float DrawSize => fontSize * sizeFactor;
+
     public bool Wrap
     {
         get => wrap;
@@ -113,7 +136,7 @@ public class TextElement : Element
     public float GetPreferredHeight(float width)
     {
         var l = new TextLayout();
-        l.Build(Styled, ResolveMetrics(), fontSize, wrap ? width : float.PositiveInfinity, lineSpacing);
+        l.Build(Styled, ResolveMetrics(), DrawSize, wrap ? width : float.PositiveInfinity, lineSpacing);
         return l.Height;
     }
 
@@ -126,10 +149,10 @@ public class TextElement : Element
         {
             EnsureStyled();
             if (!wrap) return Layout;
-            if (unwrapped == null || layoutDirty || layoutGeneration != ResolveMetrics().Generation)
+            if (unwrapped == null || layoutDirty || layoutGeneration != ResolveMetrics().Generation || layoutSizeGeneration != sizeFactorGeneration)
             {
                 unwrapped ??= new TextLayout();
-                unwrapped.Build(styled, ResolveMetrics(), fontSize, float.PositiveInfinity, lineSpacing);
+                unwrapped.Build(styled, ResolveMetrics(), DrawSize, float.PositiveInfinity, lineSpacing);
             }
             return unwrapped;
         }
@@ -151,9 +174,11 @@ public class TextElement : Element
         EnsureStyled();
         var metrics = ResolveMetrics();
         var width = wrap ? Width : float.PositiveInfinity;
-        if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics) && metrics.Generation == layoutGeneration) return;
-        layout.Build(styled, metrics, fontSize, width, lineSpacing);
-        if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, fontSize, float.PositiveInfinity, lineSpacing);
+        if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics) && metrics.Generation == layoutGeneration
+            && layoutSizeGeneration == sizeFactorGeneration) return;
+        layout.Build(styled, metrics, DrawSize, width, lineSpacing);
+        if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, DrawSize, float.PositiveInfinity, lineSpacing);
+        layoutSizeGeneration = sizeFactorGeneration;
         layoutWidth = width;
         layoutMetrics = metrics;
         layoutGeneration = metrics.Generation;
@@ -196,8 +221,8 @@ public class TextElement : Element
                 var run = l.Runs[ri];
                 var c = run.ColorIndex < 0 ? baseColor : colors[run.ColorIndex].Fade(opacity * Color.A / 255f);
                 if (DropShadow is { } sh)
-                    r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y) + DropShadowOffset, fontSize, sh.Fade(opacity));
-                r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y), fontSize, c);
+                    r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y) + DropShadowOffset, DrawSize, sh.Fade(opacity));
+                r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y), DrawSize, c);
             }
             y += l.LineHeight;
         }

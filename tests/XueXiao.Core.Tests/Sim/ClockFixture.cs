@@ -30,11 +30,7 @@ public static class ClockFixture
     /// <summary>A fresh game with a new, running slot on 2021/08/31.</summary>
     public static HeadlessGame NewRunningGame(int seed = 1, int language = SystemLanguage.ChineseSimplified)
     {
-        var game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, language, FillTables);
-        game.NewSlot("测试中学");
-        GameDatas.currentZhiDaoId = 1;
-        GameDatas.SaveZhiDaoId();
-        game.Resume();
+        var game = TestGame.NewSchool("测试中学", seed, language, FillTables);
         game.Views.Calls.Clear();
         return game;
     }

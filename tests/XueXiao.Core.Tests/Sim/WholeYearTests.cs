@@ -7,15 +7,7 @@ namespace XueXiao.Core.Tests.Sim;
 public sealed class WholeYearTests
 {
     /// <summary>A new school with the real tables, its guide passed and the clock running.</summary>
-    internal static HeadlessGame NewSchool(int seed = 7)
-    {
-        var game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, SystemLanguage.ChineseSimplified);
-        game.NewSlot("实验中学");
-        GameDatas.currentZhiDaoId = 1;
-        GameDatas.SaveZhiDaoId();
-        game.Resume();
-        return game;
-    }
+    internal static HeadlessGame NewSchool(int seed = 7) => TestGame.NewSchool("实验中学", seed);
 
     /// <summary>Hires one candidate per subject from a paid recruitment, as the interview panel would.</summary>
     internal static void HireOneRound()

@@ -3,14 +3,6 @@ using XueXiao.Platform;
 
 namespace XueXiao.UI.Tests.Panels;
 
-/// <summary>Round-number glyph metrics: ideographs one font size wide, everything else half; lines 1.25 × size.</summary>
-public sealed class PanelMetrics : IFontMetrics
-{
-    public static readonly PanelMetrics Instance = new();
-    public float Advance(int codePoint, float fontSize) => codePoint >= 0x2E80 ? fontSize : fontSize * 0.5f;
-    public float LineHeight(float fontSize) => fontSize * 1.25f;
-}
-
 public sealed class RecordingBrowser : IDocumentBrowser
 {
     public readonly List<string> Opened = new();
@@ -23,11 +15,13 @@ public sealed class RecordingBrowser : IDocumentBrowser
 /// </summary>
 public sealed class GameUiFixture
 {
-    public const float Frame = 1f / 60f;
+    public const float Frame = TapDriver.Frame;
 
     public HeadlessGame Game { get; }
     public GameUi Shell { get; }
-    public ScriptedInput Input { get; } = new();
+    /// <summary>Taps and frames over the whole shell (the rules' sequences, the shortcuts, the interface).</summary>
+    public TapDriver Taps { get; }
+    public ScriptedInput Input => Taps.Input;
     public RecordingBrowser Browser { get; } = new();
     public MemoryPreferenceStore Store { get; }
 
@@ -36,11 +30,12 @@ public sealed class GameUiFixture
 
     public GameUiFixture(int language = SystemLanguage.ChineseSimplified, MemoryPreferenceStore? store = null, int seed = 7)
     {
-        TextElement.DefaultMetrics = PanelMetrics.Instance;
+        TextElement.DefaultMetrics = TestMetrics.Instance;
         Button.ClickSound = null;
         Store = store ?? new MemoryPreferenceStore();
         Game = HeadlessGame.Create(Store, seed, language);
         Shell = new GameUi(Game.Manager, new UiRoot(), browser: Browser);
+        Taps = new TapDriver(Shell.Ui, Shell.Update);
         Shell.MainPanel.openMianShiPanel = list => MianShi.Add(list);
     }
 
@@ -71,53 +66,17 @@ public sealed class GameUiFixture
         }
     }
 
-    public void Step(float dt = Frame)
-    {
-        Shell.Update(Input, dt);
-        Input.EndFrame();
-    }
+    public void Step(float dt = Frame) => Taps.Step(dt);
 
-    /// <summary>A tap on the middle of an element, as a pointer press and release.</summary>
-    public void Tap(Element e)
-    {
-        Assert.True(e.IsVisibleInHierarchy, e + " is not shown");
-        var at = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
-        var hit = Shell.Ui.HitTest(at);
-        Assert.True(hit != null && IsWithin(hit, e), $"a tap on {e} lands on {hit?.ToString() ?? "nothing"}");
-        Input.PointerPosition = at;
-        Input.PointerDown = true;
-        Step();
-        Input.PointerDown = false;
-        Step();
-    }
+    /// <summary>A tap on the middle of an element, through hit testing, as a pointer press and release.</summary>
+    public void Tap(Element e) => Taps.Tap(e);
 
     /// <summary>A tap at a canvas point, whatever lies there.</summary>
-    public void TapAt(Vector2 at)
-    {
-        Input.PointerPosition = at;
-        Input.PointerDown = true;
-        Step();
-        Input.PointerDown = false;
-        Step();
-    }
+    public void TapAt(Vector2 at) => Taps.TapAt(at);
 
-    private static bool IsWithin(Element hit, Element e)
-    {
-        for (var x = hit; x != null; x = x.Parent) if (x == e) return true;
-        return false;
-    }
+    public void Key(UiKey key) => Taps.Key(key);
 
-    public void Key(UiKey key)
-    {
-        Input.Keys.Add(key);
-        Step();
-    }
-
-    public void Type(string text)
-    {
-        Input.TextEntered = text;
-        Step();
-    }
+    public void Type(string text) => Taps.Type(text);
 
     /// <summary>Opens the create box from the list's new-slot row.</summary>
     public void OpenCreateBox()

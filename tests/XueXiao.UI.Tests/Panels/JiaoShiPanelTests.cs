@@ -4,14 +4,6 @@ using XueXiao.UI;
 
 namespace XueXiao.UI.Tests.Panels;
 
-/// <summary>Round-number glyph metrics: ideographs one font size wide, everything else half; lines 1.25 × size.</summary>
-public sealed class JiaoShiPanelMetrics : IFontMetrics
-{
-    public static readonly JiaoShiPanelMetrics Instance = new();
-    public float Advance(int codePoint, float fontSize) => codePoint >= 0x2E80 ? fontSize : fontSize * 0.5f;
-    public float LineHeight(float fontSize) => fontSize * 1.25f;
-}
-
 /// <summary>
 /// A new school in a headless game with the real teacher and interview panels and the real dialog on a UiRoot;
 /// every other view records.
@@ -23,50 +15,33 @@ public sealed class JiaoShiPanelKit
     public readonly SelectPanel Select;
     public readonly JiaoShiPanel Panel;
     public readonly MianShiPanel MianShi;
-    public readonly ScriptedInput Input = new();
+    public readonly TapDriver Taps;
     public int JinShengSounds;
 
     public JiaoShiPanelKit(int language = SystemLanguage.ChineseSimplified, int seed = 11)
     {
-        TextElement.DefaultMetrics = JiaoShiPanelMetrics.Instance;
-        Game = HeadlessGame.Create(new MemoryPreferenceStore(), seed, language);
+        TextElement.DefaultMetrics = TestMetrics.Instance;
+        Game = TestGame.WithData(seed, language);
         Game.NewSlot("实验中学");
         var gm = Game.Manager;
         Ui = new UiRoot(gm.scheduler);
         Panel = Ui.Main.Add(new JiaoShiPanel(() => JinShengSounds++));
         MianShi = Ui.Main.Add(new MianShiPanel());
         Select = Ui.Overlay.Add(new SelectPanel());
-        gm.SetView<ISelectPanel>(Select);
-        gm.SetView<IJiaoShiPanel>(Panel);
-        gm.SetView<IJiaoShiPanelShiJian>(Panel);
-        gm.SetView<IJiaoShiPanelCareers>(Panel);
-        gm.SetView<IMianShiPanel>(MianShi);
+        foreach (var view in new Element[] { Select, Panel, MianShi }) gm.AddViews(view);
+        Taps = new TapDriver(Ui);
         Frame();
     }
 
     public RecordingViews Views => Game.Views;
     public (string text, bool isError) LastPrompt => Views.Prompts[^1];
 
-    public void Frame() => Ui.Update(Input, 1f / 60f);
+    public ScriptedInput Input => Taps.Input;
+
+    public void Frame() => Taps.Step();
 
     /// <summary>A tap at the middle of an element, through hit testing as the window would deliver it.</summary>
-    public void Tap(Element e)
-    {
-        var at = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
-        var hit = Ui.HitTest(at);
-        Assert.True(hit == e || (hit != null && IsAncestor(e, hit)), $"a tap on {e} lands on {hit}");
-        Input.PointerPosition = at;
-        Input.PointerDown = true;
-        Frame();
-        Input.PointerDown = false;
-        Frame();
-    }
-
-    private static bool IsAncestor(Element a, Element b)
-    {
-        for (var e = b.Parent; e != null; e = e.Parent) if (e == a) return true;
-        return false;
-    }
+    public void Tap(Element e) => Taps.Tap(e);
 
     /// <summary>Presses a button of the open dialog: 0 Cancel (left), 1 Ok (right).</summary>
     public void Answer(int index)

@@ -20,6 +20,59 @@ public sealed class TongZhiPanelTests
     private static TongZhiPanel Model => GameManager.gameManagerInsta.tongZhiPanel;
 
     [Fact]
+    public void ABarTooShortForItsNoticesPagesThroughThemWithTheUrgentOneAlwaysInFront()
+    {
+        TongZhiPanelView? bar = null;
+        // The home screen's band: six cells in one row.
+        var g = PanelGame.NewSchool(SystemLanguage.ChineseSimplified, beforeSlot: pg =>
+        {
+            bar = pg.AddPanel(new TongZhiPanelView(pg.Gm.tongZhiPanel, 6, MainPanel.TongZhiBarArea.Height));
+            pg.Gm.SetView<ITongZhiBarView>(bar);
+        });
+        var types = new[]
+        {
+            enTongZhiType.XueShengJinSheng, enTongZhiType.KaiXueFangJia, enTongZhiType.JiaoShiTuiXiu, enTongZhiType.XueXiaoZhiChu,
+            enTongZhiType.XueXiaoShengJi, enTongZhiType.JianZuShengJiWanCheng, enTongZhiType.JiaoShiJinXiuWanCheng, enTongZhiType.KaiFaZheZiJin,
+        };
+        for (var i = 0; i < 5; i++) Model.ShowTongZhi(enTongZhiYouXianJi.PuTong, types[i], "x" + i);
+        Assert.False(bar!.gengDuoButton.Visible);
+        Model.ShowTongZhi(enTongZhiYouXianJi.JinJi, enTongZhiType.XueXiaoZiJinBuZu, "4000");
+        for (var i = 5; i < types.Length; i++) Model.ShowTongZhi(enTongZhiYouXianJi.PuTong, types[i], "x" + i);
+
+        // Nine notices in six cells: the urgent one, four others and "+4 more"; the stored order is untouched.
+        Assert.Equal(9, bar.buttons.Count);
+        Assert.Equal(enTongZhiType.XueXiaoZiJinBuZu, Model.tongZhiButtonItemList[5].tongZhiType);
+        var seen = new HashSet<enTongZhiType>();
+        for (var page = 0; page < 2; page++)
+        {
+            var shown = bar.ShownButtons.ToList();
+            Assert.Equal(enTongZhiType.XueXiaoZiJinBuZu, shown[0].item.tongZhiType);
+            Assert.InRange(shown.Count, 2, 5);
+            Assert.True(bar.gengDuoButton.IsVisibleInHierarchy);
+            Assert.Equal("+" + (9 - shown.Count), bar.gengDuoCountText.Text);
+            // Every shown cell lies inside the bar, in one row, the urgent one first, "more" last.
+            foreach (var b in shown.Append<Element>(bar.gengDuoButton))
+            {
+                Assert.Equal(shown[0].Position.Y, b.Position.Y);
+                Assert.InRange(b.Position.X + b.Width / 2, 0, bar.Width + 0.01f);
+            }
+            Assert.True(bar.gengDuoButton.Position.X > shown[^1].Position.X);
+            foreach (var b in shown) seen.Add(b.item.tongZhiType);
+            g.Tap(bar.gengDuoButton);
+        }
+        Assert.Equal(9, seen.Count);
+        Assert.Equal(enTongZhiType.XueShengJinSheng, bar.ShownButtons.ElementAt(1).item.tongZhiType); // round to the first page
+
+        // A notice read from the bar leaves it; fewer again, all show in the model's order without "more".
+        g.Tap(bar.Find(enTongZhiType.XueShengJinSheng)!);
+        g.PressDialog(0);
+        foreach (var t in new[] { enTongZhiType.KaiXueFangJia, enTongZhiType.JiaoShiTuiXiu }) Model.RemoveTongZhi(Model.Find(t)!);
+        Assert.Equal(6, bar.buttons.Count);
+        Assert.False(bar.gengDuoButton.Visible);
+        Assert.Equal(Model.tongZhiButtonItemList, bar.ShownButtons.Select(b => b.item));
+    }
+
+    [Fact]
     public void EachNoticeTypeHasOneButtonWhoseLookIsThePriorityItCameWith()
     {
         var (g, bar) = NewBar();
@@ -77,7 +130,7 @@ public sealed class TongZhiPanelTests
         var (_, bar) = NewBar(columns: columns);
         for (var t = 0; t < count; t++) Model.ShowTongZhi(enTongZhiYouXianJi.PuTong, (enTongZhiType)t, "x");
         Assert.Equal(height, bar.tongZhiButtonGrid.Height);
-        Assert.Equal(count, bar.tongZhiButtonGrid.Children.Count);
+        Assert.Equal(count, bar.tongZhiButtonGrid.Children.OfType<PreTongZhiButtonItemView>().Count());
     }
 
     [Fact]
@@ -105,7 +158,7 @@ public sealed class TongZhiPanelTests
         Assert.True(bar.Visible);
         Assert.Equal([enTongZhiType.JianZuShengJiWanCheng, enTongZhiType.KaiXueFangJia, enTongZhiType.KaiFaZheZiJin], bar.buttons.Select(b => b.item.tongZhiType));
         Assert.Equal([enTongZhiYouXianJi.TeShu, enTongZhiYouXianJi.PuTong, enTongZhiYouXianJi.TeShu], bar.buttons.Select(b => b.look));
-        Assert.Equal(3, bar.tongZhiButtonGrid.Children.Count);
+        Assert.Equal(3, bar.tongZhiButtonGrid.Children.OfType<PreTongZhiButtonItemView>().Count());
     }
 
     /// <summary>A school whose first monthly bill (10/1) finds the funds short: frozen, with the urgent notice.</summary>

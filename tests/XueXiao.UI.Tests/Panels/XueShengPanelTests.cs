@@ -13,8 +13,7 @@ internal sealed class XueShengKit
         F = new GameUiFixture(language).Started();
         Ui = XueShengUi.Install(F.Shell);
         F.CreateSchool(language == SystemLanguage.ChineseSimplified ? "实验中学" : "Oak Hill");
-        GameDatas.currentZhiDaoId = 1;
-        GameDatas.SaveZhiDaoId();
+        TestGame.FinishGuide();
         F.Game.Resume();
         F.Step();
     }

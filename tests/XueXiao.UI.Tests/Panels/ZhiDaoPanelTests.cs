@@ -47,6 +47,66 @@ public class ZhiDaoPanelTests
             Assert.Equal(before + 1, GameDatas.currentZhiDaoId);
         }
 
+        /// <summary>
+        /// The first match as the guide leads it: the competition button, the first city and rival, the
+        /// confirmation, the pair of cell 1, the group of four through cell 3 and the foods on the end panel.
+        /// </summary>
+        public void PlayFirstMatch()
+        {
+            var f = F;
+            var biSai = Panels.BiSai;
+            var model = f.Manager.zhanDouPanel;
+            foreach (var (step, target) in new (string, Func<Element?>)[]
+                     {
+                         ("DianJiBiSaiButton", () => f.Main.biSaiButton),
+                         ("DianJiChengShiButton", () => biSai.SelectChengShiPanel.GetItem(0)),
+                         ("DianJiXueXiaoButton", () => biSai.SelectXueXiaoPanel.GetItem(0)),
+                         ("QueRenBiSaiButton", () => f.Dialog.Buttons[1]),
+                     })
+            {
+                Assert.Equal(step, Step);
+                WaitShown();
+                Assert.Same(target(), Guide.CurrentTarget);
+                f.Tap(target()!);
+            }
+            Assert.True(biSai.ZhanDouPanel.Visible);
+
+            // Only the pointed cell can be taken; it clears the pair of cells 0 and 1.
+            Assert.Equal("DianJiGeZi1", Step);
+            WaitShown();
+            Assert.Same(biSai.ZhanDouPanel.GetGeZiViewAt(1), Guide.CurrentTarget);
+            Assert.True(Guide.blockers[0].Visible);
+            f.TapAt(biSai.ZhanDouPanel.GetGeZiViewAt(7)!.ToCanvas(new Vector2(60, 60)));
+            Assert.False(model.xiaoChuDangBanVisible);
+            f.Tap(biSai.ZhanDouPanel.GetGeZiViewAt(1)!);
+            Assert.True(model.xiaoChuDangBanVisible || model.zhanDouDangBanVisible);
+            Assert.Equal("XiaoChuShuoMing1", Step);
+            WaitShown();
+            TapThrough();
+
+            // The group of four waits until the attack and the rival's turn are over.
+            Assert.Equal("DianJiGeZi2", Step);
+            for (var i = 0; i < 600 && Shown != "DianJiGeZi2"; i++) f.Step(0.05f);
+            Assert.Same(biSai.ZhanDouPanel.GetGeZiViewAt(3), Guide.CurrentTarget);
+            var hits = model.selfZhanDouItems.Values.Sum(x => x.sumShangHai);
+            f.Tap(biSai.ZhanDouPanel.GetGeZiViewAt(3)!);
+            Assert.Equal("XiaoChuShuoMing2", Step);
+            f.Step();
+            Assert.Null(Shown);
+            for (var i = 0; i < 600 && Shown != "XiaoChuShuoMing2"; i++) f.Step(0.05f);
+            Assert.False(model.zhanDouDangBanVisible || model.xiaoChuDangBanVisible);
+            Assert.True(model.selfZhanDouItems.Values.Sum(x => x.sumShangHai) > hits);
+            TapThrough();
+
+            // Nothing of the guide covers the rest of the battle; the end panel explains the foods.
+            Assert.Equal("DiaoLuoMeiShiShuoMing", Step);
+            f.Step();
+            Assert.Null(Shown);
+            f.Manager.zhanDouOverPanel.ShowPanel(true);
+            WaitShown();
+            TapThrough();
+        }
+
         public void HireAll()
         {
             var mianShi = Panels.MianShiPanel;
@@ -86,11 +146,7 @@ public class ZhiDaoPanelTests
 
         g.HireAll();
         Assert.Equal(6, GameDatas.jiaoShiDataList.Count);
-        Assert.True(GameDatas.isShiJianZanTing, "the clock waits for the player to start it");
-        Assert.Equal("DianJiJiXuButton", g.Step);
-        g.WaitShown();
-        f.Tap(f.Main.jiXuButtonGo);
-        Assert.False(GameDatas.isShiJianZanTing);
+        Assert.False(GameDatas.isShiJianZanTing, "the last confirmed hire starts the clock");
         Assert.Equal("DianJiJiaoShiButton", g.Step);
         Assert.Equal(GameDatas.currentZhiDaoId, f.Store.GetInt(new SaveKeys(0).currentZhiDaoIdKey, -1));
     }
@@ -126,7 +182,7 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
-    public void Space_starts_the_clock_during_the_guide_and_the_guide_moves_past_the_resume_step()
+    public void Space_pauses_and_resumes_once_the_guide_has_started_the_clock()
     {
         var g = new Guided();
         var f = g.F;
@@ -134,6 +190,9 @@ public class ZhiDaoPanelTests
         f.Tap(f.Main.zhaoPinButton);
         f.Key(UiKey.Enter);
         g.HireAll();
+        Assert.False(GameDatas.isShiJianZanTing);
+        f.Type(" ");
+        Assert.True(GameDatas.isShiJianZanTing);
         f.Type(" ");
         Assert.False(GameDatas.isShiJianZanTing);
         f.Step();
@@ -148,9 +207,9 @@ public class ZhiDaoPanelTests
     }
 
     [Theory]
-    [InlineData(2, "DianJiJiXuButton", false)] // the candidates of a closed interview are gone
-    [InlineData(1, "DianJiZhaoPinButton", true)] // an unanswered confirmation: ask for the recruitment again
-    public void A_restart_resumes_the_guide_where_it_stood(int stored, string resumed, bool paused)
+    [InlineData(2, "DianJiJiaoShiButton")] // the candidates of a closed interview are gone: the recruitment is over
+    [InlineData(1, "DianJiZhaoPinButton")] // an unanswered confirmation: ask for the recruitment again
+    public void A_restart_resumes_the_guide_where_it_stood(int stored, string resumed)
     {
         var store = new MemoryPreferenceStore();
         var g = new Guided(store: store);
@@ -163,8 +222,9 @@ public class ZhiDaoPanelTests
         Assert.Equal(stored == 0, GameDatas.isShiJianZanTing);
         again.F.Step();
         again.F.Step();
-        if (!paused) Assert.Equal("DianJiJiaoShiButton", again.Step); // the clock runs, so the resume step is done
-        else Assert.Equal(resumed, again.Step);
+        Assert.Equal(resumed, again.Step);
+        // A stored step above 0 starts the school running; the recruitment confirmed later changes nothing.
+        Assert.False(GameDatas.isShiJianZanTing);
         Assert.Equal(GameDatas.currentZhiDaoId, store.GetInt(new SaveKeys(0).currentZhiDaoIdKey, -1));
     }
 
@@ -180,8 +240,6 @@ public class ZhiDaoPanelTests
         f.Tap(f.Main.zhaoPinButton);
         f.Key(UiKey.Enter);
         g.HireAll();
-        g.WaitShown();
-        f.Tap(f.Main.jiXuButtonGo);
 
         g.WaitShown();
         f.Tap(f.Main.jiaoShiButton);
@@ -211,7 +269,13 @@ public class ZhiDaoPanelTests
             screen.OnCloseButtonClick();
             f.Step();
         }
+        g.PlayFirstMatch();
         Assert.Equal("ZhiDaoWanChengShuoMing", g.Step);
+        // Home again through the end panel, the school list and the city list.
+        var biSai = g.Panels.BiSai;
+        f.Tap(biSai.ZhanDouOverPanel.closeButton);
+        f.Tap(biSai.SelectXueXiaoPanel.backButton);
+        f.Tap(biSai.SelectChengShiPanel.backButton);
         g.WaitShown();
         AssertFits(g.Guide, g.Guide.StoredItem!.shuoMingString);
         g.TapThrough();

@@ -37,4 +37,39 @@ public static class TongZhiScenes
         GameCore.UpdateXueXiaoZiJin(-GameDatas.xueXiaoZiJin + 100, "scene");
         bar.Find(enTongZhiType.XueXiaoZiJinBuZu)!.item.OnButtonClick();
     }
+
+    /// <summary>
+    /// The home screen with nine notices, one of them the urgent unpaid bill: the bar shows the urgent one in
+    /// front, a page of the others and the "more" button.
+    /// </summary>
+    public static GameUi BuildTongZhiMany(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = MainScenes.NewGame(ui, sound);
+        var gm = shell.Manager;
+        var panels = new GameUiPanels(shell);
+        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
+        GameDatas.currentZhiDaoId = panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        gm.UpdateIsShiJianZanTing(false);
+        // The unpaid bill holds the school, as the monthly bill leaves it.
+        GameDatas.xueXiaoShiJianDongJie = true;
+        GameDatas.SaveShiJianDongJie();
+        GameCore.RefreshShiJian();
+        var model = gm.tongZhiPanel;
+        var stamp = GameDatas.GetShiJianChuo();
+        foreach (var (level, type, data) in new (enTongZhiYouXianJi, enTongZhiType, string)[]
+                 {
+                     (enTongZhiYouXianJi.PuTong, enTongZhiType.KaiXueFangJia, stamp + (chinese ? "新学期开始了" : "The term has begun")),
+                     (enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, stamp + (chinese ? "本月支出4,000元" : "Expenses $4,000")),
+                     (enTongZhiYouXianJi.TeShu, enTongZhiType.JianZuShengJiWanCheng, chinese ? "宿舍楼升级完成" : "Dormitory upgraded"),
+                     (enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiTuiXiu, stamp + (chinese ? "一名教师退休了" : "A teacher retired")),
+                     (enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, stamp + (chinese ? "学校升级了" : "Level up")),
+                     (enTongZhiYouXianJi.PuTong, enTongZhiType.XueShengJinSheng, stamp + (chinese ? "学生晋升" : "Students promoted")),
+                     (enTongZhiYouXianJi.TeShu, enTongZhiType.JiaoShiJinXiuWanCheng, stamp + (chinese ? "进修完成" : "Training done")),
+                     (enTongZhiYouXianJi.TeShu, enTongZhiType.KaiFaZheZiJin, "50000"),
+                     (enTongZhiYouXianJi.JinJi, enTongZhiType.XueXiaoZiJinBuZu, "4000"),
+                 })
+            model.ShowTongZhi(level, type, data);
+        return shell;
+    }
 }

@@ -11,6 +11,24 @@ public static class ZhiDaoScenes
         MianShi,
         /// <summary>An explanation typing itself over the teacher screen.</summary>
         ShuoMing,
+        /// <summary>The hint on the home screen's competition button.</summary>
+        BiSai,
+        /// <summary>The first city of the city list.</summary>
+        ChengShi,
+        /// <summary>The first rival of the first city.</summary>
+        XueXiao,
+        /// <summary>The challenge confirmation's button.</summary>
+        QueRen,
+        /// <summary>The first battle's fixed board, the hand on the pair of cell 1.</summary>
+        GeZi1,
+        /// <summary>What a tap on a group does, over the battle.</summary>
+        XiaoChuShuoMing1,
+        /// <summary>The hand on cell 3 of the group of four.</summary>
+        GeZi2,
+        /// <summary>What a group of four or more does, once the attack is over.</summary>
+        XiaoChuShuoMing2,
+        /// <summary>The foods, over the end panel of the first win.</summary>
+        DiaoLuoMeiShi,
     }
 
     /// <summary>Builds the school and puts the guide at the step of <paramref name="mode"/>; the frames show it.</summary>
@@ -23,6 +41,11 @@ public static class ZhiDaoScenes
         gm.DoStartGame(id);
         var guide = panels.ZhiDao;
         int Step(string name) => guide.zhiDaoItemList.FindIndex(s => s.name == name);
+        void Hired()
+        {
+            foreach (var t in GameCore.DoZhiXingZhaoPin(false)) GameCore.DoZhaoPinJiaoShi(t);
+            gm.UpdateIsShiJianZanTing(false);
+        }
         switch (mode)
         {
             case Mode.MianShi:
@@ -30,12 +53,44 @@ public static class ZhiDaoScenes
                 panels.MianShiPanel.ShowPanel(GameCore.DoZhiXingZhaoPin(false));
                 break;
             case Mode.ShuoMing:
-                foreach (var t in GameCore.DoZhiXingZhaoPin(false)) GameCore.DoZhaoPinJiaoShi(t);
-                gm.UpdateIsShiJianZanTing(false);
+                Hired();
                 GameDatas.currentZhiDaoId = Step("JiaoXueZhiLiangShuoMing");
                 panels.JiaoShiPanel.ShowPanel();
                 break;
+            case Mode.ZhaoPin:
+                break;
+            default:
+                Hired();
+                OpenBiSai(shell, mode);
+                GameDatas.currentZhiDaoId = Step(mode switch
+                {
+                    Mode.BiSai => "DianJiBiSaiButton",
+                    Mode.ChengShi => "DianJiChengShiButton",
+                    Mode.XueXiao => "DianJiXueXiaoButton",
+                    Mode.QueRen => "QueRenBiSaiButton",
+                    Mode.GeZi1 => "DianJiGeZi1",
+                    Mode.XiaoChuShuoMing1 => "XiaoChuShuoMing1",
+                    Mode.GeZi2 => "DianJiGeZi2",
+                    Mode.XiaoChuShuoMing2 => "XiaoChuShuoMing2",
+                    _ => "DiaoLuoMeiShiShuoMing",
+                });
+                break;
         }
         return shell;
+    }
+
+    /// <summary>Walks the competition screens through their own buttons up to the screen the step lives on.</summary>
+    private static void OpenBiSai(GameUi shell, Mode mode)
+    {
+        var gm = shell.Manager;
+        if (mode == Mode.BiSai) return;
+        shell.MainPanel.OnChuangGuanButtonClick();
+        if (mode == Mode.ChengShi) return;
+        gm.selectChengShiPanel.OnGuanKaButtonClick(gm.selectChengShiPanel.items[0]);
+        if (mode == Mode.XueXiao) return;
+        gm.selectXueXiaoPanel.OnXueXiaoButtonClick(gm.selectXueXiaoPanel.items[0]);
+        if (mode == Mode.QueRen) return;
+        shell.PressDefaultButton();
+        if (mode == Mode.DiaoLuoMeiShi) gm.zhanDouOverPanel.ShowPanel(true);
     }
 }

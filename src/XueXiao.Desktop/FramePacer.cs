@@ -1,0 +1,66 @@
+namespace XueXiao.Desktop;
+
+/// <summary>
+/// How often the window runs a frame and whether it paints it. Frames come at the display's usual rate while
+/// anything moves or the player is at work, and at a slower rate once the picture has stood still for a while;
+/// a frame whose picture equals the last one painted is not painted again (but the picture is renewed now and
+/// then, so a window the system forgot to keep still shows the game). The game's own time is untouched: every
+/// frame still advances the timed sequences by the real time since the last one.
+/// </summary>
+public sealed class FramePacer
+{
+    public static readonly TimeSpan ActiveInterval = TimeSpan.FromSeconds(1.0 / 60);
+    public static readonly TimeSpan IdleInterval = TimeSpan.FromSeconds(1.0 / 30);
+
+    /// <summary>How long the picture must stand still before frames slow down.</summary>
+    public const double SettleSeconds = 0.5;
+
+    /// <summary>The longest a painted picture is kept without painting it again.</summary>
+    public const double RepaintSeconds = 2.0;
+
+    private ulong painted;
+    private bool hasPainted;
+    private double sinceChange = double.MaxValue;
+    private double sincePaint;
+
+    /// <summary>Frames painted and frames skipped since the start, for the benchmarks.</summary>
+    public long Painted { get; private set; }
+    public long Skipped { get; private set; }
+
+    /// <summary>The wait from one frame's start to the next.</summary>
+    public TimeSpan Interval => sinceChange < SettleSeconds ? ActiveInterval : IdleInterval;
+
+    /// <summary>Marks the picture as changed whatever it shows (a resize, the player's input, a new screen).</summary>
+    public void Invalidate()
+    {
+        hasPainted = false;
+        sinceChange = 0;
+    }
+
+    /// <summary>The player moved or pressed something: keep the full frame rate for a while.</summary>
+    public void NoteInput() => sinceChange = 0;
+
+    /// <summary>
+    /// One frame: <paramref name="signature"/> sums up its picture, <paramref name="seconds"/> is the time since
+    /// the last frame. True when the frame must be painted.
+    /// </summary>
+    public bool ShouldPaint(ulong signature, double seconds)
+    {
+        sincePaint += seconds;
+        if (hasPainted && signature == painted)
+        {
+            sinceChange += seconds;
+            if (sincePaint < RepaintSeconds)
+            {
+                Skipped++;
+                return false;
+            }
+        }
+        else sinceChange = 0;
+        painted = signature;
+        hasPainted = true;
+        sincePaint = 0;
+        Painted++;
+        return true;
+    }
+}

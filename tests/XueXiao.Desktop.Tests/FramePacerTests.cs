@@ -1,0 +1,42 @@
+using XueXiao.Desktop;
+
+namespace XueXiao.Desktop.Tests;
+
+public class FramePacerTests
+{
+    private const double Frame = 1.0 / 60;
+
+    [Fact]
+    public void A_still_picture_is_painted_once_then_renewed_only_now_and_then_at_the_slower_rate()
+    {
+        var pacer = new FramePacer();
+        Assert.True(pacer.ShouldPaint(1, Frame));
+        var painted = 0;
+        var seconds = 0.0;
+        while (seconds < 10)
+        {
+            if (pacer.ShouldPaint(1, pacer.Interval.TotalSeconds)) painted++;
+            seconds += pacer.Interval.TotalSeconds;
+        }
+        Assert.Equal(FramePacer.IdleInterval, pacer.Interval);
+        Assert.InRange(painted, 10 / FramePacer.RepaintSeconds - 1, 10 / FramePacer.RepaintSeconds + 1);
+    }
+
+    [Fact]
+    public void A_changed_picture_is_painted_at_once_and_keeps_the_full_rate()
+    {
+        var pacer = new FramePacer();
+        for (var i = 0; i < 120; i++) pacer.ShouldPaint(1, Frame);
+        Assert.Equal(FramePacer.IdleInterval, pacer.Interval);
+        Assert.True(pacer.ShouldPaint(2, Frame));
+        Assert.Equal(FramePacer.ActiveInterval, pacer.Interval);
+        Assert.False(pacer.ShouldPaint(2, Frame));
+
+        // Input or a resize: the same picture is painted again, at the full rate.
+        pacer.Invalidate();
+        Assert.True(pacer.ShouldPaint(2, Frame));
+        for (var i = 0; i < 120; i++) pacer.ShouldPaint(2, Frame);
+        pacer.NoteInput();
+        Assert.Equal(FramePacer.ActiveInterval, pacer.Interval);
+    }
+}

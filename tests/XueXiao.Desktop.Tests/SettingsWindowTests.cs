@@ -1,0 +1,74 @@
+using XueXiao.Desktop;
+using XueXiao.Platform;
+using XueXiao.UI;
+
+namespace XueXiao.Desktop.Tests;
+
+/// <summary>The settings screen in the real window: the language switched on an open school, stored in settings.json.</summary>
+[Collection("MonoGame")]
+public class SettingsWindowTests(GameFixture fixture)
+{
+    private readonly ScriptedInput input = fixture.Input;
+    private readonly ManualClock clock = new();
+    private TapDriver Taps => fixture.Taps(clock);
+    private XueXiaoGame Game => fixture.Game;
+
+    private void Step(int frames = 1) => Taps.Steps(frames);
+
+    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
+    private void Tap(Element e)
+    {
+        Taps.Tap(e);
+        Step();
+    }
+
+    [Fact]
+    public void Switching_to_English_rebuilds_the_screens_and_keeps_the_school_open()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-settings").FullName;
+        try
+        {
+            var session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            Tap(session.GameUi!.YinSiZhengCeSelectPanel.tongYiButton);
+            var id = GameCore.DoXinJianCunDang("语言中学");
+            session.Manager!.DoStartGame(id);
+            GameDatas.currentZhiDaoId = 1;
+            GameDatas.SaveZhiDaoId();
+            session.Manager.UpdateIsShiJianZanTing(false);
+            Step(120);
+            var day = GameDatas.gameShiJian;
+            Assert.True(day >= 1);
+
+            input.Keys.Add(UiKey.F10);
+            Step();
+            var before = session.GameUi!;
+            Assert.True(before.SheZhiPanel!.Visible);
+            var english = before.SheZhiPanel.rowList.Content.Find("YuYan")!.Find("Choice1")!;
+            Tap(english);
+
+            var after = session.GameUi!;
+            Assert.NotSame(before, after);
+            Assert.Same(after.Ui, Game.Ui);
+            Assert.True(after.SheZhiPanel!.Visible, "the settings stay in front");
+            Assert.True(after.MainPanel.Visible, "the school stays open");
+            Assert.Equal("Pause", after.MainPanel.zanTingButtonGo.Caption);
+            Assert.Equal(id, GameDatas.cunDangId);
+            Assert.Equal("语言中学", GameDatas.xueXiaoName);
+            Assert.False(GameDatas.isShiJianZanTing);
+            Assert.Contains("\"language\": \"en\"", File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
+            Step(90);
+            Assert.True(GameDatas.gameShiJian > day, "the clock runs on");
+
+            Tap(after.SheZhiPanel.rowList.Content.Find("YuYan")!.Find("Choice0")!);
+            Assert.Equal("暂停", session.GameUi!.MainPanel.zanTingButtonGo.Caption);
+        }
+        finally
+        {
+            Game.LoadScene("title");
+            SystemLanguage.Override = "zh";
+            Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
+            Directory.Delete(dir, true);
+        }
+    }
+}

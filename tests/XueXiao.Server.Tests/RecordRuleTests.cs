@@ -1,0 +1,143 @@
+using System.Net;
+using XueXiao.Net;
+
+namespace XueXiao.Server.Tests;
+
+/// <summary>Correctly signed records no real game can make, each refused by the rule it breaks.</summary>
+public sealed class RecordRuleTests : IAsyncLifetime
+{
+    private LoopbackServer server = null!;
+
+    public async Task InitializeAsync() => server = await LoopbackServer.StartAsync();
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    private static readonly DateTime Late = new(2040, 3, 1);
+
+    /// <summary>A valid level-5 record, then one change.</summary>
+    private static List<KeyValuePair<string, string>> Changed(int level, DateTime date, Action<YunYingJiLuData, long[]>? ledger = null,
+        long funds = 1200000, long? reputation = null)
+    {
+        var rep = reputation ?? Uploads.Reputation(level);
+        var l = Uploads.Ledger(funds, level, rep);
+        var figures = new long[] { funds, rep };
+        ledger?.Invoke(l, figures);
+        return Uploads.Fields(Uploads.UserId(1), level, "一中", date, figures[0], figures[1], l.GetSaveString());
+    }
+
+    public static TheoryData<string, string> Impossible => new()
+    {
+        // case, rule that refuses it
+        { "level 20 on the first game day", "check-day-of-month" },
+        { "level 20 on the first 1st", "earliest-date" },
+        { "level 2 at 13:37:59", "check-time-of-day" },
+        { "level 5 on the 17th", "check-day-of-month" },
+        { "a date in the year 9999", "latest-date" },
+        { "level 1", "level-reachable" },
+        { "level 3 in the first month", "earliest-date" },
+        { "level 4 before the first graduates", "earliest-date" },
+        { "reputation below the level's", "level-reputation" },
+        { "buildings never paid for", "level-buildings-paid" },
+        { "exam level without admission prizes", "level-exam-admissions" },
+        { "other initial funds", "initial-funds" },
+        { "income categories short of the total", "funds-income-categories" },
+        { "spending categories short of the total", "funds-spending-categories" },
+        { "funds beside the ledger", "funds-balance" },
+        { "reputation gains short of the total", "reputation-gain-categories" },
+        { "reputation spent elsewhere than the library", "reputation-spending-categories" },
+        { "reputation beside the ledger", "reputation-balance" },
+    };
+
+    private static List<KeyValuePair<string, string>> Make(string name) => name switch
+    {
+        "level 20 on the first game day" => Changed(20, GameDatas.startDateTime),
+        "level 20 on the first 1st" => Changed(20, new DateTime(2021, 9, 1)),
+        "level 2 at 13:37:59" => Changed(2, Late.AddHours(13).AddMinutes(37).AddSeconds(59)),
+        "level 5 on the 17th" => Changed(5, Late.AddDays(16)),
+        "a date in the year 9999" => Changed(5, new DateTime(9999, 1, 1)),
+        "level 1" => Changed(2, Late).Select(f => f.Key == "xueXiaoDengJi" ? new KeyValuePair<string, string>(f.Key, "1") : f).ToList(),
+        "level 3 in the first month" => Changed(3, new DateTime(2021, 9, 1)),
+        "level 4 before the first graduates" => Changed(4, new DateTime(2024, 7, 1)),
+        "reputation below the level's" => Changed(8, Late, reputation: Uploads.Reputation(8) - 1),
+        "buildings never paid for" => Changed(9, Late, (l, _) => { l.jianZhuShengJiZhiChu = 0; l.yueZhiChu = l.ziJinZongZhiChu; }),
+        "exam level without admission prizes" => Changed(6, Late, (l, _) => { l.daXueLuQuJiangJinShouRu = 0; l.xueFeiShouRu += Uploads.Rules.Levels[6].MinExamPrize; }),
+        "other initial funds" => Changed(5, Late, (l, _) => { l.chuShiZiJinShouRu += 1; l.xueFeiShouRu -= 1; }),
+        "income categories short of the total" => Changed(5, Late, (l, _) => l.xueFeiShouRu -= 1),
+        "spending categories short of the total" => Changed(5, Late, (l, _) => l.yueZhiChu -= 1),
+        "funds beside the ledger" => Changed(5, Late, (_, f) => f[0] += 1),
+        "reputation gains short of the total" => Changed(5, Late, (l, _) => l.biSaiHuoDe += 1),
+        "reputation spent elsewhere than the library" => Changed(5, Late, (l, _) => { l.shengWangZongZhiChu += 5; l.shengWangZongShouRu += 5; l.daXueLuQuShengWang += 5; }),
+        "reputation beside the ledger" => Changed(5, Late, (_, f) => f[1] += 1),
+        _ => throw new ArgumentException(name),
+    };
+
+    [Theory]
+    [MemberData(nameof(Impossible))]
+    public async Task Impossible_records_are_refused_by_the_rule_they_break(string name, string rule)
+    {
+        var (status, body) = await server.PostAsync(Make(name));
+        Assert.Equal((HttpStatusCode)422, status);
+        var answer = Uploads.Parse(body);
+        Assert.Equal("3", answer["Result"]);
+        Assert.StartsWith(rule + ":", answer["Error"]);
+        Assert.Empty(await server.Repository.GetUserEntriesAsync(Uploads.UserId(1)));
+    }
+
+    [Fact]
+    public async Task Earliest_possible_dates_themselves_are_accepted()
+    {
+        for (var level = 2; level <= Uploads.Rules.MaxLevel; level++)
+        {
+            var fields = Changed(level, Uploads.Rules.Levels[level].EarliestDate);
+            var (status, body) = await server.PostAsync(fields);
+            Assert.True(status == HttpStatusCode.OK, $"level {level}: {body}");
+        }
+    }
+
+    public static TheoryData<string, int, int, int, int, string> AgainstOtherLevels => new()
+    {
+        // case, first level, its month, second level, its month, rule
+        { "higher level dated earlier", 5, 40, 6, 30, "months-between-levels" },
+        { "two levels in one month", 5, 40, 6, 40, "months-between-levels" },
+        { "three levels in two months", 5, 40, 8, 42, "months-between-levels" },
+        { "lower level dated later", 7, 40, 6, 50, "months-between-levels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AgainstOtherLevels))]
+    public async Task A_record_that_contradicts_another_level_is_refused(string _, int l1, int m1, int l2, int m2, string rule)
+    {
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), l1, "一中", Uploads.Day(m1)))).body)["Result"]);
+        var (status, body) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), l2, "一中", Uploads.Day(m2)));
+        Assert.Equal((HttpStatusCode)422, status);
+        Assert.StartsWith(rule + ":", Uploads.Parse(body)["Error"]);
+    }
+
+    [Fact]
+    public async Task A_ledger_that_falls_as_levels_rise_is_refused()
+    {
+        var rich = Uploads.Ledger(5_000_000, 6, Uploads.Reputation(6));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "一中", Uploads.Day(40), 5_000_000))).body)["Result"]);
+        // Level 7 a year later, but with less tuition ever collected than level 6 had.
+        var poorer = Uploads.Ledger(1_200_000, 7, Uploads.Reputation(7));
+        Assert.True(poorer.xueFeiShouRu < rich.xueFeiShouRu);
+        var (_, body) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 7, "一中", Uploads.Day(52), 1_200_000));
+        Assert.StartsWith("ledger-never-falls:", Uploads.Parse(body)["Error"]);
+    }
+
+    [Fact]
+    public async Task A_replay_under_another_school_name_is_a_conflict_and_keeps_the_first()
+    {
+        var fields = Uploads.Fields(Uploads.UserId(1), 5, "一中", Uploads.Day(40));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);
+        var renamed = fields.Select(f => f.Key == "xueXiaoName" ? new KeyValuePair<string, string>(f.Key, "二中") : f).ToList();
+        var (status, body) = await server.PostAsync(renamed);
+        Assert.Equal(HttpStatusCode.Conflict, status);
+        Assert.Equal("4", Uploads.Parse(body)["Result"]);
+        var (_, boards) = await server.PostAsync(Uploads.Board(Uploads.UserId(1)));
+        Assert.True(ServerProtocol.TryParsePaiHangData(boards, out var parsed, out _, out _));
+        Assert.Equal("一中", parsed[5].Single().dianPuName);
+        // The very same record again is still acknowledged.
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);
+    }
+}
