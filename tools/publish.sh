@@ -35,8 +35,9 @@ day=$(date -u -d "@$stamp" +%Y-%m-%d)
 
 publish() { # project rid outdir
   rm -rf "$3"
+  # Each target has obj/ and bin/ of its own, so the targets build side by side.
   dotnet publish "$1" -c Release -r "$2" --self-contained true -p:PublishReadyToRun=true \
-    -p:XueXiaoVersion="$version" --artifacts-path "$build" -o "$3" --nologo -v q -clp:ErrorsOnly
+    -p:XueXiaoVersion="$version" --artifacts-path "$build/$(basename "$1")-$2" -o "$3" --nologo -v q -clp:ErrorsOnly
 }
 
 licences() { # into-folder
@@ -137,9 +138,27 @@ EOF
   tarball "$name" "$dist/$name.tar.gz"
 }
 
+# Every target at once, each into its own log; then one line per archive.
+logs=$dist/.logs
+mkdir -p "$logs"
+pids=()
 for t in "${targets[@]}"; do
-  start=$SECONDS
-  if [ "$t" = server ]; then server; archive="$dist/xuexiao-server-$short-linux-x64.tar.gz"
-  else game "$t"; archive=$(ls "$dist/xuexiao-$short-$t".* 2>/dev/null | head -1); fi
-  printf 'publish: %-44s %6.1f MB  (%d s)\n' "$(basename "$archive")" "$(du -k "$archive" | cut -f1 | awk '{print $1/1024}')" $((SECONDS - start))
+  (
+    start=$SECONDS
+    if [ "$t" = server ]; then server; archive="$dist/xuexiao-server-$short-linux-x64.tar.gz"
+    else game "$t"; archive=$(ls "$dist/xuexiao-$short-$t".* 2>/dev/null | head -1); fi
+    printf 'publish: %-44s %6.1f MB  (%d s)\n' "$(basename "$archive")" "$(du -k "$archive" | cut -f1 | awk '{print $1/1024}')" $((SECONDS - start))
+  ) > "$logs/$t.log" 2>&1 &
+  pids+=($!)
 done
+failed=0
+for i in "${!targets[@]}"; do
+  if ! wait "${pids[$i]}"; then
+    failed=1
+    echo "publish: ${targets[$i]} failed:" >&2
+    cat "$logs/${targets[$i]}.log" >&2
+  else
+    cat "$logs/${targets[$i]}.log"
+  fi
+done
+exit $failed

@@ -214,6 +214,37 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
     public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) =>
         Quad(atlas.Texture, atlas.White, world, rect.X, rect.Y, rect.Width, rect.Height, Pm(color));
 
+    /// <summary>
+    /// A stroke as three quads: a solid core one pixel narrower than the width, and along each long edge a strip
+    /// one pixel wide that fades outward, so slanted chart lines do not show stairs at any window size.
+    /// </summary>
+    public void DrawLine(in Matrix3x2 world, NVector2 a, NVector2 b, float width, UiColor color)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length <= 0 || width <= 0 || color.A == 0) return;
+        var m = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation(a) * world;
+        var sx = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22) * PixelScale;
+        var px = sx > 0 ? 1f / sx : 1f;   // one screen pixel in local units across the line
+        var c = Pm(color);
+        var core = Math.Max(width - px, 0);
+        if (core > 0) Quad(white, null, m, 0, -core / 2, length, core, c);
+        var feather = Math.Min(px, width);
+        Quad(gradient, null, m, 0, core / 2, length, feather, c);
+        QuadFlipped(gradient, m, 0, -core / 2 - feather, length, feather, c);
+    }
+
+    private void QuadFlipped(Texture2D tex, in Matrix3x2 world, float x, float y, float w, float h, Color color)
+    {
+        if (w <= 0 || h <= 0 || color.A == 0) return;
+        var p = NVector2.Transform(new NVector2(x, y), world);
+        var sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
+        var sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
+        var rot = MathF.Atan2(world.M12, world.M11);
+        batch.Draw(tex, new Vector2(p.X, p.Y), null, color, rot, Vector2.Zero, new Vector2(sx * w / tex.Width, sy * h / tex.Height), SpriteEffects.FlipVertically, 0);
+        DrawCalls++;
+    }
+
     public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All)
     {
         // A corner may only take half the side it shares with another rounded corner; a side whose other end

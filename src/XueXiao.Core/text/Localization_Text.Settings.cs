@@ -43,4 +43,19 @@ public static partial class Localization_Text
         "The settings file settings.json cannot be read:\r\n*\r\n\r\nThe default settings are in use. Replace it with a new file? The old one is kept beside it, not deleted.");
     public static string baoLiuText => T("保留", "Keep it");
     public static string tiHuanText => T("替换", "Replace");
+
+    // ---- backups ----
+    public static string huiFuBeiFenButtonText => T("恢复备份", "Restore a backup");
+    public static string beiFenBiaoTiText => T("恢复备份", "Restore a backup");
+    public static string beiFenShuoMingText => T("离开学校、关闭游戏时和每玩一小时，存档都会自动备份，保留最近10份。",
+        "The saves are copied when you leave a school, when the game closes and after every hour of play; the newest 10 copies are kept.");
+    public static string meiYouBeiFenText => T("还没有备份。", "No backup yet.");
+    public static string huiFuText => T("恢复", "Restore");
+    public static string beiFenWuXueXiaoText => T("（没有学校）", "(no school)");
+    public static string beiFenSunHuaiText => T("这份备份无法读取：*", "This copy cannot be read: *");
+    public static string beiFenXueXiaoText => T("*1 · *2级 · 时间: *3", "*1 · Lv *2 · Time: *3");
+    public static string huiFuBeiFenQueRenText => T("用 * 的备份替换现在的全部存档？\r\n\r\n现在的存档文件会改名保留在数据文件夹里，不会删除。",
+        "Replace all saves with the backup of *?\r\n\r\nThe current save file is kept under another name in the data folder, not deleted.");
+    public static string yiHuiFuBeiFenText => T("已恢复 * 的备份", "The backup of * is restored");
+    public static string huiFuShiBaiText => T("备份无法恢复：*", "The backup could not be restored: *");
 }

@@ -31,6 +31,10 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button yinSiButton;
     public readonly TextElement versionText;
 
+    /// <summary>Opens the backups screen; the button shows once a host for backups is there.</summary>
+    public readonly Button huiFuBeiFenButton;
+    public Action? openBeiFenPanel;
+
     /// <summary>The gear, and what it opens (the settings screen).</summary>
     public readonly Button sheZhiButton;
     public Action? openSheZhiPanel;
@@ -56,7 +60,7 @@ public sealed class CunDangPanel : Element, ICunDangPanel
 
         // ---- the list ----
         cunDangListBox = Add(new Element("CunDangListBox") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
-        cunDangList = cunDangListBox.Add(new VirtualList("CunDangList", 60, 240, 980, 1400, PreCunDangItem.ItemHeight, 28,
+        cunDangList = cunDangListBox.Add(new VirtualList("CunDangList", 60, 240, 980, 1320, PreCunDangItem.ItemHeight, 28,
             () => new PreCunDangItem { onClick = OnItemClick }, BindItem));
 
         soundOpenButton = Add(new Button("SoundOpen", 300, 1790, 420, 120, Localization_Text.shengYinKaiText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3, PlaysClickSound = false });
@@ -66,6 +70,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         yinSiButton = Add(new Button("YinSi", 780, 1790, 420, 120, Localization_Text.yinSiZhengCeButtonText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3 });
         yinSiButton.Clicked += OnYinSiButtonClick;
         RefreshSoundButtons();
+        huiFuBeiFenButton = cunDangListBox.Add(new Button("HuiFuBeiFen", 300, 1650, 420, 100, Localization_Text.huiFuBeiFenButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        huiFuBeiFenButton.Clicked += () => openBeiFenPanel?.Invoke();
+        huiFuBeiFenButton.Visible = false;
         // The build's version, small under the buttons, for bug reports.
         versionText = GameUiStyle.Text(this, "Version", GameVersion.Display, 0, 1858, UiRoot.CanvasWidth, 52, 32, Palette.InkSoft, HAlign.Center);
         versionText.Rich = false;

@@ -148,6 +148,24 @@ public sealed class GameUi
         return panel;
     }
 
+    /// <summary>The backups screen, once a host for the saves' files is installed.</summary>
+    public BeiFenPanel? BeiFenPanel { get; private set; }
+
+    /// <summary>The screens over the save list that work on the saves' files: the backups (and moving a school).</summary>
+    public void InstallCunDangHost(ICunDangHost host)
+    {
+        BeiFenPanel?.Destroy();
+        panels.RemoveAll(p => p.panel is BeiFenPanel);
+        var beiFen = TopLayer.Add(new BeiFenPanel(Manager, host));
+        panels.Add((beiFen, beiFen.HidePanel));
+        BeiFenPanel = beiFen;
+        CunDangPanel.openBeiFenPanel = () =>
+        {
+            if (!SelectPanel.Visible) beiFen.ShowPanel();
+        };
+        CunDangPanel.huiFuBeiFenButton.Visible = true;
+    }
+
     /// <summary>Opens the settings screen (from the save list or the home screen, and only with nothing else over them).</summary>
     public void OpenSheZhi()
     {
