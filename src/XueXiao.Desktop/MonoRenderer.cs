@@ -228,21 +228,12 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
         var px = sx > 0 ? 1f / sx : 1f;   // one screen pixel in local units across the line
         var c = Pm(color);
         var core = Math.Max(width - px, 0);
-        if (core > 0) Quad(white, null, m, 0, -core / 2, length, core, c);
+        if (core > 0) Quad(atlas.Texture, atlas.White, m, 0, -core / 2, length, core, c);
         var feather = Math.Min(px, width);
-        Quad(gradient, null, m, 0, core / 2, length, feather, c);
-        QuadFlipped(gradient, m, 0, -core / 2 - feather, length, feather, c);
-    }
-
-    private void QuadFlipped(Texture2D tex, in Matrix3x2 world, float x, float y, float w, float h, Color color)
-    {
-        if (w <= 0 || h <= 0 || color.A == 0) return;
-        var p = NVector2.Transform(new NVector2(x, y), world);
-        var sx = MathF.Sqrt(world.M11 * world.M11 + world.M12 * world.M12);
-        var sy = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22);
-        var rot = MathF.Atan2(world.M12, world.M11);
-        batch.Draw(tex, new Vector2(p.X, p.Y), null, color, rot, Vector2.Zero, new Vector2(sx * w / tex.Width, sy * h / tex.Height), SpriteEffects.FlipVertically, 0);
-        DrawCalls++;
+        var g = atlas.Gradient;
+        // The gradient column fades downward: as it is below the core, turned over above it.
+        Quad(atlas.Texture, g, m, 0, core / 2, length, feather, c);
+        Quad(atlas.Texture, new RectF(g.X, g.Bottom, g.Width, -g.Height), m, 0, -core / 2 - feather, length, feather, c);
     }
 
     public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All)
