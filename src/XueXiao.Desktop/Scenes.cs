@@ -53,6 +53,7 @@ public static partial class Scenes
         new("weixin", "reward-code screen", c => MainScenes.BuildWeiXin(c.Ui, c.Sound, c.Chinese)),
         new("cundang", "save list with a bankrupt school", c => CunDangScenes.BuildCunDang(c.Ui, c.Sound, c.Chinese)),
         new("backups", "backups screen: copies with their schools, one unreadable", c => CunDangScenes.BuildBeiFen(c.Ui, c.Sound, c.Chinese)),
+        new("import", "import screen: a school file, a newer one and a foreign one", c => CunDangScenes.BuildDaoRu(c.Ui, c.Sound, c.Chinese)),
         new("cundangnew", "save list: create box", c => CunDangScenes.BuildCunDangXinJian(c.Ui, c.Sound, c.Chinese)),
         new("cundangdetail", "save list: details box", c => CunDangScenes.BuildCunDangXiangQing(c.Ui, c.Sound, c.Chinese)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),

@@ -15,6 +15,18 @@ public interface ICunDangHost
     /// its place and the game opened again at the save list.
     /// </summary>
     void RestoreBackup(string file);
+
+    /// <summary>Writes a slot's school file; returns where. Throws <see cref="IOException"/> when it cannot be written.</summary>
+    string ExportCunDang(int cunDangId);
+
+    /// <summary>The folder the import screen looks in first.</summary>
+    string ImportFolder { get; }
+
+    /// <summary>The school files found for the import screen: each file and the school in it (or why it cannot be imported).</summary>
+    IReadOnlyList<(string path, string school, string? problem)> ListSchoolFiles();
+
+    /// <summary>Imports a school file as a new slot; a refusal changes nothing.</summary>
+    CunDangDaoRuJieGuo ImportCunDang(string path);
 }
 
 /// <summary>

@@ -35,6 +35,21 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button huiFuBeiFenButton;
     public Action? openBeiFenPanel;
 
+    /// <summary>Moving a school: the import screen, and the export of the slot whose details are shown.</summary>
+    public readonly Button daoRuButton;
+    public readonly Button daoChuButton;
+    public Action? openDaoRuPanel;
+    public Action<int>? exportCunDang;
+
+    /// <summary>Shows the export button beside the delete button, once there is somewhere to export to.</summary>
+    public void EnableDaoChu()
+    {
+        daoChuButton.Visible = true;
+        shanChuCunDangButton.Position = new Vector2(665, shanChuCunDangButton.Position.Y);
+        shanChuCunDangButton.Width = 380;
+        shanChuCunDangButton.Label!.Width = 380;
+    }
+
     /// <summary>The gear, and what it opens (the settings screen).</summary>
     public readonly Button sheZhiButton;
     public Action? openSheZhiPanel;
@@ -73,6 +88,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         huiFuBeiFenButton = cunDangListBox.Add(new Button("HuiFuBeiFen", 300, 1650, 420, 100, Localization_Text.huiFuBeiFenButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
         huiFuBeiFenButton.Clicked += () => openBeiFenPanel?.Invoke();
         huiFuBeiFenButton.Visible = false;
+        daoRuButton = cunDangListBox.Add(new Button("DaoRu", 780, 1650, 420, 100, Localization_Text.daoRuXueXiaoButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        daoRuButton.Clicked += () => openDaoRuPanel?.Invoke();
+        daoRuButton.Visible = false;
         // The build's version, small under the buttons, for bug reports.
         versionText = GameUiStyle.Text(this, "Version", GameVersion.Display, 0, 1858, UiRoot.CanvasWidth, 52, 32, Palette.InkSoft, HAlign.Center);
         versionText.Rich = false;
@@ -104,6 +122,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         xiangQingCommitButton = detail.Add(new Button("Commit", 450, 350, 560, 140, Localization_Text.jinRuYouXiText, Palette.Teal, Color.White, 54));
         xiangQingCommitButton.Clicked += OnXiangQingCommitButtonClick;
         shanChuCunDangButton = detail.Add(new Button("ShanChu", 450, 550, 460, 120, Localization_Text.shanChuCunDangText, Palette.Brick, Color.White, 46));
+        daoChuButton = detail.Add(new Button("DaoChu", 235, 550, 380, 120, Localization_Text.daoChuText, Palette.Cream, Palette.Teal, 46) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        daoChuButton.Clicked += () => exportCunDang?.Invoke(xiangQingCunDangId);
+        daoChuButton.Visible = false;
         shanChuCunDangButton.Clicked += OnShanChuCunDangButtonClick;
         CloseHint(cunDangXiangQingBox, 1290);
         cunDangXiangQingBox.Visible = false;

@@ -35,6 +35,29 @@ public static class CunDangScenes
         public List<string> Log { get; } = new();
         public IReadOnlyList<BackupInfo> ListBackups() => Backups;
         public void RestoreBackup(string file) => Log.Add("restore " + file);
+
+        /// <summary>School files by path, as a folder would hold them.</summary>
+        public Dictionary<string, string> Files { get; } = new();
+        public string ImportFolder => "/home/player/.local/share/xuexiao/imports";
+
+        public string ExportCunDang(int cunDangId)
+        {
+            var path = ImportFolder + "/" + GameDatas.Store.GetString(new SaveKeys(cunDangId).xueXiaoNameKey) + CunDangWenJian.Extension;
+            Files[path] = CunDangWenJian.DoDaoChu(cunDangId);
+            Log.Add("export " + cunDangId);
+            return path;
+        }
+
+        public IReadOnlyList<(string path, string school, string? problem)> ListSchoolFiles() =>
+            Files.Select(f =>
+            {
+                var (_, school, refusal) = CunDangWenJian.Read(f.Value);
+                return (f.Key, school, refusal);
+            }).ToList();
+
+        public CunDangDaoRuJieGuo ImportCunDang(string path) =>
+            Files.TryGetValue(path, out var text) ? CunDangWenJian.DoDaoRu(text)
+                : CunDangDaoRuJieGuo.Refused(Localization_Text.daoRuDuQuShiBaiText.Replace("*", "no such file"));
     }
 
     public static List<BackupInfo> SampleBackups(bool chinese)
@@ -49,6 +72,19 @@ public static class CunDangScenes
             new("backups/prefs-20261223-180000.db", made.AddDays(-1), 2_000, [], "file is not a database"),
             new("backups/prefs-20261222-100000.db", made.AddDays(-2), 8_000, [], null),
         ];
+    }
+
+    /// <summary>The import screen: a school exported from the list, a file of a newer game and a foreign one.</summary>
+    public static void BuildDaoRu(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = WithSlots(ui, sound, chinese);
+        var host = new MemoryCunDangHost(chinese);
+        shell.InstallCunDangHost(host);
+        host.ExportCunDang(shell.CunDangPanel.CunDangs[0].cunDangId);
+        var good = host.Files.Values.First();
+        host.Files[host.ImportFolder + "/future.xuexiao"] = good.Replace("\"version\": 1", "\"version\": 2", StringComparison.Ordinal);
+        host.Files[host.ImportFolder + "/holiday-photo.xuexiao"] = "not a school";
+        shell.DaoRuPanel!.ShowPanel();
     }
 
     /// <summary>The backups screen over the save list.</summary>
@@ -72,6 +108,7 @@ public static class CunDangScenes
     public static void BuildCunDangXiangQing(UiRoot ui, SoundManager? sound, bool chinese)
     {
         var shell = WithSlots(ui, sound, chinese);
+        shell.InstallCunDangHost(new MemoryCunDangHost(chinese));
         shell.CunDangPanel.ItemAt(1)!.OnCunDangItemClick();
     }
 }
