@@ -93,6 +93,7 @@ public static partial class Scenes
         new("guidefoods", "beginner guide, the foods on the end panel", c => ZhiDaoScenes.BuildZhiDao(c.Ui, c.Sound, c.Chinese, ZhiDaoScenes.Mode.DiaoLuoMeiShi), 260),
         new("chengshi", "competition: the city list", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ChengShi)),
         new("xuexiao", "competition: a city's schools", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.XueXiao)),
+        new("bisaizanting", "competition: a paused school's resume button", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZanTing)),
         new("bisaiqueren", "competition: the challenge confirmation", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.QueRen)),
         new("zhandou", "battle just opened", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZhanDou)),
         new("zhandougongji", "battle mid-attack", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZhanDouGongJi), 2),
@@ -116,6 +117,8 @@ public static partial class Scenes
         new("recordsfinance", "records: finance, a month under the pointer", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 0, new Vector2(900, 1500))),
         new("recordsexams", "records: the exams", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 2)),
         new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
+        new("log", "message log, every kind", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese)),
+        new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),
     };
 
     public static SceneInfo? Find(string name)
