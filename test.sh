@@ -15,7 +15,7 @@ export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-offscreen}"
 # The Linux player build, built, unpacked and started without the SDK (tools/check-dist.sh), alongside the
 # unit tests. It runs on a plain ./test.sh (as CI does) or with XUEXIAO_DIST=1; with test arguments (a filter)
 # its checks count as skipped.
-dist_checks=3
+dist_checks=4
 dist_pid=""
 if [ $# -eq 0 ] || [ "${XUEXIAO_DIST:-}" = 1 ]; then
   bash tools/check-dist.sh > "$results/check-dist.log" 2>&1 &

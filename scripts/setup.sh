@@ -8,6 +8,7 @@ packages=(
   libopenal1                # sound; the game falls back to silence without it
   xvfb xauth                # real-window tests on a machine without a display
   postgresql                # the leaderboard server's PostgreSQL tests
+  chromium                  # the leaderboard web page checked in a real browser (headless)
 )
 
 missing=()

@@ -54,6 +54,25 @@ else
   fail "the game archive is not self-contained"
 fi
 
+# The per-user installer, into a throwaway home: program, command, menu entry, icons, metainfo; then removed.
+inst_home="$work/install-home"
+mkdir -p "$inst_home"
+if (env -i HOME="$inst_home" PATH=/usr/bin:/bin sh "$game_dir/install.sh" > "$work/install.log" 2>&1) \
+   && [ -x "$inst_home/.local/lib/xuexiao/xuexiao" ] && [ -L "$inst_home/.local/bin/xuexiao" ] \
+   && grep -q "^Exec=\"$inst_home/.local/lib/xuexiao/xuexiao\"" "$inst_home/.local/share/applications/io.github.xuexiao.XueXiao.desktop" \
+   && [ -f "$inst_home/.local/share/icons/hicolor/256x256/apps/io.github.xuexiao.XueXiao.png" ] \
+   && [ -f "$inst_home/.local/share/metainfo/io.github.xuexiao.XueXiao.metainfo.xml" ] \
+   && mkdir -p "$inst_home/.local/share/xuexiao" && touch "$inst_home/.local/share/xuexiao/prefs.db" \
+   && (env -i HOME="$inst_home" PATH=/usr/bin:/bin sh "$inst_home/.local/lib/xuexiao/install.sh" --uninstall >> "$work/install.log" 2>&1) \
+   && [ ! -e "$inst_home/.local/lib/xuexiao" ] && [ ! -e "$inst_home/.local/bin/xuexiao" ] \
+   && [ ! -e "$inst_home/.local/share/applications/io.github.xuexiao.XueXiao.desktop" ] \
+   && [ -f "$inst_home/.local/share/xuexiao/prefs.db" ]; then
+  pass "install.sh installs for one user into ~/.local and --uninstall removes it, saves kept"
+else
+  fail "install.sh did not install or uninstall as it should"
+  cat "$work/install.log"
+fi
+
 # The server, on a free loopback port, until /health answers.
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
 (cd "$server_dir" && exec "${bare_env[@]}" ./XueXiao.Server --urls "http://127.0.0.1:$port" \

@@ -35,8 +35,9 @@ day=$(date -u -d "@$stamp" +%Y-%m-%d)
 
 publish() { # project rid outdir
   rm -rf "$3"
+  # Each target has obj/ and bin/ of its own, so the targets build side by side.
   dotnet publish "$1" -c Release -r "$2" --self-contained true -p:PublishReadyToRun=true \
-    -p:XueXiaoVersion="$version" --artifacts-path "$build" -o "$3" --nologo -v q -clp:ErrorsOnly
+    -p:XueXiaoVersion="$version" --artifacts-path "$build/$(basename "$1")-$2" -o "$3" --nologo -v q -clp:ErrorsOnly
 }
 
 licences() { # into-folder
@@ -63,6 +64,13 @@ tarball() { # folder-in-stage archive
   tar -C "$stage" --sort=name --owner=0 --group=0 --numeric-owner --mtime="@$stamp" -cf - "$1" | gzip -n > "$2"
 }
 
+replace_archive() { # name extension pattern-of-older-versions
+  # The platform's archive of an earlier version goes; dist/ holds one download per platform.
+  local f
+  for f in "$dist"/$3; do [ -e "$f" ] && [ "$(basename "$f")" != "$1.$2" ] && rm -f "$f"; done
+  if [ "$2" = zip ]; then mv "$stage/$1.zip" "$dist/$1.zip"; else tarball "$1" "$dist/$1.tar.gz"; fi
+}
+
 game() {
   local rid=$1
   local name="xuexiao-$short-$rid"
@@ -85,7 +93,7 @@ game() {
         mkdir -p "$top/share/icons/hicolor/${n}x${n}/apps"
         cp "$png" "$top/share/icons/hicolor/${n}x${n}/apps/$app_id.png"
       done
-      tarball "$name" "$dist/$name.tar.gz"
+      replace_archive "$name" tar.gz "xuexiao-[0-9]*-$rid.tar.gz"
       ;;
     win-*)
       mv "$out" "$top"
@@ -94,8 +102,8 @@ game() {
       licences "$top"
       sed -i 's/$/\r/' "$top/LICENSE" "$top/THIRD-PARTY-NOTICES.txt"
       mv "$top/LICENSE" "$top/LICENSE.txt"
-      rm -f "$dist/$name.zip"
-      (cd "$stage" && /usr/bin/env python3 -m zipfile -c "$dist/$name.zip" "$name")
+      (cd "$stage" && rm -f "$name.zip" && /usr/bin/env python3 -m zipfile -c "$name.zip" "$name")
+      replace_archive "$name" zip "xuexiao-[0-9]*-$rid.zip"
       ;;
     osx-*)
       # An application bundle: the program and its files in Contents/MacOS, the icon in Resources.
@@ -108,7 +116,7 @@ game() {
       cp "$root/packaging/icons/xuexiao.icns" "$app/Resources/"
       readme "$top/README.txt"
       licences "$top"
-      tarball "$name" "$dist/$name.tar.gz"
+      replace_archive "$name" tar.gz "xuexiao-[0-9]*-$rid.tar.gz"
       ;;
   esac
   rm -rf "$out"
@@ -134,12 +142,30 @@ xuexiao-server.service is an example systemd unit (install it as /etc/systemd/sy
 with this folder unpacked into /opt/xuexiao-server). Every setting, and how to put the server behind a
 reverse proxy with HTTPS, is in docs/server.md of the source.
 EOF
-  tarball "$name" "$dist/$name.tar.gz"
+  replace_archive "$name" tar.gz "xuexiao-server-[0-9]*-linux-x64.tar.gz"
 }
 
+# Every target at once, each into its own log; then one line per archive.
+logs=$dist/.logs
+mkdir -p "$logs"
+pids=()
 for t in "${targets[@]}"; do
-  start=$SECONDS
-  if [ "$t" = server ]; then server; archive="$dist/xuexiao-server-$short-linux-x64.tar.gz"
-  else game "$t"; archive=$(ls "$dist/xuexiao-$short-$t".* 2>/dev/null | head -1); fi
-  printf 'publish: %-44s %6.1f MB  (%d s)\n' "$(basename "$archive")" "$(du -k "$archive" | cut -f1 | awk '{print $1/1024}')" $((SECONDS - start))
+  (
+    start=$SECONDS
+    if [ "$t" = server ]; then server; archive="$dist/xuexiao-server-$short-linux-x64.tar.gz"
+    else game "$t"; archive=$(ls "$dist/xuexiao-$short-$t".* 2>/dev/null | head -1); fi
+    printf 'publish: %-44s %6.1f MB  (%d s)\n' "$(basename "$archive")" "$(du -k "$archive" | cut -f1 | awk '{print $1/1024}')" $((SECONDS - start))
+  ) > "$logs/$t.log" 2>&1 &
+  pids+=($!)
 done
+failed=0
+for i in "${!targets[@]}"; do
+  if ! wait "${pids[$i]}"; then
+    failed=1
+    echo "publish: ${targets[$i]} failed:" >&2
+    cat "$logs/${targets[$i]}.log" >&2
+  else
+    cat "$logs/${targets[$i]}.log"
+  fi
+done
+exit $failed

@@ -44,8 +44,9 @@ public sealed class GameSession : IDisposable
             return busy;
         }
 
-        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs") };
+        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
         var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
+        if (storeOverride == null) session.Backups = new StoreBackups(dataDir);
         if (storeOverride != null)
         {
             session.Build(storeOverride, ui, sound, quit);
@@ -95,7 +96,11 @@ public sealed class GameSession : IDisposable
         sound.Rebind(prefs);
         this.quit = quit;
         BuildInterface(gm, ui, sound);
-        gm.CunDangLeft += () => GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
+        gm.CunDangLeft += () =>
+        {
+            GuardStore(gm, () => (prefs as SqlitePreferenceStore)?.Checkpoint());
+            Backups?.Start("left a school");
+        };
         gm.scheduler.SequenceFailed += (handle, e) => OnFailure(gm, handle.Name, e);
         gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
         gm.StoreFailed += e => ShowStoreFailure(gm, e, quit);
@@ -141,6 +146,12 @@ public sealed class GameSession : IDisposable
             GameUi!.CunDangPanel.ShowPanel();
         }
     }
+
+    /// <summary>The data folder this session plays from.</summary>
+    public string DataDir { get; private init; } = "";
+
+    /// <summary>The rotating copies of the save store (none over a store handed in by a test).</summary>
+    public StoreBackups? Backups { get; private set; }
 
     /// <summary>The bridge to the platform services, once the game is built.</summary>
     public InterfaceManager? InterfaceManager { get; private set; }
@@ -250,6 +261,8 @@ public sealed class GameSession : IDisposable
         }
         // While a write failure stands, checkpoints wait for the retry like everything else.
         if (store != null && gm.StoreFailure == null) GuardStore(gm, () => store.MaybeCheckpoint(TimeSpan.FromSeconds(dt)));
+        // The hourly copy counts time with a school open; the copy itself runs beside the frame.
+        if (gm.ShiJianHandle != null) Backups?.AddPlayTime(TimeSpan.FromSeconds(dt));
         return true;
     }
 
@@ -258,8 +271,11 @@ public sealed class GameSession : IDisposable
         // The game root ends with its session, so the next session or scene may start its own.
         Manager?.ShutDown();
         // The store checkpoints what was committed and closes; nothing is left to flush.
+        var closing = store;
         store?.Dispose();
         store = null;
+        // The copy on closing: the window is going, so waiting for it costs no frame.
+        if (closing != null) Backups?.RunNow("the game closes");
         instanceLock?.Dispose();
     }
 

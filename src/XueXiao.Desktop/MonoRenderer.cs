@@ -214,6 +214,28 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
     public void FillRect(in Matrix3x2 world, RectF rect, UiColor color) =>
         Quad(atlas.Texture, atlas.White, world, rect.X, rect.Y, rect.Width, rect.Height, Pm(color));
 
+    /// <summary>
+    /// A stroke as three quads: a solid core one pixel narrower than the width, and along each long edge a strip
+    /// one pixel wide that fades outward, so slanted chart lines do not show stairs at any window size.
+    /// </summary>
+    public void DrawLine(in Matrix3x2 world, NVector2 a, NVector2 b, float width, UiColor color)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length <= 0 || width <= 0 || color.A == 0) return;
+        var m = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation(a) * world;
+        var sx = MathF.Sqrt(world.M21 * world.M21 + world.M22 * world.M22) * PixelScale;
+        var px = sx > 0 ? 1f / sx : 1f;   // one screen pixel in local units across the line
+        var c = Pm(color);
+        var core = Math.Max(width - px, 0);
+        if (core > 0) Quad(atlas.Texture, atlas.White, m, 0, -core / 2, length, core, c);
+        var feather = Math.Min(px, width);
+        var g = atlas.Gradient;
+        // The gradient column fades downward: as it is below the core, turned over above it.
+        Quad(atlas.Texture, g, m, 0, core / 2, length, feather, c);
+        Quad(atlas.Texture, new RectF(g.X, g.Bottom, g.Width, -g.Height), m, 0, -core / 2 - feather, length, feather, c);
+    }
+
     public void FillRoundRect(in Matrix3x2 world, RectF rect, float radius, UiColor color, Corners corners = Corners.All)
     {
         // A corner may only take half the side it shares with another rounded corner; a side whose other end

@@ -7,7 +7,7 @@ namespace XueXiao.Desktop;
 /// Our few direct calls into SDL, bound to the same library MonoGame loaded, whatever it is called on this
 /// system (libSDL2-2.0.so.0, libSDL2-2.0.0.dylib, SDL2.dll).
 /// </summary>
-internal static partial class NativeSdl
+public static partial class NativeSdl
 {
     public const string Lib = "SDL2";
 
@@ -36,6 +36,18 @@ internal static partial class NativeSdl
     [LibraryImport(Lib, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.I4)]
     private static partial bool SDL_SetHint(string name, string value);
+
+    [LibraryImport(Lib)]
+    private static partial IntPtr SDL_GetPlatform();
+
+    /// <summary>Whether our own calls find SDL (the library MonoGame uses) on this system.</summary>
+    public static bool IsAvailable()
+    {
+        EnsureResolver();
+        try { return SDL_GetPlatform() != IntPtr.Zero; }
+        catch (DllNotFoundException) { return false; }
+        catch (EntryPointNotFoundException) { return false; }
+    }
 
     [LibraryImport("libc.so.6", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int setenv(string name, string value, int overwrite);

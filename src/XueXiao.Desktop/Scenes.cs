@@ -52,6 +52,8 @@ public static partial class Scenes
         new("settingsserver", "settings screen: the server row after a failed connection test", c => SheZhiScenes.BuildSheZhiServer(c.Ui, c.Sound, c.Chinese), 20),
         new("weixin", "reward-code screen", c => MainScenes.BuildWeiXin(c.Ui, c.Sound, c.Chinese)),
         new("cundang", "save list with a bankrupt school", c => CunDangScenes.BuildCunDang(c.Ui, c.Sound, c.Chinese)),
+        new("backups", "backups screen: copies with their schools, one unreadable", c => CunDangScenes.BuildBeiFen(c.Ui, c.Sound, c.Chinese)),
+        new("import", "import screen: a school file, a newer one and a foreign one", c => CunDangScenes.BuildDaoRu(c.Ui, c.Sound, c.Chinese)),
         new("cundangnew", "save list: create box", c => CunDangScenes.BuildCunDangXinJian(c.Ui, c.Sound, c.Chinese)),
         new("cundangdetail", "save list: details box", c => CunDangScenes.BuildCunDangXiangQing(c.Ui, c.Sound, c.Chinese)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),
@@ -110,6 +112,10 @@ public static partial class Scenes
         new("paihangupload", "leaderboard's upload retry dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.ShangChuan), 40),
         new("paihangversion", "leaderboard's version-refused dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.BanBen), 40),
         new("paihangempty", "leaderboard on a board the server left out", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Empty), 40),
+        new("records", "records: the school's history", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 1)),
+        new("recordsfinance", "records: finance, a month under the pointer", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 0, new Vector2(900, 1500))),
+        new("recordsexams", "records: the exams", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 2)),
+        new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
     };
 
     public static SceneInfo? Find(string name)

@@ -32,6 +32,7 @@ public sealed class XueXiaoGame : Game
     private PlayerSettingsFile? settingsFile;
     private SheZhiHost? sheZhiHost;
     private string? pendingLanguage;
+    private string? pendingRestore;
 
     public UiRoot Ui { get; private set; } = null!;
     public Scheduler Scheduler { get; } = new();
@@ -155,10 +156,12 @@ public sealed class XueXiaoGame : Game
         return Session;
     }
 
-    /// <summary>The settings screen on the game's interface, with the settings put in force.</summary>
+    /// <summary>The screens that need the desktop on the game's interface: backups, settings (put in force).</summary>
     private void InstallSheZhi()
     {
-        if (Session?.GameUi is not { } gameUi || settingsFile == null) return;
+        if (Session?.GameUi is not { } gameUi) return;
+        if (Session.Backups != null) gameUi.InstallCunDangHost(new CunDangHost(this, Session));
+        if (settingsFile == null) return;
         sheZhiHost ??= new SheZhiHost(this, settingsFile);
         sheZhiHost.ApplyAll(settingsFile.Settings);
         gameUi.InstallSheZhi(sheZhiHost);
@@ -184,6 +187,33 @@ public sealed class XueXiaoGame : Game
         Ui = ui;
         InstallSheZhi();
         Session.GameUi?.SheZhiPanel?.ShowPanel();
+    }
+
+    /// <summary>Restores a backup at the start of the next frame: the game closes its store and opens again over the copy.</summary>
+    public void RestoreBackup(string file) => pendingRestore = file;
+
+    private void ApplyRestore(string file)
+    {
+        if (Session == null) return;
+        var folder = Session.DataDir;
+        var when = File.GetLastWriteTime(file).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+        // Closing makes the store whole on disk (and copies it once more) before its file is moved aside.
+        Session.Dispose();
+        Session = null;
+        string? failure = null;
+        try
+        {
+            new StoreBackups(folder).Restore(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            GameLog.Log("restoring " + file + " failed: " + e.Message);
+            failure = e.Message;
+        }
+        var session = StartGameSession(folder);
+        if (session.Manager == null || session.GameUi == null) return;
+        if (failure == null) session.Manager.ShowPromptText(Localization_Text.yiHuiFuBeiFenText.Replace("*", when), false);
+        else session.GameUi.SelectPanel.ShowPanel(Localization_Text.huiFuShiBaiText.Replace("*", failure), Localization_Text.queDingButtonText, null, true);
     }
 
     public bool IsFullScreenOn => graphics.IsFullScreen;
@@ -278,6 +308,11 @@ public sealed class XueXiaoGame : Game
         {
             pendingLanguage = null;
             ApplyLanguage(language);
+        }
+        if (pendingRestore is { } backup)
+        {
+            pendingRestore = null;
+            ApplyRestore(backup);
         }
         Font.PixelScale = Fit.Scale;
         var input = injectedInput ?? (IInput?)monoInput ?? new ScriptedInput();

@@ -34,11 +34,11 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ILeaderboardRepository>(_ => CreateRepository(settings));
-        builder.Services.AddSingleton(_ => GameRules.Load(
-            string.IsNullOrWhiteSpace(settings.AssetFolder) ? GameDatas.DefaultAssetRoot : Path.GetFullPath(settings.AssetFolder), settings.MaxGameYears));
+        builder.Services.AddSingleton(_ => GameRules.Load(GetAssetFolder(settings), settings.MaxGameYears));
         builder.Services.AddSingleton<UploadValidator>();
         builder.Services.AddSingleton<BoardService>();
         builder.Services.AddSingleton<ProtocolEndpoint>();
+        builder.Services.AddSingleton<BoardPage>();
         builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
@@ -70,6 +70,15 @@ public static class LeaderboardServer
         var endpoint = app.Services.GetRequiredService<ProtocolEndpoint>();
         app.MapPost(ServerProtocol.RequestPath, endpoint.HandleAsync);
         app.MapGet(ServerProtocol.QqQunPath, () => Results.Text(settings.QqQun, "text/plain; charset=utf-8"));
+        var page = app.Services.GetRequiredService<BoardPage>();
+        app.MapGet("/boards", (HttpContext context) => page.HandleAsync(context, null));
+        app.MapGet("/boards/{level}", (HttpContext context, string level) => page.HandleAsync(context, level));
+        var font = Path.Combine(GetAssetFolder(settings), "fonts", "NotoSansCJKsc-XueXiao.otf");
+        app.MapGet(BoardPage.FontPath, (HttpContext context) =>
+        {
+            context.Response.Headers.CacheControl = "public, max-age=86400";
+            return File.Exists(font) ? Results.File(font, "font/otf") : Results.NotFound();
+        });
         // For load balancers' health checks and as the benchmarks' baseline.
         app.MapGet("/health", () => Results.Text("ok", "text/plain"));
         return app;
@@ -80,6 +89,10 @@ public static class LeaderboardServer
         if (!string.IsNullOrWhiteSpace(settings.Postgres)) return new PostgresLeaderboardRepository(settings.Postgres);
         return new SqliteLeaderboardRepository(Path.Combine(GetDataFolder(settings), "leaderboard.db"));
     }
+
+    /// <summary>The game's data files (rules, banned words, font): the setting, else the assets beside the program.</summary>
+    public static string GetAssetFolder(ServerSettings settings) =>
+        string.IsNullOrWhiteSpace(settings.AssetFolder) ? GameDatas.DefaultAssetRoot : Path.GetFullPath(settings.AssetFolder);
 
     /// <summary>The data folder: the setting (relative to the working directory), else $XDG_DATA_HOME/xuexiao-server.</summary>
     public static string GetDataFolder(ServerSettings settings)

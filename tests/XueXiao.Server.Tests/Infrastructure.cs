@@ -140,7 +140,38 @@ public static class Uploads
 /// <summary>A fact that runs only when XUEXIAO_PG names a PostgreSQL database (scripts/services.sh sets it).</summary>
 public sealed class PostgresTheoryAttribute : TheoryAttribute
 {
-    public static string? ConnectionString => Environment.GetEnvironmentVariable("XUEXIAO_PG") is { Length: > 0 } s ? s : null;
+    private static readonly Lazy<string?> OwnSchema = new(CreateOwnSchema);
+
+    /// <summary>
+    /// XUEXIAO_PG with a schema of this test run's own as its search path: other worktrees' test runs share the
+    /// database and clear their tables, never this run's.
+    /// </summary>
+    public static string? ConnectionString => OwnSchema.Value;
+
+    private static string? CreateOwnSchema()
+    {
+        var given = Environment.GetEnvironmentVariable("XUEXIAO_PG");
+        if (string.IsNullOrEmpty(given)) return null;
+        var schema = "run_" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "_" + Guid.NewGuid().ToString("N")[..8];
+        using (var conn = new Npgsql.NpgsqlConnection(given))
+        {
+            conn.Open();
+            using var cmd = new Npgsql.NpgsqlCommand("CREATE SCHEMA " + schema, conn);
+            cmd.ExecuteNonQuery();
+        }
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                using var conn = new Npgsql.NpgsqlConnection(given);
+                conn.Open();
+                using var cmd = new Npgsql.NpgsqlCommand("DROP SCHEMA IF EXISTS " + schema + " CASCADE", conn);
+                cmd.ExecuteNonQuery();
+            }
+            catch (Npgsql.NpgsqlException) { }
+        };
+        return new Npgsql.NpgsqlConnectionStringBuilder(given) { SearchPath = schema }.ConnectionString;
+    }
 
     public PostgresTheoryAttribute()
     {

@@ -39,7 +39,7 @@ public static partial class Localization_Text
     public static string jiLuSuSheLouWeiHuText => T("宿舍楼维护", "Dormitory upkeep");
     public static string jiLuDaiKuanHuanKuanText => T("贷款（*借）", "Loan of *");
     public static string jiLuHeJiText => T("合计", "Total");
-    public static string jiLuZhuJieMianText => T("本月 收入*1 支出*2 ›", "Month: in *1 out *2 ›");
+    public static string jiLuZhuJieMianText => T("本月 <color=#4f8a4b>+*1</color> <color=#b5523b>-*2</color> ›", "Month <color=#4f8a4b>+*1</color> <color=#b5523b>-*2</color> ›");
     public static string jiLuYueText => T("*1年*2月", "*2/Y*1");
     public static string jiLuNianText => T("第*年", "Year *");
     public static string jiLuQiTaText => T("其他", "Other");
@@ -48,21 +48,22 @@ public static partial class Localization_Text
     public static string jiLuXueFeiText => T("学费", "Tuition");
     public static string jiLuShiTangText => T("食堂", "Canteen");
     public static string jiLuDaiKuanShouRuText => T("贷款", "Loans");
-    public static string jiLuJiangJinText => T("高考奖金", "Exam prizes");
+    public static string jiLuJiangJinText => T("奖金", "Prizes");
     public static string jiLuBiSaiJiangJinText => T("比赛奖金", "Match prizes");
     public static string jiLuChengJiuText => T("成就", "Achievements");
     public static string jiLuKaiFaZheText => T("开发者资金", "Developer funds");
     public static string jiLuChuShiText => T("初始资金", "Initial funds");
-    public static string jiLuYueZhiChuText => T("月度账单", "Monthly bills");
-    public static string jiLuJianZuText => T("建筑升级", "Buildings");
+    public static string jiLuYueZhiChuText => T("月度账单", "Bills");
+    public static string jiLuJianZuText => T("建筑/教务", "Buildings");
     public static string jiLuJiaoWuChuText => T("教务处", "Dean's office");
-    public static string jiLuZhaoPinText => T("招聘", "Recruiting");
+    public static string jiLuZhaoPinText => T("招聘/晋升", "Staff");
     public static string jiLuJinShengText => T("教师晋升", "Promotions");
     public static string jiLuPeiChangText => T("辞退赔偿", "Severance");
-    public static string jiLuCanSaiText => T("参赛费用", "Match fees");
+    public static string jiLuCanSaiText => T("参赛费", "Match fees");
 
     // The message log.
     public static string xiaoXiJiLuText => T("消息记录", "Message log");
+    public static string xiaoXiJiLuButtonText => T("消息", "Log");
     public static string xiaoXiQuanBuText => T("全部", "All");
     public static string xiaoXiJinJiText => T("紧急", "Urgent");
     public static string xiaoXiZiJinText => T("资金", "Money");

@@ -43,4 +43,38 @@ public static partial class Localization_Text
         "The settings file settings.json cannot be read:\r\n*\r\n\r\nThe default settings are in use. Replace it with a new file? The old one is kept beside it, not deleted.");
     public static string baoLiuText => T("保留", "Keep it");
     public static string tiHuanText => T("替换", "Replace");
+
+    // ---- backups ----
+    public static string huiFuBeiFenButtonText => T("恢复备份", "Restore a backup");
+    public static string beiFenBiaoTiText => T("恢复备份", "Restore a backup");
+    public static string beiFenShuoMingText => T("离开学校、关闭游戏时和每玩一小时，存档都会自动备份，保留最近10份。",
+        "The saves are copied when you leave a school, when the game closes and after every hour of play; the newest 10 copies are kept.");
+    public static string meiYouBeiFenText => T("还没有备份。", "No backup yet.");
+    public static string huiFuText => T("恢复", "Restore");
+    public static string beiFenWuXueXiaoText => T("（没有学校）", "(no school)");
+    public static string beiFenSunHuaiText => T("这份备份无法读取：*", "This copy cannot be read: *");
+    public static string beiFenXueXiaoText => T("*1 · *2级 · 时间: *3", "*1 · Lv *2 · Time: *3");
+    public static string huiFuBeiFenQueRenText => T("用 * 的备份替换现在的全部存档？\r\n\r\n现在的存档文件会改名保留在数据文件夹里，不会删除。",
+        "Replace all saves with the backup of *?\r\n\r\nThe current save file is kept under another name in the data folder, not deleted.");
+    public static string yiHuiFuBeiFenText => T("已恢复 * 的备份", "The backup of * is restored");
+    public static string huiFuShiBaiText => T("备份无法恢复：*", "The backup could not be restored: *");
+
+    // ---- moving a school ----
+    public static string daoChuText => T("导出", "Export");
+    public static string daoRuXueXiaoButtonText => T("导入学校", "Import a school");
+    public static string daoRuBiaoTiText => T("导入学校", "Import a school");
+    public static string daoRuShuoMingText => T("把学校文件（.xuexiao）放进这个文件夹，或在下面输入文件的完整路径：\r\n*",
+        "Put a school file (.xuexiao) in this folder, or type the file's full path below:\r\n*");
+    public static string daoRuLuJingText => T("文件路径", "File path");
+    public static string daoRuText => T("导入", "Import");
+    public static string meiYouXueXiaoWenJianText => T("文件夹里还没有学校文件。", "No school file in the folder yet.");
+    public static string daoChuChengGongText => T("学校已导出到：\r\n*", "The school was exported to:\r\n*");
+    public static string daoChuShiBaiText => T("学校无法导出：*", "The school could not be exported: *");
+    public static string daoRuChengGongText => T("已导入学校：*", "School imported: *");
+    public static string daoRuBuShiWenJianText => T("这不是学校文件，没有导入任何内容。", "This is not a XueXiao school file; nothing was imported.");
+    public static string daoRuSunHuaiText => T("学校文件已损坏或不完整（*），没有导入任何内容。", "The school file is damaged or incomplete (*); nothing was imported.");
+    public static string daoRuXinBanBenText => T("这个学校文件来自更新的游戏版本，请先更新游戏。没有导入任何内容。",
+        "This school file comes from a newer version of the game; update the game first. Nothing was imported.");
+    public static string daoRuJiuBanBenText => T("这个学校文件的存档格式已不再支持，没有导入任何内容。", "This school file's save format is no longer supported; nothing was imported.");
+    public static string daoRuDuQuShiBaiText => T("文件无法读取（*），没有导入任何内容。", "The file cannot be read (*); nothing was imported.");
 }

@@ -31,6 +31,25 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly Button yinSiButton;
     public readonly TextElement versionText;
 
+    /// <summary>Opens the backups screen; the button shows once a host for backups is there.</summary>
+    public readonly Button huiFuBeiFenButton;
+    public Action? openBeiFenPanel;
+
+    /// <summary>Moving a school: the import screen, and the export of the slot whose details are shown.</summary>
+    public readonly Button daoRuButton;
+    public readonly Button daoChuButton;
+    public Action? openDaoRuPanel;
+    public Action<int>? exportCunDang;
+
+    /// <summary>Shows the export button beside the delete button, once there is somewhere to export to.</summary>
+    public void EnableDaoChu()
+    {
+        daoChuButton.Visible = true;
+        shanChuCunDangButton.Position = new Vector2(665, shanChuCunDangButton.Position.Y);
+        shanChuCunDangButton.Width = 380;
+        shanChuCunDangButton.Label!.Width = 380;
+    }
+
     /// <summary>The gear, and what it opens (the settings screen).</summary>
     public readonly Button sheZhiButton;
     public Action? openSheZhiPanel;
@@ -56,7 +75,7 @@ public sealed class CunDangPanel : Element, ICunDangPanel
 
         // ---- the list ----
         cunDangListBox = Add(new Element("CunDangListBox") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
-        cunDangList = cunDangListBox.Add(new VirtualList("CunDangList", 60, 240, 980, 1400, PreCunDangItem.ItemHeight, 28,
+        cunDangList = cunDangListBox.Add(new VirtualList("CunDangList", 60, 240, 980, 1320, PreCunDangItem.ItemHeight, 28,
             () => new PreCunDangItem { onClick = OnItemClick }, BindItem));
 
         soundOpenButton = Add(new Button("SoundOpen", 300, 1790, 420, 120, Localization_Text.shengYinKaiText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3, PlaysClickSound = false });
@@ -66,6 +85,12 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         yinSiButton = Add(new Button("YinSi", 780, 1790, 420, 120, Localization_Text.yinSiZhengCeButtonText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3 });
         yinSiButton.Clicked += OnYinSiButtonClick;
         RefreshSoundButtons();
+        huiFuBeiFenButton = cunDangListBox.Add(new Button("HuiFuBeiFen", 300, 1650, 420, 100, Localization_Text.huiFuBeiFenButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        huiFuBeiFenButton.Clicked += () => openBeiFenPanel?.Invoke();
+        huiFuBeiFenButton.Visible = false;
+        daoRuButton = cunDangListBox.Add(new Button("DaoRu", 780, 1650, 420, 100, Localization_Text.daoRuXueXiaoButtonText, Palette.Cream, Palette.Teal, 40) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        daoRuButton.Clicked += () => openDaoRuPanel?.Invoke();
+        daoRuButton.Visible = false;
         // The build's version, small under the buttons, for bug reports.
         versionText = GameUiStyle.Text(this, "Version", GameVersion.Display, 0, 1858, UiRoot.CanvasWidth, 52, 32, Palette.InkSoft, HAlign.Center);
         versionText.Rich = false;
@@ -97,6 +122,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         xiangQingCommitButton = detail.Add(new Button("Commit", 450, 350, 560, 140, Localization_Text.jinRuYouXiText, Palette.Teal, Color.White, 54));
         xiangQingCommitButton.Clicked += OnXiangQingCommitButtonClick;
         shanChuCunDangButton = detail.Add(new Button("ShanChu", 450, 550, 460, 120, Localization_Text.shanChuCunDangText, Palette.Brick, Color.White, 46));
+        daoChuButton = detail.Add(new Button("DaoChu", 235, 550, 380, 120, Localization_Text.daoChuText, Palette.Cream, Palette.Teal, 46) { BorderColor = Palette.TealLight, BorderWidth = 3 });
+        daoChuButton.Clicked += () => exportCunDang?.Invoke(xiangQingCunDangId);
+        daoChuButton.Visible = false;
         shanChuCunDangButton.Clicked += OnShanChuCunDangButtonClick;
         CloseHint(cunDangXiangQingBox, 1290);
         cunDangXiangQingBox.Visible = false;

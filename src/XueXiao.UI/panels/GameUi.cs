@@ -148,6 +148,51 @@ public sealed class GameUi
         return panel;
     }
 
+    /// <summary>The backups screen, once a host for the saves' files is installed.</summary>
+    public BeiFenPanel? BeiFenPanel { get; private set; }
+
+    /// <summary>The screens over the save list that work on the saves' files: the backups (and moving a school).</summary>
+    public void InstallCunDangHost(ICunDangHost host)
+    {
+        BeiFenPanel?.Destroy();
+        panels.RemoveAll(p => p.panel is BeiFenPanel);
+        var beiFen = TopLayer.Add(new BeiFenPanel(Manager, host));
+        panels.Add((beiFen, beiFen.HidePanel));
+        BeiFenPanel = beiFen;
+        CunDangPanel.openBeiFenPanel = () =>
+        {
+            if (!SelectPanel.Visible) beiFen.ShowPanel();
+        };
+        CunDangPanel.huiFuBeiFenButton.Visible = true;
+
+        DaoRuPanel?.Destroy();
+        panels.RemoveAll(p => p.panel is DaoRuPanel);
+        var daoRu = TopLayer.Add(new DaoRuPanel(Manager, host) { imported = CunDangPanel.ShowPanel });
+        panels.Add((daoRu, daoRu.HidePanel));
+        DaoRuPanel = daoRu;
+        CunDangPanel.openDaoRuPanel = () =>
+        {
+            if (!SelectPanel.Visible) daoRu.ShowPanel();
+        };
+        CunDangPanel.daoRuButton.Visible = true;
+        CunDangPanel.exportCunDang = id =>
+        {
+            try
+            {
+                var path = host.ExportCunDang(id);
+                SelectPanel.ShowPanel(Localization_Text.daoChuChengGongText.Replace("*", path), Localization_Text.queDingButtonText, null, true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Manager.ShowPromptText(Localization_Text.daoChuShiBaiText.Replace("*", e.Message), true);
+            }
+        };
+        CunDangPanel.EnableDaoChu();
+    }
+
+    /// <summary>The import screen, once a host for the saves' files is installed.</summary>
+    public DaoRuPanel? DaoRuPanel { get; private set; }
+
     /// <summary>Opens the settings screen (from the save list or the home screen, and only with nothing else over them).</summary>
     public void OpenSheZhi()
     {

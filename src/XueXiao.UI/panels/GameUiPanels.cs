@@ -20,6 +20,7 @@ public sealed class GameUiPanels
     public SponsorVideoScreen SponsorVideo { get; }
     public BiSaiUi BiSai { get; }
     public ZhiDaoPanel ZhiDao { get; }
+    public JiLuUi JiLu { get; }
 
     /// <param name="sponsorSeconds">How long the sponsor screen counts down before it counts as watched.</param>
     /// <param name="sponsorVideo">False: the stand-in answers "no video available" at once.</param>
@@ -64,6 +65,7 @@ public sealed class GameUiPanels
         main.openTuShuGuanPanel = TuShuGuanPanel.ShowPanel;
 
         XueShengUi.Install(ui);
+        JiLu = JiLuUi.Install(ui);
         BiSai = BiSaiUi.Install(ui);
 
         // The guide lies over every screen and dialog, since some of its steps point into them.

@@ -44,6 +44,9 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     /// <summary>The gear: opens the settings screen.</summary>
     public readonly Button sheZhiButton;
     public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
+    public readonly TextElement benYueShouZhiText;
+    public readonly Button jiLuButton;
+    public readonly Button xiaoXiJiLuButton;
 
     public readonly Button fanHuiCunDangButton;
     public readonly Button dengJiButton;
@@ -75,6 +78,9 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     public Action? openGaoKaoJiLuPanel;
     public Action? openWeiXinPanel;
     public Action? openSheZhiPanel;
+    /// <summary>Opens the records screen on a tab (0 finance, 1 school, 2 exams).</summary>
+    public Action<int>? openJiLuPanel;
+    public Action? openXiaoXiJiLuPanel;
 
     /// <summary>The competition header's funds, refreshed with ours.</summary>
     public Action? refreshBiSaiTopZiJin;
@@ -127,12 +133,17 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         xueXiaoDengJiText.DropShadow = new Color(120, 70, 10, 150);
         dengJiButton.Clicked += OnDengJiButtonClick;
 
-        var shengWangCard = header.Add(new Shape("ShengWang", 30, 218, 330, 112, new Color(255, 255, 255, 235), 24));
+        // The two figure cards open the records: reputation the school's history, funds the finance screen.
+        var shengWangCard = header.Add(FigureCard("ShengWang", 30, 218, 330, 112));
+        shengWangCard.Clicked += () => OpenJiLu(1);
         GameUiStyle.Text(shengWangCard, "Label", Localization_Text.zhuJieMianShengWangText, 24, 6, 290, 40, 30, Palette.InkSoft);
         saiShiJingYanText = GameUiStyle.Text(shengWangCard, "saiShiJingYanText", "", 24, 44, 282, 62, 46, Palette.Teal, HAlign.Right);
 
-        var ziJinCard = header.Add(new Shape("ZiJin", 380, 218, 450, 112, new Color(255, 255, 255, 235), 24));
+        var ziJinCard = header.Add(FigureCard("ZiJin", 380, 218, 450, 112));
+        ziJinCard.Clicked += () => OpenJiLu(0);
         GameUiStyle.Text(ziJinCard, "Label", Localization_Text.zhuJieMianZiJinText, 24, 6, 400, 40, 30, Palette.InkSoft);
+        // The month so far beside the label; the floating changes rise at the card's right end, clear of it.
+        benYueShouZhiText = GameUiStyle.Text(ziJinCard, "benYueShouZhiText", "", 96, 6, 214, 40, 28, Palette.InkSoft);
         // Centred on its own pivot: the floating changes place themselves relative to it.
         ziJiText = GameUiStyle.Text(ziJinCard, "ziJiText", "", 24 + 201, 44 + 31, 402, 62, 46, Palette.Teal, HAlign.Right);
         ziJiText.Pivot = new Vector2(0.5f, 0.5f);
@@ -176,6 +187,21 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         jiaoShiYaLiGuoDaText = GameUiStyle.Text(jiaoShiYaLiGuoDaHolder, "jiaoShiYaLiGuoDaText", "", 10, 0, 310, 112, 34, Color.White, HAlign.Center);
         jiaoShiYaLiGuoDaHolder.Visible = false;
 
+        // Records and the message log, stacked in the free corner left of the overload warning.
+        jiLuButton = Add(new Button("JiLu", 116, 1546, 188, 80, Localization_Text.jiLuButtonText, Palette.Teal, Color.White, 34));
+        jiLuButton.Clicked += () => OpenJiLu(0);
+        xiaoXiJiLuButton = Add(new Button("XiaoXiJiLu", 116, 1638, 188, 80, Localization_Text.xiaoXiJiLuButtonText, Palette.Teal, Color.White, 34));
+        xiaoXiJiLuButton.Clicked += () =>
+        {
+            gm.soundManager.PlayButtonSound();
+            openXiaoXiJiLuPanel?.Invoke();
+        };
+        foreach (var b in new[] { jiLuButton, xiaoXiJiLuButton })
+        {
+            b.PlaysClickSound = false;
+            GameUiStyle.FitFont(b.Label!, 34);
+        }
+
         weiXinLiBaoButtonGo = Add(new Button("WeiXinLiBao", 905, 1588, 270, 104, Localization_Text.weiXinLiBaoButtonText, Palette.Gold, Color.White, 40));
         weiXinLiBaoButtonGo.GradientBottom = Color.Hex("#c98a22");
         weiXinLiBaoButtonGo.Clicked += OnWeiXinLiBaoButtonClick;
@@ -183,6 +209,19 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     }
 
     private const float SuDuLeft = 566, SuDuWidth = 82, SuDuGap = 8;
+
+    private static Button FigureCard(string name, float x, float y, float w, float h) =>
+        new(name)
+        {
+            Position = new Vector2(x + w / 2, y + h / 2), Width = w, Height = h, Fill = new Color(255, 255, 255, 235), CornerRadius = 24,
+            PlaysClickSound = false,
+        };
+
+    private void OpenJiLu(int tab)
+    {
+        gm.soundManager.PlayButtonSound();
+        openJiLuPanel?.Invoke(tab);
+    }
 
     private static float DockX(int i) => 98 + i * 176.8f;
 
@@ -261,9 +300,22 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     {
         saiShiJingYanText.Text = CommonDefine.NumberToString(GameDatas.xueXiaoShengWang);
         ziJiText.Text = CommonDefine.NumberToString(GameDatas.xueXiaoZiJin);
+        RefreshBenYueShouZhi();
         refreshBiSaiTopZiJin?.Invoke();
         xueXiaoDengJiText.Text = Localization_Text.zhuJieMianXueXiaoDengJiText.Replace("*", GameDatas.xueXiaoDengJi.ToString(CultureInfo.InvariantCulture));
         weiXinLiBaoButtonGo.Visible = GameCore.CheckWeiXinLiBaoKeYong();
+    }
+
+    /// <summary>This month's income and spending so far, short, on the funds card.</summary>
+    public void RefreshBenYueShouZhi()
+    {
+        var now = GameDatas.yunYingJiLuData;
+        var jiZhun = GameDatas.yueDuJiLuJiZhun;
+        var zh = Localization_Text.IsChinese;
+        benYueShouZhiText.Text = Localization_Text.Replace(Localization_Text.jiLuZhuJieMianText,
+            ("*1", ChartFormat.Short(now.ziJinZongShouRu - jiZhun.ziJinZongShouRu, zh)),
+            ("*2", ChartFormat.Short(now.ziJinZongZhiChu - jiZhun.ziJinZongZhiChu, zh)));
+        GameUiStyle.FitFont(benYueShouZhiText, 28);
     }
 
     public void RefreshZanTingButton()

@@ -53,6 +53,19 @@ public interface IRenderer
     /// <summary>One run of text with its top-left at <paramref name="position"/>; no tag is interpreted.</summary>
     void DrawText(in Matrix3x2 world, ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color);
 
+    /// <summary>
+    /// A straight stroke of <paramref name="width"/> from <paramref name="a"/> to <paramref name="b"/> with square
+    /// ends. A renderer that can smooths its long edges; this fallback draws a turned rectangle.
+    /// </summary>
+    void DrawLine(in Matrix3x2 world, Vector2 a, Vector2 b, float width, Color color)
+    {
+        var d = b - a;
+        var length = d.Length();
+        if (length <= 0 || width <= 0) return;
+        var m = Matrix3x2.CreateRotation(MathF.Atan2(d.Y, d.X)) * Matrix3x2.CreateTranslation(a) * world;
+        FillRect(m, new RectF(0, -width / 2, length, width), color);
+    }
+
     /// <summary>Restricts drawing to the canvas bounds of a transformed rectangle, intersected with the current clip.</summary>
     void PushClip(in Matrix3x2 world, RectF rect);
     void PopClip();

@@ -28,6 +28,21 @@ public sealed class UiRoot
     /// </summary>
     public event Action<float>? FrameStarted;
 
+    /// <summary>A pointer place that wins over the input's: a scene pins a hover with it.</summary>
+    public Vector2? PinnedPointer { get; set; }
+
+    /// <summary>Where the pointer was this frame, in canvas units (hover, tooltips).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>The pointer is held down this frame.</summary>
+    public bool PointerIsDown { get; private set; }
+
+    /// <summary>Seconds the pointer has rested (not moved, or held still while pressed) where it is now.</summary>
+    public float PointerStillSeconds { get; private set; }
+
+    /// <summary>The element a press this frame started on, while it is held.</summary>
+    public Element? PressedElement => pressed;
+
     private Element? pressed;
     private ScrollView? dragScroll;
     private bool dragging;
@@ -93,8 +108,11 @@ public sealed class UiRoot
 
     private void HandlePointer(IInput input, float deltaTime)
     {
-        var p = input.PointerPosition;
+        var p = PinnedPointer ?? input.PointerPosition;
         var down = input.PointerDown;
+        PointerStillSeconds = Vector2.Distance(p, PointerPosition) > 2f || down != PointerIsDown ? 0f : PointerStillSeconds + deltaTime;
+        PointerPosition = p;
+        PointerIsDown = down;
         if (down && !wasDown)
         {
             pressed = HitTest(p);

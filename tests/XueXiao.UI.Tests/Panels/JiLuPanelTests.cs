@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace XueXiao.UI.Tests.Panels;
+
+/// <summary>The records screen over a school a few months old, reached from the home screen's figures.</summary>
+[Collection("GameState")]
+public sealed class JiLuPanelTests
+{
+    private static (GameUiFixture f, JiLuPanel panel) School(int language = SystemLanguage.ChineseSimplified)
+    {
+        var f = new GameUiFixture(language);
+        var jiLu = JiLuUi.Install(f.Shell);
+        f.Started();
+        f.CreateSchool(language == SystemLanguage.ChineseSimplified ? "实验中学" : "Oak Hill");
+        GameDatas.currentZhiDaoId = 1;
+        f.Manager.UpdateIsShiJianZanTing(false);
+        Assert.True(f.Game.RunUntil(new DateTime(2022, 1, 15)));
+        f.Main.RefreshTopText();
+        f.Step();
+        return (f, jiLu.JiLuPanel);
+    }
+
+    [Fact]
+    public void TheFundsCardOpensTheFinanceTabWithTheMonthSoFarAndTheNextBill()
+    {
+        var (f, panel) = School();
+        Assert.Contains("本月", GameUiFixture.Shown(f.Main.benYueShouZhiText));
+        f.Tap(f.Main.Find("ZiJin")!);
+        Assert.True(panel.IsVisibleInHierarchy);
+        Assert.Equal(0, panel.CurrentTab);
+        var caiWu = panel.caiWu;
+        Assert.Equal(5, caiWu.ziJinChart.PointCount);   // August to December
+        Assert.Equal(GameDatas.yueDuJiLuDataList[^1].xueXiaoZiJin, caiWu.ziJinChart.Series[0][4]);
+        var bill = GameUiFixture.Shown(caiWu.zhangDanText);
+        Assert.Contains("2/2/1", bill);
+        Assert.Contains(CommonDefine.NumberToString(GameCore.GetXiaCiZhangDan().bill.Total), bill);
+
+        // A day later the month so far follows without reopening.
+        var before = GameUiFixture.Shown(caiWu.benYueText);
+        GameDatas.yunYingJiLuData.xueFeiShouRu += 12_345;
+        GameCore.UpdateXueXiaoZiJin(12_345, "test");
+        f.Step();
+        Assert.NotEqual(before, GameUiFixture.Shown(caiWu.benYueText));
+        Assert.Contains("12,345", GameUiFixture.Shown(caiWu.benYueText));
+
+        f.Key(UiKey.Escape);
+        Assert.False(panel.IsVisibleInHierarchy);
+    }
+
+    [Fact]
+    public void RangesTabsAndAnAddedTab()
+    {
+        var (f, panel) = School(SystemLanguage.English);
+        panel.ShowPanel(1);
+        Assert.True(panel.xueXiao.IsVisibleInHierarchy);
+        Assert.False(panel.caiWu.IsVisibleInHierarchy);
+        panel.SetFanWei(JiLuFanWei.YiNian);
+        Assert.Equal(5, panel.xueXiao.xueShengChart.PointCount);
+        Assert.Equal(40, panel.xueXiao.xueShengChart.Series[0][1]);   // September's first-years
+
+        var refreshed = 0;
+        var extra = new Element("Extra") { Width = 1080, Height = 400 };
+        var tab = panel.AddTab("More", extra, _ => refreshed++);
+        Assert.Equal(4, panel.Tabs.Count);
+        f.Tap(tab.Button);
+        Assert.True(extra.IsVisibleInHierarchy);
+        Assert.Equal(1, refreshed);
+        // The buttons share the row without overlapping.
+        for (var i = 1; i < panel.Tabs.Count; i++)
+            Assert.True(panel.Tabs[i].Button.Position.X - panel.Tabs[i].Button.Width / 2 >= panel.Tabs[i - 1].Button.Position.X + panel.Tabs[i - 1].Button.Width / 2);
+    }
+
+    [Fact]
+    public void TheExamTabIsEmptyBeforeTheFirstExamAndSaysSo()
+    {
+        var (_, panel) = School();
+        panel.ShowPanel(2);
+        Assert.Equal(0, panel.gaoKao.luQuChart.PointCount);
+        Assert.True(panel.gaoKao.luQuChart.Find<TextElement>("Empty").Visible);
+    }
+}
