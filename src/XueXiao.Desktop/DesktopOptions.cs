@@ -92,26 +92,36 @@ public static class WindowSizeStore
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    public static (int w, int h) Load(string dir)
+    public static (int w, int h) Load(string dir) => LoadPlacement(dir).size;
+
+    /// <summary>The remembered client size, and where the window stood when it has been placed before.</summary>
+    public static ((int w, int h) size, (int x, int y)? at) LoadPlacement(string dir)
     {
         try
         {
             var parts = File.ReadAllText(Path.Combine(dir, "window.txt")).Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out var w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out var h)
-                && w >= 120 && h >= 120 && w <= 8192 && h <= 8192)
-                return (w, h);
+            if (parts.Length is 2 or 4 && Int(parts[0]) is { } w && Int(parts[1]) is { } h && w >= 120 && h >= 120 && w <= 8192 && h <= 8192)
+            {
+                (int, int)? at = parts.Length == 4 && Int(parts[2]) is { } x && Int(parts[3]) is { } y && Math.Abs(x) <= 65536 && Math.Abs(y) <= 65536
+                    ? (x, y) : null;
+                return ((w, h), at);
+            }
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
-        return (DefaultWidth, DefaultHeight);
+        return ((DefaultWidth, DefaultHeight), null);
+
+        static int? Int(string s) => int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : null;
     }
 
-    public static void Save(string dir, int w, int h)
+    public static void Save(string dir, int w, int h, (int x, int y)? at = null)
     {
         try
         {
             var tmp = Path.Combine(dir, "window.txt.tmp");
-            File.WriteAllText(tmp, w.ToString(CultureInfo.InvariantCulture) + " " + h.ToString(CultureInfo.InvariantCulture));
+            var text = w.ToString(CultureInfo.InvariantCulture) + " " + h.ToString(CultureInfo.InvariantCulture);
+            if (at is { } p) text += " " + p.x.ToString(CultureInfo.InvariantCulture) + " " + p.y.ToString(CultureInfo.InvariantCulture);
+            File.WriteAllText(tmp, text);
             File.Move(tmp, Path.Combine(dir, "window.txt"), overwrite: true);
         }
         catch (IOException) { }

@@ -93,6 +93,7 @@ public static partial class Scenes
         new("guidefoods", "beginner guide, the foods on the end panel", c => ZhiDaoScenes.BuildZhiDao(c.Ui, c.Sound, c.Chinese, ZhiDaoScenes.Mode.DiaoLuoMeiShi), 260),
         new("chengshi", "competition: the city list", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ChengShi)),
         new("xuexiao", "competition: a city's schools", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.XueXiao)),
+        new("bisaizanting", "competition: a paused school's resume button", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZanTing)),
         new("bisaiqueren", "competition: the challenge confirmation", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.QueRen)),
         new("zhandou", "battle just opened", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZhanDou)),
         new("zhandougongji", "battle mid-attack", c => BiSaiScenes.Build(c.Ui, c.Sound, c.Chinese, BiSaiScenes.Mode.ZhanDouGongJi), 2),

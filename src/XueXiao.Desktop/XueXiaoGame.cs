@@ -87,7 +87,9 @@ public sealed class XueXiaoGame : Game
             HardwareModeSwitch = false,
             IsFullScreen = settingsFile?.Settings.FullScreen == true && !options.Headless && options.Screenshot == null,
         };
-        var (w, h) = options.Width is { } ow && options.Height is { } oh ? (ow, oh) : WindowSizeStore.Load(dataDir);
+        var placement = WindowSizeStore.LoadPlacement(dataDir);
+        rememberedAt = placement.at;
+        var (w, h) = options.Width is { } ow && options.Height is { } oh ? (ow, oh) : placement.size;
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         IsMouseVisible = true;
@@ -105,6 +107,38 @@ public sealed class XueXiaoGame : Game
         // Coming back to the front may need a fresh picture.
         Activated += (_, _) => Pacer?.Invalidate();
         base.Initialize();
+        // A size or place remembered on a larger screen, or on one no longer attached, comes back inside this one.
+        if (IsPlayerWindow && !graphics.IsFullScreen) KeepOnScreen(rememberedAt);
+    }
+
+    private readonly (int x, int y)? rememberedAt;
+
+    /// <summary>The player's own window: not a screenshot, a headless run or a test driving the input.</summary>
+    private bool IsPlayerWindow => options.Screenshot == null && !options.Headless && injectedInput == null;
+
+    /// <summary>The desktop's room for windows on the window's display, and its title bar; the whole display when SDL cannot say.</summary>
+    private (ScreenRect usable, int titleBar) ScreenRoom()
+    {
+        if (WindowPlacement.UsableArea(Window.Handle) is { } area) return area;
+        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+        return (new ScreenRect(0, 0, mode.Width, mode.Height - ScreenMargin + WindowPlacement.DefaultTitleBar), WindowPlacement.DefaultTitleBar);
+    }
+
+    /// <summary>Shrinks the window to the screen's usable area if it is larger, and moves all of it onto the screen.</summary>
+    public void KeepOnScreen((int x, int y)? at = null)
+    {
+        var (usable, titleBar) = ScreenRoom();
+        var (w, h) = WindowPlacement.FitSize(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight, usable, titleBar);
+        if (w != graphics.PreferredBackBufferWidth || h != graphics.PreferredBackBufferHeight)
+        {
+            graphics.PreferredBackBufferWidth = w;
+            graphics.PreferredBackBufferHeight = h;
+            graphics.ApplyChanges();
+            Font?.System.Reset();
+            Pacer?.Invalidate();
+        }
+        var (x, y) = WindowPlacement.FitPosition(at ?? (Window.Position.X, Window.Position.Y), w, h, usable, titleBar);
+        if (Window.Position.X != x || Window.Position.Y != y) Window.Position = new Point(x, y);
     }
 
     protected override void LoadContent()
@@ -228,23 +262,19 @@ public sealed class XueXiaoGame : Game
 
     public (int w, int h) WindowSize => (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
 
-    /// <summary>The size presets that fit the display the window is on.</summary>
+    /// <summary>The size presets that fit the usable area of the display the window is on.</summary>
     public IReadOnlyList<(int w, int h)> WindowSizesThatFit()
     {
-        var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-        return PresetsThatFit(mode.Width, mode.Height);
+        var (usable, titleBar) = ScreenRoom();
+        return WindowPlacement.PresetsThatFit(usable, titleBar);
     }
 
     /// <summary>Room the title bar and a panel of the desktop take above and below a window.</summary>
     public const int ScreenMargin = 80;
 
     /// <summary>The presets no larger than a screen of <paramref name="screenW"/> × <paramref name="screenH"/> (less its margin); the smallest always.</summary>
-    public static IReadOnlyList<(int w, int h)> PresetsThatFit(int screenW, int screenH)
-    {
-        var fit = SizePresets.Where(p => p.w <= screenW && p.h <= screenH - ScreenMargin).ToList();
-        if (fit.Count == 0) fit.Add(SizePresets[0]);
-        return fit;
-    }
+    public static IReadOnlyList<(int w, int h)> PresetsThatFit(int screenW, int screenH) =>
+        WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, screenW, screenH - ScreenMargin + WindowPlacement.DefaultTitleBar), WindowPlacement.DefaultTitleBar);
 
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
     public bool LoadScene(string name)
@@ -342,9 +372,15 @@ public sealed class XueXiaoGame : Game
         if (ctrl && (Edge(Keys.D0) || Edge(Keys.NumPad0))) reset = true;
         lastKeys = k;
         if (step == 0 && !reset) return;
+        var fit = WindowSizesThatFit();
         var current = graphics.PreferredBackBufferHeight;
-        var index = reset ? 0 : NextPreset(current, step);
-        SetWindowSize(SizePresets[index].w, SizePresets[index].h);
+        // Growing stops at the largest preset the screen holds; Ctrl 0 also brings the whole window back on screen.
+        var index = reset ? 0 : Math.Min(NextPreset(current, step), fit.Count - 1);
+        var (w, h) = SizePresets[index];
+        // A window the player dragged larger than the screen's largest preset is not shrunk by Ctrl +.
+        if (!reset && (step > 0 ? h <= current : h >= current)) return;
+        if (w != graphics.PreferredBackBufferWidth || h != graphics.PreferredBackBufferHeight) SetWindowSize(w, h);
+        if (reset) KeepOnScreen();
     }
 
     /// <summary>The preset one step bigger or smaller than a window <paramref name="height"/> pixels high.</summary>
@@ -366,8 +402,11 @@ public sealed class XueXiaoGame : Game
         graphics.ApplyChanges();
         Font.System.Reset();
         Pacer?.Invalidate();
-        if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h);
+        if (IsPlayerWindow) KeepOnScreen();
+        if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h, WindowAt);
     }
+
+    private (int x, int y)? WindowAt => IsPlayerWindow ? (Window.Position.X, Window.Position.Y) : null;
 
     private void ApplyResize()
     {
@@ -381,7 +420,7 @@ public sealed class XueXiaoGame : Game
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
         Font.System.Reset();
         Pacer?.Invalidate();
-        WindowSizeStore.Save(dataDir, b.Width, b.Height);
+        WindowSizeStore.Save(dataDir, b.Width, b.Height, WindowAt);
     }
 
     protected override void Draw(GameTime gameTime)
@@ -435,7 +474,7 @@ public sealed class XueXiaoGame : Game
     {
         Session?.OnWindowClosing();
         if (options.Screenshot == null && Smoke == null && !options.Headless)
-            WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
+            WindowSizeStore.Save(dataDir, graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight, graphics.IsFullScreen ? rememberedAt : WindowAt);
         base.OnExiting(sender, args);
     }
 

@@ -197,6 +197,65 @@ public class WindowSizePresetTests
     [InlineData(500, -1, 0)]
     public void Size_keys_step_to_the_next_preset(int height, int step, int preset) =>
         Assert.Equal(preset, XueXiaoGame.NextPreset(height, step));
+
+    // A 1920 × 1080 desktop with a 40-pixel panel at the bottom, and a 1366 × 768 one beside it at the right.
+    private static readonly ScreenRect FullHd = new(0, 0, 1920, 1040);
+    private static readonly ScreenRect Laptop = new(1920, 0, 1366, 728);
+
+    [Fact]
+    public void Presets_stop_at_the_largest_whole_window_the_usable_area_holds()
+    {
+        Assert.Equal([(540, 960)], WindowPlacement.PresetsThatFit(FullHd, 40));
+        Assert.Equal([(540, 960), (720, 1280)], WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, 2560, 1400), 40));
+        Assert.Equal(XueXiaoGame.SizePresets, WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, 3840, 2100), 30));
+        // Even the smallest preset is offered on a tiny screen; the window is then shrunk to fit.
+        Assert.Equal([(540, 960)], WindowPlacement.PresetsThatFit(Laptop, 40));
+    }
+
+    [Theory]
+    [InlineData(540, 960, 540, 960)]     // fits
+    [InlineData(1080, 1920, 562, 1000)]  // remembered on a bigger screen: shrunk in proportion
+    [InlineData(4000, 400, 1920, 192)]
+    public void A_size_too_large_for_the_screen_shrinks_in_proportion(int w, int h, int fw, int fh) =>
+        Assert.Equal((fw, fh), WindowPlacement.FitSize(w, h, FullHd, 40));
+
+    [Theory]
+    [InlineData(100, 50, 100, 50)]       // inside: left where it was
+    [InlineData(3000, 500, 1380, 80)]    // on a screen no longer attached: pulled back whole (y was above the bottom room)
+    [InlineData(-200, -30, 0, 40)]       // above and left of the screen: the title bar comes back too
+    [InlineData(1500, 900, 1380, 80)]
+    public void A_place_off_the_screen_comes_back_with_the_whole_window_on_it(int x, int y, int fx, int fy) =>
+        Assert.Equal((fx, fy), WindowPlacement.FitPosition((x, y), 540, 960, FullHd, 40));
+
+    [Fact]
+    public void A_window_never_placed_is_centred_on_the_usable_area()
+    {
+        Assert.Equal((690, 60), WindowPlacement.FitPosition(null, 540, 960, FullHd, 40));
+        var (x, y) = WindowPlacement.FitPosition(null, 400, 600, Laptop, 40);
+        Assert.InRange(x, Laptop.X, Laptop.Right - 400);
+        Assert.InRange(y, Laptop.Y + 40, Laptop.Bottom - 600);
+    }
+
+    [Fact]
+    public void The_window_file_keeps_the_size_and_the_place_and_still_reads_a_size_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-window").FullName;
+        try
+        {
+            WindowSizeStore.Save(dir, 720, 1280, (-1200, 35));
+            Assert.Equal(((720, 1280), (-1200, 35)), WindowSizeStore.LoadPlacement(dir));
+            File.WriteAllText(Path.Combine(dir, "window.txt"), "900 1600");
+            Assert.Equal(((900, 1600), null), WindowSizeStore.LoadPlacement(dir));
+            File.WriteAllText(Path.Combine(dir, "window.txt"), "900 1600 x 5");
+            Assert.Equal(((900, 1600), null), WindowSizeStore.LoadPlacement(dir));
+            File.WriteAllText(Path.Combine(dir, "window.txt"), "99999 1600");
+            Assert.Equal(((540, 960), null), WindowSizeStore.LoadPlacement(dir));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
 
 [Collection("MonoGame")]

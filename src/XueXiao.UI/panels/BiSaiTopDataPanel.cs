@@ -13,6 +13,12 @@ public sealed class BiSaiTopDataPanel : Element, IBiSaiTopDataPanel, IBiSaiTopDa
     public readonly TextElement ziJinText;
     public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
 
+    /// <summary>While the clock is paused: starts it again, as the home screen's resume button does.</summary>
+    public readonly Button jiXuButton;
+
+    /// <summary>What the resume button does; the shell points it at the home screen's pause button.</summary>
+    public Action? onJiXu;
+
     public BiSaiTopDataPanel(GameManager gm) : base("BiSaiTopDataPanel")
     {
         this.gm = gm ?? throw new ArgumentNullException(nameof(gm));
@@ -30,11 +36,19 @@ public sealed class BiSaiTopDataPanel : Element, IBiSaiTopDataPanel, IBiSaiTopDa
         // Centred on its pivot: the floating changes place themselves relative to it.
         ziJinText = GameUiStyle.Text(card, "ziJinText", "", 200 + 150, 52, 300, 64, 44, Palette.Teal, HAlign.Right);
         ziJinText.Pivot = new Vector2(0.5f, 0.5f);
+
+        // Without it a paused school could not start a match from here: the challenge refuses a paused clock.
+        jiXuButton = Add(new Button("JiXu", 405, BiSaiStyle.StripHeight / 2, 200, 100, Localization_Text.jiXuButtonText, Palette.Leaf, Color.White, 44) { Visible = false });
+        GameUiStyle.FitFont(jiXuButton.Label!, 44);
+        jiXuButton.Clicked += () => onJiXu?.Invoke();
     }
+
+    public override void Update(float deltaTime) => jiXuButton.Visible = GameDatas.isShiJianZanTing;
 
     public void ShowPanel()
     {
         RefreshZiJin();
+        jiXuButton.Visible = GameDatas.isShiJianZanTing;
         Visible = true;
     }
 

@@ -38,6 +38,10 @@ public sealed class BiSaiUi
         main.openChuangGuanPanel = gm.selectChengShiPanel.ShowPanel;
         main.openXiaoShiTangPanel = gm.xiaoShiTangPanel.ShowPanel;
         main.refreshBiSaiTopZiJin = TopDataPanel.RefreshZiJin;
+        // The competition screens pause and resume as the home screen does: the strip's button and Space.
+        TopDataPanel.onJiXu = main.OnZanTingButtonClick;
+        foreach (var screen in new Element[] { SelectChengShiPanel, SelectXueXiaoPanel, ZhanDouPanel, ZhanDouOverPanel })
+            shell.AllowSpacePause(screen);
     }
 
     /// <summary>Builds the competition screens on <paramref name="shell"/> and hooks them to its home screen.</summary>

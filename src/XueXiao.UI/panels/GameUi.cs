@@ -3,7 +3,7 @@ namespace XueXiao.UI;
 /// <summary>
 /// The whole game's interface on one <see cref="UiRoot"/>: every screen in its layer, registered as the views
 /// the rules talk to, the start-up (consent, then the save list), and the keyboard: Space pauses or resumes on
-/// the home screen, Esc closes the top dialog or screen as its close control would, Enter presses a dialog's
+/// the home screen and the screens that allow it (the competition), Esc closes the top dialog or screen as its close control would, Enter presses a dialog's
 /// default button. Screens built elsewhere join through <see cref="AddPanel"/>, <see cref="AddOverlay"/> and
 /// <see cref="SetTongZhiBar"/>, and are opened from the home screen through its hooks.
 /// </summary>
@@ -259,7 +259,7 @@ public sealed class GameUi
         if (input.TextEntered.Contains(' '))
         {
             filtered.Text = input.TextEntered.Replace(" ", "");
-            if (IsMainPanelOnTop) MainPanel.OnZanTingButtonClick();
+            if (IsMainPanelOnTop || IsSpacePauseScreenOnTop) MainPanel.OnZanTingButtonClick();
         }
         // 1, 2 and 3 choose the clock speed on the home screen.
         foreach (var c in filtered.Text)
@@ -268,6 +268,14 @@ public sealed class GameUi
             if (speed != 0 && IsMainPanelOnTop) MainPanel.OnYouXiSuDuButtonClick(speed);
         }
     }
+
+    private readonly HashSet<Element> spacePauseScreens = new();
+
+    /// <summary>Space pauses and resumes the clock while <paramref name="screen"/> is the top screen, as on the home screen.</summary>
+    public void AllowSpacePause(Element screen) => spacePauseScreens.Add(screen);
+
+    private bool IsSpacePauseScreenOnTop =>
+        !SelectPanel.Visible && !YinSiZhengCeSelectPanel.Visible && TopScreen is { } top && spacePauseScreens.Contains(top);
 
     /// <summary>The home screen is shown and nothing (dialog, screen, consent) lies over it.</summary>
     public bool IsMainPanelOnTop =>
@@ -300,9 +308,15 @@ public sealed class GameUi
         }
     }
 
-    /// <summary>Esc: the dialog first (only where a tap beside it would close it), then the top screen, then the box of the save list.</summary>
+    /// <summary>Esc: an open drop-down first, then the dialog (only where a tap beside it would close it), then the top screen, then the box of the save list.</summary>
     public void OnEscape()
     {
+        // An open drop-down's list lies over whatever holds it, so it is the innermost thing to close.
+        if (FindOpenDropdown(Ui.Root) is { } dropdown)
+        {
+            dropdown.Close();
+            return;
+        }
         if (SelectPanel.Visible)
         {
             if (SelectPanel.isClickBkClose) SelectPanel.OnBkButtonClick();
@@ -320,6 +334,14 @@ public sealed class GameUi
             return;
         }
         if (MainPanel.IsVisibleInHierarchy) MainPanel.OnFanHuiCunDangButtonClick();
+    }
+
+    private static Dropdown? FindOpenDropdown(Element e)
+    {
+        if (e is Dropdown { IsOpen: true } d && d.IsVisibleInHierarchy) return d;
+        foreach (var c in e.Children)
+            if (FindOpenDropdown(c) is { } found) return found;
+        return null;
     }
 
     /// <summary>Enter on a dialog: the right button of two (the confirmation), the only button of one.</summary>

@@ -63,6 +63,43 @@ public sealed class BiSaiKit
 public class BiSaiPanelTests
 {
     [Fact]
+    public void A_paused_school_resumes_from_the_competition_screens_by_their_button_or_Space()
+    {
+        var k = new BiSaiKit();
+        var f = k.F;
+        var strip = k.BiSai.TopDataPanel;
+        var schools = k.OpenCity(0);
+        f.Step();
+        Assert.False(strip.jiXuButton.IsVisibleInHierarchy);
+
+        // Space pauses here as on the home screen; the challenge then refuses, and the strip offers the resume.
+        f.Type(" ");
+        Assert.True(GameDatas.isShiJianZanTing);
+        f.Step();
+        Assert.True(strip.jiXuButton.IsVisibleInHierarchy);
+        f.Tap(schools.GetItem(0)!);
+        f.Tap(f.Dialog.Buttons[1]);
+        Assert.Equal(("学校时间暂停中，无法开启比赛", true), f.LastPrompt);
+        Assert.False(k.ZhanDou.IsVisibleInHierarchy);
+        f.Tap(strip.jiXuButton);
+        Assert.False(GameDatas.isShiJianZanTing);
+        f.Step();
+        Assert.False(strip.jiXuButton.IsVisibleInHierarchy);
+
+        // In the battle too; a dialog over a screen takes Space from it.
+        f.Tap(schools.GetItem(0)!);
+        f.Tap(f.Dialog.Buttons[1]);
+        Assert.True(k.ZhanDou.IsVisibleInHierarchy);
+        f.Type(" ");
+        Assert.True(GameDatas.isShiJianZanTing);
+        f.Type(" ");
+        Assert.False(GameDatas.isShiJianZanTing);
+        k.Gm.selectPanel.ShowPanel("x", Localization_Text.queDingButtonText, null, true);
+        f.Type(" ");
+        Assert.False(GameDatas.isShiJianZanTing);
+    }
+
+    [Fact]
     public void CompetitionButtonOpensTheCityListWithTheStripAndBackReturnsHome()
     {
         var k = new BiSaiKit();

@@ -381,6 +381,12 @@ public class PaiHangPanelTests
         var k = new Kit(SystemLanguage.ChineseSimplified);
         k.Open();
         k.Pump();
+        // The open level list is the innermost thing: the first Esc closes only it.
+        k.F.Tap(k.Panel.dengJiDropdown);
+        Assert.True(k.Panel.dengJiDropdown.IsOpen);
+        k.F.Key(UiKey.Escape);
+        Assert.False(k.Panel.dengJiDropdown.IsOpen);
+        Assert.True(k.Panel.Visible);
         k.F.Key(UiKey.Escape);
         Assert.False(k.Panel.Visible);
         Assert.True(k.F.Main.IsVisibleInHierarchy);

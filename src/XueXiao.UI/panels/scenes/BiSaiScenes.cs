@@ -12,6 +12,8 @@ public static class BiSaiScenes
         ChengShi,
         /// <summary>The city being played, three schools beaten.</summary>
         XueXiao,
+        /// <summary>The school list with the clock paused: the strip's resume button.</summary>
+        ZanTing,
         /// <summary>The challenge confirmation over the school list.</summary>
         QueRen,
         /// <summary>A battle just opened.</summary>
@@ -69,6 +71,11 @@ public static class BiSaiScenes
         var city = GameDatas.chengShiDatas[1];
         gm.selectChengShiPanel.OnGuanKaButtonClick(gm.selectChengShiPanel.items.First(i => i.chengShiData == city));
         if (mode == Mode.XueXiao) return biSai;
+        if (mode == Mode.ZanTing)
+        {
+            gm.UpdateIsShiJianZanTing(true);
+            return biSai;
+        }
         var next = gm.selectXueXiaoPanel.items[3];
         gm.selectXueXiaoPanel.OnXueXiaoButtonClick(next);
         if (mode == Mode.QueRen) return biSai;
