@@ -34,9 +34,6 @@ public static partial class GameDatas
     /// <summary>The message log, oldest first; the newest <see cref="XiaoXiJiLuMaxCount"/>.</summary>
     public static List<XiaoXiJiLuData> xiaoXiJiLuDataList = new();
 
-    /// <summary>Raised after an entry joined the log (the log screen redraws).</summary>
-    public static event Action? XiaoXiJiLuChanged;
-
     // Sequence numbers of the log's entries: where each one's chunk lies in the ring.
     private static readonly List<long> xiaoXiJiLuXuHaos = new();
     private static long xiaoXiJiLuNextXuHao;
@@ -194,7 +191,6 @@ public static partial class GameDatas
         }
         xiaoXiJiLuNextXuHao = entries.Count == 0 ? 0 : entries[^1].xuHao + 1;
         xiaoXiJiLuCunDangId = cunDangId;
-        XiaoXiJiLuChanged?.Invoke();
     }
 
     /// <summary>Stops logging: the player went back to the save list.</summary>
@@ -228,7 +224,6 @@ public static partial class GameDatas
             AppendXiaoXiJiLu(sb, xiaoXiJiLuXuHaos[i], xiaoXiJiLuDataList[i]);
         }
         SetText(LiShi.xiaoXiJiLuKeys[RingIndex(chunk, XiaoXiJiLuChunkCount)], sb.ToString());
-        XiaoXiJiLuChanged?.Invoke();
     }
 
     // A log line: layout, sequence number, game day, kind, error flag, then the text with its line breaks and

@@ -151,7 +151,7 @@ public sealed class Chart : Element
         Height = h;
         Interactive = true;
         emptyText = Add(new TextElement("Empty", "", 34, Palette.InkSoft, HAlign.Center) { VerticalAlign = VAlign.Middle, HitTestVisible = false, Wrap = true });
-        hoverBox = Add(new Shape("HoverBox", 0, 0, 10, 10, new Color(255, 252, 244, 245), 16) { BorderColor = Palette.InkSoft, BorderWidth = 2, ShadowBlur = 8, ShadowOffset = new Vector2(0, 3), HitTestVisible = false, Visible = false });
+        hoverBox = Add(new Shape("HoverBox", 0, 0, 10, 10, new Color(255, 252, 244), 16) { BorderColor = Palette.InkSoft, BorderWidth = 2, ShadowBlur = 8, ShadowOffset = new Vector2(0, 3), HitTestVisible = false, Visible = false });
         hoverText = hoverBox.Add(new TextElement("Text", "", 30, Palette.Ink) { Position = new Vector2(16, 10), HitTestVisible = false });
     }
 
@@ -293,7 +293,7 @@ public sealed class Chart : Element
                 var x = PointX(i);
                 AddQuad(Kind.Rect, new Vector2(x - 1, plot.Bottom), new Vector2(2, 10), 0, AxisColor);
                 // Centred under its tick, but never beyond the chart's edge.
-                Label(FormatPoint(i), Math.Clamp(x - 110, 0, Width - 220), plot.Bottom + 14, 220, 31,
+                Label(FormatPoint(i), Math.Clamp(x - 110, 0, Width - 228), plot.Bottom + 14, 220, 31,
                     x + 110 > Width ? HAlign.Right : HAlign.Center, Palette.InkSoft);
             }
         }

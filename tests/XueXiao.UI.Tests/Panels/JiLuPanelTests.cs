@@ -79,3 +79,50 @@ public sealed class JiLuPanelTests
         Assert.True(panel.gaoKao.luQuChart.Find<TextElement>("Empty").Visible);
     }
 }
+
+/// <summary>The message log screen: newest first, one kind at a time, only the rows in view bound.</summary>
+[Collection("GameState")]
+public sealed class XiaoXiJiLuPanelTests
+{
+    [Fact]
+    public void TheLogListsNewestFirstFiltersByKindAndShowsAnEntryWhole()
+    {
+        var f = new GameUiFixture();
+        var jiLu = JiLuUi.Install(f.Shell);
+        f.Started();
+        f.CreateSchool("实验中学");
+        GameDatas.xiaoXiJiLuDataList.Clear();
+        for (var i = 0; i < 300; i++)
+            GameDatas.AddXiaoXiJiLu(i % 3 == 0 ? enXiaoXiLeiXing.ZiJin : enXiaoXiLeiXing.JiaoShi, "消息" + i + "\r\n<color=#ff0000>第二行</color>");
+        f.Tap(f.Main.xiaoXiJiLuButton);
+        var panel = jiLu.XiaoXiJiLuPanel;
+        Assert.True(panel.IsVisibleInHierarchy);
+        Assert.Equal(300, panel.grid.RowCount);
+        Assert.True(panel.grid.PoolSize < 20, "every row was built, not only those in view");
+        var first = (PreXiaoXiJiLuItem)panel.grid.RowFor(0)!;
+        Assert.Equal("消息299 第二行", first.neiRongText.Text);
+
+        f.Tap(panel.shaiXuanButtons[Array.IndexOf(XiaoXiJiLuPanel.ShaiXuans, enXiaoXiLeiXing.ZiJin)]);
+        Assert.Equal(100, panel.grid.RowCount);
+        Assert.All(panel.xianShiList, e => Assert.Equal(enXiaoXiLeiXing.ZiJin, e.leiXing));
+        Assert.Equal("消息297\r\n<color=#ff0000>第二行</color>", panel.xianShiList[0].neiRong);
+
+        // A prompt while the log is up joins its kind's list at once (prompts are their own kind).
+        f.Tap(panel.shaiXuanButtons[Array.IndexOf(XiaoXiJiLuPanel.ShaiXuans, enXiaoXiLeiXing.QiTa)]);
+        Assert.True(panel.wuJiLuText.Visible);
+        f.Manager.ShowPromptText("贷款成功！", false);
+        f.Step();
+        Assert.Equal("贷款成功！", Assert.Single(panel.xianShiList).neiRong);
+
+        f.Tap(panel.grid.RowFor(0)!);
+        Assert.True(f.Dialog.Visible);
+        Assert.Contains("贷款成功！", GameUiFixture.Shown(f.Dialog.Find<TextElement>("promptText")));
+    }
+
+    [Theory]
+    [InlineData("短", "短")]
+    [InlineData("<color=#0b880b>绿</color>色\r\n下一行", "绿色 下一行")]
+    [InlineData("a<b", "a<b")]
+    public void RowsShowTheTextWithoutTagsOnOneLine(string text, string shown) =>
+        Assert.Equal(shown, PreXiaoXiJiLuItem.GetYuLan(text));
+}

@@ -108,3 +108,32 @@ public static class JiLuScenes
         return shell;
     }
 }
+
+/// <summary>The message log of a school some months in: notices of every kind and a few prompts.</summary>
+public static class XiaoXiJiLuScenes
+{
+    public static GameUi Build(UiRoot ui, SoundManager sound, bool chinese, enXiaoXiLeiXing? shaiXuan = null)
+    {
+        var shell = MainScenes.NewGame(ui, sound);
+        var gm = shell.Manager;
+        var id = GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Oak Hill High");
+        gm.DoStartGame(id);
+        GameDatas.currentZhiDaoId = 1;
+        foreach (var t in GameCore.DoZhiXingZhaoPin(false)) GameCore.DoZhaoPinJiaoShi(t);
+        gm.UpdateIsShiJianZanTing(false);
+        // Half a year of real days: intake, bills, the winter vacation and its library notices.
+        for (var i = 0; i < 160; i++) GameCore.DoShiJianTick();
+        // Logged as the prompts would be, without the prompt itself flying over the picture.
+        GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.QiTa, Localization_Text.daiKuanChengGongText);
+        GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.QiTa, Localization_Text.poChanWuFaZhaoPinText, true);
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.JinJi, enTongZhiType.XueXiaoZiJinBuZu, "1286400");
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.JianZuShengJiWanCheng,
+            GameDatas.GetShiJianChuo() + Localization_Text.Replace(Localization_Text.jianZuShengJiWanChengText, ("*1", GameCore.GetJianZuString(enJianZuType.SuSheLou)), ("*2", "2")));
+        gm.UpdateIsShiJianZanTing(true);
+        var jiLu = JiLuUi.Install(shell);
+        shell.MainPanel.ShowPanel();
+        jiLu.XiaoXiJiLuPanel.ShowPanel();
+        if (shaiXuan != null) jiLu.XiaoXiJiLuPanel.SetShaiXuan(shaiXuan);
+        return shell;
+    }
+}
