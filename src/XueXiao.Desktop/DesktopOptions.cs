@@ -21,6 +21,7 @@ public sealed class DesktopOptions
         "                      slot list is drawn and exit 0; agrees to the first-start consent, so without\n" +
         "                      --data-dir it runs in a throwaway folder\n" +
         "keys: Space pauses or resumes, 1 / 2 / 3 run the clock at 1x / 2x / 4x, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
+        "      F10 opens the settings, F11 switches full screen,\n" +
         "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
 
     public string? Scene;

@@ -44,6 +44,8 @@ public static partial class Scenes
         // The game's screens over sample schools built on the real rules and data.
         new("main", "home screen of a school one month in", c => MainScenes.BuildMain(c.Ui, c.Sound, c.Chinese), 30),
         new("mainnew", "home screen of a new school in guidance, funds change", c => MainScenes.BuildMainNew(c.Ui, c.Sound, c.Chinese), 12),
+        new("zijinbianhua", "funds changes, gains and losses, over the home screen", c => MainScenes.BuildZiJinBianHua(c.Ui, c.Sound, c.Chinese, false), 24),
+        new("zijinbianhuabisai", "funds changes over the competition strip", c => MainScenes.BuildZiJinBianHua(c.Ui, c.Sound, c.Chinese, true), 24),
         new("maindengji", "school-level dialog", c => MainScenes.BuildMainDengJi(c.Ui, c.Sound, c.Chinese)),
         new("mainzhaopin", "recruitment confirmation", c => MainScenes.BuildMainZhaoPin(c.Ui, c.Sound, c.Chinese)),
         new("mainspeed", "home screen running at 4x", c => SheZhiScenes.BuildMainSuDu(c.Ui, c.Sound, c.Chinese), 30),

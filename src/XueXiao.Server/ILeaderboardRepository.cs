@@ -4,6 +4,9 @@ namespace XueXiao.Server;
 public sealed record ShengJiRecord(
     string UserId, int Level, string SchoolName, DateTime GameDate, long Funds, long Reputation, string Ledger)
 {
+    /// <summary>Set on what the retention job left of an expired record: its level, date and <see cref="RecordRules.Digest"/>.</summary>
+    public string? ExpiredDigest { get; init; }
+
     private long[]? counters;
     private YunYingJiLuData? yunYing;
 
@@ -33,7 +36,12 @@ public enum UploadOutcome
     Conflict,
     /// <summary>The record contradicts the user's other records.</summary>
     Implausible,
+    /// <summary>The operator has hidden the user or removed this record.</summary>
+    Refused,
 }
+
+/// <summary>One operator action as the audit log keeps it.</summary>
+public sealed record AuditEntry(long AtMs, string Operator, string Action, string Target, string Detail);
 
 /// <summary>What an upload came to; <see cref="Id"/> is the new row's when one was stored.</summary>
 public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", long Id = 0);
@@ -92,4 +100,23 @@ public interface ILeaderboardRepository : IAsyncDisposable
 
     /// <summary>Removes every row (tests).</summary>
     Task ClearAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>Hides a user for good: the rows leave every board and later uploads are refused. Returns the rows removed.</summary>
+    Task<IReadOnlyList<ShengJiRecord>> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default);
+
+    /// <summary>Removes one record and refuses its upload from now on; returns it, or null when there was none.</summary>
+    Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default);
+
+    /// <summary>Every stored record, by user and level.</summary>
+    IAsyncEnumerable<ShengJiRecord> ReadAllAsync(CancellationToken cancellationToken = default);
+
+    Task AddAuditAsync(AuditEntry entry, CancellationToken cancellationToken = default);
+
+    Task<IReadOnlyList<AuditEntry>> GetAuditAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Deletes every record uploaded before <paramref name="beforeMs"/>, keeping of each only its level, date and a
+    /// digest, so a replay of it is still recognised. Returns how many were deleted.
+    /// </summary>
+    Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default);
 }

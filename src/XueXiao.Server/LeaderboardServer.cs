@@ -1,6 +1,7 @@
 using System.Net;
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Http.Timeouts;
+using Microsoft.AspNetCore.HttpOverrides;
 using XueXiao.Net;
 
 namespace XueXiao.Server;
@@ -16,10 +17,7 @@ public static class LeaderboardServer
     {
         // Settings travel beside the program, wherever it is started from.
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = args, ContentRootPath = AppContext.BaseDirectory });
-        var settings = new ServerSettings();
-        builder.Configuration.GetSection(ServerSettings.SectionName).Bind(settings);
-        if (string.IsNullOrEmpty(settings.Postgres)) settings.Postgres = builder.Configuration.GetConnectionString("Postgres");
-        _ = settings.GetAcceptedVersions();
+        var settings = ServerSettings.Bind(builder.Configuration);
 
         builder.WebHost.ConfigureKestrel(k =>
         {
@@ -39,6 +37,7 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<BoardService>();
         builder.Services.AddSingleton<ProtocolEndpoint>();
         builder.Services.AddSingleton<BoardPage>();
+        if (settings.RetentionDays > 0) builder.Services.AddHostedService<RetentionJob>();
         builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),
@@ -63,7 +62,19 @@ public static class LeaderboardServer
         configure?.Invoke(builder);
 
         var app = builder.Build();
-        app.Services.GetRequiredService<ILeaderboardRepository>().InitializeAsync().GetAwaiter().GetResult();
+        // Everything the server reads at start-up is read here, so a fault is a clear refusal to start.
+        _ = Resolve<GameRules>(app, nameof(ServerSettings.AssetFolder));
+        InitializeStorage(app.Services.GetRequiredService<ILeaderboardRepository>(), settings);
+        var proxies = settings.GetTrustedProxies();
+        if (proxies.Count > 0)
+        {
+            // Only a configured proxy may name the client; anyone else's X-Forwarded-For is ignored.
+            var forwarded = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto, ForwardLimit = 1 };
+            forwarded.KnownIPNetworks.Clear();
+            forwarded.KnownProxies.Clear();
+            foreach (var p in proxies) forwarded.KnownProxies.Add(p);
+            app.UseForwardedHeaders(forwarded);
+        }
         if (settings.RateLimitPerSecond > 0) app.UseRateLimiter();
         app.UseRequestTimeouts();
 
@@ -84,10 +95,32 @@ public static class LeaderboardServer
         return app;
     }
 
+    private static T Resolve<T>(WebApplication app, string setting) where T : notnull
+    {
+        try { return app.Services.GetRequiredService<T>(); }
+        catch (GameDataFileException e) { throw new ServerConfigurationException(setting, "does not hold the game's data files: " + e.Message); }
+    }
+
+    /// <summary>Creates the schema, or says in one line which setting keeps the database out of reach.</summary>
+    public static void InitializeStorage(ILeaderboardRepository repository, ServerSettings settings)
+    {
+        var setting = string.IsNullOrWhiteSpace(settings.Postgres) ? nameof(ServerSettings.DataFolder) : nameof(ServerSettings.Postgres);
+        try { repository.InitializeAsync().GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is System.Data.Common.DbException or System.Net.Sockets.SocketException or TimeoutException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            throw new ServerConfigurationException(setting, "names a database the server cannot open: " + e.Message.Split('\n')[0].Trim());
+        }
+    }
+
     public static ILeaderboardRepository CreateRepository(ServerSettings settings)
     {
         if (!string.IsNullOrWhiteSpace(settings.Postgres)) return new PostgresLeaderboardRepository(settings.Postgres);
-        return new SqliteLeaderboardRepository(Path.Combine(GetDataFolder(settings), "leaderboard.db"));
+        var folder = GetDataFolder(settings);
+        try { return new SqliteLeaderboardRepository(Path.Combine(folder, "leaderboard.db")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ServerConfigurationException(nameof(ServerSettings.DataFolder), $"{folder} cannot be used as the data folder: {e.Message}");
+        }
     }
 
     /// <summary>The game's data files (rules, banned words, font): the setting, else the assets beside the program.</summary>

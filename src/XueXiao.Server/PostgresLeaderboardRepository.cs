@@ -35,6 +35,8 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         "school_name TEXT NOT NULL, game_date BIGINT NOT NULL, funds BIGINT NOT NULL, reputation BIGINT NOT NULL, " +
         "ledger TEXT NOT NULL, uploaded_at BIGINT NOT NULL, UNIQUE (user_id, level))",
         $"CREATE INDEX IF NOT EXISTS {Table}_board ON {Table} (level, game_date, uploaded_at, id) INCLUDE (school_name)",
+        $"CREATE INDEX IF NOT EXISTS {Table}_uploaded ON {Table} (uploaded_at)",
+        .. SharedSchema,
     ];
 
     /// <summary>Several processes may start at once: one lock makes their schema creation take turns.</summary>

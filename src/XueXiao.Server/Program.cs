@@ -1,4 +1,4 @@
 using XueXiao.Server;
 
 // The storage is a singleton of the host, which disposes it on shutdown.
-await LeaderboardServer.Build(args).RunAsync();
+return await ServerCommand.RunAsync(args, Console.Out, Console.Error);

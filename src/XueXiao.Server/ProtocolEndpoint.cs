@@ -19,6 +19,7 @@ public sealed class ProtocolEndpoint(
     public const string ResultImplausible = "3";
     public const string ResultConflict = "4";
     public const string ResultVersionRefused = "5";
+    public const string ResultOperatorRefused = "6";
     public const string ResultCheckFailed = "-1";
     public const string ResultUnavailable = "-3";
 
@@ -107,6 +108,9 @@ public sealed class ProtocolEndpoint(
                 return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
             case UploadOutcome.Duplicate:
                 return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+            case UploadOutcome.Refused:
+                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
+                return (403, Refusal(ResultOperatorRefused, outcome.Reason));
             case UploadOutcome.Conflict:
                 log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
                 return (409, Refusal(ResultConflict, outcome.Reason));

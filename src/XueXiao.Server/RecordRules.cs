@@ -83,6 +83,7 @@ public static class RecordRules
         // Every counter of the ledger only ever grows.
         new("ledger-never-falls", (r, o) =>
         {
+            if (r.ExpiredDigest != null || o.ExpiredDigest != null) return null;
             var (low, high) = r.Level < o.Level ? (r, o) : (o, r);
             var a = low.Counters;
             var b = high.Counters;
@@ -91,6 +92,11 @@ public static class RecordRules
             return null;
         }),
     ];
+
+    /// <summary>A digest of everything an upload sends for one level: equal digests, the same record.</summary>
+    public static string Digest(ShengJiRecord record) =>
+        CommonDefine.MD5Code(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{record.SchoolName}\n{record.GameDate.Ticks}\n{record.Funds}\n{record.Reputation}\n{record.Ledger}"));
 
     /// <summary>The first rule the record breaks on its own, or null.</summary>
     public static Breach? CheckRecord(ShengJiRecord record, GameRules rules)
@@ -110,6 +116,12 @@ public static class RecordRules
         foreach (var e in existing)
         {
             if (e.Level != record.Level) continue;
+            if (e.ExpiredDigest != null)
+            {
+                return e.ExpiredDigest == Digest(record)
+                    ? new UploadResult(UploadOutcome.Duplicate)
+                    : new UploadResult(UploadOutcome.Conflict, new Breach("level-stored", $"level {record.Level} was stored before with other figures").ToString());
+            }
             if (e.GameDate != record.GameDate || e.Funds != record.Funds || e.Reputation != record.Reputation || e.Ledger != record.Ledger)
                 return new UploadResult(UploadOutcome.Conflict, new Breach("level-stored", $"level {record.Level} already stored with other figures").ToString());
             return e.SchoolName == record.SchoolName

@@ -63,7 +63,99 @@ public sealed class ServerSettings
     {
         var set = new HashSet<int>();
         foreach (var part in AcceptedVersions.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
-            set.Add(int.Parse(part, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
+        {
+            if (!int.TryParse(part, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+                throw new ServerConfigurationException(nameof(AcceptedVersions), $"'{part}' is not a version number (expected e.g. \"2\" or \"2,3\")");
+            set.Add(v);
+        }
+        if (set.Count == 0) throw new ServerConfigurationException(nameof(AcceptedVersions), "names no version, so every client would be refused");
         return set;
     }
+
+    /// <summary>
+    /// Binds the section, refusing any value that does not convert, with the setting's name; secrets (the key, the
+    /// connection string) are never repeated in the message.
+    /// </summary>
+    public static ServerSettings Bind(IConfiguration configuration)
+    {
+        var settings = new ServerSettings();
+        var section = configuration.GetSection(SectionName);
+        foreach (var property in typeof(ServerSettings).GetProperties())
+        {
+            var text = section[property.Name];
+            if (text == null) continue;
+            object? value = property.PropertyType == typeof(string) ? text
+                : property.PropertyType == typeof(int) && int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) ? i
+                : property.PropertyType == typeof(double) && double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d
+                : null;
+            if (value == null)
+                throw new ServerConfigurationException(property.Name, $"'{text}' is not {(property.PropertyType == typeof(int) ? "a whole number" : "a number")}");
+            property.SetValue(settings, value);
+        }
+        if (string.IsNullOrEmpty(settings.Postgres)) settings.Postgres = configuration.GetConnectionString("Postgres");
+        settings.Validate();
+        return settings;
+    }
+
+    /// <summary>Every value in its range, the folders usable; the first fault found is thrown.</summary>
+    public void Validate()
+    {
+        static void Require(bool ok, string setting, string message)
+        {
+            if (!ok) throw new ServerConfigurationException(setting, message);
+        }
+        Require(MaxBodyBytes >= 1024, nameof(MaxBodyBytes), $"{MaxBodyBytes} is too small: an upload needs up to 1024 bytes");
+        Require(RateLimitPerSecond >= 0, nameof(RateLimitPerSecond), $"{RateLimitPerSecond} is negative (0 turns the limit off)");
+        Require(RateLimitBurst >= 0, nameof(RateLimitBurst), $"{RateLimitBurst} is negative");
+        Require(BoardCacheSeconds >= 0, nameof(BoardCacheSeconds), $"{BoardCacheSeconds} is negative");
+        Require(RankRefreshSeconds >= 0, nameof(RankRefreshSeconds), $"{RankRefreshSeconds} is negative");
+        Require(WindowDays >= 1, nameof(WindowDays), $"{WindowDays} must be at least 1");
+        Require(RetentionDays == 0 || RetentionDays >= WindowDays, nameof(RetentionDays), $"{RetentionDays} must be 0 (keep everything) or at least WindowDays ({WindowDays})");
+        Require(RetentionCheckMinutes > 0, nameof(RetentionCheckMinutes), $"{RetentionCheckMinutes} must be more than 0");
+        Require(RequestTimeoutSeconds > 0, nameof(RequestTimeoutSeconds), $"{RequestTimeoutSeconds} must be more than 0");
+        Require(MaxGameYears >= 1, nameof(MaxGameYears), $"{MaxGameYears} must be at least 1");
+        Require(Md5Key.Length > 0, nameof(Md5Key), "is empty");
+        _ = GetAcceptedVersions();
+        foreach (var proxy in GetTrustedProxies()) _ = proxy;
+        if (!string.IsNullOrWhiteSpace(Postgres))
+        {
+            try { _ = new Npgsql.NpgsqlConnectionStringBuilder(Postgres); }
+            catch (ArgumentException e) { throw new ServerConfigurationException(nameof(Postgres), "is not a valid connection string (" + e.Message.Split('\n')[0] + ")"); }
+        }
+        if (!string.IsNullOrWhiteSpace(DataFolder))
+        {
+            var full = Path.GetFullPath(DataFolder);
+            Require(!File.Exists(full), nameof(DataFolder), $"{full} is a file, not a folder");
+        }
+        if (!string.IsNullOrWhiteSpace(AssetFolder))
+            Require(Directory.Exists(Path.GetFullPath(AssetFolder)), nameof(AssetFolder), $"{Path.GetFullPath(AssetFolder)} is not a folder");
+    }
+
+    /// <summary>The addresses whose X-Forwarded-For is believed, comma-separated; nobody's by default.</summary>
+    public string TrustedProxies { get; set; } = string.Empty;
+
+    public IReadOnlyList<System.Net.IPAddress> GetTrustedProxies()
+    {
+        var list = new List<System.Net.IPAddress>();
+        foreach (var part in TrustedProxies.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (!System.Net.IPAddress.TryParse(part, out var a))
+                throw new ServerConfigurationException(nameof(TrustedProxies), $"'{part}' is not an IP address");
+            list.Add(a);
+        }
+        return list;
+    }
+
+    /// <summary>Days a record is kept (by upload time); older ones are deleted by the retention job. 0 keeps everything.</summary>
+    public int RetentionDays { get; set; } = 30;
+
+    /// <summary>Minutes between two runs of the retention job.</summary>
+    public double RetentionCheckMinutes { get; set; } = 60;
+}
+
+/// <summary>A setting the server cannot run with: reported as one line naming it, and exit code 2.</summary>
+public sealed class ServerConfigurationException(string setting, string message)
+    : Exception($"setting {ServerSettings.SectionName}:{setting} {message}")
+{
+    public string Setting { get; } = setting;
 }

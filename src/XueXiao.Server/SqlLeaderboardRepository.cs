@@ -9,6 +9,19 @@ namespace XueXiao.Server;
 public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 {
     protected const string Table = "shengji_jilu";
+    protected const string HiddenUsers = "hidden_users";
+    protected const string RemovedRecords = "removed_records";
+    protected const string ExpiredRecords = "expired_records";
+    protected const string AuditLog = "audit_log";
+
+    /// <summary>The tables beside the records that both dialects write the same way (no generated ids).</summary>
+    protected static IEnumerable<string> SharedSchema =>
+    [
+        $"CREATE TABLE IF NOT EXISTS {HiddenUsers} (user_id TEXT PRIMARY KEY, hidden_at BIGINT NOT NULL)",
+        $"CREATE TABLE IF NOT EXISTS {RemovedRecords} (user_id TEXT NOT NULL, level INTEGER NOT NULL, removed_at BIGINT NOT NULL, PRIMARY KEY (user_id, level))",
+        $"CREATE TABLE IF NOT EXISTS {ExpiredRecords} (user_id TEXT NOT NULL, level INTEGER NOT NULL, game_date BIGINT NOT NULL, digest TEXT NOT NULL, PRIMARY KEY (user_id, level))",
+        $"CREATE TABLE IF NOT EXISTS {AuditLog} (at BIGINT NOT NULL, operator TEXT NOT NULL, action TEXT NOT NULL, target TEXT NOT NULL, detail TEXT NOT NULL)",
+    ];
 
     /// <summary>DDL of the dialect: table with UNIQUE (user_id, level) and the board index.</summary>
     protected abstract IEnumerable<string> SchemaStatements { get; }
@@ -41,6 +54,12 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         using var turn = await EnterWriteAsync(cancellationToken);
         await using var conn = await OpenAsync(cancellationToken);
         await using var tx = await BeginUserTransactionAsync(conn, record.UserId, cancellationToken);
+        var refusal = await GetOperatorRefusalAsync(conn, tx, record, cancellationToken);
+        if (refusal != null)
+        {
+            await tx.RollbackAsync(cancellationToken);
+            return new UploadResult(UploadOutcome.Refused, refusal);
+        }
         var existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
         var verdict = RecordRules.Judge(record, existing);
         if (verdict != null)
@@ -67,11 +86,36 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return RecordRules.Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "level-stored: record changed while storing");
     }
 
+    /// <summary>Why the operator does not take this upload (a hidden user, a removed record), or null.</summary>
+    private static async Task<string?> GetOperatorRefusalAsync(DbConnection conn, DbTransaction tx, ShengJiRecord record, CancellationToken ct)
+    {
+        await using var cmd = Command(conn,
+            $"SELECT (SELECT COUNT(*) FROM {HiddenUsers} WHERE user_id = @u), (SELECT COUNT(*) FROM {RemovedRecords} WHERE user_id = @u AND level = @l)",
+            ("u", record.UserId), ("l", record.Level));
+        cmd.Transaction = tx;
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        await r.ReadAsync(ct);
+        if (r.GetInt64(0) > 0) return "user-hidden: the operator has hidden this user";
+        if (r.GetInt64(1) > 0) return "record-removed: the operator has removed this record";
+        return null;
+    }
+
     private static async Task<List<ShengJiRecord>> ReadUserRecordsAsync(DbConnection conn, DbTransaction tx, string userId, CancellationToken ct)
+    {
+        var list = await ReadStoredRecordsAsync(conn, tx, userId, ct);
+        await using var cmd = Command(conn, $"SELECT level, game_date, digest FROM {ExpiredRecords} WHERE user_id = @u", ("u", userId));
+        cmd.Transaction = tx;
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        while (await r.ReadAsync(ct))
+            list.Add(new ShengJiRecord(userId, r.GetInt32(0), string.Empty, new DateTime(r.GetInt64(1)), 0, 0, string.Empty) { ExpiredDigest = r.GetString(2) });
+        return list;
+    }
+
+    private static async Task<List<ShengJiRecord>> ReadStoredRecordsAsync(DbConnection conn, DbTransaction? tx, string userId, CancellationToken ct)
     {
         await using var cmd = Command(conn,
             $"SELECT level, school_name, game_date, funds, reputation, ledger FROM {Table} WHERE user_id = @u", ("u", userId));
-        cmd.Transaction = tx;
+        if (tx != null) cmd.Transaction = tx;
         await using var r = await cmd.ExecuteReaderAsync(ct);
         var list = new List<ShengJiRecord>();
         while (await r.ReadAsync(ct))
@@ -162,8 +206,98 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     public async Task ClearAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
-        await using var cmd = Command(conn, $"DELETE FROM {Table}");
+        foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords })
+        {
+            await using var cmd = Command(conn, $"DELETE FROM {table}");
+            await cmd.ExecuteNonQueryAsync(cancellationToken);
+        }
+    }
+
+    public async Task<IReadOnlyList<ShengJiRecord>> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await BeginUserTransactionAsync(conn, userId, cancellationToken);
+        var rows = await ReadStoredRecordsAsync(conn, tx, userId, cancellationToken);
+        await Execute(conn, tx, $"INSERT INTO {HiddenUsers} (user_id, hidden_at) VALUES (@u, @t) ON CONFLICT (user_id) DO NOTHING", ("u", userId), ("t", atMs));
+        await Execute(conn, tx, $"DELETE FROM {Table} WHERE user_id = @u", ("u", userId));
+        await tx.CommitAsync(cancellationToken);
+        return rows;
+    }
+
+    public async Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await BeginUserTransactionAsync(conn, userId, cancellationToken);
+        var row = (await ReadStoredRecordsAsync(conn, tx, userId, cancellationToken)).FirstOrDefault(r => r.Level == level);
+        await Execute(conn, tx, $"INSERT INTO {RemovedRecords} (user_id, level, removed_at) VALUES (@u, @l, @t) ON CONFLICT (user_id, level) DO NOTHING",
+            ("u", userId), ("l", level), ("t", atMs));
+        await Execute(conn, tx, $"DELETE FROM {Table} WHERE user_id = @u AND level = @l", ("u", userId), ("l", level));
+        await tx.CommitAsync(cancellationToken);
+        return row;
+    }
+
+    public async IAsyncEnumerable<ShengJiRecord> ReadAllAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        await using var cmd = Command(conn,
+            $"SELECT user_id, level, school_name, game_date, funds, reputation, ledger FROM {Table} ORDER BY user_id, level");
+        await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken))
+            yield return new ShengJiRecord(r.GetString(0), r.GetInt32(1), r.GetString(2), new DateTime(r.GetInt64(3)), r.GetInt64(4), r.GetInt64(5), r.GetString(6));
+    }
+
+    public async Task AddAuditAsync(AuditEntry entry, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var cmd = Command(conn, $"INSERT INTO {AuditLog} (at, operator, action, target, detail) VALUES (@t, @o, @a, @g, @d)",
+            ("t", entry.AtMs), ("o", entry.Operator), ("a", entry.Action), ("g", entry.Target), ("d", entry.Detail));
         await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    public async Task<IReadOnlyList<AuditEntry>> GetAuditAsync(CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        await using var cmd = Command(conn, $"SELECT at, operator, action, target, detail FROM {AuditLog} ORDER BY at");
+        await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+        var list = new List<AuditEntry>();
+        while (await r.ReadAsync(cancellationToken)) list.Add(new AuditEntry(r.GetInt64(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4)));
+        return list;
+    }
+
+    public async Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default)
+    {
+        var total = 0;
+        while (true)
+        {
+            await using var conn = await OpenAsync(cancellationToken);
+            await using var tx = await conn.BeginTransactionAsync(cancellationToken);
+            var batch = new List<(long id, ShengJiRecord record)>();
+            await using (var cmd = Command(conn,
+                $"SELECT id, user_id, level, school_name, game_date, funds, reputation, ledger FROM {Table} WHERE uploaded_at < @b ORDER BY id LIMIT 500", ("b", beforeMs)))
+            {
+                cmd.Transaction = tx;
+                await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+                while (await r.ReadAsync(cancellationToken))
+                    batch.Add((r.GetInt64(0), new ShengJiRecord(r.GetString(1), r.GetInt32(2), r.GetString(3), new DateTime(r.GetInt64(4)), r.GetInt64(5), r.GetInt64(6), r.GetString(7))));
+            }
+            if (batch.Count == 0) return total;
+            foreach (var (id, record) in batch)
+            {
+                // What stays is only what recognises a replay: the level, its date and a digest; no name, no figures.
+                await Execute(conn, tx, $"INSERT INTO {ExpiredRecords} (user_id, level, game_date, digest) VALUES (@u, @l, @g, @d) ON CONFLICT (user_id, level) DO NOTHING",
+                    ("u", record.UserId), ("l", record.Level), ("g", record.GameDate.Ticks), ("d", RecordRules.Digest(record)));
+                await Execute(conn, tx, $"DELETE FROM {Table} WHERE id = @i", ("i", id));
+            }
+            await tx.CommitAsync(cancellationToken);
+            total += batch.Count;
+        }
+    }
+
+    private static async Task Execute(DbConnection conn, DbTransaction tx, string sql, params (string name, object value)[] parameters)
+    {
+        await using var cmd = Command(conn, sql, parameters);
+        cmd.Transaction = tx;
+        await cmd.ExecuteNonQueryAsync();
     }
 
     public virtual ValueTask DisposeAsync()

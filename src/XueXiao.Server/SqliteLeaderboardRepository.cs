@@ -54,6 +54,8 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
         "game_date INTEGER NOT NULL, funds INTEGER NOT NULL, reputation INTEGER NOT NULL, ledger TEXT NOT NULL, " +
         "uploaded_at INTEGER NOT NULL, UNIQUE (user_id, level))",
         $"CREATE INDEX IF NOT EXISTS {Table}_board ON {Table} (level, game_date, uploaded_at, id)",
+        $"CREATE INDEX IF NOT EXISTS {Table}_uploaded ON {Table} (uploaded_at)",
+        .. SharedSchema,
     ];
 
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken)

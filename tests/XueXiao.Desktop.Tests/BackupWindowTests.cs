@@ -43,7 +43,7 @@ public class BackupWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_deleted_save_file_comes_back_from_its_backup_and_the_file_it_replaced_is_kept()
+    public void ADeletedSaveFileComesBackFromItsBackupAndTheFileItReplacedIsKept()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-backup").FullName;
         try

@@ -44,7 +44,7 @@ public class MoveSchoolWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_school_exported_from_one_data_folder_is_imported_into_another()
+    public void ASchoolExportedFromOneDataFolderIsImportedIntoAnother()
     {
         var from = Directory.CreateTempSubdirectory("xuexiao-move-from").FullName;
         var to = Directory.CreateTempSubdirectory("xuexiao-move-to").FullName;

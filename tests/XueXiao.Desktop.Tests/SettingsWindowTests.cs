@@ -23,7 +23,7 @@ public class SettingsWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void Switching_to_English_rebuilds_the_screens_and_keeps_the_school_open()
+    public void SwitchingToEnglishRebuildsTheScreensAndKeepsTheSchoolOpen()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-settings").FullName;
         try

@@ -37,6 +37,8 @@ public sealed class LoopbackServer : IAsyncDisposable
     private readonly string dataFolder;
 
     public string BaseAddress { get; }
+    public string DataFolder => dataFolder;
+    public IServiceProvider Services => app.Services;
     public string Url => BaseAddress + ServerProtocol.RequestPath;
     public ILeaderboardRepository Repository => app.Services.GetRequiredService<ILeaderboardRepository>();
 

@@ -128,29 +128,75 @@ public class FeedbackItemTests
     }
 
     [Fact]
-    public void A_burst_of_changes_stacks_upward_and_a_distant_one_moves_nothing()
+    public void A_burst_of_changes_stacks_upward_a_line_apart_and_a_distant_one_moves_nothing()
     {
-        // A narrow funds text: its change sits at (−10, 20) from the pivot; the item starts at the pivot and
-        // heads for (−10, 60), passing close by where the next change's text will sit.
-        var (s, funds, list) = Funds(20);
+        var (s, funds, list) = Funds();
+        funds.Position = new Vector2(1000, 500);
         var first = Show(s, funds, 100, list);
-        var text = new Vector2(-10, 20);
-        for (var i = 0; i < 100 && Vector2.Distance(first.localPosition, text) > 15; i++) s.Update(0.01f);
-        var d = Vector2.Distance(first.localPosition, text);
-        Assert.InRange(d, 0, 15);
-        var before = first.localPosition;
-        var beforeTarget = first.targetPosition;
-        var second = Show(s, funds, 200, list);
-        Assert.Equal(before.Y + (25 - d), first.localPosition.Y, 3);
-        Assert.Equal(beforeTarget.Y + (25 - d), first.targetPosition.Y, 3);
-        Assert.Equal(new[] { first, second }, list);
+        var line = Math.Max(PreZiJinBianHuaItem.StackGap, first.bianHuaPill.Height + 4);
+        // Straight up by 40 from where the text appears.
+        Assert.Equal(new Vector2(0, PreZiJinBianHuaItem.Rise), first.targetPosition);
+        s.Update(0.05f);
+        var risen = first.localPosition;
+        Assert.Equal(0, risen.X);
+        Assert.InRange(risen.Y, 1, line - 1);
 
-        // A change arriving while the newest item is still far away (at the pivot, 151 units off) moves nothing.
-        var (s2, funds2, list2) = Funds();
-        var a = Show(s2, funds2, 1, list2);
-        var pos = a.localPosition;
-        Show(s2, funds2, 2, list2);
-        Assert.Equal(pos, a.localPosition);
+        // The next change at once: the first is lifted until their texts are a line apart.
+        var second = Show(s, funds, -200, list);
+        Assert.Equal(line, first.localPosition.Y - second.localPosition.Y, 3);
+        Assert.Equal(PreZiJinBianHuaItem.Rise + line - risen.Y, first.targetPosition.Y, 3);
+        Assert.Equal(new[] { first, second }, list);
+        Assert.True(first.CanvasRect.Bottom <= second.CanvasRect.Y + 0.01f, "the stacked pills overlap");
+
+        // A change once the newest has risen a line or more moves nothing.
+        for (var i = 0; i < 200 && second.localPosition.Y < line; i++) s.Update(0.01f);
+        var pos = first.localPosition;
+        Show(s, funds, 3, list);
+        Assert.Equal(pos, first.localPosition);
+    }
+
+    [Theory]
+    [InlineData(1200)]
+    [InlineData(-35000)]
+    public void Gains_and_losses_read_in_their_own_colours_on_their_pill(long change)
+    {
+        var (s, funds, list) = Funds();
+        var item = Show(s, funds, change, list);
+        Assert.Equal(change > 0 ? PreZiJinBianHuaItem.GainColor : PreZiJinBianHuaItem.LossColor, item.bianHuaText.Color);
+        Assert.NotEqual(PreZiJinBianHuaItem.GainColor, PreZiJinBianHuaItem.LossColor);
+        Assert.True(Contrast(item.bianHuaText.Color, item.bianHuaPill.Fill) >= 4.5, "contrast " + Contrast(item.bianHuaText.Color, item.bianHuaPill.Fill));
+        Assert.True(Contrast(PreZiJinBianHuaItem.ZeroColor, PreZiJinBianHuaItem.PillColor) >= 4.5);
+    }
+
+    [Fact]
+    public void A_change_over_a_funds_text_at_the_top_of_the_screen_stays_inside_it()
+    {
+        var (s, funds, list) = Funds();
+        // The competition strip's funds text sits some 50 units below the canvas top.
+        funds.Position = new Vector2(1000, 52);
+        for (var k = 0; k < 4; k++) Show(s, funds, 1000 * (k + 1), list);
+        for (var i = 0; i < 80; i++)
+        {
+            s.Update(0.05f);
+            foreach (var item in list)
+                if (item.Opacity > 0) Assert.True(item.CanvasRect.Y >= 0, "a change left the window: " + item.CanvasRect);
+        }
+    }
+
+    /// <summary>The contrast ratio of two opaque colours, as the web's accessibility guidelines define it.</summary>
+    private static double Contrast(Color a, Color b)
+    {
+        static double L(Color c)
+        {
+            static double Ch(byte v)
+            {
+                var x = v / 255.0;
+                return x <= 0.03928 ? x / 12.92 : Math.Pow((x + 0.055) / 1.055, 2.4);
+            }
+            return 0.2126 * Ch(c.R) + 0.7152 * Ch(c.G) + 0.0722 * Ch(c.B);
+        }
+        var (hi, lo) = (Math.Max(L(a), L(b)), Math.Min(L(a), L(b)));
+        return (hi + 0.05) / (lo + 0.05);
     }
 
     [Fact]

@@ -69,8 +69,6 @@ public sealed class BiSaiTopDataPanel : Element, IBiSaiTopDataPanel, IBiSaiTopDa
         // Hidden, nothing floats: the change would only pile up unseen.
         if (!ziJinText.IsVisibleInHierarchy) return;
         var item = ziJinText.Add(new PreZiJinBianHuaItem(gm.scheduler, 32));
-        item.bianHuaText.Color = Palette.Gold;
-        item.bianHuaText.DropShadow = new Color(10, 40, 45, 200);
         item.ShowDongHua(ziJinText, changeZiJin, ziJinBianHuaItemList);
     }
 }

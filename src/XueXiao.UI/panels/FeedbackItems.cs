@@ -130,12 +130,31 @@ public sealed class PreZiJinBianHuaItem : Element
     /// <summary><see cref="bianHuaText"/>'s position relative to the item, y upward.</summary>
     public Vector2 textLocalPosition;
 
+    // Gains green, losses red, each dark enough on the pill behind it (contrast at least 4.5 : 1), whatever the
+    // funds text sits on; the pill keeps the change readable over a pale card and a dark header alike.
+    public static readonly Color GainColor = Color.Hex("#17692c");
+    public static readonly Color LossColor = Color.Hex("#b0241b");
+    public static readonly Color ZeroColor = Palette.Ink;
+    public static readonly Color PillColor = Color.Hex("#fffdf7");
+
+    /// <summary>How close to the canvas edge a change may come; one that would float out fades there instead.</summary>
+    public const float EdgeMargin = 4f;
+
+    public Shape bianHuaPill { get; private set; }
+
     public PreZiJinBianHuaItem(Scheduler scheduler, float fontSize = 40) : base("PreZiJinBianHuaItem")
     {
         this.scheduler = scheduler;
         HitTestVisible = false;
-        bianHuaText = Add(new TextElement("bianHuaText", "", fontSize, Palette.Gold) { Pivot = new Vector2(0.5f, 0.5f), VerticalAlign = VAlign.Middle });
+        bianHuaPill = Add(new Shape("bianHuaPill", 0, 0, 10, fontSize * 1.2f, PillColor, fontSize * 0.6f)
+        {
+            BorderColor = new Color(0, 0, 0, 40), BorderWidth = 2, HitTestVisible = false,
+        });
+        bianHuaText = Add(new TextElement("bianHuaText", "", fontSize, GainColor) { Pivot = new Vector2(0.5f, 0.5f), VerticalAlign = VAlign.Middle, Rich = false });
     }
+
+    /// <summary>The colour of a change: green for a gain, red for a loss, ink for none.</summary>
+    public static Color ColorFor(long change) => change > 0 ? GainColor : change < 0 ? LossColor : ZeroColor;
 
     public SequenceHandle? Sequence { get; private set; }
 
@@ -154,10 +173,14 @@ public sealed class PreZiJinBianHuaItem : Element
         textLocalPosition = new Vector2(-0.5f * ziJinText.Width, 20);
         if (yuanList.Count > 0)
         {
-            var d = Vector2.Distance(textLocalPosition, yuanList[^1].localPosition);
-            if (d < StackGap)
+            // Text to text: every change's text sits at the same place on its item, so the newest one lies as far
+            // from where this one appears as its item has risen. The gap is at least a pill's height, so a burst
+            // stacks into readable lines instead of overlapping.
+            var gap = Math.Max(StackGap, bianHuaPill.Height + 4);
+            var d = yuanList[^1].localPosition.Length();
+            if (d < gap)
             {
-                var lift = new Vector2(0, StackGap - d);
+                var lift = new Vector2(0, gap - d);
                 foreach (var item in yuanList)
                 {
                     item.localPosition += lift;
@@ -168,7 +191,10 @@ public sealed class PreZiJinBianHuaItem : Element
         }
         yuanList.Add(this);
         bianHuaText.Text = FormatBianHua(bianHuaShuZhi);
-        targetPosition = textLocalPosition + new Vector2(0, Rise);
+        bianHuaText.Color = ColorFor(bianHuaShuZhi);
+        bianHuaText.DropShadow = null;
+        // Straight up by the rise, from where the text appears.
+        targetPosition = new Vector2(0, Rise);
         Apply();
         Sequence = scheduler.Start(FlyIe(), "ZiJinBianHuaIe");
     }
@@ -194,6 +220,50 @@ public sealed class PreZiJinBianHuaItem : Element
         Position = origin + new Vector2(localPosition.X, -localPosition.Y);
         // The text's own pivot is its centre, and the change sits centred on the funds text's pivot line.
         bianHuaText.Position = new Vector2(textLocalPosition.X + bianHuaText.Width * 0.5f, -textLocalPosition.Y);
+        PlacePill();
+        KeepInsideCanvas();
+    }
+
+    /// <summary>The pill hugs the glyphs where the text's alignment puts them.</summary>
+    private void PlacePill()
+    {
+        var pad = bianHuaText.FontSize * 0.35f;
+        var glyphs = Math.Min(bianHuaText.PreferredWidth, bianHuaText.Width);
+        var left = bianHuaText.Position.X - bianHuaText.Width * 0.5f;
+        var x = bianHuaText.Align switch
+        {
+            HAlign.Right => left + bianHuaText.Width - glyphs,
+            HAlign.Center => left + (bianHuaText.Width - glyphs) / 2,
+            _ => left,
+        };
+        bianHuaPill.Size = new Vector2(glyphs + 2 * pad, bianHuaPill.Height);
+        bianHuaPill.Position = new Vector2(x - pad, bianHuaText.Position.Y - bianHuaPill.Height / 2);
+    }
+
+    /// <summary>
+    /// A change over a funds text near the top of the screen (the competition strip) would float out of the
+    /// window: it stops at the edge and fades there, so what is seen of it is always whole and inside.
+    /// </summary>
+    private void KeepInsideCanvas()
+    {
+        if (Parent == null) return;
+        Opacity = 1;
+        var top = bianHuaPill.ToCanvas(Vector2.Zero).Y;
+        var over = EdgeMargin - top;
+        if (over <= 0) return;
+        Position += new Vector2(0, over);
+        Opacity = Math.Clamp(1 - over / Rise, 0, 1);
+    }
+
+    /// <summary>Where the change is drawn on the canvas now (its pill).</summary>
+    public RectF CanvasRect
+    {
+        get
+        {
+            var a = bianHuaPill.ToCanvas(Vector2.Zero);
+            var b = bianHuaPill.ToCanvas(bianHuaPill.Size);
+            return new RectF(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        }
     }
 
     private void Finish()
@@ -212,6 +282,7 @@ public sealed class PreZiJinBianHuaItem : Element
     protected override void OnCloned(Element original)
     {
         bianHuaText = Find<TextElement>("bianHuaText");
+        bianHuaPill = Find<Shape>("bianHuaPill");
         Sequence = null;
         yuanList = null;
         ziJinText = null;

@@ -390,8 +390,6 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         // Over a screen that is not shown nothing floats: the change would only pile up unseen.
         if (!ziJiText.IsVisibleInHierarchy) return;
         var item = ziJiText.Add(new PreZiJinBianHuaItem(gm.scheduler, 32));
-        item.bianHuaText.Color = Palette.Gold;
-        item.bianHuaText.DropShadow = new Color(10, 40, 45, 200);
         item.ShowDongHua(ziJiText, changeZiJin, ziJinBianHuaItemList);
     }
 

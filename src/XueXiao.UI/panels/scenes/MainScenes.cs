@@ -50,6 +50,31 @@ public static class MainScenes
         GameCore.UpdateXueXiaoZiJin(-20000, "sample");
     }
 
+    /// <summary>A burst of funds changes, gains and losses, over the home screen or the competition strip.</summary>
+    public static void BuildZiJinBianHua(UiRoot ui, SoundManager? sound, bool chinese, bool biSai)
+    {
+        var shell = NewGame(ui, sound);
+        var gm = shell.Manager;
+        var biSaiUi = BiSaiUi.Install(shell);
+        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
+        GameDatas.currentZhiDaoId = 1;
+        gm.UpdateIsShiJianZanTing(false);
+        if (biSai) shell.MainPanel.OnChuangGuanButtonClick();
+        var k = 0;
+        long[] changes = { 120000, -35000, -4200, 500000 };
+        gm.scheduler.Start(Burst());
+        System.Collections.IEnumerator Burst()
+        {
+            foreach (var change in changes)
+            {
+                GameCore.UpdateXueXiaoZiJin(change, "sample");
+                k++;
+                yield return Wait.ForSeconds(0.08);
+            }
+        }
+        _ = biSaiUi;
+    }
+
     /// <summary>The school-level dialog over the home screen.</summary>
     public static void BuildMainDengJi(UiRoot ui, SoundManager? sound, bool chinese) =>
         SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High").MainPanel.OnDengJiButtonClick();
