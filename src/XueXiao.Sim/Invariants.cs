@@ -66,6 +66,9 @@ public static class Invariants
         var paused = GameDatas.isShiJianZanTing;
         game.Manager.DoFanHuiCunDang();
         game.OpenSlot(GameDatas.cunDangId);
+        // Opening a slot starts the game's own day clock; the simulator drives the days itself, and a second
+        // clock would tick days of its own (unreported, twice as fast) in every later battle.
+        game.Manager.scheduler.Stop(game.Manager.ShiJianHandle);
         if (!paused) game.Resume();
         var after = Snapshot();
         for (var i = 0; i < before.Count; i++)

@@ -104,6 +104,9 @@ public sealed class SimRunner : IDisposable
         // Recording views would keep every call of a thirty-year run; the simulator's keep only the last dialog.
         game.Manager.DefaultViews = views;
         game.Manager.IgnoreUnregisteredViews();
+        // The slots this program makes are of the game's own format: say so as the game does, or the game's
+        // first listing would take them for an older format and delete them. (A check only reads.)
+        if (!options.Check && !GameDatas.Store.HasKey(GameDatas.CunDangVersionKey)) GameDatas.CheckCunDangVersion();
         if (options.Resume || options.Check)
         {
             var ids = GameDatas.ReadCunDangIdList();
@@ -121,6 +124,13 @@ public sealed class SimRunner : IDisposable
         }
         // The simulator drives the days itself, as fast as they go; the frame-paced clock would only compete.
         game.Manager.scheduler.Stop(game.Manager.ShiJianHandle);
+        // The days a battle's clock brings are stored when their step ends; only then are they reported.
+        var runStep = game.Manager.scheduler.RunStep;
+        game.Manager.scheduler.RunStep = step =>
+        {
+            if (runStep != null) runStep(step); else step();
+            if (!GameDatas.Store.InBatch) FlushTrace();
+        };
         game.Resume();
     }
 
@@ -190,6 +200,8 @@ public sealed class SimRunner : IDisposable
         while (GameDatas.GetCurrentGameDateTime() < end && result.Problem == null)
         {
             strategy.Act(player);
+            // A battle the player fought has ended, its last day stored with its clock's last step.
+            FlushTrace();
             if (result.Problem != null) break;
             if (GameDatas.GetCurrentGameDateTime() < end)
             {
@@ -220,6 +232,7 @@ public sealed class SimRunner : IDisposable
             }
             if (options.StopAtMaxLevel && maxLevel >= GameCore.GetMaxXueXiaoDengJi()) break;
         }
+        FlushTrace();
         total.Stop();
         result.Seconds = total.Elapsed.TotalSeconds;
         result.FinalLevel = GameDatas.xueXiaoDengJi;
@@ -241,6 +254,20 @@ public sealed class SimRunner : IDisposable
         return true;
     }
 
+    private readonly List<int> pendingTraceDays = new();
+
+    private void FlushTrace()
+    {
+        foreach (var day in pendingTraceDays) WriteTrace(day);
+        pendingTraceDays.Clear();
+    }
+
+    private void WriteTrace(int day)
+    {
+        output.WriteLine("day " + day.ToString(CultureInfo.InvariantCulture));
+        output.Flush();
+    }
+
     /// <summary>The bookkeeping of a day that passed; false when it broke an invariant.</summary>
     private bool CommitDay()
     {
@@ -248,8 +275,14 @@ public sealed class SimRunner : IDisposable
         yearDays++;
         if (options.TraceDays)
         {
-            output.WriteLine("day " + GameDatas.gameShiJian.ToString(CultureInfo.InvariantCulture));
-            output.Flush();
+            // A day is reported once it is stored. A battle's day runs inside a step of the battle's clock,
+            // stored when the step ends: its line waits for that.
+            if (GameDatas.Store.InBatch) pendingTraceDays.Add(GameDatas.gameShiJian);
+            else
+            {
+                FlushTrace();
+                WriteTrace(GameDatas.gameShiJian);
+            }
         }
         if (sqlite != null)
         {

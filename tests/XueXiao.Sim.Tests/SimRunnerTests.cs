@@ -73,6 +73,9 @@ public sealed class SimRunnerTests
             var first = Run("balanced", 4, 2, StoreKind.Sqlite, dir);
             Assert.Null(first.Problem);
             var day = GameDatas.gameShiJian;
+            // The game lists these slots as its own: the format mark it looks for is there.
+            using (var stored = new XueXiao.Platform.SqlitePreferenceStore(XueXiao.Platform.DataFolder.StorePath(dir)))
+                Assert.Equal(GameDatas.CunDangVersion, stored.GetInt(GameDatas.CunDangVersionKey, -1));
 
             var output = new StringWriter();
             using (var check = new SimRunner(new SimOptions { Store = StoreKind.Sqlite, DataDir = dir, Check = true }, output))

@@ -14,12 +14,43 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public int CommitCount { get; private set; }
 
-    public void SetInt(string key, int value) => live[key] = value;
+    /// <summary>Writes (sets and deletes) since the store was made.</summary>
+    public int WriteCount { get; private set; }
+
+    /// <summary>
+    /// Asked before each write with its number (<see cref="WriteCount"/> + 1) and key; an exception it returns
+    /// is raised instead of the write, as a rule failing half-way through its saves would.
+    /// </summary>
+    public Func<int, string, Exception?>? WriteFault { get; set; }
+
+    public void SetInt(string key, int value)
+    {
+        BeforeWrite(key);
+        live[key] = value;
+    }
+
     public int GetInt(string key, int defaultValue = 0) => live.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public void SetString(string key, string value) => live[key] = value ?? string.Empty;
+
+    public void SetString(string key, string value)
+    {
+        BeforeWrite(key);
+        live[key] = value ?? string.Empty;
+    }
+
     public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => live.ContainsKey(key);
-    public void DeleteKey(string key) => live.Remove(key);
+
+    public void DeleteKey(string key)
+    {
+        BeforeWrite(key);
+        live.Remove(key);
+    }
+
+    private void BeforeWrite(string key)
+    {
+        if (WriteFault?.Invoke(WriteCount + 1, key) is { } fault) throw fault;
+        WriteCount++;
+    }
     public bool InBatch => batchDepth > 0;
 
     /// <summary>
