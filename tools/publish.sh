@@ -76,7 +76,7 @@ game() {
   local name="xuexiao-$short-$rid"
   local top="$stage/$name"
   local out="$stage/$name.publish"
-  rm -rf "$top"
+  rm -rf "$stage"/xuexiao-[0-9]*-"$rid" "$stage"/xuexiao-[0-9]*-"$rid".zip
   publish src/XueXiao.Desktop "$rid" "$out"
   case $rid in
     linux-*)
@@ -126,6 +126,7 @@ server() {
   local rid=linux-x64
   local name="xuexiao-server-$short-linux-x64"
   local top="$stage/$name"
+  rm -rf "$stage"/xuexiao-server-[0-9]*-linux-x64
   publish src/XueXiao.Server "$rid" "$top"
   cp "$root/packaging/server/xuexiao-server.service" "$top/"
   cp "$root/LICENSE" "$top/LICENSE"

@@ -122,6 +122,24 @@ public class SmokeWindowTests(GameFixture fixture)
     }
 
     [Fact]
+    public void ACrashLogNamesTheVersionItCameFrom()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-crash-test").FullName;
+        try
+        {
+            var path = CrashHandler.Write(new DesktopOptions { DataDir = dir }, new InvalidOperationException("boom"));
+            Assert.NotNull(path);
+            var text = File.ReadAllText(path);
+            Assert.Contains("version:   " + GameVersion.Full + "\n", text);
+            Assert.Contains("InvalidOperationException: boom", text);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void OurSdlCallsReachTheLibraryMonoGameLoaded()
     {
         // The clipboard and the app's name go through SDL under its name on this system.
