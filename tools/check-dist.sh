@@ -16,6 +16,7 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 143' TERM INT
 
 pass() { echo "check-dist: PASS $*"; }
 fail() { echo "check-dist: FAIL $*"; failed=1; }
