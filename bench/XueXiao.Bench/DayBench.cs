@@ -1,5 +1,5 @@
-// Times one game day (a day-clock tick: the day's rules and its saves as one store unit) for a large school,
-// on the SQLite store and on the in-memory store.
+// A game day of a large school (a day-clock tick: the day's rules and its saves as one store unit) on the game's
+// SQLite store, against a bare SQLite transaction writing exactly the rows that day changed, day by day in turn.
 using System.Diagnostics;
 using System.Globalization;
 using XueXiao.Platform;
@@ -8,28 +8,33 @@ namespace XueXiao.Bench;
 
 public static class DayBench
 {
-    private const int Teachers = 600;
-    private const int Cohorts = 20;
-    private const int ExamYears = 10;
-
-    /// <summary>args: [days] [folder]. Run with: dotnet run -c Release --project bench/XueXiao.Bench -- day</summary>
+    /// <summary>args: [days per round] [rounds] [folder]. Run with: dotnet run -c Release --project bench/XueXiao.Bench -- day</summary>
     public static int Run(string[] args)
     {
-        int days = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2000;
-        string root = args.Length > 1 ? args[1] : Path.GetTempPath();
+        int days = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1500;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        string root = args.Length > 2 ? args[2] : Path.GetTempPath();
         string folder = Path.Combine(root, "xuexiao-daybench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         Directory.CreateDirectory(folder);
         try
         {
-            Console.WriteLine($"day bench: {Teachers} teachers, {Cohorts} cohorts, {ExamYears} exam records, {days} days per store");
-            // A first pass lets the runtime finish compiling the rules, so neither measured run pays for it.
-            Measure("warm-up (memory)", new MemoryPreferenceStore(), Math.Min(days, 500), null);
-            var memory = Measure("in-memory store", new MemoryPreferenceStore(), days, null);
-            double sqlite;
-            using (var store = new SqlitePreferenceStore(Path.Combine(folder, "prefs.db")))
-                sqlite = Measure("SQLite store", store, days, store);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"mean per game day: SQLite {sqlite:F3} ms, in-memory {memory:F3} ms, ratio {sqlite / memory:F2}"));
+            Console.WriteLine($"day bench: {LargeSchool.Teachers} teachers, {LargeSchool.Cohorts} cohorts, {LargeSchool.ExamYears} exam records; {rounds} rounds of {days} days, each day ticked on the store and then written bare");
+            // A first pass lets the runtime finish compiling the rules, so no measured round pays for it.
+            InMemory(Math.Min(days, 600));
+            var ratios = new List<double>();
+            var allocations = new List<double>();
+            for (var round = 0; round < rounds; round++)
+            {
+                var (ratio, kib) = Round(Path.Combine(folder, "round" + round.ToString(CultureInfo.InvariantCulture)), days);
+                ratios.Add(ratio);
+                allocations.Add(kib);
+            }
+            var memory = InMemory(days);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"in-memory store (rules and formatting, no disk): mean {memory:F3} ms a day"));
+            ratios.Sort();
+            allocations.Sort();
+            Aim.Print("day-vs-bare-transaction (mean day on the store / mean bare write of its rows, median of rounds)", ratios[ratios.Count / 2], "<=", 1.5);
+            Aim.Print("day-allocation-KiB (median day, median of rounds)", allocations[allocations.Count / 2], "<=", 8);
             return 0;
         }
         finally
@@ -38,83 +43,65 @@ public static class DayBench
         }
     }
 
-    private static double Measure(string name, IPreferenceStore store, int days, SqlitePreferenceStore? sqlite)
+    private static (double ratio, double kib) Round(string folder, int days)
     {
-        var game = HeadlessGame.Create(store, 12345, SystemLanguage.ChineseSimplified);
-        game.NewSlot("基准中学");
-        GameDatas.currentZhiDaoId = 1;
-        GameDatas.SaveZhiDaoId();
-        game.Resume();
-        BuildLargeSchool();
-
+        Directory.CreateDirectory(folder);
+        using var sqlite = new SqlitePreferenceStore(Path.Combine(folder, "store.db"));
+        var store = new NotingStore(sqlite);
+        using var bare = new RawSqlite(Path.Combine(folder, "bare.db"));
+        var game = LargeSchool.Open(store);
+        var tick = new List<double>(days);
+        var write = new List<double>(days);
+        var bytes = new List<double>(days);
+        long rowBytes = 0;
         var warm = Math.Min(200, days / 5);
-        var figures = new List<double>(days);
-        var frame = TimeSpan.FromSeconds(1);
         for (var d = 0; d < warm + days; d++)
         {
-            KeepSolvent();
-            var from = Stopwatch.GetTimestamp();
+            LargeSchool.KeepSolvent();
+            store.Mark();
+            var a0 = GC.GetAllocatedBytesForCurrentThread();
+            var t0 = Stopwatch.GetTimestamp();
             game.Tick();
-            var to = Stopwatch.GetTimestamp();
-            // The desktop offers a checkpoint every frame; a day is one second of play.
-            sqlite?.MaybeCheckpoint(frame);
-            if (d >= warm) figures.Add(Stopwatch.GetElapsedTime(from, to).TotalMilliseconds);
+            var t1 = Stopwatch.GetTimestamp();
+            var a1 = GC.GetAllocatedBytesForCurrentThread();
+            var rows = store.Changed();
+            var w0 = Stopwatch.GetTimestamp();
+            bare.Write(rows);
+            var w1 = Stopwatch.GetTimestamp();
+            // The game offers a checkpoint every frame; a day is one second of play.
+            sqlite.MaybeCheckpoint(TimeSpan.FromSeconds(1));
+            if (d < warm) continue;
+            tick.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            write.Add(Stopwatch.GetElapsedTime(w0, w1).TotalMilliseconds);
+            bytes.Add((a1 - a0) / 1024.0);
+            foreach (var r in rows) rowBytes += r.Key.Length + (r.Text?.Length ?? 8);
         }
-        var sorted = figures.Order().ToArray();
-        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        var mean = figures.Average();
+        var ratio = tick.Average() / write.Average();
+        var kib = Median(bytes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{name,-16} n={figures.Count,5}  mean {mean:F3} ms  median {P(0.5):F3}  p99 {P(0.99):F3}  worst {sorted[^1]:F3} ms  (ended on {CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime)})"));
-        return mean;
+            $"  day on the store: mean {tick.Average():F3} ms, median {Median(tick):F3}, p99 {P(tick, 0.99):F3}   bare write of its rows: mean {write.Average():F3} ms, median {Median(write):F3}   ratio {ratio:F2}   {rowBytes / 1024.0 / days:F0} KiB written a day, {kib:F1} KiB allocated (median day, mean {bytes.Average():F1})   ended on {CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime)}"));
+        return (ratio, kib);
     }
 
-    /// <summary>Money enough for every bill, booked through the ledger like any grant.</summary>
-    private static void KeepSolvent()
+    private static double InMemory(int days)
     {
-        if (GameDatas.xueXiaoZiJin >= 100_000_000) return;
-        GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
-        GameCore.UpdateXueXiaoZiJin(1_000_000_000, "bench");
+        var game = LargeSchool.Open(new MemoryPreferenceStore());
+        var t = new List<double>(days);
+        for (var d = 0; d < days; d++)
+        {
+            LargeSchool.KeepSolvent();
+            var t0 = Stopwatch.GetTimestamp();
+            game.Tick();
+            t.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        return t.Average();
     }
 
-    private static void BuildLargeSchool()
+    private static double Median(List<double> v) => P(v, 0.5);
+
+    private static double P(List<double> v, double q)
     {
-        var r = new Random(7);
-        var today = GameDatas.GetCurrentGameDateTime();
-        GameDatas.jiaoShiDataList.Clear();
-        for (var i = 0; i < Teachers; i++)
-        {
-            GameDatas.jiaoShiDataList.Add(new JiaoShiData
-            {
-                jiaoShiName = "教师" + i.ToString(CultureInfo.InvariantCulture),
-                keMu = EnumLists.KeMus[i % EnumLists.KeMus.Length],
-                jiaoShiJiBie = (enJiaoShiJiBie)(i % 5),
-                jiaoShiXueLi = (enXueLi)(i % 4),
-                jiaoXueZiZhi = 0.4f + r.Next(60) / 100f,
-                ruZhiDateTime = today.AddYears(-(i % 30)),
-            });
-        }
-        GameDatas.xueShengDataList.Clear();
-        for (var i = 0; i < Cohorts; i++)
-        {
-            var c = new XueShengData((enNianJi)(1 + i % 3), (enXueShengPinZhi)(i % 5), 50 + i);
-            foreach (var k in EnumLists.KeMus) c.pingJunXueYeZhis[k] = r.Next(30000);
-            GameDatas.xueShengDataList.Add(c);
-        }
-        GameDatas.gaoKaoJiLuDataList.Clear();
-        for (var y = 0; y < ExamYears; y++)
-        {
-            var record = GameCore.GetDaXueLuQu(GameDatas.xueShengDataList.Select(c => c.Clone()).ToList());
-            record.year = 2011 + y;
-            GameDatas.gaoKaoJiLuDataList.Add(record);
-        }
-        // Bigger buildings, so the dormitory takes every intake.
-        foreach (var b in GameDatas.jianZuDatas.Values) b.jianZuDengJi = 60;
-        GameDatas.Atomically(() =>
-        {
-            GameDatas.SaveJiaoShiDataList();
-            GameDatas.SaveXueShengDataList();
-            GameDatas.SaveGaoKaoJiLuDataList();
-            GameDatas.SaveJianZuDatas();
-        });
+        var s = v.Order().ToArray();
+        return s[Math.Min(s.Length - 1, (int)(q * s.Length))];
     }
 }

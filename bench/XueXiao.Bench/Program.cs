@@ -7,6 +7,7 @@ var modes = new SortedDictionary<string, string>(StringComparer.Ordinal)
     ["store"] = "XueXiao.Bench.StoreBench",
     ["store-crash-child"] = "XueXiao.Bench.StoreCrashChild",
     ["day"] = "XueXiao.Bench.DayBench",
+    ["years"] = "XueXiao.Bench.YearsBench",
     ["backup"] = "XueXiao.Bench.BackupBench",
     ["server"] = "XueXiao.Bench.ServerBench",
 };

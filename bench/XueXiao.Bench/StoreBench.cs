@@ -93,8 +93,8 @@ public static class StoreBench
             foreach (var f in new[] { sets, commits, afterStart, whole, ticks, bare, syncCheckpoints }) f.Print();
             double ratio = whole.Mean / bare.Mean;
             Console.WriteLine($"ratio store/bare (mean per day): {ratio:F2}   worst store day: {whole.Max:F3} ms   worst commit: {commits.Max:F3} ms");
-            Console.WriteLine(ratio <= 1.5 && whole.Max <= 2.0 ? "aim met: ratio <= 1.5 and no day's save over 2 ms"
-                                                              : "AIM MISSED: ratio must be <= 1.5 and no day's save over 2 ms");
+            Aim.Print("store-vs-bare-transaction (mean sets + commit / mean bare write of the same rows)", ratio, "<=", 1.5);
+            Aim.Print("store-worst-day-ms (sets + commit)", whole.Max, "<=", 2.0);
             return 0;
         }
         finally

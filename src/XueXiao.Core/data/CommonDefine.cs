@@ -170,26 +170,36 @@ public static class CommonDefine
     public static string DeCrypt(string scrambled) => Scrambler.DeCrypt(scrambled, CryptKey);
 
     /// <summary>Scrambled text of a number, as the scrambled fields hold it.</summary>
-    public static string EnCryptNumber(long value) => EnCrypt(value.ToString(Inv));
+    public static string EnCryptNumber(long value) => Scrambler.EnCryptNumber(value, CryptKey);
 
     /// <summary>The number behind a scrambled text; 0 for the empty text.</summary>
-    public static long DeCryptLong(string scrambled)
-    {
-        var plain = DeCrypt(scrambled);
-        return plain.Length == 0 ? 0 : long.Parse(plain, NumberStyles.AllowLeadingSign, Inv);
-    }
+    public static long DeCryptLong(string scrambled) => Scrambler.DeCryptLong(scrambled, CryptKey);
 
-    public static int DeCryptInt(string scrambled)
-    {
-        var plain = DeCrypt(scrambled);
-        return plain.Length == 0 ? 0 : int.Parse(plain, NumberStyles.AllowLeadingSign, Inv);
-    }
+    public static int DeCryptInt(string scrambled) => (int)Scrambler.DeCryptLong(scrambled, CryptKey, int.MinValue, int.MaxValue);
 }
 
-/// <summary>The XOR-and-decimal scrambler behind the stored numbers.</summary>
+/// <summary>
+/// The XOR-and-decimal scrambler behind the stored numbers. The general form goes through UTF-8 and back as
+/// the stored format is defined; for the texts the game scrambles (ASCII digits under an ASCII key) every
+/// character is one byte both ways, so the fast forms work on the characters directly, with the key's bytes
+/// worked out once, and give exactly the same texts.
+/// </summary>
 public static class Scrambler
 {
-    private static byte[] KeyBytes(string key) => Encoding.Unicode.GetBytes(key);
+    private sealed record KeyBytesOf(string Key, byte[] Bytes, bool Ascii);
+
+    private static KeyBytesOf? lastKey;
+
+    private static KeyBytesOf KeyOf(string key)
+    {
+        var k = lastKey;
+        if (k != null && (ReferenceEquals(k.Key, key) || k.Key == key)) return k;
+        k = new KeyBytesOf(key, Encoding.Unicode.GetBytes(key), key.All(c => c < 0x80));
+        lastKey = k;
+        return k;
+    }
+
+    private static byte[] KeyBytes(string key) => KeyOf(key).Bytes;
 
     public static string Xor(string text, string key)
     {
@@ -202,26 +212,98 @@ public static class Scrambler
 
     public static string EnCrypt(string plain, string key)
     {
+        var k = KeyOf(key);
+        if (k.Ascii && plain.Length <= 64 && IsAscii(plain)) return EnCryptAscii(plain, k.Bytes);
         var t = Encoding.UTF8.GetBytes(Xor(plain, key));
         var sb = new StringBuilder(t.Length * 3);
         foreach (var b in t) sb.Append(((int)b).ToString("D3", CultureInfo.InvariantCulture));
         return sb.ToString();
     }
 
+    /// <summary>Scrambled text of a number's decimal form.</summary>
+    public static string EnCryptNumber(long value, string key)
+    {
+        var k = KeyOf(key);
+        Span<char> digits = stackalloc char[20];
+        if (!k.Ascii || !value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture))
+            return EnCrypt(value.ToString(CultureInfo.InvariantCulture), key);
+        return EnCryptAscii(digits[..n], k.Bytes);
+    }
+
+    private static bool IsAscii(ReadOnlySpan<char> text)
+    {
+        foreach (var c in text)
+            if (c >= 0x80) return false;
+        return true;
+    }
+
+    private static string EnCryptAscii(ReadOnlySpan<char> plain, byte[] k)
+    {
+        Span<char> text = stackalloc char[plain.Length * 3];
+        for (var i = 0; i < plain.Length; i++)
+        {
+            var b = k.Length > 0 ? plain[i] ^ k[i % k.Length] : plain[i];
+            text[i * 3] = (char)('0' + b / 100);
+            text[i * 3 + 1] = (char)('0' + b / 10 % 10);
+            text[i * 3 + 2] = (char)('0' + b % 10);
+        }
+        return new string(text);
+    }
+
+    /// <summary>The byte of one group of three digits, refused as the general form refuses it.</summary>
+    private static int Group(ReadOnlySpan<char> group)
+    {
+        foreach (var c in group)
+            if (c < '0' || c > '9') throw new FormatException("scrambled text holds a non-digit");
+        var v = (group[0] - '0') * 100 + (group[1] - '0') * 10 + (group[2] - '0');
+        if (v > 255) throw new FormatException("scrambled text holds a byte above 255");
+        return v;
+    }
+
     public static string DeCrypt(string scrambled, string key)
     {
         if (scrambled.Length % 3 != 0) return string.Empty;
-        var bytes = new byte[scrambled.Length / 3];
-        for (var i = 0; i < bytes.Length; i++)
+        var k = KeyOf(key);
+        if (k.Ascii && scrambled.Length <= 192)
         {
-            var group = scrambled.AsSpan(i * 3, 3);
-            foreach (var c in group)
-                if (c < '0' || c > '9') throw new FormatException("scrambled text holds a non-digit");
-            var v = int.Parse(group, NumberStyles.None, CultureInfo.InvariantCulture);
-            if (v > 255) throw new FormatException("scrambled text holds a byte above 255");
-            bytes[i] = (byte)v;
+            Span<char> plain = stackalloc char[scrambled.Length / 3];
+            if (TryDeCryptAscii(scrambled, k.Bytes, plain)) return new string(plain);
         }
+        var bytes = new byte[scrambled.Length / 3];
+        for (var i = 0; i < bytes.Length; i++) bytes[i] = (byte)Group(scrambled.AsSpan(i * 3, 3));
         return Xor(Encoding.UTF8.GetString(bytes), key);
+    }
+
+    /// <summary>
+    /// The plain characters behind a scrambled text when every byte is ASCII (as every text the game scrambles
+    /// is); false for any other byte, which only the general form decodes as defined.
+    /// </summary>
+    private static bool TryDeCryptAscii(ReadOnlySpan<char> scrambled, byte[] k, Span<char> plain)
+    {
+        for (var i = 0; i < plain.Length; i++)
+        {
+            var b = Group(scrambled.Slice(i * 3, 3));
+            if (b >= 0x80) return false;
+            plain[i] = (char)(k.Length > 0 ? b ^ k[i % k.Length] : b);
+        }
+        return true;
+    }
+
+    /// <summary>The number behind a scrambled text (0 for the empty text), without making the plain text.</summary>
+    public static long DeCryptLong(string scrambled, string key, long min = long.MinValue, long max = long.MaxValue)
+    {
+        if (scrambled.Length % 3 != 0) return 0;
+        var k = KeyOf(key);
+        Span<char> plain = stackalloc char[Math.Min(scrambled.Length / 3, 64)];
+        string? general = null;
+        if (!k.Ascii || scrambled.Length > 192 || !TryDeCryptAscii(scrambled, k.Bytes, plain))
+            general = DeCrypt(scrambled, key);
+        ReadOnlySpan<char> text = general != null ? general.AsSpan() : plain[..(scrambled.Length / 3)];
+        if (text.Length == 0) return 0;
+        var v = long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        // An int field reads a number beyond an int as the int parser would: as an overflow.
+        if (v < min || v > max) throw new OverflowException("Value was either too large or too small for an Int32.");
+        return v;
     }
 }
 

@@ -170,13 +170,20 @@ public static partial class GameDatas
 
     public static void AppendJiaoShi(System.Text.StringBuilder sb, JiaoShiData t)
     {
-        sb.Append("jiaoShiName,").Append(t.jiaoShiName)
-          .Append(",keMu,").Append(t.keMu)
-          .Append(",teShuJiaoShiId,").AppendInt(t.teShuJiaoShiId)
-          .Append(",jiaoShiJiBie,").Append(t.jiaoShiJiBie)
-          .Append(",jiaoShiXueLi,").Append(t.jiaoShiXueLi)
-          .Append(",jiaoXueZiZhi,").AppendFloat(t.jiaoXueZiZhi)
-          .Append(",ruZhiDateTime,").AppendDate(t.ruZhiDateTime)
+        var head = t.storedHead;
+        if (head == null || !head.IsFor(t))
+        {
+            var h = new System.Text.StringBuilder(160);
+            h.Append("jiaoShiName,").Append(t.jiaoShiName)
+             .Append(",keMu,").Append(t.keMu)
+             .Append(",teShuJiaoShiId,").AppendInt(t.teShuJiaoShiId)
+             .Append(",jiaoShiJiBie,").Append(t.jiaoShiJiBie)
+             .Append(",jiaoShiXueLi,").Append(t.jiaoShiXueLi)
+             .Append(",jiaoXueZiZhi,").AppendFloat(t.jiaoXueZiZhi)
+             .Append(",ruZhiDateTime,").AppendDate(t.ruZhiDateTime);
+            t.storedHead = head = new JiaoShiData.StoredHead(t, h.ToString());
+        }
+        sb.Append(head.Text)
           .Append(",gongZuoJiXiao_,").Append(t.gongZuoJiXiao_)
           .Append(",yaLi,").AppendInt(t.yaLi)
           .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)

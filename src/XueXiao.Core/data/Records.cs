@@ -26,6 +26,43 @@ public sealed class JiaoShiData
 
     public bool IsJinXiu => startJinXiuDateTime != DateTime.MinValue;
 
+    /// <summary>The stored text of the fields a teacher keeps for months (the daily save reuses it).</summary>
+    internal StoredHead? storedHead;
+
+    /// <summary>
+    /// The first seven pairs of a teacher's stored line with the values they were written from. Formatting
+    /// them for six hundred teachers every day was a quarter of a big school's day; the fields are public and
+    /// set in many places, so the text is checked against the values instead of being told about changes.
+    /// </summary>
+    internal sealed class StoredHead
+    {
+        public readonly string Text;
+        private readonly string name;
+        private readonly enKeMu keMu;
+        private readonly int teShuJiaoShiId;
+        private readonly enJiaoShiJiBie jiBie;
+        private readonly enXueLi xueLi;
+        private readonly float ziZhi;
+        private readonly DateTime ruZhi;
+
+        public StoredHead(JiaoShiData t, string text)
+        {
+            Text = text;
+            name = t.jiaoShiName;
+            keMu = t.keMu;
+            teShuJiaoShiId = t.teShuJiaoShiId;
+            jiBie = t.jiaoShiJiBie;
+            xueLi = t.jiaoShiXueLi;
+            ziZhi = t.jiaoXueZiZhi;
+            ruZhi = t.ruZhiDateTime;
+        }
+
+        public bool IsFor(JiaoShiData t) =>
+            ReferenceEquals(name, t.jiaoShiName) && keMu == t.keMu && teShuJiaoShiId == t.teShuJiaoShiId && jiBie == t.jiaoShiJiBie
+            && xueLi == t.jiaoShiXueLi && BitConverter.SingleToInt32Bits(ziZhi) == BitConverter.SingleToInt32Bits(t.jiaoXueZiZhi)
+            && ruZhi.Ticks == t.ruZhiDateTime.Ticks;
+    }
+
     /// <summary>Grade bonus: 0, 5, 13, 24, 38, 55 (cumulative 5, 8, 11, 14, 17).</summary>
     public static int GetJiBieJiaCheng(enJiaoShiJiBie jiBie)
     {

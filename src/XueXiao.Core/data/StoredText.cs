@@ -8,7 +8,12 @@ public static class StoredText
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
-    public static string Date(DateTime d) => d.ToString(DateFormat, Inv);
+    public static string Date(DateTime d)
+    {
+        Span<char> buf = stackalloc char[19];
+        FormatDate(d, buf);
+        return new string(buf);
+    }
 
     public static DateTime ParseDate(string s) => DateTime.ParseExact(s, DateFormat, Inv, DateTimeStyles.None);
 
@@ -49,10 +54,37 @@ public static class StoredText
         return sb.Append(Float(f));
     }
 
+    /// <summary>The stored date form, written digit by digit (the general formatter was a tenth of a big school's day).</summary>
     public static System.Text.StringBuilder AppendDate(this System.Text.StringBuilder sb, DateTime d)
     {
-        Span<char> buf = stackalloc char[24];
-        return d.TryFormat(buf, out var n, DateFormat, Inv) ? sb.Append(buf[..n]) : sb.Append(Date(d));
+        Span<char> buf = stackalloc char[19];
+        FormatDate(d, buf);
+        return sb.Append(buf);
+    }
+
+    /// <summary>"MM/dd/yyyy HH:mm:ss" of <paramref name="d"/> into 19 characters.</summary>
+    public static void FormatDate(DateTime d, Span<char> buf)
+    {
+        d.Deconstruct(out var year, out var month, out var day);
+        var seconds = (int)(d.TimeOfDay.Ticks / TimeSpan.TicksPerSecond);
+        Two(buf, 0, month);
+        buf[2] = '/';
+        Two(buf, 3, day);
+        buf[5] = '/';
+        Two(buf, 6, year / 100);
+        Two(buf, 8, year % 100);
+        buf[10] = ' ';
+        Two(buf, 11, seconds / 3600);
+        buf[13] = ':';
+        Two(buf, 14, seconds / 60 % 60);
+        buf[16] = ':';
+        Two(buf, 17, seconds % 60);
+    }
+
+    private static void Two(Span<char> buf, int at, int v)
+    {
+        buf[at] = (char)('0' + v / 10);
+        buf[at + 1] = (char)('0' + v % 10);
     }
 
     public static System.Text.StringBuilder AppendInt(this System.Text.StringBuilder sb, long v)

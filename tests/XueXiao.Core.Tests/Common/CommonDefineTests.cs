@@ -131,6 +131,68 @@ public class CommonDefineTests
     }
 
     [Fact]
+    public void TheStoredDateFormIsTheInvariantGeneralPattern()
+    {
+        string Defined(DateTime d) => d.ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var d in new[] { DateTime.MinValue, DateTime.MaxValue, new DateTime(2021, 8, 31), new DateTime(2024, 2, 29, 23, 59, 59, 999) })
+            Assert.Equal(Defined(d), StoredText.Date(d));
+        Gen.Long[DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks].Sample(t =>
+        {
+            var d = new DateTime(t);
+            return StoredText.Date(d) == Defined(d) && new System.Text.StringBuilder("x").AppendDate(d).ToString() == "x" + Defined(d);
+        }, iter: 20000);
+    }
+
+    /// <summary>The scrambler as the stored format defines it: UTF-16 key bytes, UTF-8 text, three digits a byte.</summary>
+    private static class DefinedScrambler
+    {
+        public static string Xor(string text, string key)
+        {
+            var k = System.Text.Encoding.Unicode.GetBytes(key);
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            if (k.Length > 0) for (var i = 0; i < bytes.Length; i++) bytes[i] ^= k[i % k.Length];
+            return System.Text.Encoding.UTF8.GetString(bytes);
+        }
+
+        public static string EnCrypt(string plain, string key) =>
+            string.Concat(System.Text.Encoding.UTF8.GetBytes(Xor(plain, key)).Select(b => ((int)b).ToString("D3", System.Globalization.CultureInfo.InvariantCulture)));
+
+        public static string DeCrypt(string scrambled, string key)
+        {
+            if (scrambled.Length % 3 != 0) return "";
+            var bytes = Enumerable.Range(0, scrambled.Length / 3).Select(i => (byte)int.Parse(scrambled.AsSpan(i * 3, 3), System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            return Xor(System.Text.Encoding.UTF8.GetString(bytes), key);
+        }
+    }
+
+    // The fast forms must give the defined texts byte for byte, for the game's key and for keys and texts
+    // outside ASCII too (where the general form takes over).
+    [Theory]
+    [InlineData("Xx7qLp2mZ9tR4vKd")]
+    [InlineData("XxQq2021")]
+    [InlineData("")]
+    [InlineData("学校Key")]
+    [InlineData("\u007f\u0001~")]
+    public void FastScramblingGivesTheDefinedTexts(string key)
+    {
+        Gen.Long.Sample(v =>
+        {
+            var plain = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var defined = DefinedScrambler.EnCrypt(plain, key);
+            return Scrambler.EnCryptNumber(v, key) == defined && Scrambler.EnCrypt(plain, key) == defined
+                && Scrambler.DeCrypt(defined, key) == DefinedScrambler.DeCrypt(defined, key)
+                && Scrambler.DeCryptLong(defined, key) == v;
+        }, iter: 3000);
+        // Any three-digit groups up to 255, bytes above 127 included, decode as defined.
+        Gen.Int[0, 255].Array[0, 12].Sample(bytes =>
+        {
+            var text = string.Concat(bytes.Select(b => b.ToString("D3", System.Globalization.CultureInfo.InvariantCulture)));
+            return Scrambler.DeCrypt(text, key) == DefinedScrambler.DeCrypt(text, key);
+        }, iter: 3000);
+        Gen.String.Sample(plain => Scrambler.EnCrypt(plain, key) == DefinedScrambler.EnCrypt(plain, key), iter: 2000);
+    }
+
+    [Fact]
     public void ScramblingRoundTripsEveryLong() =>
         Gen.Long.Sample(v => CommonDefine.DeCryptLong(CommonDefine.EnCryptNumber(v)) == v, iter: 20000);
 
