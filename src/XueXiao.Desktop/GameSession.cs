@@ -17,6 +17,9 @@ public sealed class GameSession : IDisposable
     private SqlitePreferenceStore? store;
     private IClock clock = SystemClock.Instance;
 
+    /// <summary>The clock the game of this session reads (a test's own, or the system's).</summary>
+    public IClock Clock => clock;
+
     public GameUi? GameUi { get; private set; }
     public GameUiPanels? Panels { get; private set; }
     public GameManager? Manager { get; private set; }
