@@ -20,7 +20,7 @@ public sealed class CommandLineTests
     [InlineData("--bench fast", "--bench takes render, idle, start")]
     [InlineData("--data-dir", "--data-dir needs a value")]
     [InlineData("--frobnicate", "unknown option --frobnicate")]
-    public void A_bad_command_line_value_is_refused_with_one_line_naming_it(string line, string said)
+    public void ABadCommandLineValueIsRefusedWithOneLineNamingIt(string line, string said)
     {
         var o = DesktopOptions.Parse(line.Split(' '));
         Assert.NotNull(o.Error);
@@ -29,7 +29,7 @@ public sealed class CommandLineTests
     }
 
     [Fact]
-    public async Task The_program_ends_a_bad_command_line_with_exit_code_2_and_one_line_before_any_window()
+    public async Task TheProgramEndsABadCommandLineWithExitCode2AndOneLineBeforeAnyWindow()
     {
         var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet"
             ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";

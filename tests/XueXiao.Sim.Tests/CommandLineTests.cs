@@ -43,7 +43,7 @@ public sealed class CommandLineTests
     [InlineData("--resume --store memory", "--store sqlite")]
     [InlineData("--lang xx", "unknown flag --lang")]
     [InlineData("--frobnicate", "unknown flag")]
-    public void A_bad_value_is_one_line_and_exit_code_2(string line, string said)
+    public void ABadValueIsOneLineAndExitCode2(string line, string said)
     {
         var (code, stdout, stderr) = Run(line.Split(' '));
         Assert.Equal(2, code);
