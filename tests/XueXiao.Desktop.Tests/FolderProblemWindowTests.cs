@@ -27,7 +27,7 @@ public class FolderProblemWindowTests(GameFixture fixture)
     }
 
     [TmpfsFact]
-    public void A_read_only_folder_says_so_and_not_that_the_game_is_running()
+    public void AReadOnlyFolderSaysSoAndNotThatTheGameIsRunning()
     {
         var mount = Tmpfs.Mount("size=1m,ro") ?? throw new InvalidOperationException("tmpfs mount failed");
         try
@@ -44,7 +44,7 @@ public class FolderProblemWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_and_a_folder_held_by_another_copy_each_name_their_trouble()
+    public void AFolderThatCannotBeMadeAndAFolderHeldByAnotherCopyEachNameTheirTrouble()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-folder-test").FullName;
         try

@@ -41,7 +41,7 @@ public sealed class FullDiskTests
     private static object StoredDay(string path) => DiskState.Read(path)[new SaveKeys(0).gameShiJianKey];
 
     [TmpfsFact]
-    public void A_full_disk_stops_the_clock_with_its_cause_and_retry_stores_the_pending_day_once_there_is_room()
+    public void AFullDiskStopsTheClockWithItsCauseAndRetryStoresThePendingDayOnceThereIsRoom()
     {
         var mount = Tmpfs.Mount("size=8m") ?? throw new InvalidOperationException("tmpfs mount failed");
         try
