@@ -6,22 +6,8 @@ namespace XueXiao.Desktop.Tests;
 
 /// <summary>The settings screen in the real window: the language switched on an open school, stored in settings.json.</summary>
 [Collection("MonoGame")]
-public class SettingsWindowTests(GameFixture fixture)
+public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private readonly ScriptedInput input = fixture.Input;
-    private readonly ManualClock clock = new();
-    private TapDriver Taps => fixture.Taps(clock);
-    private XueXiaoGame Game => fixture.Game;
-
-    private void Step(int frames = 1) => Taps.Steps(frames);
-
-    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
-    private void Tap(Element e)
-    {
-        Taps.Tap(e);
-        Step();
-    }
-
     [Fact]
     public void SwitchingToEnglishRebuildsTheScreensAndKeepsTheSchoolOpen()
     {
@@ -77,6 +63,38 @@ public class SettingsWindowTests(GameFixture fixture)
             Game.LoadScene("title");
             SystemLanguage.Override = "zh";
             Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AnUnreadableSettingsFileIsReportedAtStartAndReplacedOnlyWhenThePlayerSaysSo()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-badsettings").FullName;
+        var path = Path.Combine(dir, SettingsFile.FileName);
+        try
+        {
+            File.WriteAllText(path, "{ \"musicVolume\": \"loud\" ");
+            var session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            var dialog = session.GameUi!.SelectPanel;
+            Assert.True(dialog.Visible, "the bad file is reported at start");
+            Assert.Contains("settings.json", dialog.promptText.Text);
+            // Keeping it writes nothing, whatever changes in this run.
+            Tap(dialog.Buttons[0]);
+            Assert.Equal("{ \"musicVolume\": \"loud\" ", File.ReadAllText(path));
+            Game.LoadScene("title");
+
+            session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            Tap(session.GameUi!.SelectPanel.Buttons[1]);
+            var moved = Assert.Single(Directory.GetFiles(dir, SettingsFile.FileName + ".bad-*"));
+            Assert.Equal("{ \"musicVolume\": \"loud\" ", File.ReadAllText(moved));
+            Assert.Null(PlayerSettingsFile.Load(dir).Problem);
+        }
+        finally
+        {
+            Game.LoadScene("title");
             Directory.Delete(dir, true);
         }
     }

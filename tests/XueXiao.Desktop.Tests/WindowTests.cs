@@ -34,6 +34,28 @@ public sealed class GameFixture : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+/// <summary>
+/// Tests that play a game session in the shared window: its input, a device clock that keeps pace with the
+/// frames (start the session with it), and taps through the window's hit testing.
+/// </summary>
+[Collection("MonoGame")]
+public abstract class SessionWindowTests(GameFixture fixture)
+{
+    protected readonly ScriptedInput input = fixture.Input;
+    protected readonly ManualClock clock = new();
+    protected XueXiaoGame Game => fixture.Game;
+    protected TapDriver Taps => fixture.Taps(clock);
+
+    protected void Step(int frames = 1) => Taps.Steps(frames);
+
+    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
+    protected void Tap(Element e)
+    {
+        Taps.Tap(e);
+        Step();
+    }
+}
+
 [CollectionDefinition("MonoGame", DisableParallelization = true)]
 public sealed class MonoGameCollection : ICollectionFixture<GameFixture>;
 
@@ -54,7 +76,7 @@ public class WindowTests(GameFixture fixture)
     private static int Brightness(XnaColor c) => c.R + c.G + c.B;
 
     [Fact]
-    public void The_dialog_draws_over_a_dimmed_screen_and_a_tap_on_its_button_closes_it()
+    public void TheDialogDrawsOverADimmedScreenAndATapOnItsButtonClosesIt()
     {
         var input = fixture.Input;
         var game = Open("select", input);
@@ -80,7 +102,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void Text_is_drawn_in_its_colours()
+    public void TextIsDrawnInItsColours()
     {
         var input = fixture.Input;
         var game = Open("text", input);
@@ -100,7 +122,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_wide_window_letterboxes_the_canvas_and_maps_the_pointer_into_it()
+    public void AWideWindowLetterboxesTheCanvasAndMapsThePointerIntoIt()
     {
         var input = fixture.Input;
         var game = Open("title", input, 1000, 960);
@@ -124,7 +146,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void Without_an_audio_device_the_game_keeps_running_silently()
+    public void WithoutAnAudioDeviceTheGameKeepsRunningSilently()
     {
         var input = fixture.Input;
         var game = Open("title", input);
@@ -143,7 +165,7 @@ public class SceneWiringTests(GameFixture fixture)
 
     [Theory]
     [MemberData(nameof(SceneNames))]
-    public void Every_scene_builds_and_runs_its_frames_with_every_view_it_reaches_registered(string name)
+    public void EverySceneBuildsAndRunsItsFramesWithEveryViewItReachesRegistered(string name)
     {
         var game = fixture.Game;
         try
