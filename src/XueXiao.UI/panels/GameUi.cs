@@ -145,7 +145,7 @@ public sealed class GameUi
     {
         SheZhiPanel?.Destroy();
         panels.RemoveAll(p => p.panel is SheZhiPanel);
-        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host));
+        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host) { closed = CunDangPanel.RefreshSoundButtons });
         panels.Add((panel, panel.HidePanel));
         SheZhiPanel = panel;
         MainPanel.openSheZhiPanel = OpenSheZhi;
@@ -335,7 +335,9 @@ public sealed class GameUi
         }
         if (CunDangPanel.IsVisibleInHierarchy)
         {
+            // With nothing open on the save list, Esc is the desktop's way to the menu: the settings.
             if (CunDangPanel.IsBoxOpen) CunDangPanel.CloseBox();
+            else OpenSheZhi();
             return;
         }
         if (MainPanel.IsVisibleInHierarchy) MainPanel.OnFanHuiCunDangButtonClick();

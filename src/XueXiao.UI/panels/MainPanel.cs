@@ -381,8 +381,8 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         holder.Visible = false;
         if (!GameDatas.jianZuDatas[type].IsShengJi) return;
         holder.Visible = true;
-        text.Text = Localization_Text.jianZuShengJiShengYuTianShuText.Replace("*",
-            GameCore.GetJianZuShengJiShengYuTianShu(type).ToString(CultureInfo.InvariantCulture));
+        text.Text = Localization_Text.Replace(Localization_Text.jianZuShengJiShengYuTianShuText,
+            ("*", GameCore.GetJianZuShengJiShengYuTianShu(type).ToString(CultureInfo.InvariantCulture)));
     }
 
     public void ShowZiJinBianHua(long changeZiJin)
