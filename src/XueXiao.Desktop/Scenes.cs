@@ -121,6 +121,9 @@ public static partial class Scenes
         new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
         new("log", "message log, every kind", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese)),
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),
+        new("tooltip", "hover help on the teaching building: why it cannot be upgraded", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(210, 760)), 50),
+        new("tooltipfunds", "hover help on the funds, the month and the next bill", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(700, 290)), 50),
+        new("tooltipedge", "hover help at the window's corner, turned to stay inside", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(1040, 1740)), 50),
     };
 
     public static SceneInfo? Find(string name)

@@ -40,6 +40,15 @@ public class SettingsWindowTests(GameFixture fixture)
             var day = GameDatas.gameShiJian;
             Assert.True(day >= 1);
 
+            // F11 switches full screen and keeps the choice.
+            input.Keys.Add(UiKey.F11);
+            Step();
+            Assert.True(Game.IsFullScreenOn);
+            Assert.Contains("\"fullScreen\": true", File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
+            input.Keys.Add(UiKey.F11);
+            Step();
+            Assert.False(Game.IsFullScreenOn);
+
             input.Keys.Add(UiKey.F10);
             Step();
             var before = session.GameUi!;

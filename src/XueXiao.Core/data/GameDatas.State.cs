@@ -87,9 +87,9 @@ public static partial class GameDatas
 
     public static DateTime GetCurrentGameDateTime() => startDateTime.AddDays(gameShiJian);
 
-    /// <summary>"【y/m/d】" and a rule line: the head of every dated notification.</summary>
+    /// <summary>"【y/m/d】" (in English "[y/m/d]") and a rule line: the head of every dated notification.</summary>
     public static string GetShiJianChuo() =>
-        "【" + CommonDefine.DateTimeToString3(GetCurrentGameDateTime(), startDateTime) + "】\r\n----------------------------\r\n";
+        Localization_Text.KuoHao(CommonDefine.DateTimeToString3(GetCurrentGameDateTime(), startDateTime)) + "\r\n----------------------------\r\n";
 
     /// <summary>The first banned entry all of whose characters occur anywhere in the text, or "".</summary>
     public static string GetPingBiCi(string checkString) => GetPingBiCi(checkString, pingBiCiList);

@@ -57,7 +57,7 @@ public static partial class GameCore
         foreach (var (pinZhi, count) in mix)
         {
             list.Add(new XueShengData(enNianJi.Gao1, pinZhi, count));
-            if (listText.Length > 0) listText.Append('、');
+            if (listText.Length > 0) listText.Append(Localization_Text.dunHaoText);
             listText.Append(Localization_Text.Replace(Localization_Text.xinShengPinZhiText,
                 ("*1", GetXueShengPinZhiString(pinZhi)), ("*2", CommonDefine.NumberToString(count))));
         }

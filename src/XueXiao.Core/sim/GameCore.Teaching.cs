@@ -133,7 +133,7 @@ public static partial class GameCore
                 sb.Append(Localization_Text.teShuJiaoShiAnBiLiZengJiaText);
                 foreach (var jiBie in EnumLists.JiBies)
                 {
-                    if (jiBie != enJiaoShiJiBie.JiBie1) sb.Append('、');
+                    if (jiBie != enJiaoShiJiBie.JiBie1) sb.Append(Localization_Text.dunHaoText);
                     var percent = (int)MathF.Round(GameDatas.teShuBaiFenBiZengJiaJiaoXueZhiLiangs[jiBie] * 100f, MidpointRounding.ToEven);
                     sb.Append(GetJiaoShiJiBieString(jiBie)).Append(" +").Append(percent).Append('%');
                 }

@@ -305,6 +305,8 @@ public static partial class Localization_Text
         ("peiYangShiJieMingShiChengJiuText", () => peiYangShiJieMingShiChengJiuText),
         ("jiaoShiJinXiuChengJiuText", () => jiaoShiJinXiuChengJiuText),
         ("jiaoShiJinXiuDuoCiChengJiuText", () => jiaoShiJinXiuDuoCiChengJiuText),
+        ("dunHaoText", () => dunHaoText),
+        ("mingDanShuText", () => mingDanShuText),
         ("jiaoShiTuiXiuChengJiuText", () => jiaoShiTuiXiuChengJiuText),
         ("tongGuanBiSaiChengJiuText", () => tongGuanBiSaiChengJiuText),
         ("xiaoChuGeZiChengJiuText", () => xiaoChuGeZiChengJiuText),

@@ -35,7 +35,28 @@ public static partial class Localization_Text
     {
         foreach (var (placeholder, value) in pairs)
             text = text.Replace(placeholder, value, StringComparison.Ordinal);
-        return text;
+        return IsChinese ? text : FixEnglishNumbers(text);
+    }
+
+    // A count of one takes the singular of the nouns our texts count; a number with an ordinal ending takes the
+    // right one (1st, 2nd, 3rd, 4th, 11th, 21st...). Only digits that a placeholder brought are ever near these.
+    private static readonly System.Text.RegularExpressions.Regex OnePlural = new(
+        @"(?<![\d,.])(?<!(?:Senior|Level|level|Year|No\.) )(1 )(day|student|teacher|year|time|tile|level|graduate|food|month|candidate)s\b", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+    private static readonly System.Text.RegularExpressions.Regex Ordinal = new(
+        @"\b(\d+)(?:st|nd|rd|th)\b", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>The English plural and ordinal endings made right for the numbers in a composed text.</summary>
+    public static string FixEnglishNumbers(string text)
+    {
+        text = OnePlural.Replace(text, m => m.Groups[1].Value + m.Groups[2].Value);
+        return Ordinal.Replace(text, m => m.Groups[1].Value + OrdinalSuffix(m.Groups[1].Value));
+    }
+
+    private static string OrdinalSuffix(string digits)
+    {
+        var n = digits.Length > 2 ? int.Parse(digits[^2..], System.Globalization.CultureInfo.InvariantCulture) : int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+        if (n % 100 is 11 or 12 or 13) return "th";
+        return (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
     }
 
     // Names built from the data files.

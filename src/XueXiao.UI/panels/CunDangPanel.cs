@@ -271,7 +271,8 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         RefreshSoundButtons();
     }
 
-    private void RefreshSoundButtons()
+    /// <summary>Shows the sound button of the switch's state (also after the settings screen changed it).</summary>
+    public void RefreshSoundButtons()
     {
         var open = sound?.isSoundOpen ?? GameDatas.isSoundOpen;
         soundOpenButton.Visible = open;

@@ -32,6 +32,9 @@ public sealed class GameUi
     public PromptView PromptView { get; }
     public LevelUpBannerView LevelUpBannerView { get; }
 
+    /// <summary>The hover help over everything.</summary>
+    public TooltipLayer Tooltips { get; }
+
     /// <summary>The settings screen, once installed.</summary>
     public SheZhiPanel? SheZhiPanel { get; private set; }
 
@@ -73,6 +76,8 @@ public sealed class GameUi
         SelectPanel = ui.Overlay.Add(new SelectPanel(() => gm.soundManager.PlayButtonSound()));
         PromptView = ui.Popups.Add(new PromptView(gm.promptSequence));
         LevelUpBannerView = ui.Popups.Add(new LevelUpBannerView(gm.xueXiaoDengJiTiShengTiShiGo, Localization_Text.xueXiaoDengJiTiShengBiaoTiText));
+        Tooltips = ui.Popups.Add(new TooltipLayer());
+        MainPanelTiShi.Install(MainPanel);
         ui.FrameStarted += _ =>
         {
             PromptView.Sync();
@@ -140,7 +145,7 @@ public sealed class GameUi
     {
         SheZhiPanel?.Destroy();
         panels.RemoveAll(p => p.panel is SheZhiPanel);
-        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host));
+        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host) { closed = CunDangPanel.RefreshSoundButtons });
         panels.Add((panel, panel.HidePanel));
         SheZhiPanel = panel;
         MainPanel.openSheZhiPanel = OpenSheZhi;
@@ -330,7 +335,9 @@ public sealed class GameUi
         }
         if (CunDangPanel.IsVisibleInHierarchy)
         {
+            // With nothing open on the save list, Esc is the desktop's way to the menu: the settings.
             if (CunDangPanel.IsBoxOpen) CunDangPanel.CloseBox();
+            else OpenSheZhi();
             return;
         }
         if (MainPanel.IsVisibleInHierarchy) MainPanel.OnFanHuiCunDangButtonClick();

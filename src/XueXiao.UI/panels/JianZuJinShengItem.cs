@@ -62,8 +62,8 @@ public sealed class PreJiaoWuChuJinShengItem : JianZuJinShengItem
     {
         jiaoShiJiBie = r;
         var level = DengJi;
-        pinZhi1Text.Text = "【" + GameCore.GetJiaoShiJiBieString(r) + "】";
-        pinZhi2Text.Text = "【" + GameCore.GetJiaoShiJiBieString(r + 1) + "】";
+        pinZhi1Text.Text = Localization_Text.KuoHao(GameCore.GetJiaoShiJiBieString(r));
+        pinZhi2Text.Text = Localization_Text.KuoHao(GameCore.GetJiaoShiJiBieString(r + 1));
         dengJiText.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
                           GameDatas.MaxJiaoWuChuJinShenDengJi.ToString(System.Globalization.CultureInfo.InvariantCulture);
         shuoMingText.Text = Localization_Text.jinShengXiaoLvText + " <color=#55ff55>+" + JianZuPanelFrame.Round((GameCore.GetTuShuGuanJinShengSuLv(r) - 1f) * 100f, 2) +
@@ -115,8 +115,8 @@ public sealed class PreTuShuGuanJinShengItem : JianZuJinShengItem
     {
         xueShengPinZhi = q;
         var level = DengJi;
-        pinZhi1Text.Text = "【" + GameCore.GetXueShengPinZhiString(q) + "】";
-        pinZhi2Text.Text = "【" + GameCore.GetXueShengPinZhiString(q + 1) + "】";
+        pinZhi1Text.Text = Localization_Text.KuoHao(GameCore.GetXueShengPinZhiString(q));
+        pinZhi2Text.Text = Localization_Text.KuoHao(GameCore.GetXueShengPinZhiString(q + 1));
         dengJiText.Text = level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" +
                           GameDatas.MaxTuShuGuanJinShenDengJi.ToString(System.Globalization.CultureInfo.InvariantCulture);
         shuoMingText.Text = Localization_Text.meiXueQiTiShengXueShengShuLiangText.Replace("*",

@@ -188,9 +188,9 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         jiaoShiYaLiGuoDaHolder.Visible = false;
 
         // Records and the message log, stacked in the free corner left of the overload warning.
-        jiLuButton = Add(new Button("JiLu", 116, 1546, 188, 80, Localization_Text.jiLuButtonText, Palette.Teal, Color.White, 34));
+        jiLuButton = Add(new Button("JiLu", 116, 1546, 188, 80, Localization_Text.jiLuButtonText, Palette.Teal, Color.White, 40));
         jiLuButton.Clicked += () => OpenJiLu(0);
-        xiaoXiJiLuButton = Add(new Button("XiaoXiJiLu", 116, 1638, 188, 80, Localization_Text.xiaoXiJiLuButtonText, Palette.Teal, Color.White, 34));
+        xiaoXiJiLuButton = Add(new Button("XiaoXiJiLu", 116, 1638, 188, 80, Localization_Text.xiaoXiJiLuButtonText, Palette.Teal, Color.White, 40));
         xiaoXiJiLuButton.Clicked += () =>
         {
             gm.soundManager.PlayButtonSound();
@@ -199,7 +199,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         foreach (var b in new[] { jiLuButton, xiaoXiJiLuButton })
         {
             b.PlaysClickSound = false;
-            GameUiStyle.FitFont(b.Label!, 34);
+            GameUiStyle.FitFont(b.Label!, 40);
         }
 
         weiXinLiBaoButtonGo = Add(new Button("WeiXinLiBao", 905, 1588, 270, 104, Localization_Text.weiXinLiBaoButtonText, Palette.Gold, Color.White, 40));
@@ -381,8 +381,8 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         holder.Visible = false;
         if (!GameDatas.jianZuDatas[type].IsShengJi) return;
         holder.Visible = true;
-        text.Text = Localization_Text.jianZuShengJiShengYuTianShuText.Replace("*",
-            GameCore.GetJianZuShengJiShengYuTianShu(type).ToString(CultureInfo.InvariantCulture));
+        text.Text = Localization_Text.Replace(Localization_Text.jianZuShengJiShengYuTianShuText,
+            ("*", GameCore.GetJianZuShengJiShengYuTianShu(type).ToString(CultureInfo.InvariantCulture)));
     }
 
     public void ShowZiJinBianHua(long changeZiJin)

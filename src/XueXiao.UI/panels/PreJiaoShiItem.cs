@@ -133,7 +133,7 @@ public sealed class PreJiaoShiItem : Shape
                 jinDu >= yaoQiu ? "#33bb33" : "#eeaa00");
         }
         jiaoXueRightInfoText.Text = Lines(
-            Value(years.ToString(CultureInfo.InvariantCulture) + (years < 2 ? Localization_Text.gongZuoNianLingDanWei1Text : Localization_Text.gongZuoNianLingDanWei2Text)),
+            Value(years.ToString(CultureInfo.InvariantCulture) + (years == 1 ? Localization_Text.gongZuoNianLingDanWei1Text : Localization_Text.gongZuoNianLingDanWei2Text)),
             Value(Round2(data.jiaoXueZiZhi)),
             qualityText,
             Value(GameCore.GetJiaoShiXueLiString(data.jiaoShiXueLi)),

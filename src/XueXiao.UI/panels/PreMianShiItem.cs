@@ -63,7 +63,7 @@ public sealed class PreMianShiItem : Shape
             left.Add(Value(GameCore.GetKeMuString(keMu) + "(" + Localization_Text.Replace(Localization_Text.xianYouRenShuText, ("*", "88")) + ")"));
         left.Add(Value(GameCore.GetJiaoShiJiBieString(enJiaoShiJiBie.JiBie1)));
         left.Add(Value("88,888" + Localization_Text.xinZiDanWeiText));
-        var right = new List<string> { Value("0" + Localization_Text.gongZuoNianLingDanWei1Text), Value("0.99"), Value("888") };
+        var right = new List<string> { Value("0" + Localization_Text.gongZuoNianLingDanWei2Text), Value("0.99"), Value("888") };
         foreach (var x in EnumLists.XueLis) right.Add(Value(GameCore.GetJiaoShiXueLiString(x)));
         return ColumnLayout.Measure(
             new[] { Localization_Text.nianLingText, Localization_Text.xueKeText, Localization_Text.pingJiText, Localization_Text.xinZiText },
@@ -93,7 +93,7 @@ public sealed class PreMianShiItem : Shape
             Value(GameCore.GetJiaoShiJiBieString(data.jiaoShiJiBie)),
             Value(CommonDefine.NumberToString(data.GetJiaoShiXinZi()) + Localization_Text.xinZiDanWeiText));
         jiaoXueRightInfoText.Text = Lines(
-            Value("0" + Localization_Text.gongZuoNianLingDanWei1Text),
+            Value("0" + Localization_Text.gongZuoNianLingDanWei2Text),
             Value(Round2(data.jiaoXueZiZhi)),
             Value(CommonDefine.NumberToString(data.GetJiaoXueZhiLiang())),
             Value(GameCore.GetJiaoShiXueLiString(data.jiaoShiXueLi)));

@@ -363,9 +363,13 @@ public sealed class SheZhiPanel : Element
         Refresh();
     }
 
+    /// <summary>Runs when the screen closes (the save list redraws its sound button).</summary>
+    public Action? closed;
+
     public void HidePanel()
     {
         UiRoot.Of(this)?.Focus(null);
         Visible = false;
+        closed?.Invoke();
     }
 }

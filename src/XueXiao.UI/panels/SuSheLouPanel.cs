@@ -67,7 +67,7 @@ public sealed class SuSheLouPanel : JianZuPanelFrame, ISuSheLouPanelStudents
             var count = 0;
             foreach (var c in GameDatas.xueShengDataList)
                 if (c.nianJi == nianJi) count += c.xueShengShuLiang;
-            if (sb.Length > 0) sb.Append('、');
+            if (sb.Length > 0) sb.Append(Localization_Text.dunHaoText);
             sb.Append('[').Append(GameCore.GetNianJiString(nianJi)).Append("]<color=#339b17>").Append(Num(count)).Append("</color>")
               .Append(Localization_Text.xueShengDanWeiText);
         }

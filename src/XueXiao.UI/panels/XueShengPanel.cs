@@ -93,7 +93,7 @@ public sealed class XueShengPanel : XueShengPanelFrame, IXueShengPanel
             }
             var count = group?.xueShengShuLiang ?? 0;
             xueShengItemDataList.Add(new PreXueShengItem.Data(pinZhi, count,
-                GameCore.GetXueShengPinZhiString(pinZhi) + " <color=#ffaa32>" + Num(count) + Localization_Text.mingText + "</color>",
+                GameCore.GetXueShengPinZhiString(pinZhi) + " <color=#ffaa32>" + Num(count) + (count == 1 ? Localization_Text.mingDanShuText : Localization_Text.mingText) + "</color>",
                 GetXueYeZhiLines(group, "<color=#ffaa32>", ": <color=#ffaa32>"),
                 GetXueYeZhiBiLis(group)));
         }

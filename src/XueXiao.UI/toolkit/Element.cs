@@ -44,6 +44,13 @@ public class Element
     /// <summary>Free slot for the code that builds a view (a row's data index, for example).</summary>
     public object? Tag;
 
+    /// <summary>
+    /// The short help shown when the pointer rests on this element (or a finger holds it): what it is and, where
+    /// it applies, why it is as it is. Asked each time it opens, so it can speak of the state at that moment;
+    /// null or empty shows nothing. Found even on elements that let taps through.
+    /// </summary>
+    public Func<string?>? Tooltip;
+
     public bool IsDestroyed { get; private set; }
 
     public bool Visible
@@ -184,6 +191,29 @@ public class Element
 
     /// <summary>The topmost interactive element under a canvas point, looking through transforms and clips.</summary>
     public Element? HitTest(Vector2 canvasPoint) => HitTest(canvasPoint, Parent?.WorldMatrix ?? Matrix3x2.Identity);
+
+    /// <summary>
+    /// The topmost element under a canvas point that has help to show. An element that catches taps and has no
+    /// help of its own hides whatever lies under it (a modal dim hides the screen behind it).
+    /// </summary>
+    internal Element? FindTooltip(Vector2 canvasPoint, in Matrix3x2 parentWorld, out bool blocked)
+    {
+        blocked = false;
+        if (!visible || IsDestroyed || Opacity <= 0.001f) return null;
+        var world = LocalMatrix * parentWorld;
+        if (!Matrix3x2.Invert(world, out var inv)) return null;
+        var inside = LocalBounds.Contains(Vector2.Transform(canvasPoint, inv));
+        if (ClipChildren && !inside) return null;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var found = children[i].FindTooltip(canvasPoint, world, out blocked);
+            if (found != null || blocked) return found;
+        }
+        if (!inside) return null;
+        if (Tooltip != null) return this;
+        blocked = Interactive && HitTestVisible;
+        return null;
+    }
 
     internal Element? HitTest(Vector2 canvasPoint, in Matrix3x2 parentWorld)
     {

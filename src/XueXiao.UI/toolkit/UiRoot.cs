@@ -73,6 +73,22 @@ public sealed class UiRoot
 
     public Element? HitTest(Vector2 canvasPoint) => Root.HitTest(canvasPoint, Matrix3x2.Identity);
 
+    /// <summary>The topmost element under a point with help to show, unless something that takes taps hides it.</summary>
+    public Element? FindTooltip(Vector2 canvasPoint) => Root.FindTooltip(canvasPoint, Matrix3x2.Identity, out _);
+
+    /// <summary>
+    /// Drops the press in progress as if the finger had slid away: its release clicks nothing. A long press that
+    /// opened help uses it, so reading the help does not also press the button.
+    /// </summary>
+    public void CancelPress()
+    {
+        if (pressed == null) return;
+        if (!pressed.IsDestroyed) pressed.OnPointerCancel();
+        pressed = null;
+        dragScroll = null;
+        dragging = false;
+    }
+
     public void Focus(TextInput? input)
     {
         if (Focused == input) return;

@@ -56,7 +56,7 @@ public class CompetitionFlowTests
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "拨款10,000元用于与【校0】进行比赛，比赛胜利可获得奖金x100,000、学校声望x1，确定拨款？")]
-    [InlineData(SystemLanguage.English, "Allocate $10,000 to compete with [校0]. After win, you can get a bonus of $100,000 and 1 reputation")]
+    [InlineData(SystemLanguage.English, "Pay $10,000 to compete with [校0]? A win brings a prize of $100,000 and 1 reputation")]
     public void ConfirmationQuotesFeePrizeAndReputation(int language, string text)
     {
         var (views, school) = OpenCity(0, language: language);

@@ -9,6 +9,16 @@ public sealed class CunDangWenJianTests
         GameStateSnapshot.Take().Where(l => !l.StartsWith("cunDangId=", StringComparison.Ordinal)).ToList();
 
     /// <summary>A school a few months in through the real rules, with teachers, notices, a chosen speed and a user id.</summary>
+    /// <summary>Every key a school file carries, by base name, as the store holds it for slot <paramref name="id"/>.</summary>
+    private static Dictionary<string, object> SlotKeys(int id)
+    {
+        var all = ((MemoryPreferenceStore)GameDatas.Store).LiveSnapshot();
+        var result = new Dictionary<string, object>(StringComparer.Ordinal);
+        foreach (var keyBase in CunDangWenJian.GetKeyBases())
+            if (all.TryGetValue(GameDatas.GetSlotKey(keyBase, id), out var v)) result[keyBase] = v;
+        return result;
+    }
+
     private static (HeadlessGame game, int id, string file, List<string> state, string userId) ExportedSchool()
     {
         var game = HeadlessGame.Create(new MemoryPreferenceStore(), 9, SystemLanguage.ChineseSimplified);
@@ -29,7 +39,10 @@ public sealed class CunDangWenJianTests
     [Fact]
     public void AnExportedSchoolImportsAsANewSlotEqualToItWithItsOwnUserId()
     {
-        var (_, _, file, state, userId) = ExportedSchool();
+        var (_, id, file, state, userId) = ExportedSchool();
+        var keys = SlotKeys(id);
+        // The monthly history and the log travel too, not only the save format's keys.
+        Assert.Contains(keys.Keys, k => k.StartsWith("yueDuJiLu", StringComparison.Ordinal) || k.StartsWith("xiaoXiJiLu", StringComparison.Ordinal));
         Assert.Contains("\"format\": \"xuexiao-school\"", file);
         Assert.DoesNotContain(userId, file);
 
@@ -42,6 +55,7 @@ public sealed class CunDangWenJianTests
         Assert.Equal(1, result.CunDangId);
         Assert.Equal([0, 1], GameDatas.ReadCunDangIdList());
 
+        Assert.Equal(keys, SlotKeys(1));
         other.OpenSlot(1);
         Assert.Equal(state, SnapshotWithoutId());
         Assert.Equal(2, GameDatas.youXiSuDu);

@@ -309,7 +309,7 @@ public class CareersPromotionTests
         CareersFixture.SetJinDu(a, 0.5f);
         // A draw above progress × 1,000,000 fails; the fee is kept.
         CommonDefine.RandomSource = new ScriptedRandom().Then(600000);
-        Assert.Equal("Ann upgrade fail!", GameCore.DoJinShengJiaoShiJiBie([a]));
+        Assert.Equal("Ann could not be promoted!", GameCore.DoJinShengJiaoShiJiBie([a]));
         Assert.Equal(enJiaoShiJiBie.JiBie1, a.jiaoShiJiBie);
         Assert.Equal(GameDatas.chuShiZiJin - 20000, GameDatas.xueXiaoZiJin);
     }
@@ -450,9 +450,9 @@ public class CareersRetirementTests
         CareersFixture.SetDate(2060, 8, 1);
         GameCore.DoJiaoShiTuiXiu();
         var text = CareersFixture.TongZhi(enTongZhiType.JiaoShiTuiXiu)!;
-        Assert.Equal("【40/8/1】\r\n----------------------------\r\n" +
-            "Teacher A(English, Middle, 60 years old) reach retirement age, the age and grade is reset.\r\n" +
-            "Teacher C(Chinese, Primary, 60 years old) reach retirement age, the age and grade is reset.", text);
+        Assert.Equal("[40/8/1]\r\n----------------------------\r\n" +
+            "Teacher A (English, Middle, age 60) has reached retirement age; the age and grade are reset.\r\n" +
+            "Teacher C (Chinese, Primary, age 60) has reached retirement age; the age and grade are reset.", text);
         Assert.DoesNotContain("Teacher B", text);
     }
 }

@@ -195,10 +195,10 @@ public class LevelConditionsTextTests
 
         Assert.Equal(
             "The school level will be raised to 3 when the following conditions are met on the 1st of each month:\r\n " +
-            "1. Classroom , Dormitory , Admissions  not lower than level 3(<color=#93ee79>Completed</color>)\r\n" +
-            "2. In the last CEE, the passing rate of [Senior] university not less than50%(<color=#CF1D1D>37%</color>)\r\n" +
-            "3. The school reputation not less than 12,000(<color=#93ee79>15,000/12,000</color>)" +
-            "\r\n\r\nSchool level affects the quality of enrollment, the max level is 10. You can get a recruitment of [Special teacher] every 4 level.",
+            "1. Classroom, Dormitory, Admissions at level 3 or higher (<color=#93ee79>Completed</color>)\r\n" +
+            "2. In the last CEE, a pass rate of at least 50% at [Senior] universities (<color=#CF1D1D>37%</color>)\r\n" +
+            "3. School reputation of at least 12,000 (<color=#93ee79>15,000/12,000</color>)" +
+            "\r\n\r\nThe school level affects the quality of the intake; the max level is 10. Each time the level reaches a multiple of 4, you get one recruitment that always brings a [Special teacher].",
             GameCore.GetXueXiaoShengJiString());
     }
 

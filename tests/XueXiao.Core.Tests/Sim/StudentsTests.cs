@@ -74,7 +74,7 @@ public sealed class StudentsTests
         SetDate(9, 1);
         GameCore.DoGaoYiXinSheng();
         Assert.Equal(
-            "【1/9/1】" + Rule + "New semester starts，Senior one enrolled 40 students, [Senior★★★]8、[Middle★★]12、[Primary★]20.There are 40 students, get $40,000 for tuition fee.",
+            "[1/9/1]" + Rule + "A new term begins. New students in Senior 1: 40, of whom [Senior★★★] 8, [Middle★★] 12, [Primary★] 20. Students now: 40; tuition received: $40,000.",
             TongZhiText(enTongZhiType.KaiXueFangJia));
     }
 

@@ -236,7 +236,7 @@ public sealed class TeachingTests
     {
         New(language: SystemLanguage.English);
         Assert.Equal(
-            "[Special teacher effect] Increase the average ability proportionally of the subject according to the teacher's grade:\r\nPrimary +5%、Middle +6%、Senior +8%、Super +10%、Professor +12%、World-Class +14%\r\n\r\n【陈景】数论家",
+            "[Special teacher effect] Increase the average ability proportionally of the subject according to the teacher's grade:\r\nPrimary +5%, Middle +6%, Senior +8%, Super +10%, Professor +12%, World-Class +14%\r\n\r\n【陈景】数论家",
             GameCore.GetJiaoShiJiNengMiaoShu(2, enJiaoShiJiBie.JiBie6));
     }
 

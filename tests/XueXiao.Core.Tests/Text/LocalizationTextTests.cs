@@ -131,7 +131,7 @@ public sealed class LocalizationTextTests : IDisposable
     /// <summary>Texts of our own beyond the published ones, each under a key of its own.</summary>
     private static readonly string[] OwnKeys =
     [
-        "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText",
+        "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText", "dunHaoText", "mingDanShuText",
     ];
 
     // Texts whose colour runs are opened or closed by the text they are joined to: the two status pieces open a
@@ -146,7 +146,7 @@ public sealed class LocalizationTextTests : IDisposable
     private static readonly string[] ChineseWithoutHanzi =
     [
         "chengShiText", "xueXiaoText", "meiShiText", "erYaoYaoText", "jiuBaWuText",
-        "xueXiaoBianHaoText", "meiShiMingChengText", "shiTangChengShiText",
+        "xueXiaoBianHaoText", "meiShiMingChengText", "shiTangChengShiText", "dunHaoText",
     ];
 
     private static readonly Regex Hanzi = new(@"\p{IsCJKUnifiedIdeographs}");
@@ -165,6 +165,63 @@ public sealed class LocalizationTextTests : IDisposable
         Assert.Empty(PublishedKeys.Intersect(OwnKeys));
         Assert.Equal(PublishedKeys.Concat(OwnKeys).Order(StringComparer.Ordinal), Localization_Text.AllKeys.Order(StringComparer.Ordinal));
     }
+
+    // Nouns our English texts count, and what a number before them must agree with.
+    private const string Counted = "day|student|teacher|year|time|tile|level|graduate|food|month|candidate";
+    private static readonly Regex OneWithPlural = new(@"(?<![\d,.])(?<!(?:Senior|Level|level|Year|No\.) )\b1 (" + Counted + @")s\b");
+    private static readonly Regex ManyWithSingular = new(@"(?<![\d,.])\b(0|[2-9]|\d{2,}|\d{1,3}(?:,\d{3})+) (" + Counted + @")\b(?!s)");
+    private static readonly Regex OrdinalWritten = new(@"\b(\d+)(st|nd|rd|th)\b");
+    private static readonly Regex ChinesePunctuation = new("[、，。：；（）【】《》“”！？]");
+
+    private static string RightOrdinal(int n) =>
+        n % 100 is 11 or 12 or 13 ? "th" : (n % 10) switch { 1 => "st", 2 => "nd", 3 => "rd", _ => "th" };
+
+    /// <summary>
+    /// Every English text, the composed ones with each of their placeholders filled with 0, 1, 2, 3, 11, 21 and
+    /// 101 as the game fills them: no "1 students", no "2 student", every ordinal ending right, no Chinese
+    /// punctuation, no space before a comma or a full stop, no doubled space inside a line.
+    /// </summary>
+    [Fact]
+    public void Every_english_text_reads_right_with_any_number_in_it()
+    {
+        Localization_Text.systemLanguage = SystemLanguage.English;
+        GameDatas.qqQun = "123456";
+        var problems = new List<string>();
+        foreach (var key in Localization_Text.AllKeys)
+        {
+            var text = Localization_Text.Get(key);
+            var placeholders = Regex.Matches(text, @"\*[1-6]?").Select(m => m.Value).Distinct().OrderByDescending(p => p.Length).ToList();
+            var renders = placeholders.Count == 0
+                ? new[] { text }
+                : new[] { 0, 1, 2, 3, 11, 21, 101 }.Select(n => Localization_Text.Replace(text,
+                    placeholders.Select(p => (p, CommonDefine.NumberToString(n))).ToArray())).ToArray();
+            foreach (var shown in renders)
+            {
+                var plain = Tag.Replace(shown, "");
+                if (OneWithPlural.Match(plain) is { Success: true } one) problems.Add($"{key}: \"{one.Value}\" in \"{plain}\"");
+                if (ManyWithSingular.Match(plain) is { Success: true } many) problems.Add($"{key}: \"{many.Value}\" in \"{plain}\"");
+                foreach (Match o in OrdinalWritten.Matches(plain))
+                    if (o.Groups[2].Value != RightOrdinal(int.Parse(o.Groups[1].Value[^Math.Min(3, o.Groups[1].Value.Length)..], System.Globalization.CultureInfo.InvariantCulture)))
+                        problems.Add($"{key}: \"{o.Value}\"");
+                if (ChinesePunctuation.Match(plain) is { Success: true } p) problems.Add($"{key}: Chinese \"{p.Value}\" in \"{plain}\"");
+                foreach (var line in plain.Split("\r\n"))
+                {
+                    if (Regex.IsMatch(line, @" [,.;:](?!\.)")) problems.Add($"{key}: a space before punctuation in \"{line}\"");
+                    if (line.Trim().Contains("  ", StringComparison.Ordinal)) problems.Add($"{key}: a doubled space in \"{line}\"");
+                }
+            }
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("Year 1", "Year 1")]
+    [InlineData("1 students", "1 student")]
+    [InlineData("21 students", "21 students")]
+    [InlineData("Senior 1 students", "Senior 1 students")]
+    [InlineData("your 1th, 2th, 3th, 11th, 12st, 21th, 101th and 111st", "your 1st, 2nd, 3rd, 11th, 12th, 21st, 101st and 111th")]
+    public void Composed_english_numbers_take_their_endings(string composed, string shown) =>
+        Assert.Equal(shown, Localization_Text.FixEnglishNumbers(composed));
 
     [Fact]
     public void Get_of_an_unknown_key_names_the_key()
@@ -218,8 +275,8 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData("lingQuText", "领  取", "Get")]
     [InlineData("jiaoXueLouText", "教学楼 ", "Classroom ")]
     [InlineData("suSheLouText", "宿舍楼", "Dormitory ")]
-    [InlineData("jinShengChengGongText", "晋升成功！", " upgrade success!")]
-    [InlineData("cunDengJiText", "*级", "Level  *")]
+    [InlineData("jinShengChengGongText", "晋升成功！", " was promoted!")]
+    [InlineData("cunDengJiText", "*级", "Level *")]
     [InlineData("yuWenText", "语文", "English")]
     [InlineData("waiYuText", "外语", "Chinese")]
     [InlineData("ShengWuText", "生物", "Biology")]
@@ -227,21 +284,21 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData("xueMoText", "学魔★★★★★", "Genius★★★★★")]
     [InlineData("weiDaChengText", "<color=#848484>未达成</color>", "<color=#848484>Not reached</color>")]
     [InlineData("shiJianZanTingZhongText", "\r\n<color=#eeaa00>时间暂停中</color>", "\r\n<color=#eeaa00>Time paused</color>")]
-    [InlineData("yueZhiChuDaiKuanTiShiText", "偿还贷款: *1元（剩余本金: *2元）\r\n", "Repayment of loan: $*1, Remaining principal: $*2）\r\n")]
+    [InlineData("yueZhiChuDaiKuanTiShiText", "偿还贷款: *1元（剩余本金: *2元）\r\n", "Loan repayment: $*1 (principal left: $*2)\r\n")]
     [InlineData("paiHangShuoMingText", "<排行榜数据取自所有玩家近30天内的学校升级记录>\r\n<欢迎加入玩家交流QQ群：*> ", "<The ranking data is from upgrade records of all players in the past 30 days>")]
     [InlineData("xinZiDanWeiText", "元/月", " $/Month")]
-    [InlineData("daiKuanChengGongText", "贷款成功！", "Loan succee!")]
+    [InlineData("daiKuanChengGongText", "贷款成功！", "Loan granted!")]
     [InlineData("chengShiText", "*1", "City *2")]
     [InlineData("huaFeiDanWeiText", "元", "")]
     [InlineData("jiangLiShuJuText",
         "<color=#677993>比赛奖金</color><color=#fd932b>+*1</color><color=#677993>、学校声望</color><color=#fd932b>+*2</color>",
-        "<color=#677993>fund</color><color=#fd932b> +$*1</color><color=#677993>、reputation</color><color=#fd932b> +*2</color>")]
+        "<color=#677993>Prize</color><color=#fd932b> +$*1</color><color=#677993>, reputation</color><color=#fd932b> +*2</color>")]
     [InlineData("jiaoWuChuTiShiText",
         "晋升效率影响教师晋升进度的增长速度\r\n提前晋升影响晋升时要求的最低晋升进度",
         "Upgrade speed: Increase the growth rate of teachers' progress\r\nPriority upgrade: Reduce the minimum progress of the upgrade")]
     [InlineData("XueLiShuoMing",
         "最高学历影响教师评级晋升速度，学历从低到高依次为专科、本科、硕士、博士。学历越高，教师评级的晋升速度越快。",
-        "Degree affects the increase rate of progress, include [Junior college], [Regular college], [Master], [Doctor].")]
+        "The degree decides how fast progress grows; from low to high: [Junior college], [Regular college], [Master], [Doctor].")]
     public void Forms_are_the_game_texts_exactly(string key, string chinese, string english)
     {
         Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
@@ -255,10 +312,10 @@ public sealed class LocalizationTextTests : IDisposable
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         var piece = Localization_Text.xueXiaoShengWangText;
-        Assert.Equal(". The school " + piece + " not less than *1(*2*3/*4</color>)", Localization_Text.xueXiaoShengWangTiaoJianText);
+        Assert.Equal(". School " + piece + " of at least *1 (*2*3/*4</color>)", Localization_Text.xueXiaoShengWangTiaoJianText);
         Assert.Equal(
-            ". " + Localization_Text.jiaoXueLouText + ", " + Localization_Text.suSheLouText + ", " + Localization_Text.zhaoShengBanText
-            + " not lower than level *1(*2</color>)",
+            ". " + Localization_Text.jiaoXueLouText.Trim() + ", " + Localization_Text.suSheLouText.Trim() + ", " + Localization_Text.zhaoShengBanText.Trim()
+            + " at level *1 or higher (*2</color>)",
             Localization_Text.jianZuDengJiTiaoJianText);
         Assert.Equal("After upgrading the Dean's office, teachers can be upgraded in advance without waiting for the progress to reach 100",
             Localization_Text.wuJinShengJiaoShiText2);
@@ -284,7 +341,7 @@ public sealed class LocalizationTextTests : IDisposable
         Localization_Text.systemLanguage = SystemLanguage.English;
         Assert.DoesNotContain("987", Localization_Text.xiTongShanChuCunDangTiShiText);
         Assert.EndsWith("has no choice but to delete the original archive", Localization_Text.xiTongShanChuCunDangTiShiText);
-        Assert.Contains("grant 1/1 of each year.", Localization_Text.kaiFaZheZiJinTiShiText);
+        Assert.Contains("on 1/1 of each year.", Localization_Text.kaiFaZheZiJinTiShiText);
     }
 
     [Fact]

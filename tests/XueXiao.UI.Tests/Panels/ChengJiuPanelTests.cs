@@ -173,10 +173,10 @@ public class ChengJiuPanelTests
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, enChengJiuType.GaoKaoLuQu, 8, "一名学生被【清北】录取")]
-    [InlineData(SystemLanguage.English, enChengJiuType.GaoKaoLuQu, 8, "One student was enrolled by [Global] University")]
+    [InlineData(SystemLanguage.English, enChengJiuType.GaoKaoLuQu, 8, "A student is admitted by a [Global] university")]
     [InlineData(SystemLanguage.ChineseSimplified, enChengJiuType.JiaoShiPingJi, 1, "培养一名【二级教师】")]
     [InlineData(SystemLanguage.ChineseSimplified, enChengJiuType.XiaoChuGeZiShu, 12, "在比赛中单次消除12个及以上格子")]
-    [InlineData(SystemLanguage.English, enChengJiuType.KaiFaZheZiJin, 3, "Receive developer funds for 3 times")]
+    [InlineData(SystemLanguage.English, enChengJiuType.KaiFaZheZiJin, 3, "Developer funds received: 3")]
     [InlineData(SystemLanguage.English, enChengJiuType.JiaoShiJinXiu, 0, "Complete a teacher training")]
     [InlineData(SystemLanguage.ChineseSimplified, (enChengJiuType)99, 0, "<color=#CF1D1D>Error</color>")]
     public void ConditionTextsByKind(int language, enChengJiuType type, int tiaoJian, string expected)
@@ -195,7 +195,7 @@ public class ChengJiuPanelTests
         Assert.Equal(texts.Count, texts.Distinct().Count());
         var jinXiu = GameDatas.chengJiuDataList.Where(c => c.chengJiuType == enChengJiuType.JiaoShiJinXiu).Select(PreChengJiuItem.GetTiaoJianString);
         Assert.Equal(language == SystemLanguage.English
-            ? ["Complete a teacher training", "Complete 2 teacher trainings", "Complete 3 teacher trainings"]
+            ? ["Complete a teacher training", "Complete 2 trainings", "Complete 3 trainings"]
             : new[] { "完成一次教师进修", "完成2次教师进修", "完成3次教师进修" }, jinXiu);
     }
 

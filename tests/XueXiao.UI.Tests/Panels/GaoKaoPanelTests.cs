@@ -113,7 +113,7 @@ public class GaoKaoPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, 2021, "1", 1f)]
     [InlineData(SystemLanguage.ChineseSimplified, 2120, "100", 0.7f)]
-    [InlineData(SystemLanguage.English, 2023, "3th year", 1f)]
+    [InlineData(SystemLanguage.English, 2023, "Year 3", 1f)]
     public void TheReportIsHeadedByTheSchoolYear(int language, int year, string shown, float scale)
     {
         var k = new XueShengKit(language);
@@ -183,7 +183,7 @@ public class GaoKaoPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, 5, "第5年", 1f)]
     [InlineData(SystemLanguage.ChineseSimplified, 100, "第100年", 0.9f)]
-    [InlineData(SystemLanguage.English, 5, "5th year", 1f)]
+    [InlineData(SystemLanguage.English, 5, "Year 5", 1f)]
     public void HistoryRowsAreLabelledByTheSchoolYear(int language, int n, string label, float scale)
     {
         var k = new XueShengKit(language);

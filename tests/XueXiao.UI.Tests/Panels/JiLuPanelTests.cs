@@ -126,3 +126,28 @@ public sealed class XiaoXiJiLuPanelTests
     public void RowsShowTheTextWithoutTagsOnOneLine(string text, string shown) =>
         Assert.Equal(shown, PreXiaoXiJiLuItem.GetYuLan(text));
 }
+
+/// <summary>The home screen's help speaks of the school as it is at that moment, in the current language.</summary>
+[Collection("GameState")]
+public sealed class MainPanelTiShiTests
+{
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "还不能升级", "正在升级")]
+    [InlineData(SystemLanguage.English, "Cannot be upgraded yet", "Upgrading")]
+    public void ABuildingSaysWhyItCannotBeUpgradedYet(int language, string tooPoor, string running)
+    {
+        var f = new GameUiFixture(language);
+        f.Started();
+        f.CreateSchool("Oak Hill");
+        var cost = GameCore.GetJianZuShengJiHuaFei(enJianZuType.JiaoXueLou);
+        GameCore.UpdateXueXiaoZiJin(cost - 1 - GameDatas.xueXiaoZiJin, "test");
+        Assert.Contains(tooPoor, f.Main.jiaoXueLouButton.Tooltip!());
+        Assert.Contains(CommonDefine.NumberToString(cost), f.Main.jiaoXueLouButton.Tooltip!());
+        GameCore.UpdateXueXiaoZiJin(10, "test");
+        Assert.True(GameCore.DoJianZuShengJi(enJianZuType.JiaoXueLou));
+        Assert.Contains(running, f.Main.jiaoXueLouButton.Tooltip!());
+        // Every figure and button of the home screen has help.
+        foreach (var e in new Element[] { f.Main.dengJiButton, f.Main.zhaoPinButton, f.Main.jiaoShiXiaoHongDian, f.Main.Find("ZiJin")!, f.Main.jiLuButton })
+            Assert.False(string.IsNullOrEmpty(e.Tooltip?.Invoke()), e.Name + " has no help");
+    }
+}

@@ -78,7 +78,7 @@ public sealed class JianZuPanelTests
         Assert.Equal("Spend $100,000", RichText.Strip(CostLine(panel)));
         g.Tap(button);
         Assert.StartsWith("Spend $100,000 to upgrade the ", g.DialogText);
-        Assert.Contains("which takes 30 days.", g.DialogText);
+        Assert.Contains("It takes 30 days", g.DialogText);
         Assert.Equal(["Cancel", "Ok"], g.Select.buttonTextList.Select(t => t.Text));
     }
 

@@ -163,7 +163,7 @@ public class MianShiPanelTests
         kit.Tap(kit.MianShi.mianShiItemList.First(c => c.Visible));
         Assert.Equal(("Employ", "Reject"), (kit.MianShi.pinYongJiaoShiButtonText.Text, kit.MianShi.xieJueJiaoShiButtonText.Text));
         kit.Tap(kit.MianShi.xieJueJiaoShiButtonGo);
-        Assert.Equal("The teacher has a high degree, are you sure to reject?", kit.Select.promptText.Text);
+        Assert.Equal("This teacher has a high degree. Reject anyway?", kit.Select.promptText.Text);
         Assert.Equal(("Cancel", "Ok"), (kit.Select.buttonTextList[0].Text, kit.Select.buttonTextList[1].Text));
     }
 }

@@ -122,7 +122,7 @@ public class PaiHangPanelTests
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "获取数据中…", "您当前无排名", "您当前的排名：第1,234名")]
-    [InlineData(SystemLanguage.English, "Getting data", "Your school have not upgrade data", "Your place: 1,234th")]
+    [InlineData(SystemLanguage.English, "Getting data", "Your school has no level-up records yet", "Your place: No. 1,234")]
     public void Opening_fetches_then_shows_level_two_numbered_from_one_with_the_own_place(int language, string fetching, string unranked, string ranked)
     {
         var k = new Kit(language);
@@ -328,7 +328,7 @@ public class PaiHangPanelTests
 
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "您当前的版本过低，请更新官方最新版本，否则您的数据无法上传至服务器进行排名。\r\n\r\n若有疑问可加入官方交流QQ群：" + QqQun, "确  定")]
-    [InlineData(SystemLanguage.English, "Your game version is too low. Please update game to the latest version, otherwise your data cannot be uploaded to the server for ranking.", "Ok")]
+    [InlineData(SystemLanguage.English, "Your game version is too old. Please update the game to the latest version; otherwise your records cannot be uploaded for the ranking.", "Ok")]
     public void A_refused_version_keeps_the_button_and_leads_to_the_version_dialog_without_uploading(int language, string text, string ok)
     {
         var k = new Kit(language);

@@ -21,9 +21,18 @@ public class SheZhiPanelTests
         var panel = f.Shell.SheZhiPanel!;
         f.Tap(f.CunDang.sheZhiButton);
         Assert.True(panel.Visible);
+        // The switch turned off here shows on the save list's own sound button once the settings close.
+        f.Tap(panel.rowList.Content.Find("ShengYin")!.Find("Toggle")!);
         f.Key(UiKey.Escape);
         Assert.False(panel.Visible);
         Assert.True(f.CunDang.Visible);
+        Assert.True(f.CunDang.soundCloseButton.Visible);
+        Assert.False(f.CunDang.soundOpenButton.Visible);
+        // On the bare save list Esc is the way to the menu.
+        f.Key(UiKey.Escape);
+        Assert.True(panel.Visible);
+        f.Key(UiKey.Escape);
+        Assert.False(panel.Visible);
 
         f.CreateSchool("设置中学");
         f.Tap(f.Main.sheZhiButton);

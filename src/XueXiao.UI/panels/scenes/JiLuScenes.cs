@@ -137,3 +137,17 @@ public static class XiaoXiJiLuScenes
         return shell;
     }
 }
+
+/// <summary>The home screen's hover help, with the pointer resting on a chosen place.</summary>
+public static class TiShiScenes
+{
+    public static GameUi Build(UiRoot ui, SoundManager sound, bool chinese, Vector2 pointer)
+    {
+        var shell = MainScenes.SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Oak Hill High");
+        // Poorer than the upgrade: the teaching building says why it cannot be upgraded yet.
+        GameDatas.xueXiaoZiJin = 60_000;
+        shell.MainPanel.RefreshTopText();
+        ui.PinnedPointer = pointer;
+        return shell;
+    }
+}
