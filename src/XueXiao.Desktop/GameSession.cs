@@ -17,6 +17,9 @@ public sealed class GameSession : IDisposable
     private SqlitePreferenceStore? store;
     private IClock clock = SystemClock.Instance;
 
+    /// <summary>The clock the game of this session reads (a test's own, or the system's).</summary>
+    public IClock Clock => clock;
+
     public GameUi? GameUi { get; private set; }
     public GameUiPanels? Panels { get; private set; }
     public GameManager? Manager { get; private set; }
@@ -286,16 +289,32 @@ public sealed class GameSession : IDisposable
         public void Quit() => quit();
     }
 
-    /// <summary>Opens a document in the user's browser; only web addresses, never through a shell.</summary>
+    /// <summary>
+    /// Opens a document in the user's browser; only web addresses and the bundled consent documents, never through
+    /// a shell. The user agreement and privacy policy open from the game's own copy when their server cannot be
+    /// reached (checked off the game thread, so a dead address never stalls a frame).
+    /// </summary>
     internal sealed class SystemBrowser : IDocumentBrowser
     {
         public void OpenUrl(string url)
         {
             if (!SettingsFile.IsHttpAddress(url)) { GameLog.Log("not opening a non-web address"); return; }
+            var document = ConsentDocuments.GetDocument(url);
+            if (document == null) { Open(url); return; }
+            var local = ConsentDocuments.GetLocalCopy(document, Localization_Text.IsChinese);
+            _ = Task.Run(() =>
+            {
+                if (local == null || ConsentDocuments.IsReachable(url, TimeSpan.FromSeconds(2))) Open(url);
+                else Open(local);
+            });
+        }
+
+        private static void Open(string target)
+        {
             try
             {
                 var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
-                start.ArgumentList.Add(url);
+                start.ArgumentList.Add(target);
                 Process.Start(start)?.Dispose();
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)

@@ -233,6 +233,7 @@ public sealed class XueXiaoGame : Game
     {
         if (Session == null) return;
         var folder = Session.DataDir;
+        var clock = Session.Clock;
         var when = File.GetLastWriteTime(file).ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
         // Closing makes the store whole on disk (and copies it once more) before its file is moved aside.
         Session.Dispose();
@@ -247,7 +248,7 @@ public sealed class XueXiaoGame : Game
             GameLog.Log("restoring " + file + " failed: " + e.Message);
             failure = e.Message;
         }
-        var session = StartGameSession(folder);
+        var session = StartGameSession(folder, clock: clock);
         if (session.Manager == null || session.GameUi == null) return;
         if (failure == null) session.Manager.ShowPromptText(Localization_Text.yiHuiFuBeiFenText.Replace("*", when), false);
         else session.GameUi.SelectPanel.ShowPanel(Localization_Text.huiFuShiBaiText.Replace("*", failure), Localization_Text.queDingButtonText, null, true);

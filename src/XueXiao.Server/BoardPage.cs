@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Net;
 using System.Text;
 using System.Text.Encodings.Web;
-using Microsoft.Net.Http.Headers;
 using XueXiao.Net;
 
 namespace XueXiao.Server;
@@ -39,21 +38,7 @@ public sealed class BoardPage(BoardService boards)
         "th,td{text-align:left;padding:3px 6px;border-bottom:1px solid #e6e1d6;font-size:14px;overflow-wrap:anywhere}" +
         "td:first-child,th:first-child{width:3em}p.note{color:#666;font-size:13px;padding:0 20px}";
 
-    /// <summary>Chinese when the browser prefers a Chinese language to every other it names, else English.</summary>
-    private static Texts Choose(HttpRequest request)
-    {
-        var header = request.Headers.AcceptLanguage.ToString();
-        if (StringWithQualityHeaderValue.TryParseList(header.Split(','), out var list))
-        {
-            foreach (var v in list.OrderByDescending(v => v.Quality ?? 1.0))
-            {
-                var tag = v.Value.ToString();
-                if (tag == "*") continue;
-                return tag.StartsWith("zh", StringComparison.OrdinalIgnoreCase) ? Zh : En;
-            }
-        }
-        return En;
-    }
+    private static Texts Choose(HttpRequest request) => ConsentPages.PrefersChinese(request) ? Zh : En;
 
     public async Task HandleAsync(HttpContext context, string? level)
     {

@@ -84,6 +84,7 @@ public static class LeaderboardServer
         var page = app.Services.GetRequiredService<BoardPage>();
         app.MapGet("/boards", (HttpContext context) => page.HandleAsync(context, null));
         app.MapGet("/boards/{level}", (HttpContext context, string level) => page.HandleAsync(context, level));
+        ConsentPages.Map(app, GetAssetFolder(settings));
         var font = Path.Combine(GetAssetFolder(settings), "fonts", "NotoSansCJKsc-XueXiao.otf");
         app.MapGet(BoardPage.FontPath, (HttpContext context) =>
         {

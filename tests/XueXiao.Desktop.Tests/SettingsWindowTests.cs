@@ -80,4 +80,36 @@ public class SettingsWindowTests(GameFixture fixture)
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void AnUnreadableSettingsFileIsReportedAtStartAndReplacedOnlyWhenThePlayerSaysSo()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-badsettings").FullName;
+        var path = Path.Combine(dir, SettingsFile.FileName);
+        try
+        {
+            File.WriteAllText(path, "{ \"musicVolume\": \"loud\" ");
+            var session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            var dialog = session.GameUi!.SelectPanel;
+            Assert.True(dialog.Visible, "the bad file is reported at start");
+            Assert.Contains("settings.json", dialog.promptText.Text);
+            // Keeping it writes nothing, whatever changes in this run.
+            Tap(dialog.Buttons[0]);
+            Assert.Equal("{ \"musicVolume\": \"loud\" ", File.ReadAllText(path));
+            Game.LoadScene("title");
+
+            session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            Tap(session.GameUi!.SelectPanel.Buttons[1]);
+            var moved = Assert.Single(Directory.GetFiles(dir, SettingsFile.FileName + ".bad-*"));
+            Assert.Equal("{ \"musicVolume\": \"loud\" ", File.ReadAllText(moved));
+            Assert.Null(PlayerSettingsFile.Load(dir).Problem);
+        }
+        finally
+        {
+            Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
 }

@@ -60,7 +60,7 @@ public sealed class PreMianShiItem : Shape
     {
         var left = new List<string>();
         foreach (var keMu in EnumLists.KeMus)
-            left.Add(Value(GameCore.GetKeMuString(keMu) + "(" + Localization_Text.Replace(Localization_Text.xianYouRenShuText, ("*", "88")) + ")"));
+            left.Add(Value(GameCore.GetKeMuString(keMu) + (Localization_Text.IsChinese ? "(" : " (") + Localization_Text.Replace(Localization_Text.xianYouRenShuText, ("*", "88")) + ")"));
         left.Add(Value(GameCore.GetJiaoShiJiBieString(enJiaoShiJiBie.JiBie1)));
         left.Add(Value("88,888" + Localization_Text.xinZiDanWeiText));
         var right = new List<string> { Value("0" + Localization_Text.gongZuoNianLingDanWei2Text), Value("0.99"), Value("888") };
@@ -88,7 +88,7 @@ public sealed class PreMianShiItem : Shape
             if (t.keMu == data.keMu) xianYou++;
         jiaoXueLeftInfoText.Text = Lines(
             Value(GameDatas.xueLiChuShiNianLing[data.jiaoShiXueLi].ToString(CultureInfo.InvariantCulture)),
-            Value(GameCore.GetKeMuString(data.keMu) + "(" + Localization_Text.Replace(Localization_Text.xianYouRenShuText,
+            Value(GameCore.GetKeMuString(data.keMu) + (Localization_Text.IsChinese ? "(" : " (") + Localization_Text.Replace(Localization_Text.xianYouRenShuText,
                 ("*", xianYou.ToString(CultureInfo.InvariantCulture))) + ")"),
             Value(GameCore.GetJiaoShiJiBieString(data.jiaoShiJiBie)),
             Value(CommonDefine.NumberToString(data.GetJiaoShiXinZi()) + Localization_Text.xinZiDanWeiText));

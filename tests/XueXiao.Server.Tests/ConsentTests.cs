@@ -1,0 +1,51 @@
+using System.Net;
+using XueXiao.Platform;
+
+namespace XueXiao.Server.Tests;
+
+/// <summary>The two documents the game links to: served at the game's addresses, and bundled with the game.</summary>
+public sealed class ConsentTests
+{
+    [Theory]
+    [InlineData("zh-CN,zh;q=0.9", "用户协议", "隐私政策")]
+    [InlineData("en-GB,en;q=0.9", "User agreement", "Privacy policy")]
+    public async Task The_addresses_the_game_names_answer_in_the_browsers_language(string language, string agreement, string privacy)
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        foreach (var (address, title) in new[] { (GameSettings.UserAgreementAddress, agreement), (GameSettings.PrivacyPolicyAddress, privacy) })
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, server.BaseAddress + new Uri(address).AbsolutePath);
+            request.Headers.TryAddWithoutValidation("Accept-Language", language);
+            using var response = await server.Http.SendAsync(request);
+            Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+            Assert.Equal("text/html", response.Content.Headers.ContentType?.MediaType);
+            Assert.Contains(title, await response.Content.ReadAsStringAsync());
+        }
+    }
+
+    [Fact]
+    public void The_privacy_policy_names_everything_an_upload_sends_in_both_languages()
+    {
+        var zh = File.ReadAllText(ConsentDocuments.GetLocalCopy(ConsentDocuments.Privacy, true)!);
+        var en = File.ReadAllText(ConsentDocuments.GetLocalCopy(ConsentDocuments.Privacy, false)!);
+        foreach (var word in new[] { "用户编号", "学校名称", "等级", "游戏日期", "资金", "声望", "运营记录", "30天", "删除" }) Assert.Contains(word, zh);
+        foreach (var word in new[] { "user id", "school name", "level", "game date", "funds", "reputation", "ledger", "30 days", "removed" }) Assert.Contains(word, en);
+        // What the policy promises is what the server is set to do.
+        Assert.Equal(30, new ServerSettings().RetentionDays);
+        Assert.Equal(30, new ServerSettings().WindowDays);
+    }
+
+    [Fact]
+    public void The_game_falls_back_to_its_own_copy_for_both_documents_and_languages()
+    {
+        foreach (var url in new[] { GameSettings.UserAgreementAddress, GameSettings.PrivacyPolicyAddress })
+        {
+            var document = ConsentDocuments.GetDocument(url);
+            Assert.NotNull(document);
+            Assert.NotNull(ConsentDocuments.GetLocalCopy(document, true));
+            Assert.NotNull(ConsentDocuments.GetLocalCopy(document, false));
+        }
+        Assert.Null(ConsentDocuments.GetDocument("http://127.0.0.1:5080/boards"));
+        Assert.False(ConsentDocuments.IsReachable("http://127.0.0.1:1/agreement.html", TimeSpan.FromSeconds(2)));
+    }
+}
