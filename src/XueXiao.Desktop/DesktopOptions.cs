@@ -44,43 +44,45 @@ public sealed class DesktopOptions
     public static DesktopOptions Parse(string[] args)
     {
         var o = new DesktopOptions();
-        for (var i = 0; i < args.Length; i++)
+        try
         {
-            string Next()
+            // The flags every program shares, checked alike everywhere (--lang xx or --server ftp://x are refused).
+            var shared = XueXiao.Platform.SettingsFile.ParseArgs(args);
+            o.DataDir = shared.DataDir;
+            o.Server = shared.Server;
+            o.Lang = shared.Language;
+            var rest = shared.Rest;
+            for (var i = 0; i < rest.Count; i++)
             {
-                if (i + 1 >= args.Length) throw new FormatException(args[i] + " needs a value");
-                return args[++i];
-            }
-            try
-            {
-                switch (args[i])
+                var flag = rest[i];
+                string Next() => i + 1 < rest.Count ? rest[++i] : throw new ArgumentException(flag + " needs a value");
+                switch (flag)
                 {
                     case "--scene": o.Scene = Next(); break;
                     case "--screenshot": o.Screenshot = Next(); break;
-                    case "--lang": o.Lang = Next(); break;
-                    case "--data-dir": o.DataDir = Next(); break;
-                    case "--bench": o.Bench = Next(); break;
-                    case "--frames": o.Frames = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                    case "--seconds": o.Seconds = Math.Clamp(double.Parse(Next(), CultureInfo.InvariantCulture), 1, 86400); break;
+                    case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start"); break;
+                    case "--frames": o.Frames = XueXiao.Platform.CommandLine.Int(flag, Next(), 1, 1_000_000); break;
+                    case "--seconds": o.Seconds = XueXiao.Platform.CommandLine.Number(flag, Next(), 1, 86400); break;
                     case "--size":
-                        var parts = Next().ToLowerInvariant().Split('x');
-                        if (parts.Length != 2) throw new FormatException("--size takes WxH, for example 540x960");
-                        o.Width = Math.Clamp(int.Parse(parts[0], CultureInfo.InvariantCulture), 120, 8192);
-                        o.Height = Math.Clamp(int.Parse(parts[1], CultureInfo.InvariantCulture), 120, 8192);
+                        var size = Next();
+                        var parts = size.ToLowerInvariant().Split('x');
+                        if (parts.Length != 2) throw new ArgumentException($"--size takes WxH, for example 540x960, not '{size}'");
+                        o.Width = XueXiao.Platform.CommandLine.Int("--size width", parts[0], 120, 8192);
+                        o.Height = XueXiao.Platform.CommandLine.Int("--size height", parts[1], 120, 8192);
                         break;
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
-                    case "--server": o.Server = Next(); break;
                     case "--smoke": o.Smoke = true; break;
-                    default: throw new FormatException("unknown option " + args[i]);
+                    default: throw new ArgumentException("unknown option " + flag);
                 }
             }
-            catch (FormatException e)
-            {
-                o.Error = e.Message;
-                break;
-            }
         }
+        catch (ArgumentException e)
+        {
+            o.Error = e.Message;
+        }
+        if (o.Error == null && o.DataDir != null && string.IsNullOrWhiteSpace(o.DataDir))
+            o.Error = "--data-dir takes a folder, not an empty text";
         if (o.Error == null && o.Smoke && (o.Scene != null || o.Bench != null))
             o.Error = "--smoke starts the game itself; it takes no --scene or --bench";
         return o;

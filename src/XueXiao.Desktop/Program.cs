@@ -4,9 +4,9 @@ using XueXiao.Desktop;
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {
-    Console.Error.WriteLine(options.Error);
-    Console.Error.WriteLine(DesktopOptions.Usage);
-    return 2;
+    // One line that says what is wrong; the options are one --help away.
+    Console.Error.WriteLine("XueXiao: " + options.Error + " (--help lists the options)");
+    return XueXiao.Platform.CommandLine.BadUsage;
 }
 if (options.ShowHelp)
 {

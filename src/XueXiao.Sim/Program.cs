@@ -14,6 +14,7 @@ usage: XueXiao.Sim [--years N] [--seed N] [--strategy balanced|idle|greedy] [--s
 var options = new SimOptions();
 StoreKind? store = null;
 string? sweep = null;
+(int from, int to)? seeds = null;
 string[] strategies = Strategy.Names;
 var jobs = Environment.ProcessorCount;
 string? report = null;
@@ -21,13 +22,14 @@ try
 {
     for (var i = 0; i < args.Length; i++)
     {
-        string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(args[i] + " needs a value");
-        int NextInt() => int.Parse(Next(), CultureInfo.InvariantCulture);
-        switch (args[i])
+        var flag = args[i];
+        string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException(flag + " needs a value");
+        switch (flag)
         {
-            case "--years": options.Years = NextInt(); break;
-            case "--seed": options.Seed = NextInt(); break;
-            case "--strategy": options.Strategy = Next(); Strategy.Create(options.Strategy); break;
+            // The calendar ends at the year 9999; a thousand years is far beyond any school's story.
+            case "--years": options.Years = CommandLine.Int(flag, Next(), 1, 1000); break;
+            case "--seed": options.Seed = CommandLine.Int(flag, Next(), int.MinValue, int.MaxValue); break;
+            case "--strategy": options.Strategy = CommandLine.OneOf(flag, Next(), Strategy.Names); break;
             case "--store":
                 store = Next() switch
                 {
@@ -36,7 +38,10 @@ try
                     var s => throw new ArgumentException($"unknown store \"{s}\" (memory, sqlite)"),
                 };
                 break;
-            case "--data-dir": options.DataDir = Next(); break;
+            case "--data-dir":
+                options.DataDir = Next();
+                if (string.IsNullOrWhiteSpace(options.DataDir)) throw new ArgumentException("--data-dir takes a folder, not an empty text");
+                break;
             case "--csv": options.CsvPath = Next(); break;
             case "--months": options.MonthsPath = Next(); break;
             case "--resume": options.Resume = true; break;
@@ -44,12 +49,21 @@ try
             case "--trace-days": options.TraceDays = true; break;
             case "--ledger": options.Ledger = true; break;
             case "--no-verify-reload": options.VerifyReload = false; break;
-            case "--sweep": sweep = Next(); break;
-            case "--strategies": strategies = Next().Split(',', StringSplitOptions.RemoveEmptyEntries); break;
-            case "--jobs": jobs = NextInt(); break;
+            case "--sweep":
+                sweep = Next();
+                if (!sweep.StartsWith("seeds=", StringComparison.Ordinal)) throw new ArgumentException($"--sweep takes seeds=A-B, not '{sweep}'");
+                seeds = CommandLine.Range("--sweep seeds", sweep["seeds=".Length..], 0, 1_000_000);
+                if (seeds.Value.to - seeds.Value.from >= 10_000) throw new ArgumentException($"--sweep takes at most 10000 seeds, not '{sweep}'");
+                break;
+            case "--strategies":
+                strategies = Next().Split(',', StringSplitOptions.RemoveEmptyEntries);
+                if (strategies.Length == 0) throw new ArgumentException("--strategies takes a list such as balanced,idle");
+                foreach (var s in strategies) CommandLine.OneOf(flag, s, Strategy.Names);
+                break;
+            case "--jobs": jobs = CommandLine.Int(flag, Next(), 1, 1024); break;
             case "--report": report = Next(); break;
             case "-h" or "--help": Console.WriteLine(Usage); return 0;
-            default: throw new ArgumentException("unknown flag " + args[i]);
+            default: throw new ArgumentException("unknown flag " + flag);
         }
     }
     // Resuming and checking read a stored slot, so they need the store on disk.
@@ -59,16 +73,12 @@ try
 }
 catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(Usage);
-    return 2;
+    // One line that says what is wrong; the options are one --help away.
+    Console.Error.WriteLine("XueXiao.Sim: " + e.Message + " (--help lists the options)");
+    return CommandLine.BadUsage;
 }
 
-if (sweep != null)
-{
-    foreach (var s in strategies) Strategy.Create(s);
-    return Sweep.Run(Sweep.ParseSeeds(sweep), strategies, options.Years, jobs, report, Console.Out);
-}
+if (seeds is { } range) return Sweep.Run(range, strategies, options.Years, jobs, report, Console.Out);
 
 try
 {
@@ -76,8 +86,9 @@ try
     if (options.Check) return runner.RunCheck();
     return runner.Run().ExitCode;
 }
-catch (Exception e) when (e is PreferenceStoreException or InvalidOperationException)
+catch (Exception e) when (e is PreferenceStoreException or InvalidOperationException or IOException or UnauthorizedAccessException)
 {
-    Console.Error.WriteLine(e.Message);
-    return 2;
+    // A data folder or output file that cannot be used: said in one line, never a stack dump.
+    Console.Error.WriteLine("XueXiao.Sim: " + e.Message);
+    return CommandLine.BadUsage;
 }

@@ -15,14 +15,6 @@ public static class Sweep
         double DaysPerSecond, SortedDictionary<int, int> LevelDays, List<int> LevelByYear, string Summary,
         List<(int fought, int won)> BattlesByYear, SortedDictionary<int, (int won, int fought, double margin)> BattlesByCity);
 
-    public static (int from, int to) ParseSeeds(string seedRange)
-    {
-        var s = seedRange.StartsWith("seeds=", StringComparison.Ordinal) ? seedRange[6..] : seedRange;
-        var dash = s.IndexOf('-');
-        if (dash < 0) { var one = int.Parse(s, CultureInfo.InvariantCulture); return (one, one); }
-        return (int.Parse(s[..dash], CultureInfo.InvariantCulture), int.Parse(s[(dash + 1)..], CultureInfo.InvariantCulture));
-    }
-
     public static int Run((int from, int to) seeds, string[] strategies, int years, int jobs, string? reportPath, TextWriter output)
     {
         var work = new List<(string strategy, int seed)>();

@@ -15,7 +15,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void A_still_picture_is_painted_once_then_renewed_only_now_and_then_at_the_slower_rate()
+    public void AStillPictureIsPaintedOnceThenRenewedOnlyNowAndThenAtTheSlowerRate()
     {
         var pacer = new FramePacer();
         Assert.True(RunFrame(pacer, 1, Frame));
@@ -31,7 +31,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void A_frame_the_window_did_not_paint_is_asked_for_again()
+    public void AFrameTheWindowDidNotPaintIsAskedForAgain()
     {
         var pacer = new FramePacer();
         Assert.True(pacer.ShouldPaint(1, Frame));
@@ -42,7 +42,7 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void A_changed_picture_is_painted_at_once_and_keeps_the_full_rate()
+    public void AChangedPictureIsPaintedAtOnceAndKeepsTheFullRate()
     {
         var pacer = new FramePacer();
         for (var i = 0; i < 120; i++) RunFrame(pacer, 1, Frame);

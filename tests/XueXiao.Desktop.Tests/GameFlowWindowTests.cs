@@ -44,7 +44,7 @@ public class GameFlowWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_new_player_names_a_school_hires_six_teachers_and_upgrades_a_building()
+    public void ANewPlayerNamesASchoolHiresSixTeachersAndUpgradesABuilding()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-flow").FullName;
         try
@@ -138,7 +138,7 @@ public class GameFlowWindowTests(GameFixture fixture)
 public class GameFaultWindowTests(GameFixture fixture)
 {
     [Fact]
-    public void A_failing_rule_returns_to_the_slot_list_with_a_message_and_the_school_reopens_whole()
+    public void AFailingRuleReturnsToTheSlotListWithAMessageAndTheSchoolReopensWhole()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-fault").FullName;
         var clock = new ManualClock();
@@ -195,7 +195,7 @@ public class WindowSizePresetTests
     [InlineData(1300, -1, 1)]
     [InlineData(960, -1, 0)]
     [InlineData(500, -1, 0)]
-    public void Size_keys_step_to_the_next_preset(int height, int step, int preset) =>
+    public void SizeKeysStepToTheNextPreset(int height, int step, int preset) =>
         Assert.Equal(preset, XueXiaoGame.NextPreset(height, step));
 
     // A 1920 × 1080 desktop with a 40-pixel panel at the bottom, and a 1366 × 768 one beside it at the right.
@@ -203,7 +203,7 @@ public class WindowSizePresetTests
     private static readonly ScreenRect Laptop = new(1920, 0, 1366, 728);
 
     [Fact]
-    public void Presets_stop_at_the_largest_whole_window_the_usable_area_holds()
+    public void PresetsStopAtTheLargestWholeWindowTheUsableAreaHolds()
     {
         Assert.Equal([(540, 960)], WindowPlacement.PresetsThatFit(FullHd, 40));
         Assert.Equal([(540, 960), (720, 1280)], WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, 2560, 1400), 40));
@@ -216,7 +216,7 @@ public class WindowSizePresetTests
     [InlineData(540, 960, 540, 960)]     // fits
     [InlineData(1080, 1920, 562, 1000)]  // remembered on a bigger screen: shrunk in proportion
     [InlineData(4000, 400, 1920, 192)]
-    public void A_size_too_large_for_the_screen_shrinks_in_proportion(int w, int h, int fw, int fh) =>
+    public void ASizeTooLargeForTheScreenShrinksInProportion(int w, int h, int fw, int fh) =>
         Assert.Equal((fw, fh), WindowPlacement.FitSize(w, h, FullHd, 40));
 
     [Theory]
@@ -224,11 +224,11 @@ public class WindowSizePresetTests
     [InlineData(3000, 500, 1380, 80)]    // on a screen no longer attached: pulled back whole (y was above the bottom room)
     [InlineData(-200, -30, 0, 40)]       // above and left of the screen: the title bar comes back too
     [InlineData(1500, 900, 1380, 80)]
-    public void A_place_off_the_screen_comes_back_with_the_whole_window_on_it(int x, int y, int fx, int fy) =>
+    public void APlaceOffTheScreenComesBackWithTheWholeWindowOnIt(int x, int y, int fx, int fy) =>
         Assert.Equal((fx, fy), WindowPlacement.FitPosition((x, y), 540, 960, FullHd, 40));
 
     [Fact]
-    public void A_window_never_placed_is_centred_on_the_usable_area()
+    public void AWindowNeverPlacedIsCentredOnTheUsableArea()
     {
         Assert.Equal((690, 60), WindowPlacement.FitPosition(null, 540, 960, FullHd, 40));
         var (x, y) = WindowPlacement.FitPosition(null, 400, 600, Laptop, 40);
@@ -237,7 +237,7 @@ public class WindowSizePresetTests
     }
 
     [Fact]
-    public void The_window_file_keeps_the_size_and_the_place_and_still_reads_a_size_alone()
+    public void TheWindowFileKeepsTheSizeAndThePlaceAndStillReadsASizeAlone()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-window").FullName;
         try
@@ -262,7 +262,7 @@ public class WindowSizePresetTests
 public class GameSessionWindowTests(GameFixture fixture)
 {
     [Fact]
-    public void A_second_copy_on_the_same_saves_is_refused_with_a_clear_message()
+    public void ASecondCopyOnTheSameSavesIsRefusedWithAClearMessage()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-lock").FullName;
         try
@@ -281,7 +281,7 @@ public class GameSessionWindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void An_unreadable_save_file_is_named_and_can_be_moved_aside_to_start_fresh()
+    public void AnUnreadableSaveFileIsNamedAndCanBeMovedAsideToStartFresh()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-bad").FullName;
         try

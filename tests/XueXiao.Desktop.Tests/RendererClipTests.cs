@@ -35,7 +35,7 @@ public class RendererClipTests(GameFixture fixture)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_shape_larger_than_its_clip_paints_exactly_the_clip(bool turned)
+    public void AShapeLargerThanItsClipPaintsExactlyTheClip(bool turned)
     {
         var px = Render(clip => clip.Add(new Shape("Big", -300, -300, 1000, 1000, Ink, turned ? 0 : 40)
         {
@@ -61,7 +61,7 @@ public class RendererClipTests(GameFixture fixture)
     [InlineData(100f, -25f)]
     [InlineData(170f, 330f)]
     [InlineData(-13.5f, -41.25f)]
-    public void Inside_the_clip_a_cut_picture_is_the_uncut_one(float x, float y)
+    public void InsideTheClipACutPictureIsTheUncutOne(float x, float y)
     {
         void Build(Element clip)
         {

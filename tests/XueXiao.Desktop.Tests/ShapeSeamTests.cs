@@ -42,7 +42,7 @@ public class ShapeSeamTests(GameFixture fixture)
     [InlineData(101.44f, 300.22f, 38.48f, 1.11f)]
     [InlineData(101.6f, 302.07f, 19.12f, 0.99f)]
     [InlineData(100.37f, 300.63f, 40f, 0.95f)]
-    public void A_rounded_gradient_at_a_fractional_position_has_no_light_line(float x, float y, float radius, float scale)
+    public void ARoundedGradientAtAFractionalPositionHasNoLightLine(float x, float y, float radius, float scale)
     {
         var shape = new Shape("Probe", x, y, 600, 300, Top, radius) { GradientBottom = Bottom, Scale = new Vector2(scale) };
         var px = Render(shape);
@@ -77,7 +77,7 @@ public class ShapeSeamTests(GameFixture fixture)
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_gradient_shape_is_rounded_as_much_as_a_plain_one(bool gradient)
+    public void AGradientShapeIsRoundedAsMuchAsAPlainOne(bool gradient)
     {
         // Radius 40 canvas units = 20 pixels: a point 5 pixels in from the corner on the diagonal is outside
         // the rounding (it would be inside a corner rounded by half as much).

@@ -54,7 +54,7 @@ public class WindowTests(GameFixture fixture)
     private static int Brightness(XnaColor c) => c.R + c.G + c.B;
 
     [Fact]
-    public void The_dialog_draws_over_a_dimmed_screen_and_a_tap_on_its_button_closes_it()
+    public void TheDialogDrawsOverADimmedScreenAndATapOnItsButtonClosesIt()
     {
         var input = fixture.Input;
         var game = Open("select", input);
@@ -80,7 +80,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void Text_is_drawn_in_its_colours()
+    public void TextIsDrawnInItsColours()
     {
         var input = fixture.Input;
         var game = Open("text", input);
@@ -100,7 +100,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void A_wide_window_letterboxes_the_canvas_and_maps_the_pointer_into_it()
+    public void AWideWindowLetterboxesTheCanvasAndMapsThePointerIntoIt()
     {
         var input = fixture.Input;
         var game = Open("title", input, 1000, 960);
@@ -124,7 +124,7 @@ public class WindowTests(GameFixture fixture)
     }
 
     [Fact]
-    public void Without_an_audio_device_the_game_keeps_running_silently()
+    public void WithoutAnAudioDeviceTheGameKeepsRunningSilently()
     {
         var input = fixture.Input;
         var game = Open("title", input);
@@ -143,7 +143,7 @@ public class SceneWiringTests(GameFixture fixture)
 
     [Theory]
     [MemberData(nameof(SceneNames))]
-    public void Every_scene_builds_and_runs_its_frames_with_every_view_it_reaches_registered(string name)
+    public void EverySceneBuildsAndRunsItsFramesWithEveryViewItReachesRegistered(string name)
     {
         var game = fixture.Game;
         try

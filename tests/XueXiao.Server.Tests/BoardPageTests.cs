@@ -47,7 +47,7 @@ public sealed class BoardPageTests : IAsyncLifetime
     [InlineData("en-US,en;q=0.9,zh;q=0.5", "Place", "Level 4 - Top 50")]
     [InlineData("fr", "Place", "Level 4 - Top 50")]
     [InlineData("", "Place", "Level 4 - Top 50")]
-    public async Task The_page_speaks_the_browsers_language(string language, string caption, string heading)
+    public async Task ThePageSpeaksTheBrowsersLanguage(string language, string caption, string heading)
     {
         var (status, body, response) = await GetAsync("/boards/4", language);
         Assert.Equal(HttpStatusCode.OK, status);
@@ -62,10 +62,10 @@ public sealed class BoardPageTests : IAsyncLifetime
     [InlineData("/boards/21")]
     [InlineData("/boards/x")]
     [InlineData("/boards/%3Cscript%3E")]
-    public async Task Unknown_boards_are_404(string path) => Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(path, "en")).status);
+    public async Task UnknownBoardsAre404(string path) => Assert.Equal(HttpStatusCode.NotFound, (await GetAsync(path, "en")).status);
 
     [Fact]
-    public async Task Every_board_is_on_the_page_and_names_are_text()
+    public async Task EveryBoardIsOnThePageAndNamesAreText()
     {
         var (_, body, _) = await GetAsync("/boards", "en");
         for (var level = 2; level <= 20; level++) Assert.Contains($"id=\"level-{level}\"", body);
@@ -103,7 +103,7 @@ public sealed class BoardPageTests : IAsyncLifetime
     }
 
     [ChromiumFact]
-    public async Task A_real_browser_shows_hostile_names_as_text_in_either_language()
+    public async Task ARealBrowserShowsHostileNamesAsTextInEitherLanguage()
     {
         var folder = Path.Combine(Path.GetTempPath(), "xuexiao-chromium-" + Guid.NewGuid().ToString("N"));
         try

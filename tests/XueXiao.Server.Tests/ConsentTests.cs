@@ -9,7 +9,7 @@ public sealed class ConsentTests
     [Theory]
     [InlineData("zh-CN,zh;q=0.9", "用户协议", "隐私政策")]
     [InlineData("en-GB,en;q=0.9", "User agreement", "Privacy policy")]
-    public async Task The_addresses_the_game_names_answer_in_the_browsers_language(string language, string agreement, string privacy)
+    public async Task TheAddressesTheGameNamesAnswerInTheBrowsersLanguage(string language, string agreement, string privacy)
     {
         await using var server = await LoopbackServer.StartAsync();
         foreach (var (address, title) in new[] { (GameSettings.UserAgreementAddress, agreement), (GameSettings.PrivacyPolicyAddress, privacy) })
@@ -24,7 +24,7 @@ public sealed class ConsentTests
     }
 
     [Fact]
-    public void The_privacy_policy_names_everything_an_upload_sends_in_both_languages()
+    public void ThePrivacyPolicyNamesEverythingAnUploadSendsInBothLanguages()
     {
         var zh = File.ReadAllText(ConsentDocuments.GetLocalCopy(ConsentDocuments.Privacy, true)!);
         var en = File.ReadAllText(ConsentDocuments.GetLocalCopy(ConsentDocuments.Privacy, false)!);
@@ -36,7 +36,7 @@ public sealed class ConsentTests
     }
 
     [Fact]
-    public void The_game_falls_back_to_its_own_copy_for_both_documents_and_languages()
+    public void TheGameFallsBackToItsOwnCopyForBothDocumentsAndLanguages()
     {
         foreach (var url in new[] { GameSettings.UserAgreementAddress, GameSettings.PrivacyPolicyAddress })
         {

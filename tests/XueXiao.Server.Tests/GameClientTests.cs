@@ -62,7 +62,7 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void Start_up_upload_and_boards_end_to_end()
+    public void StartUpUploadAndBoardsEndToEnd()
     {
         web.GetQQ();
         web.CheckServerVersion();
@@ -94,7 +94,7 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_record_the_server_refuses_stays_unacknowledged()
+    public void ARecordTheServerRefusesStaysUnacknowledged()
     {
         GameDatas.isServerVersion = true;
         var record = LevelUp(3, 400);
@@ -106,7 +106,7 @@ public sealed class GameClientTests : IAsyncLifetime
     }
 
     [Fact]
-    public void No_server_means_failure_reports_not_crashes()
+    public void NoServerMeansFailureReportsNotCrashes()
     {
         GameSettings.ServerAddress = "http://127.0.0.1:1";
         GameDatas.isServerVersion = true;

@@ -28,7 +28,7 @@ public sealed class MisconfigurationTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public async Task A_bad_setting_ends_with_one_line_and_exit_2(string _, string setting, string named)
+    public async Task ABadSettingEndsWithOneLineAndExit2(string _, string setting, string named)
     {
         var folder = Path.Combine(Path.GetTempPath(), "xuexiao-misconfig-" + Guid.NewGuid().ToString("N"));
         var output = new StringWriter();
@@ -45,7 +45,7 @@ public sealed class MisconfigurationTests
     }
 
     [Fact]
-    public void The_program_itself_exits_2_with_one_line()
+    public void TheProgramItselfExits2WithOneLine()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "XueXiao.Server.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -90,7 +90,7 @@ public sealed class AdminCommandTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Hide_remove_list_and_audit()
+    public async Task HideRemoveListAndAudit()
     {
         Assert.Equal("0", await Upload(1, 3, "作弊中学", 10));
         Assert.Equal("0", await Upload(1, 4, "作弊中学", 12));
@@ -135,7 +135,7 @@ public sealed class AdminCommandTests : IAsyncLifetime
     [InlineData("hide-user", "not-an-id")]
     [InlineData("remove-record", "x", "3")]
     [InlineData("drop-everything")]
-    public async Task Malformed_commands_print_the_usage(params string[] words)
+    public async Task MalformedCommandsPrintTheUsage(params string[] words)
     {
         var (code, text) = await Admin(words);
         Assert.Equal(ServerCommand.ExitUsage, code);
@@ -146,7 +146,7 @@ public sealed class AdminCommandTests : IAsyncLifetime
 public sealed class RetentionTests
 {
     [Fact]
-    public async Task Old_records_are_deleted_and_a_replay_of_one_is_still_known()
+    public async Task OldRecordsAreDeletedAndAReplayOfOneIsStillKnown()
     {
         await using var server = await LoopbackServer.StartAsync(null, "RetentionDays=30");
         var job = server.Services.GetServices<IHostedService>().OfType<RetentionJob>().Single();
@@ -192,7 +192,7 @@ public sealed class TrustedProxyTests
     [InlineData("127.0.0.1", HttpStatusCode.OK)]
     [InlineData("", HttpStatusCode.TooManyRequests)]
     [InlineData("192.0.2.1", HttpStatusCode.TooManyRequests)]
-    public async Task Forwarded_addresses_count_only_from_configured_proxies(string proxies, HttpStatusCode secondClient)
+    public async Task ForwardedAddressesCountOnlyFromConfiguredProxies(string proxies, HttpStatusCode secondClient)
     {
         await using var server = await LoopbackServer.StartAsync(null, "RateLimitPerSecond=1", "RateLimitBurst=1", "TrustedProxies=" + proxies);
         Assert.Equal(HttpStatusCode.OK, await Get(server, "198.51.100.7"));

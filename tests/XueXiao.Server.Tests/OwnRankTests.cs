@@ -44,7 +44,7 @@ public static class OwnRankCase
 public sealed class OwnRankTests
 {
     [Fact]
-    public async Task Own_row_and_place_show_right_after_the_upload()
+    public async Task OwnRowAndPlaceShowRightAfterTheUpload()
     {
         await using var server = await LoopbackServer.StartAsync(null, OwnRankCase.Cached);
         await OwnRankCase.RunAsync(server, server);
@@ -55,7 +55,7 @@ public sealed class OwnRankTests
 public sealed class PostgresOwnRankTests
 {
     [PostgresFact]
-    public async Task Own_row_and_place_show_right_after_the_upload_on_the_other_server()
+    public async Task OwnRowAndPlaceShowRightAfterTheUploadOnTheOtherServer()
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, OwnRankCase.Cached);
         await using var b = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, OwnRankCase.Cached);

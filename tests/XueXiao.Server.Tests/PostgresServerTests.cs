@@ -8,7 +8,7 @@ namespace XueXiao.Server.Tests;
 public sealed class PostgresServerTests
 {
     [PostgresFact]
-    public async Task Two_servers_share_one_database()
+    public async Task TwoServersShareOneDatabase()
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
         await using var b = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);

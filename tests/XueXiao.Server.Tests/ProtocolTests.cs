@@ -34,11 +34,11 @@ public sealed class ProtocolTests : IAsyncLifetime
     [InlineData("2", "1")]
     [InlineData("1", "0")]
     [InlineData("3", "0")]
-    public async Task Version_check_accepts_the_configured_versions(string version, string result) =>
+    public async Task VersionCheckAcceptsTheConfiguredVersions(string version, string result) =>
         Assert.Equal(result, await Result([new("requestType", "CheckServerVersion"), new("ServerVersion", version)]));
 
     [Fact]
-    public async Task Group_number_is_served_as_text()
+    public async Task GroupNumberIsServedAsText()
     {
         var (status, body) = await server.SendRawAsync(HttpMethod.Get, ServerProtocol.QqQunPath, null, null);
         Assert.Equal(HttpStatusCode.OK, status);
@@ -56,7 +56,7 @@ public sealed class ProtocolTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(ForgedChecks))]
-    public async Task Forged_and_missing_digests_are_refused(string _, string how)
+    public async Task ForgedAndMissingDigestsAreRefused(string _, string how)
     {
         var fields = Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100));
         var signed = fields.ToList();
@@ -106,7 +106,7 @@ public sealed class ProtocolTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public async Task Invalid_uploads_are_refused_and_not_stored(string _, string field, string value, string expected)
+    public async Task InvalidUploadsAreRefusedAndNotStored(string _, string field, string value, string expected)
     {
         var fields = Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100));
         var i = fields.FindIndex(f => f.Key == field);
@@ -118,7 +118,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Repeated_upload_answers_0_and_keeps_one_row()
+    public async Task RepeatedUploadAnswers0AndKeepsOneRow()
     {
         var fields = Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100));
         Assert.Equal("0", await Result(fields));
@@ -130,14 +130,14 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_level_dated_before_the_users_lower_level_is_refused()
+    public async Task ALevelDatedBeforeTheUsersLowerLevelIsRefused()
     {
         Assert.Equal("0", await Result(Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(100))));
         Assert.Equal("3", await Result(Uploads.Fields(Uploads.UserId(1), 4, "一中", Uploads.Day(90))));
     }
 
     [Fact]
-    public async Task Every_level_2_to_20_has_a_line_with_own_rank_0_when_absent()
+    public async Task EveryLevel2To20HasALineWithOwnRank0WhenAbsent()
     {
         var (boards, ranks) = await Boards(1);
         Assert.Equal(Enumerable.Range(2, 19), boards.Keys.Order());
@@ -146,7 +146,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Boards_rank_by_game_date_then_upload_and_keep_the_top_50_of_the_last_30_days()
+    public async Task BoardsRankByGameDateThenUploadAndKeepTheTop50OfTheLast30Days()
     {
         // User 0 uploaded 31 days ago with the best date; users 1..60 upload now, dated in reverse.
         Assert.Equal("0", await Result(Uploads.Fields(Uploads.UserId(0), 5, "老学校", Uploads.Day(10))));
@@ -174,7 +174,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Separators_in_a_name_never_break_the_board()
+    public async Task SeparatorsInANameNeverBreakTheBoard()
     {
         Assert.Equal("0", await Result(Uploads.Fields(Uploads.UserId(1), 2, "A&B=C<!DOCTYPE html>", Uploads.Day(100))));
         Assert.Equal("0", await Result(Uploads.Fields(Uploads.UserId(2), 2, "'; DROP TABLE x;--", Uploads.Day(101))));
@@ -196,7 +196,7 @@ public sealed class ProtocolTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(MalformedRequests))]
-    public async Task Malformed_requests_get_a_clear_4xx(string _, string method, string? contentType, string body, int expected)
+    public async Task MalformedRequestsGetAClear4xx(string _, string method, string? contentType, string body, int expected)
     {
         var (status, _) = await server.SendRawAsync(new HttpMethod(method), ServerProtocol.RequestPath,
             method == "GET" ? null : Encoding.UTF8.GetBytes(body), contentType);
@@ -204,7 +204,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Unknown_request_type_with_a_valid_digest_is_a_bad_request()
+    public async Task UnknownRequestTypeWithAValidDigestIsABadRequest()
     {
         var (status, body) = await server.PostAsync([new("requestType", "DropBoards")]);
         Assert.Equal(HttpStatusCode.BadRequest, status);
@@ -212,7 +212,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Bodies_over_the_cap_are_refused()
+    public async Task BodiesOverTheCapAreRefused()
     {
         var big = "requestType=GetPaiHangData&pad=" + new string('x', 9000);
         var (status, _) = await server.SendRawAsync(HttpMethod.Post, ServerProtocol.RequestPath, Encoding.ASCII.GetBytes(big),
@@ -221,7 +221,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_thousand_random_requests_get_no_5xx_and_the_server_still_answers()
+    public async Task AThousandRandomRequestsGetNo5xxAndTheServerStillAnswers()
     {
         var random = new Random(20210831);
         string[] names = ["requestType", "userId", "xueXiaoDengJi", "xueXiaoName", "shengJiDateTime", "currentZiJin",
@@ -268,7 +268,7 @@ public sealed class ProtocolTests : IAsyncLifetime
 public sealed class LimitTests
 {
     [Fact]
-    public async Task One_address_is_limited_to_its_rate()
+    public async Task OneAddressIsLimitedToItsRate()
     {
         await using var server = await LoopbackServer.StartAsync(null, "RateLimitPerSecond=1", "RateLimitBurst=3");
         var statuses = new List<HttpStatusCode>();
@@ -278,7 +278,7 @@ public sealed class LimitTests
     }
 
     [Fact]
-    public async Task Cached_boards_show_local_uploads_at_once_and_others_after_the_cache_period()
+    public async Task CachedBoardsShowLocalUploadsAtOnceAndOthersAfterTheCachePeriod()
     {
         await using var server = await LoopbackServer.StartAsync(null, "BoardCacheSeconds=2");
         async Task<int> Rows()
@@ -311,7 +311,7 @@ public sealed class LimitTests
     }
 
     [Fact]
-    public async Task Refused_versions_are_a_setting()
+    public async Task RefusedVersionsAreASetting()
     {
         await using var server = await LoopbackServer.StartAsync(null, "AcceptedVersions=3,4");
         var (_, body) = await server.PostAsync([new("requestType", "CheckServerVersion"), new("ServerVersion", "2")]);

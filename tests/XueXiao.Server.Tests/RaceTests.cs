@@ -38,7 +38,7 @@ public static class RaceCase
 public sealed class SqliteRaceTests
 {
     [Fact]
-    public async Task Racing_uploads_of_one_player_are_judged_one_after_the_other()
+    public async Task RacingUploadsOfOnePlayerAreJudgedOneAfterTheOther()
     {
         await using var server = await LoopbackServer.StartAsync();
         await RaceCase.RunAsync(server, server);
@@ -49,14 +49,14 @@ public sealed class SqliteRaceTests
 public sealed class PostgresRaceTests
 {
     [PostgresFact]
-    public async Task Racing_uploads_on_one_server_never_both_pass()
+    public async Task RacingUploadsOnOneServerNeverBothPass()
     {
         await using var server = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
         await RaceCase.RunAsync(server, server);
     }
 
     [PostgresFact]
-    public async Task Racing_uploads_on_two_servers_of_one_database_never_both_pass()
+    public async Task RacingUploadsOnTwoServersOfOneDatabaseNeverBothPass()
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
         await using var b = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);

@@ -18,7 +18,7 @@ public sealed class RealGameRecordTests
             : strategy == "balanced" ? 6 : 2;
 
     [Fact]
-    public async Task Every_level_up_record_of_every_strategy_is_accepted()
+    public async Task EveryLevelUpRecordOfEveryStrategyIsAccepted()
     {
         await using var server = await LoopbackServer.StartAsync();
         var sent = 0;

@@ -73,7 +73,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(Impossible))]
-    public async Task Impossible_records_are_refused_by_the_rule_they_break(string name, string rule)
+    public async Task ImpossibleRecordsAreRefusedByTheRuleTheyBreak(string name, string rule)
     {
         var (status, body) = await server.PostAsync(Make(name));
         Assert.Equal((HttpStatusCode)422, status);
@@ -84,7 +84,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Earliest_possible_dates_themselves_are_accepted()
+    public async Task EarliestPossibleDatesThemselvesAreAccepted()
     {
         for (var level = 2; level <= Uploads.Rules.MaxLevel; level++)
         {
@@ -105,7 +105,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
 
     [Theory]
     [MemberData(nameof(AgainstOtherLevels))]
-    public async Task A_record_that_contradicts_another_level_is_refused(string _, int l1, int m1, int l2, int m2, string rule)
+    public async Task ARecordThatContradictsAnotherLevelIsRefused(string _, int l1, int m1, int l2, int m2, string rule)
     {
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), l1, "一中", Uploads.Day(m1)))).body)["Result"]);
         var (status, body) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), l2, "一中", Uploads.Day(m2)));
@@ -114,7 +114,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_ledger_that_falls_as_levels_rise_is_refused()
+    public async Task ALedgerThatFallsAsLevelsRiseIsRefused()
     {
         var rich = Uploads.Ledger(5_000_000, 6, Uploads.Reputation(6));
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "一中", Uploads.Day(40), 5_000_000))).body)["Result"]);
@@ -126,7 +126,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_replay_under_another_school_name_is_a_conflict_and_keeps_the_first()
+    public async Task AReplayUnderAnotherSchoolNameIsAConflictAndKeepsTheFirst()
     {
         var fields = Uploads.Fields(Uploads.UserId(1), 5, "一中", Uploads.Day(40));
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);

@@ -121,7 +121,7 @@ public sealed class PostgresSettingsTests
     [InlineData("Host=db;Database=x", 16)]
     [InlineData("Host=db;Database=x;Max Auto Prepare=0", 0)]
     [InlineData("Host=db;Database=x;max auto prepare=5", 5)]
-    public void Statements_are_prepared_unless_the_connection_string_says_otherwise(string given, int expected)
+    public void StatementsArePreparedUnlessTheConnectionStringSaysOtherwise(string given, int expected)
     {
         var b = new Npgsql.NpgsqlConnectionStringBuilder(PostgresLeaderboardRepository.WithDefaults(given));
         Assert.Equal(expected, b.MaxAutoPrepare);

@@ -25,7 +25,7 @@ public sealed class SchoolNameTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Names_lose_every_invisible_or_reordering_character(string _, string name, string shown) =>
+    public void NamesLoseEveryInvisibleOrReorderingCharacter(string _, string name, string shown) =>
         Assert.Equal(shown, SchoolNames.Clean(name));
 
     [Theory]
@@ -35,11 +35,11 @@ public sealed class SchoolNameTests
     [InlineData("瓜傻中学", "（已屏蔽）")]
     [InlineData("管\u200B理员学校", "（已屏蔽）")]
     [InlineData("第一中学", "第一中学")]
-    public void Blank_and_banned_names_show_a_placeholder(string name, string shown) =>
+    public void BlankAndBannedNamesShowAPlaceholder(string name, string shown) =>
         Assert.Equal(shown, SchoolNames.GetShownName(name, Uploads.Rules.BannedWords, "（未命名）", "（已屏蔽）"));
 
     [Fact]
-    public async Task Boards_pass_on_the_cleaned_name_and_the_store_keeps_it_as_sent()
+    public async Task BoardsPassOnTheCleanedNameAndTheStoreKeepsItAsSent()
     {
         await using var server = await LoopbackServer.StartAsync();
         string[] sent = ["\u202Eabc", "一\u200B中", " ", "笨蛋学校"];

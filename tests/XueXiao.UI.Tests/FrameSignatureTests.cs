@@ -26,7 +26,7 @@ public class FrameSignatureTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Any_change_of_the_picture_changes_the_signature_and_nothing_else_does(string what, Action<Shape, TextElement> change)
+    public void AnyChangeOfThePictureChangesTheSignatureAndNothingElseDoes(string what, Action<Shape, TextElement> change)
     {
         var (ui, box, label) = Build();
         var signature = new FrameSignature();

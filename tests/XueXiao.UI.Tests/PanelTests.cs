@@ -23,7 +23,7 @@ public class SelectPanelTests
     [InlineData(4, 300)]
     [InlineData(5, 63.25f * 5 + 40)]
     [InlineData(32, 1000)]
-    public void The_box_fits_the_message_within_300_and_1000(int lines, float box)
+    public void TheBoxFitsTheMessageWithin300And1000(int lines, float box)
     {
         var (_, panel, _, _) = Make();
         var text = string.Join("\r\n", Enumerable.Repeat("确认", lines));
@@ -38,7 +38,7 @@ public class SelectPanelTests
     }
 
     [Fact]
-    public void A_one_line_message_gives_300_261_800_and_a_long_one_scrolls_in_1000()
+    public void AOneLineMessageGives300261800AndALongOneScrollsIn1000()
     {
         var (_, panel, _, _) = Make();
         panel.ShowPanel("学校资金不足。", "确定", null, false);
@@ -56,7 +56,7 @@ public class SelectPanelTests
     }
 
     [Fact]
-    public void Buttons_pass_their_index_the_callback_stays_and_background_taps_follow_the_flag()
+    public void ButtonsPassTheirIndexTheCallbackStaysAndBackgroundTapsFollowTheFlag()
     {
         var (ui, panel, presses, sound) = Make();
         var input = new ScriptedInput();
@@ -89,7 +89,7 @@ public class SelectPanelTests
     }
 
     [Fact]
-    public void A_one_button_dialog_without_a_callback_only_closes()
+    public void AOneButtonDialogWithoutACallbackOnlyCloses()
     {
         var (_, panel, _, _) = Make();
         panel.ShowPanel("提示", "好", null, false);
@@ -121,14 +121,14 @@ public class FeedbackItemTests
     [InlineData(-35000, "-35,000")]
     [InlineData(0, "0")]
     [InlineData(7, "+7")]
-    public void The_change_shows_a_sign_and_grouped_digits(long change, string shown)
+    public void TheChangeShowsASignAndGroupedDigits(long change, string shown)
     {
         var (s, funds, list) = Funds();
         Assert.Equal(shown, Show(s, funds, change, list).bianHuaText.Text);
     }
 
     [Fact]
-    public void A_burst_of_changes_stacks_upward_a_line_apart_and_a_distant_one_moves_nothing()
+    public void ABurstOfChangesStacksUpwardALineApartAndADistantOneMovesNothing()
     {
         var (s, funds, list) = Funds();
         funds.Position = new Vector2(1000, 500);
@@ -158,7 +158,7 @@ public class FeedbackItemTests
     [Theory]
     [InlineData(1200)]
     [InlineData(-35000)]
-    public void Gains_and_losses_read_in_their_own_colours_on_their_pill(long change)
+    public void GainsAndLossesReadInTheirOwnColoursOnTheirPill(long change)
     {
         var (s, funds, list) = Funds();
         var item = Show(s, funds, change, list);
@@ -169,7 +169,7 @@ public class FeedbackItemTests
     }
 
     [Fact]
-    public void A_change_over_a_funds_text_at_the_top_of_the_screen_stays_inside_it()
+    public void AChangeOverAFundsTextAtTheTopOfTheScreenStaysInsideIt()
     {
         var (s, funds, list) = Funds();
         // The competition strip's funds text sits some 50 units below the canvas top.
@@ -200,7 +200,7 @@ public class FeedbackItemTests
     }
 
     [Fact]
-    public void Items_leave_the_list_when_they_land_or_when_their_panel_is_hidden()
+    public void ItemsLeaveTheListWhenTheyLandOrWhenTheirPanelIsHidden()
     {
         var (s, funds, list) = Funds();
         var panel = new Element("MainPanel");
@@ -218,7 +218,7 @@ public class FeedbackItemTests
     }
 
     [Fact]
-    public void A_number_grows_to_1_2_then_a_count_vanishes_and_a_value_floats_up_50()
+    public void ANumberGrowsTo12ThenACountVanishesAndAValueFloatsUp50()
     {
         var s = new Scheduler();
         var board = new Element("Board");
@@ -251,7 +251,7 @@ public class SoundManagerTests
     [InlineData(0.05, 1)]
     [InlineData(0.1, 1)]
     [InlineData(0.2, 2)]
-    public void Button_clicks_are_limited_to_one_per_tenth_of_a_second(double gap, int clicks)
+    public void ButtonClicksAreLimitedToOnePerTenthOfASecond(double gap, int clicks)
     {
         var clock = new ManualClock();
         var output = new RecordingSound();
@@ -270,7 +270,7 @@ public class SoundManagerTests
     [InlineData(null, true, 1f, 0.3f)]
     [InlineData(1, true, 1f, 0.3f)]
     [InlineData(0, false, 0f, 0f)]
-    public void The_stored_switch_sets_the_volumes(int? stored, bool on, float effects, float music)
+    public void TheStoredSwitchSetsTheVolumes(int? stored, bool on, float effects, float music)
     {
         var store = new MemoryPreferenceStore();
         if (stored is { } v) store.SetInt(SoundManager.SoundKey, v);
@@ -280,7 +280,7 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void Flipping_the_switch_stores_it_and_refreshes()
+    public void FlippingTheSwitchStoresItAndRefreshes()
     {
         var store = new MemoryPreferenceStore();
         var output = new RecordingSound();
@@ -305,11 +305,11 @@ public class SequenceTests
     [InlineData(300, 500)]
     [InlineData(301, 501)]
     [InlineData(640, 840)]
-    public void The_prompt_bar_is_the_text_plus_200_and_at_least_500(float preferred, float bar) =>
+    public void ThePromptBarIsTheTextPlus200AndAtLeast500(float preferred, float bar) =>
         Assert.Equal(bar, PromptSequence.GetBarWidth(preferred));
 
     [Fact]
-    public void The_prompt_lands_rises_holds_and_goes_and_a_second_prompt_starts_over()
+    public void ThePromptLandsRisesHoldsAndGoesAndASecondPromptStartsOver()
     {
         var s = new Scheduler();
         var p = new PromptSequence(s);
@@ -331,7 +331,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void The_level_up_banner_shrinks_from_6_holds_3_2_seconds_and_plays_its_sound_once()
+    public void TheLevelUpBannerShrinksFrom6Holds32SecondsAndPlaysItsSoundOnce()
     {
         var s = new Scheduler();
         var sounds = 0;
@@ -347,7 +347,7 @@ public class SequenceTests
     }
 
     [Fact]
-    public void A_four_frame_animation_at_8_fps_ends_after_half_a_second_on_its_last_frame()
+    public void AFourFrameAnimationAt8FpsEndsAfterHalfASecondOnItsLastFrame()
     {
         var frames = Enumerable.Range(1, 4).Select(i => (ITexture)new FakeTexture(10 * i, 20)).ToList();
         var anim = new SpriteAnimation("A", frames, 8, false);
@@ -373,7 +373,7 @@ public class SequenceTests
     [InlineData(540, 960, 0.5f, 0, 0)]
     [InlineData(1080, 960, 0.5f, 270, 0)]      // wider than 9:16: match height, bars left and right
     [InlineData(540, 1200, 0.5f, 0, 120)]      // taller: match width, bars above and below
-    public void The_canvas_fits_the_window_with_letterboxing(int w, int h, float scale, float ox, float oy)
+    public void TheCanvasFitsTheWindowWithLetterboxing(int w, int h, float scale, float ox, float oy)
     {
         var fit = CanvasFit.For(w, h);
         Assert.Equal((scale, ox, oy), (fit.Scale, fit.OffsetX, fit.OffsetY));

@@ -15,7 +15,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Colour_tags_become_coloured_runs_and_nest()
+    public void ColourTagsBecomeColouredRunsAndNest()
     {
         var (text, runs, _) = Lay("现有<color=#0b880b>12<color=#ff0000>3</color>4</color>人");
         Assert.Equal("现有1234人", text);
@@ -32,13 +32,13 @@ public class RichTextTests
     [InlineData("<colour=#ff0000>x", "<colour=#ff0000>x")]
     [InlineData("<color=#00ff00ff>x</color>/y", "x/y")]
     [InlineData("a < b", "a < b")]
-    public void Only_well_formed_tags_are_read(string source, string shown)
+    public void OnlyWellFormedTagsAreRead(string source, string shown)
     {
         Assert.Equal(shown, Lay(source).text);
     }
 
     [Fact]
-    public void Plain_mode_shows_tags_as_typed()
+    public void PlainModeShowsTagsAsTyped()
     {
         var (text, runs, _) = Lay("<color=#ff0000>我的学校</color>", rich: false);
         Assert.Equal("<color=#ff0000>我的学校</color>", text);
@@ -51,7 +51,7 @@ public class RichTextTests
     [InlineData("a\nb\nc", 3)]
     [InlineData("结尾\r\n", 2)]
     [InlineData("单\r独", 1)]
-    public void Line_breaks(string source, int lines) => Assert.Equal(lines, Lay(source).lines);
+    public void LineBreaks(string source, int lines) => Assert.Equal(lines, Lay(source).lines);
 
     private static List<string> Wrap(string source, float width)
     {
@@ -79,7 +79,7 @@ public class RichTextTests
     }
 
     [Fact]
-    public void Preferred_size_measures_the_unwrapped_and_wrapped_text()
+    public void PreferredSizeMeasuresTheUnwrappedAndWrappedText()
     {
         TestMetrics.Install();
         var t = new TextElement("T", "一二三四五六七八九十<color=#ff0000>ab</color>", 10, Palette.Ink) { Wrap = true, Width = 50 };
@@ -94,7 +94,7 @@ public class TextInputTests
     public TextInputTests() => TestMetrics.Install();
 
     [Fact]
-    public void Typing_editing_and_the_length_limit_in_utf16_units()
+    public void TypingEditingAndTheLengthLimitInUtf16Units()
     {
         var ui = new UiRoot();
         var box = ui.Main.Add(new TextInput("In", 0, 0, 600, 100) { MaxLength = 5 });
@@ -134,7 +134,7 @@ public class TextInputTests
     }
 
     [Fact]
-    public void Backspace_removes_a_whole_surrogate_pair()
+    public void BackspaceRemovesAWholeSurrogatePair()
     {
         var box = new TextInput("In", 0, 0, 600, 100) { Text = "a😀" };
         box.HandleKey(UiKey.Backspace, null);

@@ -15,7 +15,7 @@ public class HitTestTests
     [InlineData(550, 400, false)]
     [InlineData(650, 520, false)]
     [InlineData(560, 560, false)]   // where the button would be without the transform
-    public void Taps_reach_a_button_through_scale_and_rotation(float x, float y, bool hits)
+    public void TapsReachAButtonThroughScaleAndRotation(float x, float y, bool hits)
     {
         var ui = new UiRoot();
         var parent = ui.Main.Add(new Element("P") { Position = new Vector2(500, 500), Width = 200, Height = 200, Pivot = new Vector2(0.5f, 0.5f), Scale = new Vector2(2), Rotation = MathF.PI / 2 });
@@ -25,7 +25,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void Clipping_hides_children_outside_the_clip_from_taps()
+    public void ClippingHidesChildrenOutsideTheClipFromTaps()
     {
         var ui = new UiRoot();
         var clip = ui.Main.Add(new Element("Clip") { Position = new Vector2(100, 100), Width = 200, Height = 200, ClipChildren = true });
@@ -36,7 +36,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void The_topmost_sibling_wins_and_hidden_elements_take_no_taps()
+    public void TheTopmostSiblingWinsAndHiddenElementsTakeNoTaps()
     {
         var ui = new UiRoot();
         var below = ui.Main.Add(new Button("Below") { Position = new Vector2(100, 100), Width = 100, Height = 100, Pivot = Vector2.Zero });
@@ -47,7 +47,7 @@ public class HitTestTests
     }
 
     [Fact]
-    public void A_release_outside_the_pressed_button_does_not_click()
+    public void AReleaseOutsideThePressedButtonDoesNotClick()
     {
         var ui = new UiRoot();
         var input = new ScriptedInput();
@@ -73,7 +73,7 @@ public class TemplateTests
     public TemplateTests() => TestMetrics.Install();
 
     [Fact]
-    public void A_clone_is_deep_and_independent()
+    public void ACloneIsDeepAndIndependent()
     {
         var template = new Shape("Row") { Width = 100, Height = 50 };
         var label = template.Add(new TextElement("Name", "张三", 20, Palette.Ink));
@@ -110,7 +110,7 @@ public class ScrollTests
     [InlineData(3000, -50, 0)]
     [InlineData(800, 300, 0)]   // content shorter than the view cannot scroll
     [InlineData(3000, 1234, 1234)]
-    public void The_offset_stays_within_the_content(float content, float asked, float expected)
+    public void TheOffsetStaysWithinTheContent(float content, float asked, float expected)
     {
         var (_, view) = Make(content);
         view.ScrollOffset = asked;
@@ -119,7 +119,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void Wheel_drag_and_inertia_move_the_content_and_stop_at_the_end()
+    public void WheelDragAndInertiaMoveTheContentAndStopAtTheEnd()
     {
         var (ui, view) = Make(3000);
         var input = new ScriptedInput { PointerPosition = new Vector2(250, 500), WheelDelta = -2 };
@@ -145,7 +145,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void A_drag_that_starts_on_a_button_scrolls_and_does_not_click()
+    public void ADragThatStartsOnAButtonScrollsAndDoesNotClick()
     {
         var (ui, view) = Make(3000);
         var b = view.Content.Add(new Button("B", 250, 200, 300, 100, "x", Palette.Teal, Color.White));
@@ -162,7 +162,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void Dragging_the_scroll_bar_thumb_to_the_bottom_reaches_the_end()
+    public void DraggingTheScrollBarThumbToTheBottomReachesTheEnd()
     {
         var (ui, view) = Make(4000);
         ui.Update(new ScriptedInput(), 0.016f);
@@ -175,7 +175,7 @@ public class ScrollTests
     }
 
     [Fact]
-    public void A_virtual_list_keeps_only_the_visible_rows_and_binds_them_to_the_right_data()
+    public void AVirtualListKeepsOnlyTheVisibleRowsAndBindsThemToTheRightData()
     {
         var ui = new UiRoot();
         var created = 0;
@@ -208,7 +208,7 @@ public class ScrollTests
     [InlineData(3, 3, 300)]
     [InlineData(4, 3, 620)]
     [InlineData(10, 3, 4 * 300 + 3 * 20)]
-    public void Grid_height_follows_rows_of_cells(int children, int columns, float height)
+    public void GridHeightFollowsRowsOfCells(int children, int columns, float height)
     {
         var grid = new Grid { Columns = columns, CellWidth = 100, CellHeight = 300, SpacingY = 20 };
         for (var i = 0; i < children; i++) grid.Add(new Element { Width = 100, Height = 300 });

@@ -148,7 +148,7 @@ public static partial class GameCore
                 }
                 break;
         }
-        sb.Append("\r\n\r\n【").Append(teShu.jiaoShiName).Append('】').Append(teShu.jiaoShiMiaoShu);
+        sb.Append("\r\n\r\n").Append(Localization_Text.KuoHao(teShu.jiaoShiName)).Append(Localization_Text.IsChinese ? "" : " ").Append(teShu.jiaoShiMiaoShu);
         return sb.ToString();
     }
 

@@ -10,7 +10,7 @@ public sealed class ServerProtocolTests
     [InlineData("\r\nResult=0\r\n\r\n", "Result:0")]
     [InlineData("Result=2,0\r\n\r\n3,0&Other=", "Result:2,0\r\n3,0|Other:")]
     [InlineData("Result=&x=y", "Result:|x:y")]
-    public void JieXiReponse_reads_valid_answers(string body, string expected)
+    public void JieXiReponseReadsValidAnswers(string body, string expected)
     {
         var map = ServerProtocol.JieXiReponse(body);
         Assert.NotNull(map);
@@ -26,10 +26,10 @@ public sealed class ServerProtocolTests
     [InlineData("")]
     [InlineData("<!DOCTYPE html><p>Result=1</p>")]
     [InlineData("a=1\r\n\r\nb=2")]
-    public void JieXiReponse_refuses_invalid_answers(string body) => Assert.Null(ServerProtocol.JieXiReponse(body));
+    public void JieXiReponseRefusesInvalidAnswers(string body) => Assert.Null(ServerProtocol.JieXiReponse(body));
 
     [Fact]
-    public void Check_digest_mixes_the_key_after_every_field_in_order()
+    public void CheckDigestMixesTheKeyAfterEveryFieldInOrder()
     {
         const string key = "k3yk3yk3yk3yk3yk3y";
         var ab = new List<KeyValuePair<string, string>> { new("a", "1"), new("b", "2") };
@@ -45,7 +45,7 @@ public sealed class ServerProtocolTests
     }
 
     [Fact]
-    public void Board_line_without_rows_is_an_empty_board_and_no_rank()
+    public void BoardLineWithoutRowsIsAnEmptyBoardAndNoRank()
     {
         Assert.True(ServerProtocol.TryParsePaiHangData("Result=5,0", out var boards, out var ranks, out _));
         Assert.Empty(boards[5]);
@@ -53,7 +53,7 @@ public sealed class ServerProtocolTests
     }
 
     [Fact]
-    public void Board_answer_keeps_the_received_order_per_level()
+    public void BoardAnswerKeepsTheReceivedOrderPerLevel()
     {
         var body = "Result=2,3,一中,09/01/2021 00:00:00,二中,10/01/2021 00:00:00\r\n3,0,三中,12/01/2022 00:00:00<!DOCTYPE html>";
         Assert.True(ServerProtocol.TryParsePaiHangData(body, out var boards, out var ranks, out _));
@@ -66,7 +66,7 @@ public sealed class ServerProtocolTests
     }
 
     [Fact]
-    public void Empty_result_gives_two_empty_maps()
+    public void EmptyResultGivesTwoEmptyMaps()
     {
         Assert.True(ServerProtocol.TryParsePaiHangData("Result=", out var boards, out var ranks, out _));
         Assert.Empty(boards);
@@ -82,11 +82,11 @@ public sealed class ServerProtocolTests
     [InlineData("Result=2,0,一中")]
     [InlineData("Result=2,0,一中,2021/09/01")]
     [InlineData("Result=2,0\r\n2,0")]
-    public void Malformed_board_answers_fail(string body) =>
+    public void MalformedBoardAnswersFail(string body) =>
         Assert.False(ServerProtocol.TryParsePaiHangData(body, out _, out _, out _));
 
     [Fact]
-    public void A_name_with_every_separator_stays_one_row_of_one_board()
+    public void ANameWithEverySeparatorStaysOneRowOfOneBoard()
     {
         var name = "a&b=c,d\r\ne<!DOCTYPE html>";
         var sb = new System.Text.StringBuilder("Result=");
@@ -105,14 +105,14 @@ public sealed class ServerProtocolTests
     [InlineData("0,1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21, 22,", false)]
     [InlineData("0,1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,+22,", false)]
     [InlineData("0,1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,99999999999999999999,", false)]
-    public void Ledger_form_is_read_strictly(string text, bool valid)
+    public void LedgerFormIsReadStrictly(string text, bool valid)
     {
         Assert.Equal(valid, ServerProtocol.TryParseYunYingJiLu(text, out var counters));
         if (valid) Assert.Equal(21, counters[21]);
     }
 
     [Fact]
-    public void Ledger_form_matches_the_stored_form()
+    public void LedgerFormMatchesTheStoredForm()
     {
         var ledger = new YunYingJiLuData { chuShiZiJinShouRu = 1000000, ziJinZongShouRu = 1500000, ziJinZongZhiChu = 20 };
         Assert.True(ServerProtocol.TryParseYunYingJiLu(ledger.GetSaveString(), out var counters));
@@ -127,11 +127,11 @@ public sealed class ServerProtocolTests
     [InlineData("0123456789ABCDEF0123456789ABCDEF2", false)]
     [InlineData("0123456789ABCDEF0123456789ABCDEF-", false)]
     [InlineData("' OR 1=1 --", false)]
-    public void User_id_form(string id, bool valid) => Assert.Equal(valid, ServerProtocol.IsUserId(id));
+    public void UserIdForm(string id, bool valid) => Assert.Equal(valid, ServerProtocol.IsUserId(id));
 
     [Theory]
     [InlineData("http://127.0.0.1:5080", "http://127.0.0.1:5080/XueXiao/XueXiaoWeb.aspx")]
     [InlineData("https://example.org/", "https://example.org/XueXiao/XueXiaoWeb.aspx")]
     [InlineData("https://example.org/XueXiao/XueXiaoWeb.aspx", "https://example.org/XueXiao/XueXiaoWeb.aspx")]
-    public void Request_url_under_a_base_address(string address, string url) => Assert.Equal(url, ServerProtocol.GetRequestUrl(address));
+    public void RequestUrlUnderABaseAddress(string address, string url) => Assert.Equal(url, ServerProtocol.GetRequestUrl(address));
 }

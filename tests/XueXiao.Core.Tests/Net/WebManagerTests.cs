@@ -76,7 +76,7 @@ public sealed class WebManagerTests : IDisposable
     [InlineData("Other=0", true, true)]
     [InlineData("Result=1&Result=0", false, false)]
     [InlineData("", false, false)]
-    public void Version_check_sets_the_flag_only_from_a_valid_Result(string body, bool before, bool after)
+    public void VersionCheckSetsTheFlagOnlyFromAValidResult(string body, bool before, bool after)
     {
         GameDatas.isServerVersion = before;
         transport.Answer = _ => new WebAnswer(true, 200, body, "");
@@ -96,7 +96,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void Version_check_transport_error_changes_nothing_and_logs()
+    public void VersionCheckTransportErrorChangesNothingAndLogs()
     {
         GameDatas.isServerVersion = false;
         transport.Answer = _ => WebAnswer.Failed("HTTP 503", 503, "Result=1");
@@ -107,7 +107,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void No_traffic_while_the_version_is_refused()
+    public void NoTrafficWhileTheVersionIsRefused()
     {
         var record = NewSlotWithRecord(0, 3);
         GameDatas.isServerVersion = false;
@@ -120,7 +120,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void Upload_sends_the_fields_in_order_and_marks_the_record_on_success()
+    public void UploadSendsTheFieldsInOrderAndMarksTheRecordOnSuccess()
     {
         var record = NewSlotWithRecord(0, 3, "实验中学");
         web.UploadPaiHangData(record);
@@ -144,7 +144,7 @@ public sealed class WebManagerTests : IDisposable
     [InlineData(true, "Other=0", true)]
     [InlineData(false, "Result=0", true)]
     [InlineData(true, "Result=0&Result=0", false)]
-    public void Refused_or_broken_uploads_leave_the_record_unacknowledged(bool ok, string body, bool reportsFailure)
+    public void RefusedOrBrokenUploadsLeaveTheRecordUnacknowledged(bool ok, string body, bool reportsFailure)
     {
         var record = NewSlotWithRecord(0, 3);
         transport.Answer = _ => ok ? new WebAnswer(true, 200, body, "") : WebAnswer.Failed("timed out after 20 s");
@@ -158,7 +158,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_late_answer_marks_the_slot_it_was_sent_for_not_the_one_loaded_now()
+    public void ALateAnswerMarksTheSlotItWasSentForNotTheOneLoadedNow()
     {
         var first = NewSlotWithRecord(0, 3, "一中");
         transport.Gate.Reset();
@@ -178,7 +178,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_late_answer_for_a_deleted_slot_stores_nothing()
+    public void ALateAnswerForADeletedSlotStoresNothing()
     {
         var record = NewSlotWithRecord(0, 3);
         transport.Gate.Reset();
@@ -193,7 +193,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_late_answer_for_a_slot_deleted_and_made_again_under_the_same_id_stores_nothing()
+    public void ALateAnswerForASlotDeletedAndMadeAgainUnderTheSameIdStoresNothing()
     {
         var record = NewSlotWithRecord(0, 3);
         transport.Gate.Reset();
@@ -209,7 +209,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void Results_land_on_the_game_thread_at_the_next_frame()
+    public void ResultsLandOnTheGameThreadAtTheNextFrame()
     {
         var gameThread = Environment.CurrentManagedThreadId;
         transport.Answer = _ => new WebAnswer(true, 200, "Result=2,1,一中,09/01/2022 00:00:00", "");
@@ -235,7 +235,7 @@ public sealed class WebManagerTests : IDisposable
     [InlineData(true, "Result=2,x")]
     [InlineData(true, "Nope=1")]
     [InlineData(false, "Result=2,0")]
-    public void Board_failures_show_the_failure_text(bool ok, string body)
+    public void BoardFailuresShowTheFailureText(bool ok, string body)
     {
         NewSlotWithRecord(0, 2);
         transport.Answer = _ => ok ? new WebAnswer(true, 200, body, "") : WebAnswer.Failed("HTTP 404", 404, body);
@@ -255,7 +255,7 @@ public sealed class WebManagerTests : IDisposable
     [InlineData(true, "12", null)]
     [InlineData(true, "1234567890123456789", null)]
     [InlineData(false, "987654321", null)]
-    public void Group_number_is_kept_only_from_a_successful_short_run_of_digits(bool ok, string body, string? kept)
+    public void GroupNumberIsKeptOnlyFromASuccessfulShortRunOfDigits(bool ok, string body, string? kept)
     {
         transport.Answer = _ => ok ? new WebAnswer(true, 200, body, "") : WebAnswer.Failed("HTTP 404", 404, body);
         web.GetQQ();
@@ -267,7 +267,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_stored_group_number_is_never_fetched_again()
+    public void AStoredGroupNumberIsNeverFetchedAgain()
     {
         GameDatas.Store.SetString(GameDatas.qqQunKey, "55555");
         web.GetQQ();
@@ -277,7 +277,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void Retry_button_and_retry_of_unacknowledged_records()
+    public void RetryButtonAndRetryOfUnacknowledgedRecords()
     {
         NewSlotWithRecord(0, 2);
         GameDatas.xueXiaoShengJiJiLuDatas[2].isUpload = true;
@@ -297,7 +297,7 @@ public sealed class WebManagerTests : IDisposable
     }
 
     [Fact]
-    public void Selector_levels_run_from_2_to_20()
+    public void SelectorLevelsRunFrom2To20()
     {
         Assert.Equal(19, PaiHangBangModel.DengJiList.Count);
         Assert.Equal(2, PaiHangBangModel.GetDengJi(0));

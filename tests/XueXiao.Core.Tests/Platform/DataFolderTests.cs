@@ -16,7 +16,7 @@ public sealed class DataFolderTests : IDisposable
     [InlineData(null, null, "home", "home/.local/share/xuexiao")]
     [InlineData(null, "", "home", "home/.local/share/xuexiao")]
     [InlineData(null, "relative/xdg", "home", "home/.local/share/xuexiao")]
-    public void The_folder_comes_from_the_override_then_XDG_DATA_HOME_then_HOME_and_is_created(string? overrideDir, string? xdg, string? home, string expected)
+    public void TheFolderComesFromTheOverrideThenXDGDATAHOMEThenHOMEAndIsCreated(string? overrideDir, string? xdg, string? home, string expected)
     {
         string? Under(string? p) => string.IsNullOrEmpty(p) || p.StartsWith("relative", StringComparison.Ordinal) ? p : Path.Combine(temp.Path, p);
         var env = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Under(xdg), ["HOME"] = Under(home) };
@@ -29,7 +29,7 @@ public sealed class DataFolderTests : IDisposable
     }
 
     [Fact]
-    public void A_folder_that_cannot_be_made_raises_the_store_error()
+    public void AFolderThatCannotBeMadeRaisesTheStoreError()
     {
         string blocker = temp.File("a-file");
         File.WriteAllText(blocker, "");

@@ -48,7 +48,7 @@ public sealed class InterfaceManagerTests
     [InlineData(RewardVideoOutcome.Watched, "watched")]
     [InlineData(RewardVideoOutcome.NotWatched, "not watched")]
     [InlineData(RewardVideoOutcome.NoVideo, "no video")]
-    public void A_video_answer_runs_its_callback_on_the_game_thread_after_the_next_frame(RewardVideoOutcome outcome, string expected)
+    public void AVideoAnswerRunsItsCallbackOnTheGameThreadAfterTheNextFrame(RewardVideoOutcome outcome, string expected)
     {
         StartReady();
         var got = new List<(string outcome, int thread)>();
@@ -72,7 +72,7 @@ public sealed class InterfaceManagerTests
     [InlineData(4.9, "not watched")]
     [InlineData(5.0, "watched")]
     [InlineData(30.0, "watched")]
-    public void A_watched_answer_pays_only_after_five_seconds(double after, string expected)
+    public void AWatchedAnswerPaysOnlyAfterFiveSeconds(double after, string expected)
     {
         StartReady();
         string? got = null;
@@ -84,7 +84,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void A_video_asked_for_before_the_unit_is_ready_has_no_video_at_once_without_the_native_part()
+    public void AVideoAskedForBeforeTheUnitIsReadyHasNoVideoAtOnceWithoutTheNativePart()
     {
         im.InitSdk();
         Advance(3);
@@ -97,7 +97,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void Start_up_runs_once_analytics_first_and_prepares_the_video_unit_five_seconds_later()
+    public void StartUpRunsOnceAnalyticsFirstAndPreparesTheVideoUnitFiveSecondsLater()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         im.InitSdk();
@@ -117,7 +117,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void The_adult_stand_in_passes_the_real_name_check_on_the_next_frame()
+    public void TheAdultStandInPassesTheRealNameCheckOnTheNextFrame()
     {
         im.InitSdk();
         Assert.False(im.isAntiAddictionUIKitSuccess);
@@ -127,7 +127,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void A_failed_real_name_check_asks_in_Chinese_retries_with_the_same_identifier_and_quits_on_the_left_button()
+    public void AFailedRealNameCheckAsksInChineseRetriesWithTheSameIdentifierAndQuitsOnTheLeftButton()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         native.isAntiAddictionAdult = false;
@@ -158,7 +158,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void The_setting_decides_the_stand_ins_answer()
+    public void TheSettingDecidesTheStandInsAnswer()
     {
         var before = DesktopNativePart.IsAntiAddictionAdultSetting;
         try
@@ -175,7 +175,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void Switching_account_makes_a_new_identifier_and_runs_the_check_again()
+    public void SwitchingAccountMakesANewIdentifierAndRunsTheCheckAgain()
     {
         im.InitSdk();
         gm.scheduler.Update(0);
@@ -191,7 +191,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void A_native_dialog_answers_with_the_pressed_index_after_a_frame_and_only_once()
+    public void ANativeDialogAnswersWithThePressedIndexAfterAFrameAndOnlyOnce()
     {
         var got = new List<int>();
         im.ShowDialog("标题", "正文", "左", "右", got.Add);
@@ -218,7 +218,7 @@ public sealed class InterfaceManagerTests
     [InlineData(1234.987, 1234)]
     [InlineData(0.999, 0)]
     [InlineData(86400.0, 86400)]
-    public void Device_time_is_whole_seconds_of_the_monotonic_uptime(double uptime, long expected)
+    public void DeviceTimeIsWholeSecondsOfTheMonotonicUptime(double uptime, long expected)
     {
         clock.UptimeSeconds = uptime;
         Assert.Equal(expected, im.GetStartUpDateTime());
@@ -226,7 +226,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void Install_makes_the_bridge_the_video_host_and_the_platform_host()
+    public void InstallMakesTheBridgeTheVideoHostAndThePlatformHost()
     {
         var quitCalled = false;
         var bridge = InterfaceManagerHost.Install(gm, new ScriptedRewardVideo(RewardVideoOutcome.Watched), () => quitCalled = true);
@@ -244,7 +244,7 @@ public sealed class InterfaceManagerTests
     }
 
     [Fact]
-    public void Quitting_logs_out_of_the_real_name_service_once_whether_by_the_game_or_by_the_window()
+    public void QuittingLogsOutOfTheRealNameServiceOnceWhetherByTheGameOrByTheWindow()
     {
         gm.platformHost.Quit();
         Assert.True(quit);

@@ -21,7 +21,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [InlineData("a,b,,c,")]
     [InlineData("含\0零字符")]
     [InlineData("🎓 é ü")]
-    public void Texts_read_back_the_same_before_and_after_reopen(string text)
+    public void TextsReadBackTheSameBeforeAndAfterReopen(string text)
     {
         using (var store = Open())
         {
@@ -40,7 +40,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [InlineData(3)]
     [InlineData(int.MinValue)]
     [InlineData(int.MaxValue)]
-    public void Ints_read_back_the_same_before_and_after_reopen(int value)
+    public void IntsReadBackTheSameBeforeAndAfterReopen(int value)
     {
         using (var store = Open())
         {
@@ -53,7 +53,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_long_text_survives_reopen()
+    public void ALongTextSurvivesReopen()
     {
         string text = string.Concat(Enumerable.Repeat("jiaoShiName,王老师,keMu,YuWen,jiaoXueZiZhi,0.75\r\n", 4000));
         using (var store = Open()) { store.SetString("big", text); store.Commit(); }
@@ -62,7 +62,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_key_read_with_the_other_kind_reads_as_absent_and_a_kind_can_change()
+    public void AKeyReadWithTheOtherKindReadsAsAbsentAndAKindCanChange()
     {
         using (var store = Open())
         {
@@ -88,7 +88,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Deletes_are_committed_like_writes()
+    public void DeletesAreCommittedLikeWrites()
     {
         using (var store = Open())
         {
@@ -109,7 +109,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Dispose_drops_what_was_not_committed()
+    public void DisposeDropsWhatWasNotCommitted()
     {
         using (var store = Open())
         {
@@ -128,7 +128,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Commits_inside_nested_scopes_reach_the_disk_only_when_the_outermost_closes()
+    public void CommitsInsideNestedScopesReachTheDiskOnlyWhenTheOutermostCloses()
     {
         using var store = Open();
         store.SetInt("before", 1);
@@ -163,7 +163,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_scope_without_a_commit_leaves_its_writes_pending_and_a_scope_left_open_at_close_keeps_nothing()
+    public void AScopeWithoutACommitLeavesItsWritesPendingAndAScopeLeftOpenAtCloseKeepsNothing()
     {
         using (var store = Open())
         {
@@ -188,7 +188,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_batch_left_by_an_exception_rolls_back_even_its_nested_commits_and_stores_nothing_later()
+    public void ABatchLeftByAnExceptionRollsBackEvenItsNestedCommitsAndStoresNothingLater()
     {
         using (var store = Open())
         {
@@ -221,7 +221,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_outer_batch_cannot_complete_after_a_failure_inside_it_rolled_it_back()
+    public void AnOuterBatchCannotCompleteAfterAFailureInsideItRolledItBack()
     {
         using var store = Open();
         var outer = store.OpenBatch();
@@ -239,7 +239,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Any_sequence_of_operations_matches_the_memory_store_live_and_after_a_crash()
+    public void AnySequenceOfOperationsMatchesTheMemoryStoreLiveAndAfterACrash()
     {
         var keys = new[] { "a", "b", "c", "d" };
         var genText = Gen.String[Gen.Char["ab学校\r\n/@,\0é"], 0, 30];
@@ -304,7 +304,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public sealed record Op(OpKind Kind, string Key, int Number, string Text);
 
     [Fact]
-    public void A_checkpoint_runs_after_five_seconds_of_play_and_leaves_the_committed_state_in_the_file_itself()
+    public void ACheckpointRunsAfterFiveSecondsOfPlayAndLeavesTheCommittedStateInTheFileItself()
     {
         using var store = Open();
         var frame = TimeSpan.FromMilliseconds(500);
@@ -323,7 +323,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Closing_leaves_everything_committed_in_the_file_itself()
+    public void ClosingLeavesEverythingCommittedInTheFileItself()
     {
         using (var store = Open())
         {
@@ -337,7 +337,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_commit_that_meets_a_full_disk_raises_the_typed_error_and_keeps_its_writes_for_the_next_try()
+    public void ACommitThatMeetsAFullDiskRaisesTheTypedErrorAndKeepsItsWritesForTheNextTry()
     {
         using (var store = Open())
         {
@@ -374,7 +374,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadFiles))]
-    public void A_file_that_cannot_be_used_raises_one_typed_error_naming_it_and_is_left_untouched(string kind, PreferenceStoreProblem expected)
+    public void AFileThatCannotBeUsedRaisesOneTypedErrorNamingItAndIsLeftUntouched(string kind, PreferenceStoreProblem expected)
     {
         MakeBadFile(kind);
         byte[]? before = File.Exists(StorePath) ? File.ReadAllBytes(StorePath) : null;
@@ -451,7 +451,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [NotRootFact]
-    public void An_unreadable_file_raises_the_typed_error()
+    public void AnUnreadableFileRaisesTheTypedError()
     {
         WriteGoodStore();
         if (OperatingSystem.IsWindows()) return;
@@ -462,7 +462,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void An_empty_file_is_a_new_store()
+    public void AnEmptyFileIsANewStore()
     {
         File.WriteAllBytes(StorePath, []);
         using (var store = Open()) { store.SetInt("a", 1); store.Commit(); }
@@ -471,7 +471,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Move_aside_keeps_the_bad_bytes_and_its_journal_under_a_timestamped_name_and_lets_a_new_store_start()
+    public void MoveAsideKeepsTheBadBytesAndItsJournalUnderATimestampedNameAndLetsANewStoreStart()
     {
         byte[] bad = "not a database at all"u8.ToArray();
         File.WriteAllBytes(StorePath, bad);
@@ -489,7 +489,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Two_move_asides_in_the_same_second_never_overwrite_each_other()
+    public void TwoMoveAsidesInTheSameSecondNeverOverwriteEachOther()
     {
         var when = new DateTime(2026, 12, 23, 0, 15, 0);
         File.WriteAllText(StorePath, "first");

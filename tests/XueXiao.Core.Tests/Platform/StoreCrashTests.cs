@@ -11,7 +11,7 @@ public sealed class StoreCrashTests(ITestOutputHelper output)
     private const int Rounds = 40;
 
     [Fact]
-    public void A_kill_at_any_moment_leaves_the_last_committed_state_whole()
+    public void AKillAtAnyMomentLeavesTheLastCommittedStateWhole()
     {
         using var folder = new TempFolder();
         string db = folder.File("prefs.db");

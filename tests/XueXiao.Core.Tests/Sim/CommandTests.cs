@@ -130,7 +130,7 @@ public sealed class CommandTests
 
     [Theory]
     [MemberData(nameof(AllActions))]
-    public void A_failure_anywhere_inside_an_action_leaves_the_store_unchanged_and_the_game_as_stored(PlayerAction action)
+    public void AFailureAnywhereInsideAnActionLeavesTheStoreUnchangedAndTheGameAsStored(PlayerAction action)
     {
         // A clean run first: how many writes the action makes, and what it stores.
         var (cleanGame, clean) = Ready(action);
@@ -188,7 +188,7 @@ public sealed class CommandTests
     }
 
     [Fact]
-    public void Without_a_handler_a_failed_command_still_rolls_back_and_reloads_then_hands_the_error_on()
+    public void WithoutAHandlerAFailedCommandStillRollsBackAndReloadsThenHandsTheErrorOn()
     {
         var (game, store) = Build();
         var ziJin = GameDatas.xueXiaoZiJin;
@@ -204,7 +204,7 @@ public sealed class CommandTests
     }
 
     [Fact]
-    public void Funds_and_their_ledger_are_one_commit_and_an_overflow_changes_neither()
+    public void FundsAndTheirLedgerAreOneCommitAndAnOverflowChangesNeither()
     {
         var (_, store) = Build();
         var commits = store.CommitCount;
@@ -223,7 +223,7 @@ public sealed class CommandTests
     }
 
     [Fact]
-    public void A_timed_sequence_step_that_throws_stores_nothing_of_that_step()
+    public void ATimedSequenceStepThatThrowsStoresNothingOfThatStep()
     {
         var (game, store) = Build();
         var stored = store.CommittedSnapshot();

@@ -17,7 +17,7 @@ public sealed class ExamTests
     private static readonly int[] Worth700 = [140, 140, 140, 93, 93, 94];
 
     [Fact]
-    public void A_xuemo_cohort_of_ten_worth_700_spreads_from_637_to_700()
+    public void AXuemoCohortOfTenWorth700SpreadsFrom637To700()
     {
         New();
         var c = CohortWorth(enXueShengPinZhi.XueMo, 10, Worth700);
@@ -31,13 +31,13 @@ public sealed class ExamTests
     [InlineData(enXueShengPinZhi.XueBa, 0.75f)]
     [InlineData(enXueShengPinZhi.XueShen, 0.8f / 0.9f)]
     [InlineData(enXueShengPinZhi.XueMo, 0.9f)]
-    public void Spread_is_the_learning_ratio_of_the_tier_below(enXueShengPinZhi pinZhi, float r)
+    public void SpreadIsTheLearningRatioOfTheTierBelow(enXueShengPinZhi pinZhi, float r)
     {
         Assert.Equal(r, GameCore.GetGaoKaoFenShuFanWei(pinZhi), 6);
     }
 
     [Fact]
-    public void Every_xueruo_student_scores_the_cohort_base_and_full_values_give_exactly_750()
+    public void EveryXueruoStudentScoresTheCohortBaseAndFullValuesGiveExactly750()
     {
         New();
         var ruo = CohortWorth(enXueShengPinZhi.XueRuo, 4, [100, 90, 80, 70, 60, 50]);
@@ -49,7 +49,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void Scores_off_the_top_are_drawn_from_710_to_750()
+    public void ScoresOffTheTopAreDrawnFrom710To750()
     {
         New(seed: 7);
         var c = new XueShengData(enNianJi.Gao3, enXueShengPinZhi.XueMo, 50);
@@ -62,7 +62,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void An_empty_cohort_is_listed_but_scores_nobody()
+    public void AnEmptyCohortIsListedButScoresNobody()
     {
         New();
         var empty = CohortWorth(enXueShengPinZhi.XueBa, 0, Worth700);
@@ -85,14 +85,14 @@ public sealed class ExamTests
     [InlineData(679, enDaXuePinZhi.JiuBaWu)]
     [InlineData(680, enDaXuePinZhi.C9LianMeng)]
     [InlineData(750, enDaXuePinZhi.QingBei)]
-    public void A_score_on_an_admission_line_is_admitted_to_that_tier(int score, enDaXuePinZhi tier)
+    public void AScoreOnAnAdmissionLineIsAdmittedToThatTier(int score, enDaXuePinZhi tier)
     {
         New();
         Assert.Equal(tier, GameCore.GetLuQuDaXuePinZhi(score));
     }
 
     [Fact]
-    public void A_score_below_the_first_line_is_not_admitted()
+    public void AScoreBelowTheFirstLineIsNotAdmitted()
     {
         New();
         GameDatas.daXuePinZhiDatas.Remove(enDaXuePinZhi.NULL);
@@ -102,7 +102,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void Bands_and_tiers_count_every_student_once_in_order_of_first_occurrence()
+    public void BandsAndTiersCountEveryStudentOnceInOrderOfFirstOccurrence()
     {
         New();
         var record = GameCore.GetDaXueLuQu([CohortWorth(enXueShengPinZhi.XueMo, 10, Worth700)]);
@@ -114,7 +114,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void Graduation_pays_per_admission_through_the_ledger_records_the_year_and_removes_the_third_years()
+    public void GraduationPaysPerAdmissionThroughTheLedgerRecordsTheYearAndRemovesTheThirdYears()
     {
         var views = New();
         SetDate(8, 1, 2024);
@@ -157,7 +157,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void A_summer_without_third_years_still_records_an_empty_exam_and_books_zero()
+    public void ASummerWithoutThirdYearsStillRecordsAnEmptyExamAndBooksZero()
     {
         var views = New();
         SetDate(8, 1, 2022);
@@ -176,7 +176,7 @@ public sealed class ExamTests
     }
 
     [Fact]
-    public void A_tier_missing_from_the_table_pays_nothing_instead_of_failing()
+    public void ATierMissingFromTheTablePaysNothingInsteadOfFailing()
     {
         New();
         SetDate(8, 1, 2024);
@@ -193,7 +193,7 @@ public sealed class ExamTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "落榜|大专|三本|二本|一本|211|985|C9联盟|清北")]
     [InlineData(SystemLanguage.English, "Failed|Low|Primary|Middle|Senior|Super|Continental|National|Global")]
-    public void University_tier_labels(int language, string expected)
+    public void UniversityTierLabels(int language, string expected)
     {
         TestGame.Fresh(language: language);
         Assert.Equal(expected, string.Join("|", EnumLists.DaXuePinZhis.Select(GameCore.GetDaXuePinZhiString)));

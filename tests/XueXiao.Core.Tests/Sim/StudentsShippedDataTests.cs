@@ -7,7 +7,7 @@ namespace XueXiao.Core.Tests.Sim;
 public sealed class StudentsShippedDataTests
 {
     [Fact]
-    public void First_intake_of_a_new_school_on_the_shipped_level_table()
+    public void FirstIntakeOfANewSchoolOnTheShippedLevelTable()
     {
         NewWithData();
         SetDate(9, 1);
@@ -22,7 +22,7 @@ public sealed class StudentsShippedDataTests
     }
 
     [Fact]
-    public void Every_shipped_level_splits_every_possible_intake_exactly()
+    public void EveryShippedLevelSplitsEveryPossibleIntakeExactly()
     {
         NewWithData();
         foreach (var level in GameDatas.xueXiaoDengJiDatas.Keys)
@@ -35,7 +35,7 @@ public sealed class StudentsShippedDataTests
     }
 
     [Fact]
-    public void Shipped_university_tiers_run_upward_from_not_admitted()
+    public void ShippedUniversityTiersRunUpwardFromNotAdmitted()
     {
         NewWithData();
         var tiers = GameDatas.daXuePinZhiDatas.Values.ToList();
@@ -45,7 +45,7 @@ public sealed class StudentsShippedDataTests
     }
 
     [Fact]
-    public void A_xuemo_class_worth_700_on_the_shipped_tiers()
+    public void AXuemoClassWorth700OnTheShippedTiers()
     {
         NewWithData();
         SetDate(8, 1, 2024);

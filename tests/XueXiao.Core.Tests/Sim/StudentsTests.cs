@@ -7,7 +7,7 @@ namespace XueXiao.Core.Tests.Sim;
 public sealed class StudentsTests
 {
     [Fact]
-    public void First_intake_of_a_new_school_admits_forty_by_the_level_mix_and_collects_their_tuition()
+    public void FirstIntakeOfANewSchoolAdmitsFortyByTheLevelMixAndCollectsTheirTuition()
     {
         var views = New();
         SetDate(9, 1);
@@ -37,7 +37,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Move_up_then_a_short_dormitory_turns_away_the_excess_and_says_so()
+    public void MoveUpThenAShortDormitoryTurnsAwayTheExcessAndSaysSo()
     {
         New();
         SetDate(9, 1, 2022);
@@ -54,7 +54,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void A_full_or_overfull_school_admits_nobody_and_adds_no_cohort()
+    public void AFullOrOverfullSchoolAdmitsNobodyAndAddsNoCohort()
     {
         New();
         SetDate(9, 1, 2022);
@@ -68,7 +68,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Intake_notice_in_english_uses_the_english_forms()
+    public void IntakeNoticeInEnglishUsesTheEnglishForms()
     {
         New(language: SystemLanguage.English);
         SetDate(9, 1);
@@ -102,7 +102,7 @@ public sealed class StudentsTests
 
     [Theory]
     [MemberData(nameof(MixCases))]
-    public void Tier_mix_rounds_each_tier_and_corrects_the_sum(int n, double[] p, string expected)
+    public void TierMixRoundsEachTierAndCorrectsTheSum(int n, double[] p, string expected)
     {
         New();
         GameDatas.xueXiaoDengJiDatas[9] = Level(p[0], p[1], p[2], p[3], p[4]);
@@ -111,7 +111,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Tier_mix_always_admits_exactly_the_intake_with_no_empty_or_repeated_tier()
+    public void TierMixAlwaysAdmitsExactlyTheIntakeWithNoEmptyOrRepeatedTier()
     {
         New();
         Gen.Select(Gen.Int[0, 400], Gen.Int[0, 100].Array[5]).Sample((n, w) =>
@@ -127,7 +127,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Tuition_is_a_thousand_per_student_and_goes_through_the_ledger()
+    public void TuitionIsAThousandPerStudentAndGoesThroughTheLedger()
     {
         New();
         Cohort(enNianJi.Gao2, enXueShengPinZhi.XueBa, 7);
@@ -141,7 +141,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Term_start_resets_the_recruitment_count_and_refreshes_both_building_panels()
+    public void TermStartResetsTheRecruitmentCountAndRefreshesBothBuildingPanels()
     {
         var views = New();
         GameDatas.zhaoPinCiShu = 3;
@@ -156,7 +156,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void A_term_day_adds_each_tiers_share_of_every_subjects_quality()
+    public void ATermDayAddsEachTiersShareOfEverySubjectsQuality()
     {
         var views = New();
         GameDatas.xueXiaoZhuangTai = enXueXiaoZhuangTai.KaiXue;
@@ -177,7 +177,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Library_level_above_the_head_count_empties_and_removes_the_cohort()
+    public void LibraryLevelAboveTheHeadCountEmptiesAndRemovesTheCohort()
     {
         var views = New();
         SetDate(2, 1, 2022);
@@ -197,7 +197,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void A_student_can_climb_two_tiers_in_one_vacation_and_the_notice_groups_by_school_year()
+    public void AStudentCanClimbTwoTiersInOneVacationAndTheNoticeGroupsBySchoolYear()
     {
         New();
         SetDate(8, 1, 2022);
@@ -227,7 +227,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void No_conversion_posts_no_notice_but_still_stores_and_refreshes()
+    public void NoConversionPostsNoNoticeButStillStoresAndRefreshes()
     {
         var views = New();
         GameDatas.tuShuGuanJinShengDengJis[enXueShengPinZhi.XueBa] = 4;
@@ -244,7 +244,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Conversions_never_take_a_student_from_an_empty_cohort()
+    public void ConversionsNeverTakeAStudentFromAnEmptyCohort()
     {
         New();
         GameDatas.tuShuGuanJinShengDengJis[enXueShengPinZhi.XueRuo] = 10;
@@ -259,7 +259,7 @@ public sealed class StudentsTests
     }
 
     [Fact]
-    public void Full_marks_are_three_years_of_term_days_at_the_top_daily_gain()
+    public void FullMarksAreThreeYearsOfTermDaysAtTheTopDailyGain()
     {
         Assert.Equal(91_800, GameCore.GetMaxXueYeZhi());
     }
@@ -267,7 +267,7 @@ public sealed class StudentsTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "|高一|高二|高三", "学弱★|学民★★|学霸★★★|学神★★★★|学魔★★★★★")]
     [InlineData(SystemLanguage.English, "|Senior 1|Senior 2|Senior 3", "Primary★|Middle★★|Senior★★★|Super★★★★|Genius★★★★★")]
-    public void Student_labels(int language, string nianJis, string pinZhis)
+    public void StudentLabels(int language, string nianJis, string pinZhis)
     {
         TestGame.Fresh(language: language);
         Assert.Equal(nianJis, string.Join("|", Enum.GetValues<enNianJi>().Select(GameCore.GetNianJiString)));

@@ -8,7 +8,7 @@ public sealed class TeachingTests
     // Teacher quality = aptitude × grade bonus (0, 5, 13, 24, 38, 55) + 50; the level-1 teaching building adds 0.1.
 
     [Fact]
-    public void Plain_average_is_rounded_to_two_decimals_and_the_building_bonus_is_added()
+    public void PlainAverageIsRoundedToTwoDecimalsAndTheBuildingBonusIsAdded()
     {
         New();
         Teacher(enKeMu.YuWen);
@@ -37,7 +37,7 @@ public sealed class TeachingTests
 
     [Theory]
     [MemberData(nameof(BonusCases))]
-    public void Heads_and_special_teachers_add_to_the_subject_average(string kind, float plain, float average)
+    public void HeadsAndSpecialTeachersAddToTheSubjectAverage(string kind, float plain, float average)
     {
         New();
         switch (kind)
@@ -52,7 +52,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Teachers_away_training_leave_the_average_but_keep_their_bonus()
+    public void TeachersAwayTrainingLeaveTheAverageButKeepTheirBonus()
     {
         New();
         Teacher(enKeMu.ShuXue, enJiaoShiJiBie.JiBie5, 1f, inTraining: true, zhuRen: true);
@@ -66,7 +66,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void A_subject_whose_teachers_are_all_training_teaches_nothing_whatever_its_bonus()
+    public void ASubjectWhoseTeachersAreAllTrainingTeachesNothingWhateverItsBonus()
     {
         New();
         Teacher(enKeMu.ShuXue, enJiaoShiJiBie.JiBie5, 1f, inTraining: true, zhuRen: true);
@@ -87,7 +87,7 @@ public sealed class TeachingTests
     // nobody is in the building during vacations
     [InlineData(240, enXueXiaoZhuangTai.ShuJia, 50f, 50.1f)]
     [InlineData(240, enXueXiaoZhuangTai.HanJia, 50f, 50.1f)]
-    public void Crowding_the_teaching_building_lowers_every_teachers_quality(int students, enXueXiaoZhuangTai state, float plain, float average)
+    public void CrowdingTheTeachingBuildingLowersEveryTeachersQuality(int students, enXueXiaoZhuangTai state, float plain, float average)
     {
         New();
         GameDatas.xueXiaoZhuangTai = state;
@@ -99,7 +99,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Term_loads_share_all_students_among_a_subjects_available_teachers()
+    public void TermLoadsShareAllStudentsAmongASubjectsAvailableTeachers()
     {
         var views = New();
         GameDatas.xueXiaoZhuangTai = enXueXiaoZhuangTai.KaiXue;
@@ -127,7 +127,7 @@ public sealed class TeachingTests
     [Theory]
     [InlineData(enXueXiaoZhuangTai.ShuJia)]
     [InlineData(enXueXiaoZhuangTai.HanJia)]
-    public void Nobody_carries_a_load_or_earns_performance_in_vacation(enXueXiaoZhuangTai state)
+    public void NobodyCarriesALoadOrEarnsPerformanceInVacation(enXueXiaoZhuangTai state)
     {
         New();
         GameDatas.xueXiaoZhuangTai = state;
@@ -147,7 +147,7 @@ public sealed class TeachingTests
     [InlineData(160, 0, 80)]
     [InlineData(161, 0, 0)]
     [InlineData(134, 10, 93)]
-    public void Performance_is_the_load_times_the_office_rate_and_nothing_above_80(int students, int office, int gain)
+    public void PerformanceIsTheLoadTimesTheOfficeRateAndNothingAbove80(int students, int office, int gain)
     {
         New();
         GameDatas.xueXiaoZhuangTai = enXueXiaoZhuangTai.KaiXue;
@@ -165,7 +165,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void The_top_grade_earns_no_performance()
+    public void TheTopGradeEarnsNoPerformance()
     {
         New();
         GameDatas.xueXiaoZhuangTai = enXueXiaoZhuangTai.KaiXue;
@@ -181,7 +181,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Appointing_a_head_checks_the_grade_and_the_one_head_per_subject_rule()
+    public void AppointingAHeadChecksTheGradeAndTheOneHeadPerSubjectRule()
     {
         var views = New();
         var junior = Teacher(enKeMu.WaiYu, enJiaoShiJiBie.JiBie2, 1f);
@@ -215,7 +215,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Refusal_in_english_names_the_lowest_head_grade()
+    public void RefusalInEnglishNamesTheLowestHeadGrade()
     {
         var views = New(language: SystemLanguage.English);
         Assert.False(GameCore.DoRenMingKeZhuRen(Teacher(enKeMu.WaiYu, enJiaoShiJiBie.JiBie1)));
@@ -223,7 +223,7 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Fixed_bonus_description_highlights_the_teachers_own_grade()
+    public void FixedBonusDescriptionHighlightsTheTeachersOwnGrade()
     {
         New();
         Assert.Equal(
@@ -232,16 +232,16 @@ public sealed class TeachingTests
     }
 
     [Fact]
-    public void Proportional_bonus_description_lists_every_grade_as_a_percentage()
+    public void ProportionalBonusDescriptionListsEveryGradeAsAPercentage()
     {
         New(language: SystemLanguage.English);
         Assert.Equal(
-            "[Special teacher effect] Increase the average ability proportionally of the subject according to the teacher's grade:\r\nPrimary +5%, Middle +6%, Senior +8%, Super +10%, Professor +12%, World-Class +14%\r\n\r\n【陈景】数论家",
+            "[Special teacher effect] Increase the average ability proportionally of the subject according to the teacher's grade:\r\nPrimary +5%, Middle +6%, Senior +8%, Super +10%, Professor +12%, World-Class +14%\r\n\r\n[陈景] 数论家",
             GameCore.GetJiaoShiJiNengMiaoShu(2, enJiaoShiJiBie.JiBie6));
     }
 
     [Fact]
-    public void A_skill_without_effect_shows_only_the_name_and_story_and_an_unknown_id_nothing()
+    public void ASkillWithoutEffectShowsOnlyTheNameAndStoryAndAnUnknownIdNothing()
     {
         New();
         Assert.Equal("\r\n\r\n【无名】普通", GameCore.GetJiaoShiJiNengMiaoShu(3, enJiaoShiJiBie.JiBie1));
@@ -253,7 +253,7 @@ public sealed class TeachingTests
         "三级教师|二级教师|一级教师|副高级教师|正高级教师|世界名师", "专科|本科|硕士|博士")]
     [InlineData(SystemLanguage.English, "Upgrade|English|Maths|Chinese|Physics|Chemistry|Biology",
         "Primary|Middle|Senior|Super|Professor|World-Class", "Junior college|Regular college|Master|Doctor")]
-    public void Subject_grade_and_degree_labels(int language, string keMus, string jiBies, string xueLis)
+    public void SubjectGradeAndDegreeLabels(int language, string keMus, string jiBies, string xueLis)
     {
         TestGame.Fresh(language: language);
         Assert.Equal(keMus, string.Join("|", Enum.GetValues<enKeMu>().Select(GameCore.GetKeMuString)));

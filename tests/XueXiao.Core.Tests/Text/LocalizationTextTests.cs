@@ -158,7 +158,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void The_table_holds_exactly_the_published_keys()
+    public void TheTableHoldsExactlyThePublishedKeys()
     {
         Assert.Equal(PublishedKeys.Length, PublishedKeys.Distinct().Count());
         Assert.Equal(Localization_Text.AllKeys.Count, Localization_Text.AllKeys.Distinct().Count());
@@ -182,7 +182,7 @@ public sealed class LocalizationTextTests : IDisposable
     /// punctuation, no space before a comma or a full stop, no doubled space inside a line.
     /// </summary>
     [Fact]
-    public void Every_english_text_reads_right_with_any_number_in_it()
+    public void EveryEnglishTextReadsRightWithAnyNumberInIt()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         GameDatas.qqQun = "123456";
@@ -220,11 +220,11 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData("21 students", "21 students")]
     [InlineData("Senior 1 students", "Senior 1 students")]
     [InlineData("your 1th, 2th, 3th, 11th, 12st, 21th, 101th and 111st", "your 1st, 2nd, 3rd, 11th, 12th, 21st, 101st and 111th")]
-    public void Composed_english_numbers_take_their_endings(string composed, string shown) =>
+    public void ComposedEnglishNumbersTakeTheirEndings(string composed, string shown) =>
         Assert.Equal(shown, Localization_Text.FixEnglishNumbers(composed));
 
     [Fact]
-    public void Get_of_an_unknown_key_names_the_key()
+    public void GetOfAnUnknownKeyNamesTheKey()
     {
         var e = Assert.Throws<KeyNotFoundException>(() => Localization_Text.Get("queDingButtonTxt"));
         Assert.Contains("queDingButtonTxt", e.Message);
@@ -236,7 +236,7 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData(6)]
     [InlineData(40)]
     [InlineData(41)]
-    public void Chinese_language_values_read_the_Chinese_forms(int language)
+    public void ChineseLanguageValuesReadTheChineseForms(int language)
     {
         var english = ReadAll(SystemLanguage.English);
         var reference = ReadAll(SystemLanguage.ChineseSimplified);
@@ -256,7 +256,7 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData(1)]
     [InlineData(99)]
     [InlineData(0)]
-    public void Other_language_values_read_the_English_forms(int language)
+    public void OtherLanguageValuesReadTheEnglishForms(int language)
     {
         var reference = ReadAll(SystemLanguage.English);
         var texts = ReadAll(language);
@@ -299,7 +299,7 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData("XueLiShuoMing",
         "最高学历影响教师评级晋升速度，学历从低到高依次为专科、本科、硕士、博士。学历越高，教师评级的晋升速度越快。",
         "The degree decides how fast progress grows; from low to high: [Junior college], [Regular college], [Master], [Doctor].")]
-    public void Forms_are_the_game_texts_exactly(string key, string chinese, string english)
+    public void FormsAreTheGameTextsExactly(string key, string chinese, string english)
     {
         Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
         Assert.Equal(chinese, Localization_Text.Get(key));
@@ -308,7 +308,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Composed_texts_are_built_from_their_pieces_when_read()
+    public void ComposedTextsAreBuiltFromTheirPiecesWhenRead()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         var piece = Localization_Text.xueXiaoShengWangText;
@@ -329,7 +329,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Player_group_number_and_grant_date_are_inserted_when_read()
+    public void PlayerGroupNumberAndGrantDateAreInsertedWhenRead()
     {
         Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
         GameDatas.qqQun = "111222333";
@@ -345,7 +345,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Money_units_follow_the_language()
+    public void MoneyUnitsFollowTheLanguage()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         Assert.Equal("1,200", Localization_Text.Replace("*", ("*", "1,200")) + Localization_Text.huaFeiDanWeiText);
@@ -360,14 +360,14 @@ public sealed class LocalizationTextTests : IDisposable
     [InlineData("Your school is the max level!", new[] { "*", "9" }, "Your school is the max level!")]
     [InlineData("City *2", new[] { "*1", "Beijing" }, "City *2")]
     [InlineData("rate *1%", new[] { "*1", "{0:P}" }, "rate {0:P}%")]
-    public void Replace_substitutes_every_occurrence_in_order(string text, string[] flat, string expected)
+    public void ReplaceSubstitutesEveryOccurrenceInOrder(string text, string[] flat, string expected)
     {
         var pairs = Enumerable.Range(0, flat.Length / 2).Select(i => (flat[2 * i], flat[2 * i + 1])).ToArray();
         Assert.Equal(expected, Localization_Text.Replace(text, pairs));
     }
 
     [Fact]
-    public void A_group_number_fills_the_Chinese_form_and_leaves_the_English_one_alone()
+    public void AGroupNumberFillsTheChineseFormAndLeavesTheEnglishOneAlone()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;
         var english = Localization_Text.banBenGuoDiTiShiText;
@@ -393,7 +393,7 @@ public sealed class LocalizationTextTests : IDisposable
     [Theory]
     [InlineData(40)]
     [InlineData(10)]
-    public void Colour_markup_is_well_formed_and_balanced_except_where_the_caller_completes_it(int language)
+    public void ColourMarkupIsWellFormedAndBalancedExceptWhereTheCallerCompletesIt(int language)
     {
         var texts = ReadAll(language);
         foreach (var (key, text) in texts)
@@ -408,7 +408,7 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
-    public void Condition_lines_balance_once_joined_to_a_status_piece()
+    public void ConditionLinesBalanceOnceJoinedToAStatusPiece()
     {
         foreach (var language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
         {
@@ -443,7 +443,7 @@ public sealed class SystemLanguageTests
     [InlineData("zu_ZA", 10)]
     [InlineData("", 10)]
     [InlineData(null, 10)]
-    public void From_locale(string? locale, int expected) => Assert.Equal(expected, SystemLanguage.FromLocale(locale));
+    public void FromLocale(string? locale, int expected) => Assert.Equal(expected, SystemLanguage.FromLocale(locale));
 
     [Theory]
     [InlineData("zh", 40)]
@@ -451,5 +451,5 @@ public sealed class SystemLanguageTests
     [InlineData("zh-TW", 41)]
     [InlineData("en", 10)]
     [InlineData("de", 10)]
-    public void From_setting(string value, int expected) => Assert.Equal(expected, SystemLanguage.FromSetting(value));
+    public void FromSetting(string value, int expected) => Assert.Equal(expected, SystemLanguage.FromSetting(value));
 }

@@ -63,7 +63,7 @@ public sealed class BiSaiKit
 public class BiSaiPanelTests
 {
     [Fact]
-    public void A_paused_school_resumes_from_the_competition_screens_by_their_button_or_Space()
+    public void APausedSchoolResumesFromTheCompetitionScreensByTheirButtonOrSpace()
     {
         var k = new BiSaiKit();
         var f = k.F;

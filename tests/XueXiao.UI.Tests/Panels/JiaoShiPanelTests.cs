@@ -84,7 +84,7 @@ public sealed class JiaoShiPanelKit
 public class JiaoShiPanelTests
 {
     [Fact]
-    public void Six_teachers_hired_through_the_interview_show_one_card_per_subject_tab_and_follow_the_days()
+    public void SixTeachersHiredThroughTheInterviewShowOneCardPerSubjectTabAndFollowTheDays()
     {
         var kit = new JiaoShiPanelKit();
         var candidates = GameCore.DoZhiXingZhaoPin(false);
@@ -147,7 +147,7 @@ public class JiaoShiPanelTests
     [InlineData(false, 1, 0.754f, 0.5f, 1, false, 1, 0.759f, 0.5f, 2, First.B)] // same progress: higher degree decides
     [InlineData(false, 1, 0.754f, 0.5f, 2, false, 1, 0.759f, 0.5f, 2, First.ListOrder)] // all keys tie: list order
     [InlineData(true, 4, 0.80f, 0.0f, 1, true, 4, 0.80f, 0.0f, 1, First.ListOrder)]
-    public void Cards_are_ordered_by_head_grade_aptitude_progress_degree_then_list_position(
+    public void CardsAreOrderedByHeadGradeAptitudeProgressDegreeThenListPosition(
         bool aZhuRen, int aJiBie, float aZiZhi, float aJinDu, int aXueLi,
         bool bZhuRen, int bJiBie, float bZiZhi, float bJinDu, int bXueLi, First first)
     {
@@ -174,7 +174,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void A_long_list_with_many_ties_sorts_the_same_every_time_and_keeps_hiring_order_among_equals()
+    public void ALongListWithManyTiesSortsTheSameEveryTimeAndKeepsHiringOrderAmongEquals()
     {
         _ = new JiaoShiPanelKit();
         var rnd = new Random(5);
@@ -193,7 +193,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void Red_dots_mark_a_full_progress_teacher_and_a_subject_without_head_and_vanish_once_acted_on()
+    public void RedDotsMarkAFullProgressTeacherAndASubjectWithoutHeadAndVanishOnceActedOn()
     {
         var kit = new JiaoShiPanelKit();
         var ready = kit.Hire(JiaoShiPanelKit.Teacher(enKeMu.YuWen, "李老师", jinDu: 1f));
@@ -273,7 +273,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void Promotion_is_refused_at_the_top_grade_and_below_the_required_progress_and_names_the_retirement_age_above_grade_three()
+    public void PromotionIsRefusedAtTheTopGradeAndBelowTheRequiredProgressAndNamesTheRetirementAgeAboveGradeThree()
     {
         var kit = new JiaoShiPanelKit();
         var top = kit.Hire(JiaoShiPanelKit.Teacher(enKeMu.HuaXue, "甲", enJiaoShiJiBie.JiBie6));
@@ -307,7 +307,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void Promote_all_confirms_the_total_refuses_when_funds_are_short_and_empties_the_promotion_tab()
+    public void PromoteAllConfirmsTheTotalRefusesWhenFundsAreShortAndEmptiesThePromotionTab()
     {
         var kit = new JiaoShiPanelKit();
         kit.Panel.ShowPanel();
@@ -348,7 +348,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void Dismissal_asks_with_the_compensation_it_then_charges_and_training_is_refused_at_full_aptitude()
+    public void DismissalAsksWithTheCompensationItThenChargesAndTrainingIsRefusedAtFullAptitude()
     {
         var kit = new JiaoShiPanelKit();
         var today = GameDatas.GetCurrentGameDateTime();
@@ -393,7 +393,7 @@ public class JiaoShiPanelTests
     [Theory]
     [InlineData(80, false)]
     [InlineData(81, true)]
-    public void Stress_above_80_shows_red_and_the_quality_falls(int yaLi, bool overloaded)
+    public void StressAbove80ShowsRedAndTheQualityFalls(int yaLi, bool overloaded)
     {
         var kit = new JiaoShiPanelKit();
         var t = kit.Hire(JiaoShiPanelKit.Teacher(enKeMu.YuWen, "周老师"));
@@ -406,7 +406,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void A_list_of_600_teachers_builds_only_the_cards_in_view_and_scrolls_to_the_last()
+    public void AListOf600TeachersBuildsOnlyTheCardsInViewAndScrollsToTheLast()
     {
         var kit = new JiaoShiPanelKit();
         for (var i = 0; i < 600; i++)
@@ -489,7 +489,7 @@ public class JiaoShiPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
     [InlineData(SystemLanguage.English)]
-    public void Every_card_text_fits_its_area_in_both_languages(int language)
+    public void EveryCardTextFitsItsAreaInBothLanguages(int language)
     {
         var kit = new JiaoShiPanelKit(language);
         var panel = kit.Panel;
@@ -528,7 +528,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void A_retirement_redraws_the_open_cards_in_place_and_a_closed_panel_ignores_the_refreshes()
+    public void ARetirementRedrawsTheOpenCardsInPlaceAndAClosedPanelIgnoresTheRefreshes()
     {
         var kit = new JiaoShiPanelKit();
         var old = kit.Hire(JiaoShiPanelKit.Teacher(enKeMu.ShengWu, "吴老师", enJiaoShiJiBie.JiBie4, zhuRen: true));
@@ -559,7 +559,7 @@ public class JiaoShiPanelTests
     }
 
     [Fact]
-    public void The_overload_warning_bobs_20_units_at_50_a_second_and_starts_from_home_when_shown_again()
+    public void TheOverloadWarningBobs20UnitsAt50ASecondAndStartsFromHomeWhenShownAgain()
     {
         var item = new PreJiaoShiYaLiDaTiShiItem(new Vector2(300, 500));
         for (var i = 0; i < 4; i++) item.Update(0.1f);

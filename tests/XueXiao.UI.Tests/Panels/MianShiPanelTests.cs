@@ -25,7 +25,7 @@ public class MianShiPanelTests
     [InlineData(enXueLi.BoShi, false, "该名教师具有高学历(博士)，确定谢绝？")]
     [InlineData(enXueLi.BenKe, true, "该名教师为【特殊教师】，确定谢绝？")]
     [InlineData(enXueLi.BoShi, true, "该名教师为【特殊教师】，确定谢绝？")]
-    public void Rejecting_asks_first_for_a_special_or_highly_educated_candidate(enXueLi xueLi, bool teShu, string? question)
+    public void RejectingAsksFirstForASpecialOrHighlyEducatedCandidate(enXueLi xueLi, bool teShu, string? question)
     {
         var kit = new JiaoShiPanelKit();
         var list = Candidates((xueLi, teShu), (enXueLi.BenKe, false));
@@ -55,7 +55,7 @@ public class MianShiPanelTests
     }
 
     [Fact]
-    public void Rejecting_the_last_candidate_leaves_an_empty_panel_that_then_closes_without_a_question()
+    public void RejectingTheLastCandidateLeavesAnEmptyPanelThatThenClosesWithoutAQuestion()
     {
         var kit = new JiaoShiPanelKit();
         kit.MianShi.ShowPanel(Candidates((enXueLi.BenKe, false)));
@@ -72,7 +72,7 @@ public class MianShiPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reject_all_and_close_ask_again_for_a_special_teacher_and_cancel_keeps_everyone(bool viaClose)
+    public void RejectAllAndCloseAskAgainForASpecialTeacherAndCancelKeepsEveryone(bool viaClose)
     {
         var kit = new JiaoShiPanelKit();
         var list = Candidates((enXueLi.BenKe, false), (enXueLi.ShuoShi, false), (enXueLi.BenKe, true));
@@ -101,7 +101,7 @@ public class MianShiPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reject_all_and_close_without_a_special_teacher_ask_once(bool viaClose)
+    public void RejectAllAndCloseWithoutASpecialTeacherAskOnce(bool viaClose)
     {
         var kit = new JiaoShiPanelKit();
         kit.MianShi.ShowPanel(Candidates((enXueLi.BoShi, false), (enXueLi.BenKe, false)));
@@ -117,7 +117,7 @@ public class MianShiPanelTests
     }
 
     [Fact]
-    public void Cards_show_the_starting_age_the_subject_count_and_the_special_flag_and_employing_updates_the_count()
+    public void CardsShowTheStartingAgeTheSubjectCountAndTheSpecialFlagAndEmployingUpdatesTheCount()
     {
         var kit = new JiaoShiPanelKit(seed: 3);
         var list = GameCore.DoZhiXingZhaoPin(true);
@@ -155,7 +155,7 @@ public class MianShiPanelTests
     }
 
     [Fact]
-    public void English_texts_of_the_interview_are_the_english_forms()
+    public void EnglishTextsOfTheInterviewAreTheEnglishForms()
     {
         var kit = new JiaoShiPanelKit(SystemLanguage.English);
         kit.MianShi.ShowPanel(Candidates((enXueLi.ShuoShi, false)));

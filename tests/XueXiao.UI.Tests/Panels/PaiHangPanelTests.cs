@@ -123,7 +123,7 @@ public class PaiHangPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "获取数据中…", "您当前无排名", "您当前的排名：第1,234名")]
     [InlineData(SystemLanguage.English, "Getting data", "Your school has no level-up records yet", "Your place: No. 1,234")]
-    public void Opening_fetches_then_shows_level_two_numbered_from_one_with_the_own_place(int language, string fetching, string unranked, string ranked)
+    public void OpeningFetchesThenShowsLevelTwoNumberedFromOneWithTheOwnPlace(int language, string fetching, string unranked, string ranked)
     {
         var k = new Kit(language);
         var gate = new ManualResetEventSlim(false);
@@ -162,7 +162,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void Switching_level_uses_the_stored_answer_and_an_omitted_or_empty_board_is_unranked()
+    public void SwitchingLevelUsesTheStoredAnswerAndAnOmittedOrEmptyBoardIsUnranked()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         k.Transport.Answer = Boards;
@@ -194,7 +194,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void Every_opening_fetches_again_and_keeps_the_previous_boards_until_the_answer()
+    public void EveryOpeningFetchesAgainAndKeepsThePreviousBoardsUntilTheAnswer()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         k.Transport.Answer = Boards;
@@ -225,7 +225,7 @@ public class PaiHangPanelTests
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void A_failed_fetch_shows_the_failure_text_left_aligned(int language, string kind, string expected)
+    public void AFailedFetchShowsTheFailureTextLeftAligned(int language, string kind, string expected)
     {
         var k = new Kit(language);
         k.Transport.Answer = _ => kind switch
@@ -247,7 +247,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void A_school_name_with_tags_and_separators_is_shown_as_typed()
+    public void ASchoolNameWithTagsAndSeparatorsIsShownAsTyped()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         k.Open();
@@ -273,7 +273,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void The_upload_button_shows_only_while_a_record_waits_and_its_retry_sends_each_waiting_record()
+    public void TheUploadButtonShowsOnlyWhileARecordWaitsAndItsRetrySendsEachWaitingRecord()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         GameDatas.xueXiaoShengJiJiLuDatas.Clear();
@@ -329,7 +329,7 @@ public class PaiHangPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "您当前的版本过低，请更新官方最新版本，否则您的数据无法上传至服务器进行排名。\r\n\r\n若有疑问可加入官方交流QQ群：" + QqQun, "确  定")]
     [InlineData(SystemLanguage.English, "Your game version is too old. Please update the game to the latest version; otherwise your records cannot be uploaded for the ranking.", "Ok")]
-    public void A_refused_version_keeps_the_button_and_leads_to_the_version_dialog_without_uploading(int language, string text, string ok)
+    public void ARefusedVersionKeepsTheButtonAndLeadsToTheVersionDialogWithoutUploading(int language, string text, string ok)
     {
         var k = new Kit(language);
         GameDatas.xueXiaoShengJiJiLuDatas.Clear();
@@ -350,7 +350,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void An_upload_ending_after_the_panel_closed_marks_the_record_but_says_nothing()
+    public void AnUploadEndingAfterThePanelClosedMarksTheRecordButSaysNothing()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         GameDatas.xueXiaoShengJiJiLuDatas.Clear();
@@ -376,7 +376,7 @@ public class PaiHangPanelTests
     }
 
     [Fact]
-    public void Esc_closes_the_board_as_its_close_button_does()
+    public void EscClosesTheBoardAsItsCloseButtonDoes()
     {
         var k = new Kit(SystemLanguage.ChineseSimplified);
         k.Open();

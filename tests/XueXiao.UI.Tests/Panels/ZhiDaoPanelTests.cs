@@ -124,7 +124,7 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
-    public void A_new_school_is_held_and_led_through_the_recruitment_step_by_step()
+    public void ANewSchoolIsHeldAndLedThroughTheRecruitmentStepByStep()
     {
         var g = new Guided();
         var f = g.F;
@@ -152,7 +152,7 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
-    public void Taps_beside_the_pointed_control_do_nothing()
+    public void TapsBesideThePointedControlDoNothing()
     {
         var g = new Guided();
         var f = g.F;
@@ -182,7 +182,7 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
-    public void Space_pauses_and_resumes_once_the_guide_has_started_the_clock()
+    public void SpacePausesAndResumesOnceTheGuideHasStartedTheClock()
     {
         var g = new Guided();
         var f = g.F;
@@ -209,7 +209,7 @@ public class ZhiDaoPanelTests
     [Theory]
     [InlineData(2, "DianJiJiaoShiButton")] // the candidates of a closed interview are gone: the recruitment is over
     [InlineData(1, "DianJiZhaoPinButton")] // an unanswered confirmation: ask for the recruitment again
-    public void A_restart_resumes_the_guide_where_it_stood(int stored, string resumed)
+    public void ARestartResumesTheGuideWhereItStood(int stored, string resumed)
     {
         var store = new MemoryPreferenceStore();
         var g = new Guided(store: store);
@@ -231,7 +231,7 @@ public class ZhiDaoPanelTests
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified)]
     [InlineData(SystemLanguage.English)]
-    public void The_whole_guide_ends_once_with_the_clock_running_and_never_returns(int language)
+    public void TheWholeGuideEndsOnceWithTheClockRunningAndNeverReturns(int language)
     {
         var store = new MemoryPreferenceStore();
         var g = new Guided(language, store);
@@ -302,7 +302,7 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
-    public void A_tap_during_typing_shows_the_whole_text_and_the_step_waits_for_the_next()
+    public void ATapDuringTypingShowsTheWholeTextAndTheStepWaitsForTheNext()
     {
         var g = new Guided(SystemLanguage.English);
         var f = g.F;
@@ -328,6 +328,6 @@ public class ZhiDaoPanelTests
     [Theory]
     [InlineData("ab cd", false, new[] { "ab", " ", "cd" })]
     [InlineData("点这里", true, new[] { "点", "这", "里" })]
-    public void Typing_pieces_follow_the_language(string text, bool chinese, string[] pieces) =>
+    public void TypingPiecesFollowTheLanguage(string text, bool chinese, string[] pieces) =>
         Assert.Equal(pieces, PreZhiDaoItem.SplitPieces(text, chinese));
 }

@@ -1,7 +1,8 @@
 using System.Numerics;
 using XueXiao.Platform;
+using XueXiao.UI;
 
-namespace XueXiao.UI.Tests.Panels;
+namespace XueXiao.Testing;
 
 public sealed class RecordingBrowser : IDocumentBrowser
 {
@@ -10,8 +11,10 @@ public sealed class RecordingBrowser : IDocumentBrowser
 }
 
 /// <summary>
-/// The real interface over the real rules, without a window: a headless game with the data files, the shell
-/// with every screen, a scripted pointer and keyboard, and a clock that moves with the frames.
+/// The real interface over the real rules, without a window: a headless game with the data files (see
+/// <see cref="TestGame"/>), the shell, a scripted pointer and keyboard (<see cref="TapDriver"/>), and a device clock
+/// that moves with the frames. Screens beyond the shell's own join as the game builds them (GameUiPanels,
+/// BiSaiUi.Install, XueShengUi.Install, PaiHangPanel.AttachTo).
 /// </summary>
 public sealed class GameUiFixture
 {
@@ -33,7 +36,7 @@ public sealed class GameUiFixture
         TextElement.DefaultMetrics = TestMetrics.Instance;
         Button.ClickSound = null;
         Store = store ?? new MemoryPreferenceStore();
-        Game = HeadlessGame.Create(Store, seed, language);
+        Game = TestGame.WithData(seed, language, Store);
         Shell = new GameUi(Game.Manager, new UiRoot(), browser: Browser);
         Taps = new TapDriver(Shell.Ui, Shell.Update);
         Shell.MainPanel.openMianShiPanel = list => MianShi.Add(list);
