@@ -73,7 +73,10 @@ public sealed class XueXiaoGame : Game
     {
         this.options = options;
         this.injectedInput = injectedInput;
-        dataDir = XueXiao.Platform.DataFolder.Resolve(options.DataDir);
+        // A folder that cannot be made is told on the screen when the game starts (GameSession), not a crash here.
+        dataDir = XueXiao.Platform.DataFolder.Locate(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLog.Log("data folder not made: " + e.Message); }
         this.storeOverride = store;
         // Scenes keep their sample state in memory; the game opens the save store in the data folder.
         Store = store ?? new MemoryPreferenceStore();

@@ -10,15 +10,8 @@ namespace XueXiao.Desktop.Tests;
 /// Screenshots of each step land in TestResults/screenshots for a person to look at.
 /// </summary>
 [Collection("MonoGame")]
-public class GameFlowWindowTests(GameFixture fixture)
+public class GameFlowWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private readonly ScriptedInput input = fixture.Input;
-    private XueXiaoGame Game => fixture.Game;
-
-    // The test runs frames far faster than real time; the clock-integrity check must see the same pace.
-    private readonly ManualClock clock = new();
-    private TapDriver Taps => fixture.Taps(clock);
-
     private static string ShotFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -27,15 +20,6 @@ public class GameFlowWindowTests(GameFixture fixture)
         var shots = Path.Combine(root, "TestResults", "screenshots");
         Directory.CreateDirectory(shots);
         return shots;
-    }
-
-    private void Step(int frames = 1) => Taps.Steps(frames);
-
-    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
-    private void Tap(Element e)
-    {
-        Taps.Tap(e);
-        Step();
     }
 
     private void Shot(string name)
