@@ -49,6 +49,7 @@ public static partial class Scenes
         new("maindengji", "school-level dialog", c => MainScenes.BuildMainDengJi(c.Ui, c.Sound, c.Chinese)),
         new("mainzhaopin", "recruitment confirmation", c => MainScenes.BuildMainZhaoPin(c.Ui, c.Sound, c.Chinese)),
         new("mainspeed", "home screen running at 4x", c => SheZhiScenes.BuildMainSuDu(c.Ui, c.Sound, c.Chinese), 30),
+        new("focus", "home screen with the keyboard focus ring on a button", c => KeyboardScenes.BuildFocus(c.Ui, c.Sound, c.Chinese)),
         new("settings", "settings screen over the home screen", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, false), 20),
         new("settingsbad", "settings screen with an unreadable settings file", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, true), 20),
         new("settingsserver", "settings screen: the server row after a failed connection test", c => SheZhiScenes.BuildSheZhiServer(c.Ui, c.Sound, c.Chinese), 20),

@@ -51,6 +51,12 @@ public class Element
     /// </summary>
     public Func<string?>? Tooltip;
 
+    /// <summary>Whether the keyboard can land here; null decides by kind (see <see cref="KeyboardFocus.IsFocusable"/>).</summary>
+    public bool? Focusable;
+
+    /// <summary>A screen's tabs, picked by the number keys 1, 2, 3… while the screen is on top.</summary>
+    public IReadOnlyList<Button>? NumberedTabs;
+
     public bool IsDestroyed { get; private set; }
 
     public bool Visible

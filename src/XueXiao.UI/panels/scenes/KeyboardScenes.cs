@@ -1,0 +1,12 @@
+namespace XueXiao.UI;
+
+/// <summary>Sample scenes of play by keys.</summary>
+public static class KeyboardScenes
+{
+    /// <summary>The home screen of a sample school with the keyboard focus on the teachers' button.</summary>
+    public static void BuildFocus(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = MainScenes.SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
+        ui.KeyFocus.FocusOn(shell.MainPanel.jiaoShiButton);
+    }
+}
