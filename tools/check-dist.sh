@@ -108,7 +108,8 @@ smoke=$(cd "$work" && timeout 120 "${bare_env[@]}" SDL_VIDEODRIVER=offscreen "$g
           --data-dir "$work/data" --server "http://127.0.0.1:$port" --screenshot "$shot" 2>"$work/game.err")
 code=$?
 line=$(grep '^smoke: ' <<<"$smoke" | head -1)
-if [ $code -eq 0 ] && [ -s "$shot" ] && [[ $line == *"runtime $game_dir"* ]]; then
+# The version inside is the one the archive is named with.
+if [ $code -eq 0 ] && [ -s "$shot" ] && [[ $line == *"runtime $game_dir"* ]] && [[ $line == "smoke: XueXiao $version:"* ]]; then
   pass "the unpacked game draws its slot list: ${line#smoke: }"
   cp "$shot" "$dist/smoke-linux-x64.png"
 else

@@ -8,6 +8,11 @@ if (options.Error != null)
     Console.Error.WriteLine("XueXiao: " + options.Error + " (--help lists the options)");
     return XueXiao.Platform.CommandLine.BadUsage;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine("XueXiao " + XueXiao.Platform.GameVersion.Full);
+    return 0;
+}
 if (options.ShowHelp)
 {
     Console.WriteLine(DesktopOptions.Usage);
