@@ -212,6 +212,13 @@ public sealed class GameSession : IDisposable
         {
             GameLog.Log("returning to the slot list failed too: " + again.Message);
         }
+        if (e is SunHuaiCunDangException damage)
+        {
+            // The slot list shows it marked from now on, with export and delete.
+            if (GameUi.CunDangPanel.Visible) GameUi.CunDangPanel.ShowPanel();
+            GameUi.SelectPanel.ShowPanel(GameCore.GetSunHuaiText(damage), Localization_Text.queDingButtonText, null, false);
+            return;
+        }
         GameUi.SelectPanel.ShowPanel(
             T("出现了一个意外错误，学校已回到最近一次完整保存的状态。请重新进入存档继续游戏。",
               "Something went wrong. The school is kept as it was last saved whole; open it again to carry on."),
