@@ -63,6 +63,9 @@ public sealed class XueXiaoGame : Game
 
     /// <summary>Raised at the end of every frame's logic in the window loop (the benchmarks watch through it).</summary>
     public event Action? FrameDone;
+
+    /// <summary>Raised once a frame has been drawn and shown in the window loop.</summary>
+    public event Action? FrameDrawn;
     private long frameStart;
     private NVector2 lastPointer;
 
@@ -432,6 +435,8 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        Pacer?.DidPaint();
+        FrameDrawn?.Invoke();
         if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))
         {
             ExitCode = Smoke.ExitCode;
