@@ -49,6 +49,8 @@ public static partial class Scenes
         new("maindengji", "school-level dialog", c => MainScenes.BuildMainDengJi(c.Ui, c.Sound, c.Chinese)),
         new("mainzhaopin", "recruitment confirmation", c => MainScenes.BuildMainZhaoPin(c.Ui, c.Sound, c.Chinese)),
         new("mainspeed", "home screen running at 4x", c => SheZhiScenes.BuildMainSuDu(c.Ui, c.Sound, c.Chinese), 30),
+        new("highcontrast", "home screen in the high-contrast look", c => KeyboardScenes.BuildHighContrast(c.Ui, c.Sound, c.Chinese)),
+        new("largetext", "home screen with the largest text step", c => KeyboardScenes.BuildLargeText(c.Ui, c.Sound, c.Chinese)),
         new("focus", "home screen with the keyboard focus ring on a button", c => KeyboardScenes.BuildFocus(c.Ui, c.Sound, c.Chinese)),
         new("settings", "settings screen over the home screen", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, false), 20),
         new("settingsbad", "settings screen with an unreadable settings file", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, true), 20),

@@ -29,6 +29,7 @@ public sealed class SheZhiHost : ISheZhiHost
         TextElement.SizeFactor = PlayerSettings.TextSizeFactors[Math.Clamp(s.TextSizeStep, 0, PlayerSettings.TextSizeFactors.Length - 1)];
         GameManager.gameManagerInsta.pauseWhileDialogOpen = s.PauseInDialogs;
         Motion.Reduced = s.ReduceMotion;
+        Contrast.High = s.HighContrast;
         var server = s.Server ?? launchServer;
         if (server != GameSettings.ServerAddress)
         {

@@ -378,6 +378,9 @@ public class Shape : Element
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
 
+    /// <summary>The fill drawn this frame, for readers such as the high-contrast look.</summary>
+    public Color CurrentFill => FillColor;
+
     private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c, Corners corners)
     {
         if (radius > 0) r.FillRoundRect(world, rect, radius, c, corners);

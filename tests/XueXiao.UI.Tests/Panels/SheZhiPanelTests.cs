@@ -109,6 +109,8 @@ public class SheZhiPanelTests
         Press(Row("ChuangKou").Find("Choice1")!);
         Press(Row("DuiHuaKuang").Find("Toggle")!);
         Press(Row("DongXiao").Find("Toggle")!);
+        Press(Row("DuiBiDu").Find("Toggle")!);
+        Assert.True(host.Settings.HighContrast);
         Assert.True(host.Settings.ReduceMotion);
         Assert.Contains("language en", host.Log);
         Assert.Equal(2, host.Settings.TextSizeStep);
