@@ -18,7 +18,7 @@ export SDL_VIDEODRIVER="${SDL_VIDEODRIVER:-offscreen}"
 dist_checks=4
 dist_pid=""
 if [ $# -eq 0 ] || [ "${XUEXIAO_DIST:-}" = 1 ]; then
-  bash tools/check-dist.sh > "$results/check-dist.log" 2>&1 &
+  timeout 1200 bash tools/check-dist.sh > "$results/check-dist.log" 2>&1 &
   dist_pid=$!
 fi
 

@@ -16,6 +16,7 @@ cleanup() {
   rm -rf "$work"
 }
 trap cleanup EXIT
+trap 'exit 143' TERM INT
 
 pass() { echo "check-dist: PASS $*"; }
 fail() { echo "check-dist: FAIL $*"; failed=1; }
@@ -74,14 +75,23 @@ else
 fi
 
 # The server, on a free loopback port, until /health answers.
-port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])' 2>/dev/null) \
+  || port=$((20000 + RANDOM % 20000))
+health() { # GET /health on the port, through curl or, without it, bash's own TCP
+  if command -v curl >/dev/null 2>&1; then curl -fsS --max-time 2 "http://127.0.0.1:$port/health" 2>/dev/null; return; fi
+  local body
+  exec 3<>"/dev/tcp/127.0.0.1/$port" 2>/dev/null || return 1
+  printf 'GET /health HTTP/1.0\r\nHost: 127.0.0.1\r\n\r\n' >&3
+  body=$(timeout 2 cat <&3 | tail -1); exec 3<&-
+  printf '%s' "${body%$'\r'}"
+}
 (cd "$server_dir" && exec "${bare_env[@]}" ./XueXiao.Server --urls "http://127.0.0.1:$port" \
    --XueXiao:DataFolder="$work/server-data" > "$work/server.log" 2>&1) &
 server_pid=$!
 t0=$(date +%s%N)
 healthy=""
 for _ in $(seq 1 300); do
-  if [ "$(curl -fsS --max-time 2 "http://127.0.0.1:$port/health" 2>/dev/null)" = ok ]; then healthy=1; break; fi
+  if [ "$(health)" = ok ]; then healthy=1; break; fi
   kill -0 "$server_pid" 2>/dev/null || break
   sleep 0.1
 done
@@ -98,7 +108,8 @@ smoke=$(cd "$work" && timeout 120 "${bare_env[@]}" SDL_VIDEODRIVER=offscreen "$g
           --data-dir "$work/data" --server "http://127.0.0.1:$port" --screenshot "$shot" 2>"$work/game.err")
 code=$?
 line=$(grep '^smoke: ' <<<"$smoke" | head -1)
-if [ $code -eq 0 ] && [ -s "$shot" ] && [[ $line == *"runtime $game_dir"* ]]; then
+# The version inside is the one the archive is named with.
+if [ $code -eq 0 ] && [ -s "$shot" ] && [[ $line == *"runtime $game_dir"* ]] && [[ $line == "smoke: XueXiao $version:"* ]]; then
   pass "the unpacked game draws its slot list: ${line#smoke: }"
   cp "$shot" "$dist/smoke-linux-x64.png"
 else

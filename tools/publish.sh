@@ -40,8 +40,8 @@ publish() { # project rid outdir
     -p:XueXiaoVersion="$version" --artifacts-path "$build/$(basename "$1")-$2" -o "$3" --nologo -v q -clp:ErrorsOnly
 }
 
-licences() { # into-folder
-  local into=$1
+licences() { # into-folder rid
+  local into=$1 rid=$2
   local nuget=${NUGET_PACKAGES:-$HOME/.nuget/packages}
   cp "$root/LICENSE" "$into/LICENSE"
   cp "$root/packaging/THIRD-PARTY-NOTICES.txt" "$into/"
@@ -51,8 +51,8 @@ licences() { # into-folder
   name=SDL-LICENSE.txt copy_first "$nuget"/monogame.library.sdl/*/LICENSE.txt
   name=OpenAL-LICENSE.txt copy_first "$nuget"/monogame.library.openal/*/LICENSE
   name=NVorbis-LICENSE.txt copy_first "$nuget"/nvorbis/*/LICENSE
-  name=dotnet-LICENSE.txt copy_first "$nuget"/microsoft.netcore.app.runtime.linux-x64/*/LICENSE.TXT
-  name=dotnet-THIRD-PARTY-NOTICES.txt copy_first "$nuget"/microsoft.netcore.app.runtime.linux-x64/*/THIRD-PARTY-NOTICES.TXT
+  name=dotnet-LICENSE.txt copy_first "$nuget"/microsoft.netcore.app.runtime."$rid"/*/LICENSE.TXT
+  name=dotnet-THIRD-PARTY-NOTICES.txt copy_first "$nuget"/microsoft.netcore.app.runtime."$rid"/*/THIRD-PARTY-NOTICES.TXT
 }
 
 readme() { # into-file [crlf]
@@ -83,7 +83,7 @@ game() {
       mv "$out" "$top"
       mv "$top/XueXiao.Desktop" "$top/xuexiao"
       readme "$top/README.txt"
-      licences "$top"
+      licences "$top" "$rid"
       install -m 755 "$root/packaging/linux/install.sh" "$top/install.sh"
       mkdir -p "$top/share/applications" "$top/share/metainfo"
       cp "$root/packaging/linux/$app_id.desktop" "$top/share/applications/"
@@ -99,7 +99,7 @@ game() {
       mv "$out" "$top"
       mv "$top/XueXiao.Desktop.exe" "$top/XueXiao.exe"
       readme "$top/README.txt" crlf
-      licences "$top"
+      licences "$top" "$rid"
       sed -i 's/$/\r/' "$top/LICENSE" "$top/THIRD-PARTY-NOTICES.txt"
       mv "$top/LICENSE" "$top/LICENSE.txt"
       (cd "$stage" && rm -f "$name.zip" && /usr/bin/env python3 -m zipfile -c "$name.zip" "$name")
@@ -115,7 +115,7 @@ game() {
       printf 'APPL????' > "$app/PkgInfo"
       cp "$root/packaging/icons/xuexiao.icns" "$app/Resources/"
       readme "$top/README.txt"
-      licences "$top"
+      licences "$top" "$rid"
       replace_archive "$name" tar.gz "xuexiao-[0-9]*-$rid.tar.gz"
       ;;
   esac
@@ -129,8 +129,7 @@ server() {
   rm -rf "$stage"/xuexiao-server-[0-9]*-linux-x64
   publish src/XueXiao.Server "$rid" "$top"
   cp "$root/packaging/server/xuexiao-server.service" "$top/"
-  cp "$root/LICENSE" "$top/LICENSE"
-  cp "$root/packaging/THIRD-PARTY-NOTICES.txt" "$top/"
+  licences "$top" "$rid"
   cat > "$top/README.txt" <<EOF
 XueXiao leaderboard server  version $short
 Self-contained: no .NET needs to be installed. Start it with

@@ -6,7 +6,7 @@ namespace XueXiao.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--smoke]\n" +
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--smoke] [--version]\n" +
         "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
@@ -20,6 +20,7 @@ public sealed class DesktopOptions
         "  --smoke             start the game, save a screenshot (--screenshot FILE, default smoke.png) once the\n" +
         "                      slot list is drawn and exit 0; agrees to the first-start consent, so without\n" +
         "                      --data-dir it runs in a throwaway folder\n" +
+        "  --version           print the game's version and exit\n" +
         "keys: Space pauses or resumes, 1 / 2 / 3 run the clock at 1x / 2x / 4x, Esc closes the top dialog or screen, Enter confirms a dialog,\n" +
         "      F10 opens the settings, F11 switches full screen,\n" +
         "      Ctrl + / Ctrl - step the window through 540x960, 720x1280, 900x1600, 1080x1920, Ctrl 0 goes back";
@@ -36,6 +37,7 @@ public sealed class DesktopOptions
     public double? Seconds;
     public bool ShowHelp;
     public bool Smoke;
+    public bool ShowVersion;
     public string? Error;
 
     /// <summary>Set by tests: run without showing anything on the screen beyond what SDL must.</summary>
@@ -73,6 +75,7 @@ public sealed class DesktopOptions
                     case "-h":
                     case "--help": o.ShowHelp = true; break;
                     case "--smoke": o.Smoke = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     default: throw new ArgumentException("unknown option " + flag);
                 }
             }

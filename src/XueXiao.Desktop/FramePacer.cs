@@ -19,6 +19,7 @@ public sealed class FramePacer
     public const double RepaintSeconds = 2.0;
 
     private ulong painted;
+    private ulong pending;
     private bool hasPainted;
     private double sinceChange = double.MaxValue;
     private double sincePaint;
@@ -42,25 +43,32 @@ public sealed class FramePacer
 
     /// <summary>
     /// One frame: <paramref name="signature"/> sums up its picture, <paramref name="seconds"/> is the time since
-    /// the last frame. True when the frame must be painted.
+    /// the last frame. True when the frame must be painted; <see cref="DidPaint"/> says when it was.
     /// </summary>
     public bool ShouldPaint(ulong signature, double seconds)
     {
         sincePaint += seconds;
-        if (hasPainted && signature == painted)
-        {
-            sinceChange += seconds;
-            if (sincePaint < RepaintSeconds)
-            {
-                Skipped++;
-                return false;
-            }
-        }
+        var same = hasPainted && signature == painted;
+        if (same) sinceChange += seconds;
         else sinceChange = 0;
-        painted = signature;
+        if (same && sincePaint < RepaintSeconds)
+        {
+            Skipped++;
+            return false;
+        }
+        pending = signature;
+        return true;
+    }
+
+    /// <summary>
+    /// The frame asked for was painted and shown. (The window may skip painting a frame, as it does before it
+    /// is first shown; that frame's picture then counts as not yet on the screen.)
+    /// </summary>
+    public void DidPaint()
+    {
+        painted = pending;
         hasPainted = true;
         sincePaint = 0;
         Painted++;
-        return true;
     }
 }

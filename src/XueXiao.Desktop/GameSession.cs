@@ -31,20 +31,36 @@ public sealed class GameSession : IDisposable
 
     private static string T(string zh, string en) => Localization_Text.IsChinese ? zh : en;
 
+    /// <summary>The player's words for a data folder the game cannot use; only a held lock says another copy is running.</summary>
+    public static string DescribeFolderProblem(DataFolderProblem problem, string folder, string cause) => problem switch
+    {
+        DataFolderProblem.InUse => T("学校已经在运行中（同一个存档文件夹只能打开一个游戏）。", "XueXiao is already running on these saves (one game per data folder)."),
+        DataFolderProblem.ReadOnly => T($"存档文件夹 {folder} 位于只读的磁盘上，游戏无法保存。请用 --data-dir 选择一个可以写入的文件夹。",
+            $"The save folder {folder} is on a read-only disk, so the game could not save. Choose a writable folder with --data-dir."),
+        DataFolderProblem.NotWritable => T($"当前用户没有写入存档文件夹 {folder} 的权限。请修改它的权限，或用 --data-dir 选择另一个文件夹。",
+            $"This user may not write to the save folder {folder}. Change its permissions, or choose another folder with --data-dir."),
+        DataFolderProblem.NotCreatable => T($"存档文件夹 {folder} 不存在，也无法创建（{cause}）。请用 --data-dir 选择另一个文件夹。",
+            $"The save folder {folder} does not exist and cannot be created ({cause}). Choose another folder with --data-dir."),
+        _ => T($"存档文件夹 {folder} 无法使用：{cause}", $"The save folder {folder} cannot be used: {cause}"),
+    };
+
     /// <summary>Opens the data folder's store and builds the game on <paramref name="ui"/>.</summary>
     public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null, IClock? clock = null)
     {
         FileStream? lockFile = null;
         try
         {
+            Directory.CreateDirectory(dataDir);
             // An exclusive handle: a second copy of the game on the same saves would overwrite the first one's keys.
             lockFile = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var busy = new GameSession(null);
-            busy.ShowProblem(ui, T("学校已经在运行中（同一个存档文件夹只能打开一个游戏）。", "XueXiao is already running on these saves (one game per data folder)."), quit, null);
-            return busy;
+            var problem = XueXiao.Platform.DataFolder.Classify(dataDir, e);
+            GameLog.Log("data folder refused (" + problem + "): " + e.Message);
+            var refused = new GameSession(null);
+            refused.ShowProblem(ui, DescribeFolderProblem(problem, Path.GetFullPath(dataDir), e.Message), quit, null);
+            return refused;
         }
 
         var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
@@ -195,6 +211,13 @@ public sealed class GameSession : IDisposable
         catch (Exception again)
         {
             GameLog.Log("returning to the slot list failed too: " + again.Message);
+        }
+        if (e is SunHuaiCunDangException damage)
+        {
+            // The slot list shows it marked from now on, with export and delete.
+            if (GameUi.CunDangPanel.Visible) GameUi.CunDangPanel.ShowPanel();
+            GameUi.SelectPanel.ShowPanel(GameCore.GetSunHuaiText(damage), Localization_Text.queDingButtonText, null, false);
+            return;
         }
         GameUi.SelectPanel.ShowPanel(
             T("出现了一个意外错误，学校已回到最近一次完整保存的状态。请重新进入存档继续游戏。",

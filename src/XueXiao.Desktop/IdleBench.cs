@@ -79,7 +79,7 @@ public static class IdleBench
         string.Create(CultureInfo.InvariantCulture, $"AIM {figure} {value:F3} {op} {target}: {(met ? "met" : "missed")}");
 
     /// <summary>A save with one school past the guide, as a player who has played a while leaves it.</summary>
-    private static void PrepareSchool(string folder)
+    internal static void PrepareSchool(string folder)
     {
         using var store = new SqlitePreferenceStore(DataFolder.StorePath(folder));
         var game = HeadlessGame.Create(store, 7, Localization_Text.systemLanguage);

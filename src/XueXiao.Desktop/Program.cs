@@ -8,6 +8,11 @@ if (options.Error != null)
     Console.Error.WriteLine("XueXiao: " + options.Error + " (--help lists the options)");
     return XueXiao.Platform.CommandLine.BadUsage;
 }
+if (options.ShowVersion)
+{
+    Console.WriteLine("XueXiao " + XueXiao.Platform.GameVersion.Full);
+    return 0;
+}
 if (options.ShowHelp)
 {
     Console.WriteLine(DesktopOptions.Usage);
@@ -33,8 +38,10 @@ try
             case null: break;
             case "render": return RenderBench.Run(options);
             case "idle": return IdleBench.Run(options);
+            case "start": return StartBench.Run(options);
+            case StartBench.EmptyChild or StartBench.SlotsChild: return StartBench.RunChild(options);
             default:
-                Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle)");
+                Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle, start)");
                 return 2;
         }
         NativeSdl.NameTheApp();

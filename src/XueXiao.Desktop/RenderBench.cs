@@ -34,7 +34,17 @@ public static class RenderBench
         game.RunOneFrame();
         var result = Measure(game, options.Width.Value, options.Height.Value);
         Console.WriteLine(result);
+        var tick = TickFrames.Measure(game, options.Width.Value, options.Height.Value);
+        Console.WriteLine(tick);
+        Aim(string.Create(CultureInfo.InvariantCulture, $"render-full-vs-bare-text ({result.Width}x{result.Height}, game-thread ms a frame, interleaved)"), result.FullMsPerFrame / result.BareMsPerFrame, "<=", 2);
+        Aim(string.Create(CultureInfo.InvariantCulture, $"tick-frame-vs-median-frame (600 teachers, {options.Width}x{options.Height}, mean frame with a day tick / median frame)"), tick.Ratio, "<=", 2);
         return 0;
+    }
+
+    public static void Aim(string figure, double value, string op, double target)
+    {
+        var met = op == "<=" ? value <= target : op == "<" ? value < target : op == ">=" ? value >= target : value > target;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"AIM {figure} {value:0.###} {op} {target}: {(met ? "met" : "missed")}"));
     }
 
     public sealed record Result(int Frames, double FullMsPerFrame, double FullMsP95, double FullBytesPerFrame, double BareMsPerFrame, double BareBytesPerFrame, int TextRuns, int DrawCalls, int Width, int Height)
@@ -43,11 +53,14 @@ public static class RenderBench
         public double TreeBytesPerFrame { get; init; }
         public string Device { get; init; } = "";
         public int Flushes { get; init; }
+        public double FullPixelMs { get; init; }
+        public double BarePixelMs { get; init; }
 
         public override string ToString() => string.Create(CultureInfo.InvariantCulture,
             $"render bench at {Width}x{Height}, {Frames} frames after {WarmupFrames} warm-up frames\n" +
             $"  full scene (update + draw):   {FullMsPerFrame:F3} ms/frame (p95 {FullMsP95:F3}), {FullBytesPerFrame:F1} bytes allocated/frame, {DrawCalls} quads and runs/frame in {Flushes} batches\n" +
             $"  same visible text, bare FSS:  {BareMsPerFrame:F3} ms/frame, {BareBytesPerFrame:F1} bytes allocated/frame, {TextRuns} text runs/frame\n" +
+            $"  waiting for the driver's pixel work afterwards: full scene {FullPixelMs:F3} ms/frame, bare text {BarePixelMs:F3} ms/frame\n" +
             $"  toolkit alone (no drawing):   {TreeMsPerFrame:F3} ms/frame, {TreeBytesPerFrame:F1} bytes allocated/frame\n" +
             $"  graphics device: {Device} (a software rasteriser counts its pixel work as CPU time)");
     }
@@ -65,31 +78,25 @@ public static class RenderBench
             if (offset >= list.MaxOffset || offset <= 0) direction = -direction;
             list.ScrollOffset = offset;
         }
+        // A software rasteriser works behind the calls. Each frame is timed twice: the game thread's own work
+        // (update, layout, vertices, the calls into the driver), then the wait until the driver has drawn it
+        // (the pixel work); the next frame starts on an idle driver either way.
+        double finished = 0;
+        void Finish()
+        {
+            var f0 = Stopwatch.GetTimestamp();
+            GlFinish.Wait();
+            finished = Stopwatch.GetElapsedTime(f0).TotalMilliseconds;
+        }
+        void Full()
+        {
+            Scroll();
+            game.Step(1f / 60f);
+            game.DrawFrame(width, height);
+        }
 
         device.SetRenderTarget(target);
-        for (var i = 0; i < WarmupFrames; i++)
-        {
-            Scroll();
-            game.Step(1f / 60f);
-            game.DrawFrame(width, height);
-        }
-
-        var times = new double[MeasuredFrames];
-        long bytes = 0;
-        var calls = 0;
-        var flushes = 0;
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Scroll();
-            var b0 = GC.GetAllocatedBytesForCurrentThread();
-            var t0 = Stopwatch.GetTimestamp();
-            game.Step(1f / 60f);
-            game.DrawFrame(width, height);
-            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
-            calls = game.Renderer.DrawCalls;
-            flushes = game.Renderer.Flushes;
-        }
+        for (var i = 0; i < WarmupFrames; i++) { Full(); Finish(); }
 
         // The same frame's text, straight through FontStashSharp.
         var recorder = new TextRecorder(game.Font);
@@ -108,16 +115,34 @@ public static class RenderBench
                 game.Font.AtPixels(r.Pixels).DrawText(batch, r.Text, r.Position, r.Color, 0f, Vector2.Zero, new Vector2(r.Scale));
             batch.End();
         }
-        for (var i = 0; i < WarmupFrames; i++) Bare();
+        for (var i = 0; i < WarmupFrames; i++) { Bare(); Finish(); }
+
+        // Full and bare frames in turn, so both see the same machine.
+        var times = new double[MeasuredFrames];
         var bareTimes = new double[MeasuredFrames];
-        long bareBytes = 0;
+        double fullPixels = 0, barePixels = 0;
+        long bytes = 0, bareBytes = 0;
+        var calls = 0;
+        var flushes = 0;
         for (var i = 0; i < MeasuredFrames; i++)
         {
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
+            Full();
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            calls = game.Renderer.DrawCalls;
+            flushes = game.Renderer.Flushes;
+            Finish();
+            fullPixels += finished;
+
+            b0 = GC.GetAllocatedBytesForCurrentThread();
+            t0 = Stopwatch.GetTimestamp();
             Bare();
             bareTimes[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             bareBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+            Finish();
+            barePixels += finished;
         }
         device.SetRenderTarget(null);
 
@@ -146,6 +171,8 @@ public static class RenderBench
             TreeBytesPerFrame = treeBytes / (double)MeasuredFrames,
             Device = device.Adapter.Description,
             Flushes = flushes,
+            FullPixelMs = fullPixels / MeasuredFrames,
+            BarePixelMs = barePixels / MeasuredFrames,
         };
     }
 

@@ -58,6 +58,8 @@ public static partial class Scenes
         new("import", "import screen: a school file, a newer one and a foreign one", c => CunDangScenes.BuildDaoRu(c.Ui, c.Sound, c.Chinese)),
         new("cundangnew", "save list: create box", c => CunDangScenes.BuildCunDangXinJian(c.Ui, c.Sound, c.Chinese)),
         new("cundangdetail", "save list: details box", c => CunDangScenes.BuildCunDangXiangQing(c.Ui, c.Sound, c.Chinese)),
+        new("cundangdamaged", "save list: details of a damaged save (key and cause, export, delete)", c => CunDangScenes.BuildCunDangSunHuai(c.Ui, c.Sound, c.Chinese)),
+        new("storefull", "dialog: the saves cannot be written because the disk is full", c => CunDangScenes.BuildCunChuShiBai(c.Ui, c.Sound, c.Chinese, GameSession.DescribeStoreFailure)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),
         new("consentno", "consent refused: the question", c => ConsentScenes.BuildConsentJuJue(c.Ui, c.Sound, c.Chinese)),
         new("teachers", "teacher panel, a subject tab", c => JiaoShiScenes.BuildJiaoShiPanel(c.Ui, c.Sound, c.Chinese, JiaoShiScenes.Mode.KeMu)),

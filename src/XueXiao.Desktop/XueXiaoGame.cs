@@ -63,6 +63,9 @@ public sealed class XueXiaoGame : Game
 
     /// <summary>Raised at the end of every frame's logic in the window loop (the benchmarks watch through it).</summary>
     public event Action? FrameDone;
+
+    /// <summary>Raised once a frame has been drawn and shown in the window loop.</summary>
+    public event Action? FrameDrawn;
     private long frameStart;
     private NVector2 lastPointer;
 
@@ -70,7 +73,10 @@ public sealed class XueXiaoGame : Game
     {
         this.options = options;
         this.injectedInput = injectedInput;
-        dataDir = XueXiao.Platform.DataFolder.Resolve(options.DataDir);
+        // A folder that cannot be made is told on the screen when the game starts (GameSession), not a crash here.
+        dataDir = XueXiao.Platform.DataFolder.Locate(options.DataDir);
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLog.Log("data folder not made: " + e.Message); }
         this.storeOverride = store;
         // Scenes keep their sample state in memory; the game opens the save store in the data folder.
         Store = store ?? new MemoryPreferenceStore();
@@ -429,6 +435,8 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        Pacer?.DidPaint();
+        FrameDrawn?.Invoke();
         if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))
         {
             ExitCode = Smoke.ExitCode;

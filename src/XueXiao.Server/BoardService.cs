@@ -66,19 +66,6 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         Learn(boards[record.Level], new Row(new BoardKey(record.GameDate.Ticks, uploadedAtMs, id), ShownName(record.SchoolName), record.GameDate, Stamp()));
     }
 
-    /// <summary>Forgets every board, so the next request reads them again (after an operator's change).</summary>
-    public void Invalidate()
-    {
-        foreach (var b in boards)
-        {
-            lock (b.Gate)
-            {
-                b.KeysReadAt = -1;
-                b.TopReadAt = -1;
-            }
-        }
-    }
-
     private void Learn(Board board, Row row)
     {
         lock (board.Gate)

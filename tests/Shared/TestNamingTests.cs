@@ -14,6 +14,8 @@ public sealed class TestNamingTests
             .Where(m => m.Name.Contains('_') || !char.IsUpper(m.Name[0]))
             .Select(m => m.DeclaringType!.Name + "." + m.Name)
             .ToList();
-        Assert.Empty(odd);
+        Assert.True(odd.Count == 0,
+            "test methods are named in upper camel case, without underscores (docs/architecture.md, Tests); rename: " +
+            string.Join(", ", odd));
     }
 }

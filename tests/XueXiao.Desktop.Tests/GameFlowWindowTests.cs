@@ -10,15 +10,8 @@ namespace XueXiao.Desktop.Tests;
 /// Screenshots of each step land in TestResults/screenshots for a person to look at.
 /// </summary>
 [Collection("MonoGame")]
-public class GameFlowWindowTests(GameFixture fixture)
+public class GameFlowWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private readonly ScriptedInput input = fixture.Input;
-    private XueXiaoGame Game => fixture.Game;
-
-    // The test runs frames far faster than real time; the clock-integrity check must see the same pace.
-    private readonly ManualClock clock = new();
-    private TapDriver Taps => fixture.Taps(clock);
-
     private static string ShotFolder()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -27,15 +20,6 @@ public class GameFlowWindowTests(GameFixture fixture)
         var shots = Path.Combine(root, "TestResults", "screenshots");
         Directory.CreateDirectory(shots);
         return shots;
-    }
-
-    private void Step(int frames = 1) => Taps.Steps(frames);
-
-    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
-    private void Tap(Element e)
-    {
-        Taps.Tap(e);
-        Step();
     }
 
     private void Shot(string name)
@@ -176,6 +160,108 @@ public class GameFaultWindowTests(GameFixture fixture)
             Step();
             Assert.True(ui.MainPanel.Visible);
             Assert.Equal(day, GameDatas.gameShiJian);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+}
+
+[Collection("MonoGame")]
+public class TapFaultWindowTests(GameFixture fixture)
+{
+    [Fact]
+    public void ATapWhoseHandlerThrowsKeepsNothingOfItAndReturnsToTheSlotListWithAMessage()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-tapfault").FullName;
+        var clock = new ManualClock();
+        var taps = fixture.Taps(clock);
+        try
+        {
+            var session = fixture.Game.StartGameSession(dir, clock: clock);
+            var ui = session.GameUi!;
+            taps.Steps(2);
+            ui.YinSiZhengCeSelectPanel.tongYiButton.Click();
+            taps.Steps(1);
+            var id = GameCore.DoXinJianCunDang("手误中学");
+            // The beginner guide is done: nothing lies over the home screen.
+            GameDatas.Store.SetInt(new SaveKeys(id).currentZhiDaoIdKey, 10_000);
+            GameDatas.Store.Commit();
+            session.Manager!.DoStartGame(id);
+            taps.Steps(2);
+            var ziJin = GameDatas.xueXiaoZiJin;
+
+            // A button whose handler spends money and then fails half-way, as a faulty rule would.
+            var broken = ui.MainPanel.Add(new XueXiao.UI.Button("Broken", 540, 960, 300, 120, "x", XueXiao.UI.Color.White, XueXiao.UI.Color.White, 40));
+            broken.Clicked += () =>
+            {
+                GameCore.UpdateXueXiaoZiJin(-12345, "test");
+                throw new InvalidOperationException("a tap went wrong");
+            };
+            taps.Tap(broken);
+            taps.Steps(1);
+
+            Assert.True(ui.CunDangPanel.Visible);
+            Assert.False(ui.MainPanel.Visible);
+            Assert.True(ui.SelectPanel.Visible);
+            Assert.Contains("a tap went wrong", File.ReadAllText(Path.Combine(dir, "logs", "errors.log")));
+            Assert.Equal(ziJin, GameDatas.xueXiaoZiJin);
+
+            // The school opens again whole, and the pointer is free for the next tap.
+            ui.SelectPanel.Buttons[0].Click();
+            broken.Destroy();
+            taps.Tap(ui.CunDangPanel.ItemAt(0)!);
+            taps.Tap(ui.CunDangPanel.xiangQingCommitButton);
+            taps.Steps(1);
+            Assert.True(ui.MainPanel.Visible);
+            Assert.Equal(ziJin, GameDatas.xueXiaoZiJin);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void AStoreThatCannotBeWrittenStopsTheClockWithTheCauseAndRetryCarriesOn()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-storefault").FullName;
+        var clock = new ManualClock();
+        var taps = fixture.Taps(clock);
+        var store = new MemoryPreferenceStore();
+        try
+        {
+            var session = fixture.Game.StartGameSession(dir, store, clock);
+            var ui = session.GameUi!;
+            taps.Steps(2);
+            ui.YinSiZhengCeSelectPanel.tongYiButton.Click();
+            taps.Steps(1);
+            var id = GameCore.DoXinJianCunDang("满盘中学");
+            session.Manager!.DoStartGame(id);
+            GameDatas.currentZhiDaoId = 1;
+            GameDatas.SaveZhiDaoId();
+            session.Manager.UpdateIsShiJianZanTing(false);
+            taps.Steps(2);
+
+            store.CommitFault = _ => new PreferenceStoreException(Path.Combine(dir, "prefs.db"), PreferenceStoreProblem.DiskFull, "no space left");
+            taps.Steps(90);
+            Assert.NotNull(session.Manager.StoreFailure);
+            Assert.True(ui.SelectPanel.Visible);
+            Assert.StartsWith(GameSession.DescribeStoreFailure(session.Manager.StoreFailure!)[..12], ui.SelectPanel.promptText.Text);
+            var day = GameDatas.gameShiJian;
+            taps.Steps(120);
+            Assert.Equal(day, GameDatas.gameShiJian);
+
+            store.CommitFault = null;
+            taps.Tap(ui.SelectPanel.Buttons[1]);
+            taps.Steps(1);
+            Assert.Null(session.Manager.StoreFailure);
+            Assert.Equal(GameDatas.Store.GetString(new SaveKeys(id).gameShiJianKey), store.CommittedSnapshot()[new SaveKeys(id).gameShiJianKey]);
+            taps.Steps(120);
+            Assert.True(GameDatas.gameShiJian > day);
         }
         finally
         {

@@ -7,33 +7,8 @@ namespace XueXiao.Desktop.Tests;
 
 /// <summary>A school exported in one data folder and imported in another, through the save list's screens.</summary>
 [Collection("MonoGame")]
-public class MoveSchoolWindowTests(GameFixture fixture)
+public class MoveSchoolWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private const float Frame = 1f / 60f;
-    private readonly ScriptedInput input = fixture.Input;
-    private readonly ManualClock clock = new();
-    private XueXiaoGame Game => fixture.Game;
-
-    private void Step(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            clock.Advance(Frame);
-            Game.Step(Frame);
-            input.EndFrame();
-        }
-    }
-
-    private void Tap(Element e)
-    {
-        Assert.True(e.IsVisibleInHierarchy, e + " is not shown");
-        input.PointerPosition = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
-        input.PointerDown = true;
-        Step();
-        input.PointerDown = false;
-        Step(2);
-    }
-
     private GameUi Open(string dir)
     {
         var session = Game.StartGameSession(dir, clock: clock);

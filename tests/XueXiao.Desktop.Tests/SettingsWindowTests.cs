@@ -6,22 +6,8 @@ namespace XueXiao.Desktop.Tests;
 
 /// <summary>The settings screen in the real window: the language switched on an open school, stored in settings.json.</summary>
 [Collection("MonoGame")]
-public class SettingsWindowTests(GameFixture fixture)
+public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private readonly ScriptedInput input = fixture.Input;
-    private readonly ManualClock clock = new();
-    private TapDriver Taps => fixture.Taps(clock);
-    private XueXiaoGame Game => fixture.Game;
-
-    private void Step(int frames = 1) => Taps.Steps(frames);
-
-    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
-    private void Tap(Element e)
-    {
-        Taps.Tap(e);
-        Step();
-    }
-
     [Fact]
     public void SwitchingToEnglishRebuildsTheScreensAndKeepsTheSchoolOpen()
     {

@@ -34,6 +34,28 @@ public sealed class GameFixture : IDisposable
     public void Dispose() => Game.Dispose();
 }
 
+/// <summary>
+/// Tests that play a game session in the shared window: its input, a device clock that keeps pace with the
+/// frames (start the session with it), and taps through the window's hit testing.
+/// </summary>
+[Collection("MonoGame")]
+public abstract class SessionWindowTests(GameFixture fixture)
+{
+    protected readonly ScriptedInput input = fixture.Input;
+    protected readonly ManualClock clock = new();
+    protected XueXiaoGame Game => fixture.Game;
+    protected TapDriver Taps => fixture.Taps(clock);
+
+    protected void Step(int frames = 1) => Taps.Steps(frames);
+
+    /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
+    protected void Tap(Element e)
+    {
+        Taps.Tap(e);
+        Step();
+    }
+}
+
 [CollectionDefinition("MonoGame", DisableParallelization = true)]
 public sealed class MonoGameCollection : ICollectionFixture<GameFixture>;
 

@@ -16,9 +16,7 @@ public sealed class GameClientTests : IAsyncLifetime
         server = await LoopbackServer.StartAsync(null, "QqQun=24681357");
         GameSettings.ServerAddress = server.BaseAddress;
         GameSettings.QqQunAddress = server.BaseAddress + Net.ServerProtocol.QqQunPath;
-        GameDatas.Store = new MemoryPreferenceStore();
-        CommonDefine.UseSeed(7);
-        views = (RecordingViews)TestGame.NewRoot().DefaultViews!;
+        views = TestGame.Fresh(seed: 7);
         GameDatas.isServerVersion = false;
         GameDatas.qqQun = GameSettings.QqQunDefault;
         GameDatas.SaveCunDangIdList([0]);

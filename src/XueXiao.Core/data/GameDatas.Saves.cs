@@ -26,36 +26,37 @@ public static partial class GameDatas
     public static void InitGameDatas(int id)
     {
         SelectCunDang(id);
-        ReadXueXiaoName();
-        ReadGameShiJian();
-        ReadXueXiaoDengJi();
-        ReadIsPoChan();
-        ReadShiJianDongJie();
-        ReadXueXiaoZhuangTai();
-        ReadJiaoShiDataList();
-        ReadXueShengDataList();
-        ReadMaxPassXueXiaoId();
-        ReadYunYingJiLuData();
+        CheckScrambledKeys();
+        ReadKey(Keys.xueXiaoNameKey, ReadXueXiaoName);
+        ReadKey(Keys.gameShiJianKey, ReadGameShiJian);
+        ReadKey(Keys.xueXiaoDengJiKey, ReadXueXiaoDengJi);
+        ReadKey(Keys.isPoChanKey, ReadIsPoChan);
+        ReadKey(Keys.xueXiaoShiJianDongJieKey, ReadShiJianDongJie);
+        ReadKey(Keys.xueXiaoZhuangTaiKey, ReadXueXiaoZhuangTai);
+        ReadKey(Keys.jiaoShiDataListKey, ReadJiaoShiDataList);
+        ReadKey(Keys.xueShengDataListKey, ReadXueShengDataList);
+        ReadKey(Keys.maxPassXueXiaoIdKey, ReadMaxPassXueXiaoId);
+        ReadKey(Keys.yunYingJiLuKey, ReadYunYingJiLuData);
         var newSlot = !Store.HasKey(Keys.xueXiaoZiJinKey);
-        ReadXueXiaoZiJin();
-        ReadXueXiaoShengWang();
-        ReadZhaoPinCiShu();
-        ReadJiaoWuChuJinShengDengJis();
-        ReadTuShuGuanJinShengDengJis();
-        ReadGaoKaoJiLuDataList();
-        ReadJianZuDatas();
-        ReadChengJiuDataList();
-        ReadTongZhis();
-        ReadYiJieSuoMeiShi();
-        ReadJiHuoChengShiMeiShi();
-        ReadLingQuKaiFaZheZiJinCiShu();
-        ReadDaiKuanDatas();
-        ReadXueXiaoShengJiJiLuData();
-        ReadIsLingQuWeiXinLiBao();
-        ReadZhiDaoId();
-        ReadYouXiSuDu();
-        ReadYueDuJiLu();
-        ReadXiaoXiJiLu();
+        ReadKey(Keys.xueXiaoZiJinKey, ReadXueXiaoZiJin);
+        ReadKey(Keys.xueXiaoShengWangKey, ReadXueXiaoShengWang);
+        ReadKey(Keys.zhaoPinCiShuKey, ReadZhaoPinCiShu);
+        ReadKey(Keys.jiaoWuChuJinShengDengJisKey, ReadJiaoWuChuJinShengDengJis);
+        ReadKey(Keys.tuShuGuanJinShengDengJisKey, ReadTuShuGuanJinShengDengJis);
+        ReadKey(Keys.gaoKaoJiLuDataListKey, ReadGaoKaoJiLuDataList);
+        ReadKey(Keys.jianZuDatasKey, ReadJianZuDatas);
+        ReadKey(Keys.chengJiuDataListKey, ReadChengJiuDataList);
+        ReadKey(Keys.tongZhiKey, ReadTongZhis);
+        ReadKey(Keys.jieSuoMeiShiKey, ReadYiJieSuoMeiShi);
+        ReadKey(Keys.jiHuoChengShiMeiShiKey, ReadJiHuoChengShiMeiShi);
+        ReadKey(Keys.lingQuKaiFaZheZiJinCiShuKey, ReadLingQuKaiFaZheZiJinCiShu);
+        ReadKey(Keys.daiKuanDatasKey, ReadDaiKuanDatas);
+        ReadKey(Keys.xueXiaoShengJiJiLuKey, ReadXueXiaoShengJiJiLuData);
+        ReadKey(Keys.isLingQuWeiXinLiBaoKey, ReadIsLingQuWeiXinLiBao);
+        ReadKey(Keys.currentZhiDaoIdKey, ReadZhiDaoId);
+        ReadKey("YouXiSuDu", ReadYouXiSuDu);
+        ReadKey("YueDuJiLu", ReadYueDuJiLu);
+        ReadKey("XiaoXiJiLu", ReadXiaoXiJiLu);
 
         if (newSlot)
         {
@@ -667,7 +668,14 @@ public static partial class GameDatas
     public static List<int> ReadCunDangIdList()
     {
         var list = new List<int>();
-        foreach (var s in SplitFields(Store.GetString(cunDangIdListKey, string.Empty))) list.Add(StoredText.ParseInt(s));
+        foreach (var s in SplitFields(Store.GetString(cunDangIdListKey, string.Empty)))
+        {
+            // One unreadable entry must not hide every slot (or end the game at each start): it is skipped.
+            if (int.TryParse(s, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var id) &&
+                id >= 0 && !list.Contains(id))
+                list.Add(id);
+            else GameLog.Log("slot list entry \"" + s + "\" is not a slot id; skipped");
+        }
         return list;
     }
 

@@ -1,5 +1,19 @@
 namespace XueXiao.Platform;
 
+/// <summary>What keeps the game from using its data folder.</summary>
+public enum DataFolderProblem
+{
+    /// <summary>The folder lies on a read-only file system (a mounted image, a write-protected medium).</summary>
+    ReadOnly,
+    /// <summary>The folder exists, but this user may not write in it.</summary>
+    NotWritable,
+    /// <summary>The folder is missing and cannot be made (a parent that is a file, no permission, read-only parent).</summary>
+    NotCreatable,
+    /// <summary>Another running copy of the game holds the folder's lock.</summary>
+    InUse,
+    Other,
+}
+
 /// <summary>Where the game keeps its saves and settings on the desktop.</summary>
 public static class DataFolder
 {
@@ -14,6 +28,24 @@ public static class DataFolder
 
     /// <summary>As <see cref="Resolve(string?)"/>, reading the environment through <paramref name="getEnv"/>.</summary>
     public static string Resolve(string? overrideDir, Func<string, string?> getEnv)
+    {
+        var folder = Locate(overrideDir, getEnv);
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(folder, PreferenceStoreProblem.NoAccess, $"the data folder cannot be created ({e.Message}).", e);
+        }
+        return folder;
+    }
+
+    /// <summary>Where the data folder is (full path), without creating it; see <see cref="Resolve(string?)"/>.</summary>
+    public static string Locate(string? overrideDir) => Locate(overrideDir, Environment.GetEnvironmentVariable);
+
+    /// <summary>As <see cref="Locate(string?)"/>, reading the environment through <paramref name="getEnv"/>.</summary>
+    public static string Locate(string? overrideDir, Func<string, string?> getEnv)
     {
         ArgumentNullException.ThrowIfNull(getEnv);
         string folder;
@@ -35,15 +67,28 @@ public static class DataFolder
                 folder = Path.Combine(home, ".local", "share", AppFolderName);
             }
         }
-        try
-        {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PreferenceStoreException(folder, PreferenceStoreProblem.NoAccess, $"the data folder cannot be created ({e.Message}).", e);
-        }
         return folder;
+    }
+
+    // errno values as .NET reports them in IOException.HResult on Linux.
+    private const int ErrnoWouldBlock = 11;
+    private const int ErrnoReadOnlyFileSystem = 30;
+
+    /// <summary>
+    /// Why a data folder could not be taken (made, or its lock file opened for writing and locked), from the
+    /// error that said so. Only a lock another process holds means another copy of the game is running.
+    /// </summary>
+    public static DataFolderProblem Classify(string folder, Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        if (!Directory.Exists(folder)) return DataFolderProblem.NotCreatable;
+        return e switch
+        {
+            IOException { HResult: ErrnoWouldBlock } => DataFolderProblem.InUse,
+            IOException { HResult: ErrnoReadOnlyFileSystem } => DataFolderProblem.ReadOnly,
+            UnauthorizedAccessException => DataFolderProblem.NotWritable,
+            _ => DataFolderProblem.Other,
+        };
     }
 
     /// <summary>The store file inside a data folder.</summary>

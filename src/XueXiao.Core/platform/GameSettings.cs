@@ -8,7 +8,10 @@ namespace XueXiao.Platform;
 public static class GameSettings
 {
     /// <summary>Key of the value scrambling. Stored saves depend on it: never change the default.</summary>
-    public static string CryptKey { get; private set; } = "Xx7qLp2mZ9tR4vKd";
+    public static string CryptKey { get; private set; } = DefaultCryptKey;
+
+    /// <summary>The built-in scrambling key, to tell saves made under it from a settings key that differs.</summary>
+    internal const string DefaultCryptKey = "Xx7qLp2mZ9tR4vKd";
 
     /// <summary>Key mixed into the server check digest (never sent itself). Ships in every client, so it is public in effect.</summary>
     public static string Md5Key { get; private set; } = "XueXiaoCheck2021ab";

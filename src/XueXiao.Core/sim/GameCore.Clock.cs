@@ -43,12 +43,23 @@ public static partial class GameCore
         if (GameDatas.xueXiaoShiJianDongJie || GameDatas.isShiJianZanTing || GameDatas.isPoChan) return false;
         // Saves that could not be written: no day may pass until a retry has stored the last one.
         if (GameManager.gameManagerInsta.StoreFailure != null) return false;
-        GameDatas.Atomically(() =>
+        var store = GameDatas.Store;
+        var outermost = !store.InBatch;
+        try
         {
-            GameDatas.AddGameShiJian();
-            RefreshShiJian();
-            DoNewDay();
-        });
+            GameDatas.Atomically(() =>
+            {
+                GameDatas.AddGameShiJian();
+                RefreshShiJian();
+                DoNewDay();
+            });
+        }
+        catch (XueXiao.Platform.PreferenceStoreException e) when (outermost)
+        {
+            // The day ran but could not be stored (disk full, I/O error): it stays pending, the clock stops
+            // until a retry stores it, and the player is told the cause.
+            GameManager.gameManagerInsta.ReportStoreFailure(e);
+        }
         return true;
     }
 

@@ -1,3 +1,4 @@
+using XueXiao.Platform;
 using System.Globalization;
 
 namespace XueXiao;
@@ -12,7 +13,8 @@ public enum DuiHuanJieGuo
 }
 
 /// <summary>One slot of the save list as it is shown: id, name, the time line, level and bankrupt flag.</summary>
-public readonly record struct CunDangXinXi(int cunDangId, string xueXiaoName, string shiJian, int dengJi, bool isPoChan);
+/// <summary>One slot as the list shows it; <c>sunHuai</c> names the key and the cause when its stored texts cannot be read.</summary>
+public readonly record struct CunDangXinXi(int cunDangId, string xueXiaoName, string shiJian, int dengJi, bool isPoChan, string? sunHuai = null);
 
 // The rules behind the home screen, the save list and the reward code: what the panels call instead of
 // changing the state themselves.
@@ -151,15 +153,43 @@ public static partial class GameCore
         foreach (var id in GameDatas.ReadCunDangIdList())
         {
             GameDatas.SelectCunDang(id);
-            GameDatas.ReadXueXiaoName();
-            GameDatas.ReadGameShiJian();
-            GameDatas.ReadXueXiaoDengJi();
-            GameDatas.ReadIsPoChan();
-            var shiJian = Localization_Text.shiJianText +
-                          CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
-            result.Add(new CunDangXinXi(id, GameDatas.xueXiaoName, shiJian, GameDatas.xueXiaoDengJi, GameDatas.isPoChan));
+            try
+            {
+                GameDatas.CheckScrambledKeys();
+                GameDatas.ReadXueXiaoName();
+                GameDatas.ReadGameShiJian();
+                GameDatas.ReadXueXiaoDengJi();
+                GameDatas.ReadIsPoChan();
+                var shiJian = Localization_Text.shiJianText +
+                              CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
+                // A slot whose opening found damage further in stays marked for the rest of the run.
+                var found = GameDatas.sunHuaiCunDangs.GetValueOrDefault(id);
+                result.Add(new CunDangXinXi(id, GameDatas.xueXiaoName, shiJian, GameDatas.xueXiaoDengJi, GameDatas.isPoChan,
+                    found == null ? null : GetSunHuaiText(found)));
+            }
+            catch (Exception e) when (e is SunHuaiCunDangException || GameDatas.IsStoredTextFailure(e))
+            {
+                var damage = e as SunHuaiCunDangException ?? new SunHuaiCunDangException(id, "gameShiJianKey", e.Message, inner: e);
+                GameDatas.sunHuaiCunDangs[id] = damage;
+                GameLog.Log("slot " + id + " is damaged: " + damage.Message);
+                var name = GameDatas.Store.GetString(new SaveKeys(id).xueXiaoNameKey, string.Empty);
+                result.Add(new CunDangXinXi(id, name, Localization_Text.IsChinese ? "存档已损坏" : "Damaged save", 0, false, GetSunHuaiText(damage)));
+            }
         }
         return result;
+    }
+
+    /// <summary>What the details box says of a damaged slot: the key, the cause, and what the player can do.</summary>
+    public static string GetSunHuaiText(SunHuaiCunDangException damage)
+    {
+        ArgumentNullException.ThrowIfNull(damage);
+        if (damage.IsCryptKeyMismatch)
+            return Localization_Text.IsChinese
+                ? "settings.json 中的 cryptKey 与这些存档使用的密钥不同，存档无法读取。请改回原来的密钥。"
+                : "The cryptKey in settings.json is not the key these saves were made with, so they cannot be read. Put the original key back.";
+        return Localization_Text.IsChinese
+            ? "存档已损坏，无法打开：键 " + damage.Key + "（" + damage.Cause + "）。可以导出它的原始数据，然后删除它。"
+            : "This save is damaged and cannot be opened: key " + damage.Key + " (" + damage.Cause + "). Its raw keys can be exported, then it can be deleted.";
     }
 
     /// <summary>The line under a slot's name in its details: time, four spaces, level.</summary>

@@ -31,6 +31,8 @@ public sealed partial class GameManager
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            // An interface's frame loop drives the scheduler it attached; a swap would silently stop the rules.
+            if (hasUi) throw new InvalidOperationException("This game root's scheduler belongs to its interface; make a new root instead.");
             value.RunStep = RunStep;
             schedulerInsta = value;
         }
@@ -77,8 +79,8 @@ public sealed partial class GameManager
         if (hasUi) throw new InvalidOperationException("This game root already has an interface; make a new root for another one.");
         if (scheduler.RunningCount > 0 && scheduler != uiScheduler)
             throw new InvalidOperationException("This game root is already running timed sequences; attach the interface before starting them.");
-        hasUi = true;
         scheduler = uiScheduler;
+        hasUi = true;
     }
 
     /// <summary>

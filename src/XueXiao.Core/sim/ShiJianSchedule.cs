@@ -38,6 +38,9 @@ public sealed class ShiJianSchedule
     /// <summary>True when the next tick is due at <paramref name="time"/>.</summary>
     public bool IsDue(double time) => anchorDays + (time - anchorTime + Tolerance) * speed >= ticks + 1;
 
+    /// <summary>Loop time from <paramref name="time"/> until the next tick falls due (0 when it is due), for a loop that sleeps while idle.</summary>
+    public double SecondsUntilDue(double time) => Math.Max(0, (ticks + 1 - DaysAt(time)) / speed);
+
     /// <summary>The due tick has run (or passed as a paused day).</summary>
     public void Ticked() => ticks++;
 }

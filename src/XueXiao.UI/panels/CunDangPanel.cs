@@ -24,6 +24,8 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     public readonly ModalLayer cunDangXiangQingBox;
     public readonly TextElement xiangQingNameText;
     public readonly TextElement xiangQingShiJianText;
+    /// <summary>For a damaged slot: the key that cannot be read, the cause, and what can still be done.</summary>
+    public readonly TextElement xiangQingSunHuaiText;
     public readonly Button xiangQingCommitButton;
     public readonly Button shanChuCunDangButton;
     public readonly Button soundOpenButton;
@@ -119,6 +121,10 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         xiangQingNameText = GameUiStyle.Text(detail, "xueXiaoNameText", "", 40, 40, 820, 80, 58, Palette.Teal, HAlign.Center);
         xiangQingNameText.Rich = false;
         xiangQingShiJianText = GameUiStyle.Text(detail, "shiJianText", "", 40, 130, 820, 56, 38, Palette.InkSoft, HAlign.Center);
+        xiangQingSunHuaiText = GameUiStyle.Text(detail, "sunHuaiText", "", 60, 220, 780, 290, 36, Palette.Brick, HAlign.Center);
+        xiangQingSunHuaiText.Rich = false;
+        xiangQingSunHuaiText.Wrap = true;
+        xiangQingSunHuaiText.Visible = false;
         xiangQingCommitButton = detail.Add(new Button("Commit", 450, 350, 560, 140, Localization_Text.jinRuYouXiText, Palette.Teal, Color.White, 54));
         xiangQingCommitButton.Clicked += OnXiangQingCommitButtonClick;
         shanChuCunDangButton = detail.Add(new Button("ShanChu", 450, 550, 460, 120, Localization_Text.shanChuCunDangText, Palette.Brick, Color.White, 46));
@@ -170,6 +176,7 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         {
             var c = cunDangs[index];
             item.SetCunDangData(c.cunDangId, c.xueXiaoName, c.shiJian, c.dengJi, c.isPoChan);
+            if (c.sunHuai != null) item.MarkSunHuai();
         }
         else
         {
@@ -195,6 +202,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         DoShowCunDangXiangQing(item.cunDangId, item.xueXiaoNameText.Text, item.shiJianText.Text, item.dengJi);
     }
 
+    /// <summary>The damage found in a listed slot, or null when it reads whole.</summary>
+    public string? GetSunHuai(int cunDangId) => cunDangs.FirstOrDefault(c => c.cunDangId == cunDangId).sunHuai;
+
     public void DoShowCunDangXiangQing(int cunDangId, string xueXiaoName, string shiJian, int dengJi)
     {
         xiangQingCunDangId = cunDangId;
@@ -202,7 +212,12 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         cunDangXiangQingBox.Visible = true;
         xiangQingNameText.Text = xueXiaoName;
         GameUiStyle.FitFont(xiangQingNameText, 58);
-        xiangQingShiJianText.Text = GameCore.GetCunDangXiangQingText(shiJian, dengJi);
+        var sunHuai = GetSunHuai(cunDangId);
+        // A damaged slot cannot be opened; its details say why, and export and delete stay.
+        xiangQingSunHuaiText.Text = sunHuai ?? "";
+        xiangQingSunHuaiText.Visible = sunHuai != null;
+        xiangQingCommitButton.Visible = sunHuai == null;
+        xiangQingShiJianText.Text = sunHuai == null ? GameCore.GetCunDangXiangQingText(shiJian, dengJi) : shiJian;
     }
 
     // ---- the create box ----
@@ -229,7 +244,15 @@ public sealed class CunDangPanel : Element, ICunDangPanel
 
     // ---- the details box ----
 
-    public void OnXiangQingCommitButtonClick() => gm.DoStartGame(xiangQingCunDangId);
+    public void OnXiangQingCommitButtonClick()
+    {
+        if (GetSunHuai(xiangQingCunDangId) is { } sunHuai)
+        {
+            gm.ShowPromptText(sunHuai, true);
+            return;
+        }
+        gm.DoStartGame(xiangQingCunDangId);
+    }
 
     public void OnXiangQingQuXiaoButtonClick()
     {

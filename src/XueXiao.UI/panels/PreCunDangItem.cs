@@ -47,6 +47,14 @@ public sealed class PreCunDangItem : Button
     }
 
     /// <summary>Shows a school: name as typed (never read as markup), time, level; the bankrupt mark when it is bankrupt.</summary>
+    /// <summary>Shows the row as a damaged save: no level, a brick border.</summary>
+    public void MarkSunHuai()
+    {
+        badge.Visible = false;
+        poChanBiaoJi.Visible = false;
+        BorderColor = Palette.Brick;
+    }
+
     public void SetCunDangData(int cunDangId, string xueXiaoName, string shiJian, int dengJi, bool isPoChan)
     {
         this.cunDangId = cunDangId;

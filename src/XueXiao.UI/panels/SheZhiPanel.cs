@@ -76,11 +76,15 @@ public sealed class SheZhiPanel : Element
         if (host.SettingsProblem != null) AddProblemRow();
         AddSliderRow("YinYue", Localization_Text.yinYueYinLiangText, () => host.Settings.MusicVolume, v => Change(s => s.MusicVolume = v, false),
             v => Change(s => s.MusicVolume = v, true), out musicSlider);
-        AddSliderRow("YinXiao", Localization_Text.yinXiaoYinLiangText, () => host.Settings.EffectsVolume, v => Change(s => s.EffectsVolume = v, false),
+        // The click is the effects' preview: while the slider moves (at most ten a second) and once on release.
+        AddSliderRow("YinXiao", Localization_Text.yinXiaoYinLiangText, () => host.Settings.EffectsVolume, v =>
+            {
+                Change(s => s.EffectsVolume = v, false);
+                sound?.PlayButtonSound();
+            },
             v =>
             {
                 Change(s => s.EffectsVolume = v, true);
-                // The click is the preview of the effects volume.
                 sound?.PlayButtonSound();
             }, out effectsSlider);
         AddToggleRow("ShengYin", Localization_Text.shengYinKaiGuanText, () => sound?.isSoundOpen ?? GameDatas.isSoundOpen, on =>

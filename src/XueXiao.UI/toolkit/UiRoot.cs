@@ -157,19 +157,24 @@ public sealed class UiRoot
         }
         else if (!down && wasDown)
         {
-            if (dragging)
-            {
-                dragScroll?.EndDrag();
-            }
-            else if (pressed != null && !pressed.IsDestroyed)
-            {
-                var inside = pressed.IsVisibleInHierarchy && pressed.ContainsCanvasPoint(p);
-                pressed.OnPointerUp(inside);
-                if (inside) pressed.OnClick();
-            }
+            var released = pressed;
+            var scroll = dragScroll;
+            var wasDragging = dragging;
+            // The press ends before its handler runs: a handler that throws must not leave the pointer held.
             pressed = null;
             dragScroll = null;
             dragging = false;
+            wasDown = false;
+            if (wasDragging)
+            {
+                scroll?.EndDrag();
+            }
+            else if (released != null && !released.IsDestroyed)
+            {
+                var inside = released.IsVisibleInHierarchy && released.ContainsCanvasPoint(p);
+                released.OnPointerUp(inside);
+                if (inside) released.OnClick();
+            }
         }
         wasDown = down;
     }

@@ -244,3 +244,33 @@ public sealed class CommandTests
         }
     }
 }
+
+/// <summary>A scrambling key in the settings that differs from the one the saves were made with is named as such.</summary>
+[Collection("GameState")]
+public sealed class CryptKeyMismatchTests
+{
+    [Fact]
+    public void SlotsMadeUnderAnotherKeyAreMarkedWithTheSettingAsTheCauseAndCannotBeOpened()
+    {
+        var game = TestGame.WithData();
+        game.NewSlot("一中");
+        game.Manager.DoFanHuiCunDang();
+        GameDatas.sunHuaiCunDangs.Clear();
+        try
+        {
+            GameSettings.SetKeys("0123456789abcdef", null, null);
+            var listed = Assert.Single(GameCore.GetCunDangXinXis());
+            Assert.Contains("cryptKey", listed.sunHuai);
+            Assert.Equal("一中", listed.xueXiaoName);
+            var e = Assert.Throws<SunHuaiCunDangException>(() => game.OpenSlot(0));
+            Assert.True(e.IsCryptKeyMismatch);
+        }
+        finally
+        {
+            GameSettings.SetKeys(GameSettings.DefaultCryptKey, null, null);
+            GameDatas.sunHuaiCunDangs.Clear();
+        }
+        game.OpenSlot(0);
+        Assert.Equal("一中", GameDatas.xueXiaoName);
+    }
+}

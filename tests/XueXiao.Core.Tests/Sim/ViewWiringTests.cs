@@ -138,8 +138,11 @@ public sealed class ViewWiringTests
     {
         TestGame.Fresh();
         var gm = GameManager.gameManagerInsta;
-        gm.AttachUi(new Scheduler());
+        var ui = new Scheduler();
+        gm.AttachUi(ui);
         Assert.Throws<InvalidOperationException>(() => gm.AttachUi(new Scheduler()));
+        Assert.Throws<InvalidOperationException>(() => gm.scheduler = new Scheduler());
+        Assert.Same(ui, gm.scheduler);
 
         var game = HeadlessGame.Create(new MemoryPreferenceStore(), 3, SystemLanguage.ChineseSimplified);
         game.NewSlot("一中");

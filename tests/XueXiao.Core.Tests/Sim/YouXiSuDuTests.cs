@@ -55,6 +55,7 @@ public sealed class YouXiSuDuTests
         Play(game, 0.5);
         Assert.Equal(0, GameDatas.gameShiJian);
         GameCore.DoSheZhiYouXiSuDu(4);
+        Assert.Equal(0.125, game.Manager.shiJianSchedule!.SecondsUntilDue(game.Manager.scheduler.Time), 3);
         // Half a day done; the other half at four days a second takes an eighth of a second, and no day is bunched up.
         Play(game, 0.1);
         Assert.Equal(0, GameDatas.gameShiJian);

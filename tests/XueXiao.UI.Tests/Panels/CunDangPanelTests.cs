@@ -55,6 +55,49 @@ public class CunDangPanelTests
         Assert.False(GameDatas.Store.HasKey(new SaveKeys(1).xueXiaoNameKey));
     }
 
+    [Fact]
+    public void DamagedSlotsAreMarkedWithTheirKeyAndCanBeExportedAndDeletedWhileTheOthersStayPlayable()
+    {
+        var f = WithSchools("一中", "二中", "三中");
+        var failures = new List<Exception>();
+        f.Manager.CommandFailed += (_, e) => failures.Add(e);
+        var store = GameDatas.Store;
+        // An unreadable entry in the slot list, a day that is not a scrambled number, a teacher line that is not one.
+        store.SetString(GameDatas.cunDangIdListKey, "0,abc,1,2");
+        store.SetString(new SaveKeys(2).gameShiJianKey, "12a");
+        store.SetString(new SaveKeys(1).jiaoShiDataListKey, "jiaoShiName,张三,keMu,NotASubject");
+        store.Commit();
+        f.CunDang.ShowPanel();
+
+        Assert.Equal(4, f.CunDang.ItemCount);
+        Assert.Null(f.CunDang.GetSunHuai(0));
+        Assert.Null(f.CunDang.GetSunHuai(1));
+        Assert.Contains(new SaveKeys(2).gameShiJianKey, f.CunDang.GetSunHuai(2));
+        Assert.Equal(Palette.Brick, f.CunDang.ItemAt(2)!.BorderColor);
+
+        // Slot 1 lists fine but cannot be opened: the opening is refused whole and the slot is marked from then on.
+        f.Tap(f.CunDang.ItemAt(1)!);
+        f.Tap(f.CunDang.xiangQingCommitButton);
+        Assert.IsType<SunHuaiCunDangException>(Assert.Single(failures));
+        Assert.Null(f.Manager.OpenCunDangId);
+        f.CunDang.ShowPanel();
+        Assert.Contains(new SaveKeys(1).jiaoShiDataListKey, f.CunDang.GetSunHuai(1));
+
+        f.Tap(f.CunDang.ItemAt(2)!);
+        Assert.True(f.CunDang.xiangQingSunHuaiText.IsVisibleInHierarchy);
+        Assert.False(f.CunDang.xiangQingCommitButton.Visible);
+        Assert.Contains("12a", CunDangWenJian.DoDaoChu(2));
+        f.Tap(f.CunDang.shanChuCunDangButton);
+        f.Tap(f.Dialog.Buttons[1]);
+        Assert.Equal(new List<int> { 0, 1 }, GameDatas.ReadCunDangIdList());
+
+        // The sound one opens as before.
+        f.Tap(f.CunDang.ItemAt(0)!);
+        f.Tap(f.CunDang.xiangQingCommitButton);
+        Assert.True(f.Main.Visible);
+        Assert.Equal(0, f.Manager.OpenCunDangId);
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(1, 3)]

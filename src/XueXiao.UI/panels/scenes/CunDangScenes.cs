@@ -111,4 +111,26 @@ public static class CunDangScenes
         shell.InstallCunDangHost(new MemoryCunDangHost(chinese));
         shell.CunDangPanel.ItemAt(1)!.OnCunDangItemClick();
     }
+
+    /// <summary>The details of a damaged save: the key and cause, export and delete, no way in.</summary>
+    public static void BuildCunDangSunHuai(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = WithSlots(ui, sound, chinese);
+        shell.InstallCunDangHost(new MemoryCunDangHost(chinese));
+        GameDatas.Store.SetString(new SaveKeys(1).gameShiJianKey, "12a");
+        GameDatas.Store.Commit();
+        GameDatas.sunHuaiCunDangs.Remove(1);
+        shell.CunDangPanel.ShowPanel();
+        shell.CunDangPanel.ItemAt(1)!.OnCunDangItemClick();
+    }
+
+    /// <summary>The dialog of a save that cannot be written: the disk is full, Quit or Retry.</summary>
+    public static void BuildCunChuShiBai(UiRoot ui, SoundManager? sound, bool chinese, Func<PreferenceStoreException, string> describe)
+    {
+        var shell = MainScenes.NewGame(ui, sound);
+        var gm = shell.Manager;
+        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
+        var e = new PreferenceStoreException("/home/player/.local/share/xuexiao/prefs.db", PreferenceStoreProblem.DiskFull, "no space left");
+        shell.SelectPanel.ShowPanel(describe(e), chinese ? "退出游戏" : "Quit", chinese ? "重试" : "Retry", null, false);
+    }
 }

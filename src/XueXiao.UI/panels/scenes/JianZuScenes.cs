@@ -12,13 +12,7 @@ public static class JianZuScenes
     /// </summary>
     public static HeadlessGame SampleSchool(UiRoot ui, bool chinese)
     {
-        var game = HeadlessGame.Create(new MemoryPreferenceStore(), 11, chinese ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
-        var gm = game.Manager;
-        var select = ui.Overlay.Add(new SelectPanel());
-        gm.AddViews(select);
-        var prompt = ui.Overlay.Add(new PromptView(gm.promptSequence));
-        gm.AddViews(prompt);
-        ui.FrameStarted += _ => prompt.Sync();
+        var (game, _, _) = SceneGame.Create(ui, null, chinese, 11, driveRules: false);
         game.NewSlot(chinese ? "实验中学" : "Riverside High");
         GameDatas.currentZhiDaoId = 1;
         GameDatas.SaveZhiDaoId();

@@ -32,20 +32,11 @@ public static class JiaoShiScenes
     /// <summary>Builds a school and shows a panel in the given state; returns the game behind it.</summary>
     public static HeadlessGame BuildJiaoShiPanel(UiRoot ui, SoundManager sound, bool chinese, Mode mode)
     {
-        var game = HeadlessGame.Create(new MemoryPreferenceStore(), 2021, chinese ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
+        var (game, _, _) = SceneGame.Create(ui, sound, chinese, 2021);
         var gm = game.Manager;
-        // The window's frame loop drives the interface's scheduler: the prompt and the day clock run on it.
-        gm.scheduler = ui.Scheduler;
         game.NewSlot(chinese ? "实验中学" : "Oak Hill");
-        var select = new SelectPanel(sound.PlayButtonSound);
-        var prompt = new PromptView(gm.promptSequence);
-        ui.FrameStarted += _ => prompt.Sync();
         var panel = ui.Main.Add(new JiaoShiPanel(sound.PlayJiaoShiJinShengSound));
         var mianShi = ui.Main.Add(new MianShiPanel());
-        ui.Overlay.Add(select);
-        ui.Overlay.Add(prompt);
-        gm.AddViews(select);
-        gm.AddViews(prompt);
         gm.AddViews(panel);
         gm.AddViews(mianShi);
 

@@ -25,22 +25,14 @@ public static class XueShengScenes
     /// <summary>Builds a school and shows one screen in the given state; returns the game behind it.</summary>
     public static HeadlessGame BuildXueShengPanel(UiRoot ui, SoundManager sound, bool chinese, Mode mode)
     {
-        var game = HeadlessGame.Create(new MemoryPreferenceStore(), 2021, chinese ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
+        var (game, select, prompt) = SceneGame.Create(ui, sound, chinese, 2021);
         var gm = game.Manager;
-        gm.scheduler = ui.Scheduler;
         game.NewSlot(chinese ? "实验中学" : "Oak Hill");
-        var select = new SelectPanel(sound.PlayButtonSound);
-        var prompt = new PromptView(gm.promptSequence);
-        ui.FrameStarted += _ => prompt.Sync();
         var xueSheng = ui.Main.Add(new XueShengPanel());
         var chengJiu = ui.Main.Add(new ChengJiuPanel());
         var jiLu = ui.Main.Add(new GaoKaoJiLuPanel());
         var gaoKao = ui.Main.Add(new GaoKaoChengJiPanel());
         jiLu.openGaoKaoChengJiPanel = gaoKao.ShowPanel;
-        ui.Overlay.Add(select);
-        ui.Overlay.Add(prompt);
-        gm.AddViews(select);
-        gm.AddViews(prompt);
         gm.AddViews(xueSheng);
         gm.AddViews(gaoKao);
         gm.AddViews(chengJiu);
