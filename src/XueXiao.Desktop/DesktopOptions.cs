@@ -62,7 +62,7 @@ public sealed class DesktopOptions
                 {
                     case "--scene": o.Scene = Next(); break;
                     case "--screenshot": o.Screenshot = Next(); break;
-                    case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start"); break;
+                    case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start", StartBench.EmptyChild, StartBench.SlotsChild); break;
                     case "--frames": o.Frames = XueXiao.Platform.CommandLine.Int(flag, Next(), 1, 1_000_000); break;
                     case "--seconds": o.Seconds = XueXiao.Platform.CommandLine.Number(flag, Next(), 1, 86400); break;
                     case "--size":

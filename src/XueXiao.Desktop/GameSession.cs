@@ -78,12 +78,42 @@ public sealed class GameSession : IDisposable
         catch (PreferenceStoreException e)
         {
             GameLog.Log("save store refused: " + e.Message);
+            if (e.Problem == PreferenceStoreProblem.ForeignJournal)
+            {
+                // The school in prefs.db is whole; only the journal beside it is someone else's.
+                session.ShowProblem(ui, T("存档旁边的日志文件（prefs.db-wal）属于另一份存档，没有被使用，学校没有被替换。",
+                        "The journal file beside the saves (prefs.db-wal) belongs to another save store; it was not applied and the school was not replaced."),
+                    quit, () => session.SetJournalAsideAndStart(path, ui, sound, quit),
+                    T("\r\n\r\n可以把这个日志文件移到一旁（不会删除），并打开最近一次检查点时的存档。",
+                      "\r\n\r\nThe journal can be moved aside (it is kept, not deleted) and the saves opened as of their last checkpoint."),
+                    T("移开日志并打开", "Set aside and open"));
+                return session;
+            }
             session.ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e.Message, quit,
                 e.FileIsBad ? () => session.MoveAsideAndStart(path, ui, sound, quit) : null);
             return session;
         }
         session.Build(session.store, ui, sound, quit);
         return session;
+    }
+
+    private void SetJournalAsideAndStart(string path, UiRoot ui, SoundManager sound, Action quit)
+    {
+        try
+        {
+            var moved = SqlitePreferenceStore.SetForeignJournalAside(path);
+            GameLog.Log("foreign journal moved to " + moved);
+            store = new SqlitePreferenceStore(path);
+        }
+        catch (PreferenceStoreException e)
+        {
+            ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e.Message, quit, null);
+            return;
+        }
+        Problem = null;
+        foreach (var child in ui.Main.Children.ToList()) child.Destroy();
+        foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
+        Build(store, ui, sound, quit);
     }
 
     private void MoveAsideAndStart(string path, UiRoot ui, SoundManager sound, Action quit)
@@ -261,7 +291,7 @@ public sealed class GameSession : IDisposable
             "\r\nThe clock is stopped; nothing stored is lost, and quitting keeps the last stored day.");
     }
 
-    private void ShowProblem(UiRoot ui, string text, Action quit, Action? moveAside)
+    private void ShowProblem(UiRoot ui, string text, Action quit, Action? moveAside, string? offer = null, string? offerButton = null)
     {
         Problem = text;
         ui.Main.Add(new Shape("Background", 0, 0, UiRoot.CanvasWidth, UiRoot.CanvasHeight, Color.Hex("#e6eeea")) { GradientBottom = Color.Hex("#f6efe0") });
@@ -269,8 +299,8 @@ public sealed class GameSession : IDisposable
         if (moveAside == null)
             dialog.ShowPanel(text, T("退出游戏", "Quit"), _ => quit(), false);
         else
-            dialog.ShowPanel(text + T("\r\n\r\n可以把这个文件移到一旁（不会删除）并开始新的存档。", "\r\n\r\nThe file can be moved aside (it is kept, not deleted) and a new save started."),
-                T("退出游戏", "Quit"), T("移开并重新开始", "Move aside"), i => { if (i == 1) moveAside(); else quit(); }, false);
+            dialog.ShowPanel(text + (offer ?? T("\r\n\r\n可以把这个文件移到一旁（不会删除）并开始新的存档。", "\r\n\r\nThe file can be moved aside (it is kept, not deleted) and a new save started.")),
+                T("退出游戏", "Quit"), offerButton ?? T("移开并重新开始", "Move aside"), i => { if (i == 1) moveAside(); else quit(); }, false);
     }
 
     /// <summary>One frame of the game (the day clock among the timed sequences), then the durability checkpoint.</summary>

@@ -66,4 +66,41 @@ public class FolderProblemWindowTests(GameFixture fixture)
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void AJournalOfAnotherStoreIsNamedAndCanBeSetAsideToOpenTheSchoolAsItWas()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-foreign").FullName;
+        var other = Directory.CreateTempSubdirectory("xuexiao-foreign-other").FullName;
+        try
+        {
+            var path = DataFolder.StorePath(dir);
+            using (var mine = new SqlitePreferenceStore(path))
+            {
+                mine.SetString("cunDangIdListKey", "0");
+                mine.SetString(new SaveKeys(0).xueXiaoNameKey, "我的学校");
+                mine.Commit();
+            }
+            using (var theirs = new SqlitePreferenceStore(DataFolder.StorePath(other)))
+            {
+                theirs.SetString(new SaveKeys(0).xueXiaoNameKey, "别人的学校");
+                theirs.Commit();
+                File.Copy(DataFolder.StorePath(other) + "-wal", path + "-wal", true);
+            }
+
+            var session = Game.StartGameSession(dir, clock: new ManualClock());
+            Assert.Contains("prefs.db-wal", session.Problem);
+            var dialog = Game.Ui.Overlay.Children.OfType<XueXiao.UI.SelectPanel>().Single();
+            dialog.Buttons[1].Click();
+            Assert.Null(session.Problem);
+            Assert.NotNull(session.GameUi);
+            Assert.Equal("我的学校", GameDatas.Store.GetString(new SaveKeys(0).xueXiaoNameKey));
+        }
+        finally
+        {
+            Game.LoadScene("title");
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+            try { Directory.Delete(other, true); } catch (IOException) { }
+        }
+    }
 }

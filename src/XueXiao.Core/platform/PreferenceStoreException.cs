@@ -15,6 +15,11 @@ public enum PreferenceStoreProblem
     DiskFull,
     /// <summary>The operating system reported an input/output error.</summary>
     IoError,
+    /// <summary>
+    /// The write-ahead journal beside the file (prefs.db-wal) belongs to another store: applying it would
+    /// replace this store's contents. It was not applied.
+    /// </summary>
+    ForeignJournal,
     Other,
 }
 
@@ -45,6 +50,7 @@ public sealed class PreferenceStoreException : Exception
         PreferenceStoreProblem.Locked => "is locked by another program",
         PreferenceStoreProblem.DiskFull => "cannot be written because the disk is full",
         PreferenceStoreProblem.IoError => "cannot be read or written (input/output error)",
+        PreferenceStoreProblem.ForeignJournal => "has a journal file of another save store beside it",
         _ => "cannot be used",
     };
 }

@@ -33,6 +33,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(5);
 
     private const string Table = "prefs";
+    // Our own table: the store's id, and a counter every commit bumps so that every transaction in the
+    // journal carries the id's page. A journal of another store then shows its own id once applied.
+    private const string MetaTable = "store_meta";
     private const long KindInt = 0;
     private const long KindText = 1;
 
@@ -40,7 +43,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteConnection connection;
     // The commit path talks to SQLite directly: texts are bound from one reused UTF-8 buffer, so a day's
     // save of a big school (hundreds of KiB of text) allocates nothing and never wakes a full collection.
-    private readonly sqlite3_stmt begin, commit, rollback, upsert, delete;
+    private readonly sqlite3_stmt begin, commit, rollback, upsert, delete, bump;
     private readonly SqliteCommand checkpointFull;
     private byte[] keyBytes = new byte[256];
     private byte[] textBytes = new byte[64 * 1024];
@@ -75,6 +78,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             DefaultTimeout = 5,
         };
         connection = new SqliteConnection(builder.ToString());
+        // Left by a crash (or put there by someone): the journal is applied at open, so first note whose it must be.
+        var journal = new FileInfo(this.path + "-wal");
+        var idBeforeJournal = journal.Exists && journal.Length > 0 ? ReadIdWithoutJournal(this.path) : null;
         try
         {
             connection.Open();
@@ -83,6 +89,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Check(connection.Handle!, raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _));
             CheckIntegrity();
             bool hasTable = CheckLayout();
+            // Nothing has been written yet: a foreign journal is refused before it could reach the file.
+            if (idBeforeJournal != null && ReadId() != idBeforeJournal)
+                throw new PreferenceStoreException(this.path, PreferenceStoreProblem.ForeignJournal,
+                    "the journal file \"" + journal.Name + "\" beside it was written by another save store, so it was not applied.");
             // The journal mode is changed only once the file is known to be ours and sound.
             string mode = Scalar("PRAGMA journal_mode=WAL") as string ?? "";
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -95,6 +105,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 Execute($"CREATE TABLE IF NOT EXISTS {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
             else
                 LoadValues();
+            Execute($"CREATE TABLE IF NOT EXISTS {MetaTable} (name TEXT PRIMARY KEY NOT NULL, value NOT NULL)");
+            Execute($"INSERT OR IGNORE INTO {MetaTable} (name, value) VALUES ('id', '{Guid.NewGuid():N}'), ('commits', 0)");
 
             begin = Prepare("BEGIN IMMEDIATE");
             commit = Prepare("COMMIT");
@@ -102,6 +114,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             upsert = Prepare($"INSERT INTO {Table} (key, kind, value) VALUES (?1, ?2, ?3) " +
                              "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value");
             delete = Prepare($"DELETE FROM {Table} WHERE key = ?1");
+            bump = Prepare($"UPDATE {MetaTable} SET value = value + 1 WHERE name = 'commits'");
 
             checkpointFull = connection.CreateCommand();
             checkpointFull.CommandText = "PRAGMA wal_checkpoint(FULL)";
@@ -355,6 +368,66 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static readonly string[] JournalSuffixes = ["-wal", "-shm", "-journal"];
 
+    /// <summary>The store's id as this connection reads it (journal applied), or null for a store without one.</summary>
+    private string? ReadId()
+    {
+        try
+        {
+            return Scalar($"SELECT value FROM {MetaTable} WHERE name = 'id'") as string;
+        }
+        catch (SqliteException)
+        {
+            return null; // no such table: a store made before ids, or not ours
+        }
+    }
+
+    /// <summary>The id in the store file alone, before any journal is applied: read from a copy of the file.</summary>
+    private static string? ReadIdWithoutJournal(string path)
+    {
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "xuexiao-idcheck-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            File.Copy(path, copy);
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"SELECT value FROM {MetaTable} WHERE name = 'id'";
+            return cmd.ExecuteScalar() as string;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return null; // nothing to compare with: the open goes on as before
+        }
+        finally
+        {
+            foreach (var f in new[] { copy, copy + "-wal", copy + "-shm" })
+                try { File.Delete(f); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Moves a journal file that belongs to another store (and its index) aside under a timestamped name,
+    /// so the store opens as it was at its last checkpoint. Never deletes anything. Returns the new path.
+    /// </summary>
+    public static string SetForeignJournalAside(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        string full = System.IO.Path.GetFullPath(path);
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string target = $"{full}-wal.foreign-{stamp}";
+        for (int n = 2; File.Exists(target); n++) target = $"{full}-wal.foreign-{stamp}-{n}";
+        try
+        {
+            File.Move(full + "-wal", target);
+            if (File.Exists(full + "-shm")) File.Delete(full + "-shm"); // an index of the journal only; SQLite rebuilds it
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new PreferenceStoreException(full, PreferenceStoreProblem.NoAccess, $"its foreign journal could not be moved aside ({e.Message}).", e);
+        }
+        return target;
+    }
+
     /// <summary>Caps the file size in pages so tests can make a commit meet a full disk.</summary>
     internal void LimitSizeInPages(long pages) => Execute($"PRAGMA max_page_count={pages}");
 
@@ -381,6 +454,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     Step(db, delete);
                 }
             }
+            Step(db, bump);
             Step(db, commit);
         }
         catch (Exception e)
@@ -412,7 +486,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private void FinalizeStatements()
     {
         // Statements must be gone before the connection closes, or SQLite keeps the file open.
-        foreach (var stmt in new[] { begin, commit, rollback, upsert, delete })
+        foreach (var stmt in new[] { begin, commit, rollback, upsert, delete, bump })
             stmt?.Dispose();
     }
 
