@@ -8,7 +8,8 @@ namespace XueXiao.Sim;
 public static class Invariants
 {
     /// <summary>The cheap checks, run every day. Null when they hold, else what broke.</summary>
-    public static string? Check()
+    /// <param name="full">Also the checks that walk the whole history (otherwise only on the 1st, when it grew).</param>
+    public static string? Check(bool full = false)
     {
         var ledger = GameDatas.yunYingJiLuData;
         if (ledger.ziJinZongShouRu - ledger.ziJinZongZhiChu != GameDatas.xueXiaoZiJin)
@@ -26,7 +27,7 @@ public static class Invariants
             if (level > dengJi) return $"a level-up record for level {level} above the current level {dengJi}";
         for (var level = 2; level <= dengJi; level++)
             if (!GameDatas.xueXiaoShengJiJiLuDatas.ContainsKey(level)) return $"level {dengJi} without the level-up record of level {level}";
-        if (CheckYueDuJiLu() is { } history) return history;
+        if (CheckYueDuJiLu(full || GameDatas.GetCurrentGameDateTime().Day == 1) is { } history) return history;
         if (GameDatas.xueXiaoShiJianDongJie && !GameDatas.isPoChan &&
             GameManager.gameManagerInsta.tongZhiPanel.Find(enTongZhiType.XueXiaoZiJinBuZu) == null)
             return "frozen without the unpaid-bill notice";
@@ -37,7 +38,7 @@ public static class Invariants
     /// The monthly history has one record for every month up to the last one ended, and while none has aged out,
     /// its months add up to the ledger as it stood when the newest was taken.
     /// </summary>
-    public static string? CheckYueDuJiLu()
+    public static string? CheckYueDuJiLu(bool sums = true)
     {
         var list = GameDatas.yueDuJiLuDataList;
         if (GameDatas.gameShiJian == 0) return list.Count == 0 ? null : "a monthly record before the first day";
@@ -45,7 +46,7 @@ public static class Invariants
         if (list.Count == 0 || list[^1].yueXu != expected)
             return $"the newest monthly record is month {(list.Count == 0 ? "none" : list[^1].yueXu)}, not {expected}";
         if (list[0].yueXu + list.Count - 1 != expected) return "a month is missing from the history";
-        if (list[0].yueXu != 0) return null;
+        if (!sums || list[0].yueXu != 0) return null;
         var jiZhun = GameDatas.yueDuJiLuJiZhun.ToArray();
         for (var i = 0; i < jiZhun.Length; i++)
         {

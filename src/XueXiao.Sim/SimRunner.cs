@@ -138,7 +138,7 @@ public sealed class SimRunner : IDisposable
     public int RunCheck()
     {
         Start();
-        var problem = Invariants.Check() ?? Invariants.CheckReload(Game);
+        var problem = Invariants.Check(full: true) ?? Invariants.CheckReload(Game);
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{(problem == null ? "ok" : "FAIL")} slot {GameDatas.cunDangId} day {GameDatas.gameShiJian} {DateText()} level {GameDatas.xueXiaoDengJi} funds {GameDatas.xueXiaoZiJin} reputation {GameDatas.xueXiaoShengWang}{(GameDatas.isPoChan ? " bankrupt" : "")}{(problem == null ? "" : ": " + problem)}");
         output.WriteLine(line);

@@ -16,14 +16,17 @@ public static partial class GameDatas
     /// <summary>How many log entries a slot keeps.</summary>
     public const int XiaoXiJiLuMaxCount = 500;
 
-    /// <summary>Entries per stored chunk.</summary>
-    public const int LiShiChunkSize = 50;
+    /// <summary>Months per stored chunk: one chunk is rewritten a month.</summary>
+    public const int YueDuJiLuChunkSize = 50;
+
+    /// <summary>Entries per stored chunk of the log, which grows several times a day: small, so an entry is cheap.</summary>
+    public const int XiaoXiJiLuChunkSize = 20;
 
     /// <summary>Chunks in the month ring: the newest 600 months always lie in the other twelve.</summary>
-    public const int YueDuJiLuChunkCount = YueDuJiLuMaxCount / LiShiChunkSize + 1;
+    public const int YueDuJiLuChunkCount = YueDuJiLuMaxCount / YueDuJiLuChunkSize + 1;
 
     /// <summary>Chunks in the log ring.</summary>
-    public const int XiaoXiJiLuChunkCount = XiaoXiJiLuMaxCount / LiShiChunkSize + 1;
+    public const int XiaoXiJiLuChunkCount = XiaoXiJiLuMaxCount / XiaoXiJiLuChunkSize + 1;
 
     /// <summary>The monthly records, oldest first; the newest <see cref="YueDuJiLuMaxCount"/>.</summary>
     public static List<YueDuJiLuData> yueDuJiLuDataList = new();
@@ -37,6 +40,9 @@ public static partial class GameDatas
     // Sequence numbers of the log's entries: where each one's chunk lies in the ring.
     private static readonly List<long> xiaoXiJiLuXuHaos = new();
     private static long xiaoXiJiLuNextXuHao;
+    // The stored text of the log chunk being filled, and which chunk it is (−1: to be rebuilt).
+    private static readonly StringBuilder xiaoXiJiLuChunkText = new(4096);
+    private static long xiaoXiJiLuChunk = -1;
     // The slot whose log is loaded; nothing is logged while no slot is open (the save list).
     private static int? xiaoXiJiLuCunDangId;
     private static LiShiKeys? liShiKeys;
@@ -139,8 +145,8 @@ public static partial class GameDatas
         if (list.Count > YueDuJiLuMaxCount) list.RemoveAt(0);
         yueDuJiLuJiZhun.CopyJiLuData(jiZhun);
 
-        var chunk = record.yueXu / LiShiChunkSize;
-        var first = chunk * LiShiChunkSize;
+        var chunk = record.yueXu / YueDuJiLuChunkSize;
+        var first = chunk * YueDuJiLuChunkSize;
         var sb = saveString.Clear();
         var start = list.Count - 1;
         while (start > 0 && list[start - 1].yueXu >= first) start--;
@@ -181,6 +187,9 @@ public static partial class GameDatas
             entries.AddRange(chunk);
         }
         entries.Sort((a, b) => a.xuHao.CompareTo(b.xuHao));
+        // An entry is in one chunk; a second copy could only come from a store written with other chunk sizes.
+        for (var i = entries.Count - 1; i > 0; i--)
+            if (entries[i].xuHao == entries[i - 1].xuHao) entries.RemoveAt(i);
         if (entries.Count > XiaoXiJiLuMaxCount) entries.RemoveRange(0, entries.Count - XiaoXiJiLuMaxCount);
         xiaoXiJiLuDataList = new List<XiaoXiJiLuData>(entries.Count + 1);
         xiaoXiJiLuXuHaos.Clear();
@@ -191,6 +200,7 @@ public static partial class GameDatas
         }
         xiaoXiJiLuNextXuHao = entries.Count == 0 ? 0 : entries[^1].xuHao + 1;
         xiaoXiJiLuCunDangId = cunDangId;
+        xiaoXiJiLuChunk = -1;
     }
 
     /// <summary>Stops logging: the player went back to the save list.</summary>
@@ -213,16 +223,24 @@ public static partial class GameDatas
             xiaoXiJiLuXuHaos.RemoveAt(0);
         }
 
-        var chunk = xuHao / LiShiChunkSize;
-        var first = chunk * LiShiChunkSize;
-        var start = xiaoXiJiLuXuHaos.Count - 1;
-        while (start > 0 && xiaoXiJiLuXuHaos[start - 1] >= first) start--;
-        var sb = saveString.Clear();
-        for (var i = start; i < xiaoXiJiLuDataList.Count; i++)
+        // The chunk's text is kept and only the new line appended: no entry is formatted twice.
+        var chunk = xuHao / XiaoXiJiLuChunkSize;
+        var sb = xiaoXiJiLuChunkText;
+        if (chunk != xiaoXiJiLuChunk)
         {
-            if (i > start) sb.Append(CommonDefine.LineString);
-            AppendXiaoXiJiLu(sb, xiaoXiJiLuXuHaos[i], xiaoXiJiLuDataList[i]);
+            sb.Clear();
+            var first = chunk * XiaoXiJiLuChunkSize;
+            var start = xiaoXiJiLuXuHaos.Count - 1;
+            while (start > 0 && xiaoXiJiLuXuHaos[start - 1] >= first) start--;
+            for (var i = start; i < xiaoXiJiLuDataList.Count - 1; i++)
+            {
+                if (i > start) sb.Append(CommonDefine.LineString);
+                AppendXiaoXiJiLu(sb, xiaoXiJiLuXuHaos[i], xiaoXiJiLuDataList[i]);
+            }
+            xiaoXiJiLuChunk = chunk;
         }
+        if (sb.Length > 0) sb.Append(CommonDefine.LineString);
+        AppendXiaoXiJiLu(sb, xuHao, entry);
         SetText(LiShi.xiaoXiJiLuKeys[RingIndex(chunk, XiaoXiJiLuChunkCount)], sb.ToString());
     }
 

@@ -55,6 +55,18 @@ public static class GameStateSnapshot
             case double d: sb.Append(d.ToString("R", CultureInfo.InvariantCulture)); return;
             case DateTime dt: sb.Append(dt.ToString("O", CultureInfo.InvariantCulture)); return;
             case Enum or bool or int or long or byte: sb.Append(Convert.ToString(v, CultureInfo.InvariantCulture)); return;
+            // The history and the log hold hundreds of entries: written field by field here, not by reflection,
+            // so a snapshot of a long game stays quick (the simulator takes two a year).
+            case YueDuJiLuData r:
+                sb.Append(r.yueXu).Append('|').Append(r.xueXiaoZiJin).Append('|').Append(r.xueXiaoShengWang).Append('|').Append(r.xueXiaoDengJi)
+                  .Append('|').Append(r.pingJunJiaoXueZhiLiang.ToString("R", CultureInfo.InvariantCulture)).Append('|').Append(r.daiKuanShengYuBenJin);
+                foreach (var n in r.xueShengShuLiangs) sb.Append('|').Append(n);
+                foreach (var n in r.jiaoShiShuLiangs) sb.Append('|').Append(n);
+                foreach (var n in r.yunYingZengLiangs) sb.Append('|').Append(n);
+                return;
+            case XiaoXiJiLuData e:
+                sb.Append(e.gameShiJian).Append('|').Append(e.leiXing).Append('|').Append(e.isCuoWu).Append('|').Append(e.neiRong);
+                return;
             case IDictionary dict:
                 sb.Append('{');
                 foreach (DictionaryEntry e in dict) { Dump(sb, e.Key, depth + 1); sb.Append(':'); Dump(sb, e.Value, depth + 1); sb.Append(','); }

@@ -140,9 +140,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
+        if (IsStoredAs(key, new Entry(value, null))) return;
         values[key] = new Entry(value, null);
         pending.Add(key);
     }
+
+    /// <summary>
+    /// True when the file already holds exactly this value under the key: a key not changed since the last
+    /// commit holds in memory what the file holds (a rollback reads changed keys back), so writing it again
+    /// would only copy the same bytes into the journal (a big school saves several unchanged texts a day).
+    /// </summary>
+    private bool IsStoredAs(string key, Entry entry) =>
+        !pending.Contains(key) && values.TryGetValue(key, out var old) && old.Number == entry.Number
+        && (old.Text is null ? entry.Text is null : entry.Text is not null && (ReferenceEquals(old.Text, entry.Text) || string.Equals(old.Text, entry.Text, StringComparison.Ordinal)));
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -154,7 +164,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        values[key] = new Entry(0, value ?? string.Empty);
+        var entry = new Entry(0, value ?? string.Empty);
+        if (IsStoredAs(key, entry)) return;
+        values[key] = entry;
         pending.Add(key);
     }
 

@@ -137,7 +137,8 @@ public sealed class PreXiaoXiJiLuItem : Button
 {
     public const float ItemWidth = 1020f;
     public const float ItemHeight = 176f;
-    private const int PreviewLength = 70;
+    // About two lines of the row: an ideograph is twice as wide as a Latin letter.
+    private static int PreviewLength => Localization_Text.IsChinese ? 54 : 110;
 
     public readonly TextElement riQiText;
     public readonly Shape leiXingBadge;

@@ -88,6 +88,41 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AValueEqualToTheStoredOneIsNotWrittenAgainButOneChangedSinceTheCommitIs()
+    {
+        using (var s = Open())
+        {
+            s.SetString("t", "一天的文字");
+            s.SetInt("i", 7);
+            s.Commit();
+            s.SetString("t", new string("一天的文字".ToCharArray()));
+            s.SetInt("i", 7);
+            Assert.Equal(0, s.PendingCount);
+
+            // Changed and changed back within one unit: the file still holds the old value, but the write is
+            // kept (the unit's last word is what the file must hold).
+            s.SetString("t", "别的");
+            s.SetString("t", "一天的文字");
+            Assert.Equal(1, s.PendingCount);
+            s.Commit();
+
+            // After a rollback the changed key reads back from the file; setting that value again writes nothing.
+            s.SetInt("i", 8);
+            s.Rollback();
+            Assert.Equal(7, s.GetInt("i"));
+            s.SetInt("i", 7);
+            Assert.Equal(0, s.PendingCount);
+            // An int and a text never count as the same value.
+            s.SetString("i", "7");
+            Assert.Equal(1, s.PendingCount);
+            s.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal("一天的文字", reopened.GetString("t"));
+        Assert.Equal("7", reopened.GetString("i"));
+    }
+
+    [Fact]
     public void DeletesAreCommittedLikeWrites()
     {
         using (var store = Open())

@@ -157,6 +157,10 @@ public sealed class HistoryTests
             GameDatas.AddXiaoXiJiLu((enXiaoXiLeiXing)(i % 7), "第" + i + "条\r\n含,逗号和\\反斜杠", i % 2 == 0);
         }
         Assert.Equal(500, GameDatas.xiaoXiJiLuDataList.Count);
+        // Each entry rewrote one small chunk of the ring, never the whole log.
+        var chunks = TestGame.Store.LiveSnapshot().Where(kv => kv.Key.StartsWith("xiaoXiJiLuKey", StringComparison.Ordinal)).ToList();
+        Assert.Equal(GameDatas.XiaoXiJiLuChunkCount, chunks.Count);
+        Assert.All(chunks, kv => Assert.True(((string)kv.Value).Split("\r\n").Length <= GameDatas.XiaoXiJiLuChunkSize, kv.Key));
         var expected = GameDatas.xiaoXiJiLuDataList.Select(e => (e.gameShiJian, e.leiXing, e.isCuoWu, e.neiRong)).ToList();
         game.Manager.DoFanHuiCunDang();
         // On the save list nothing is logged, not even into the slot last opened.
