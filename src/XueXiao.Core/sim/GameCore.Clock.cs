@@ -119,6 +119,7 @@ public static partial class GameCore
         gm.jiaoShiPanelShiJian.RefreshJiaoShi();
         CheckJianZuShengJiJieShu();
         GameDatas.SaveJiaoShiDataList();
+        CheckMeiRiXueXiaoJiLu();
     }
 
     private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)

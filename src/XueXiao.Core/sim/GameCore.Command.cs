@@ -33,6 +33,8 @@ public static partial class GameCore
         try
         {
             work();
+            // What a player's action can raise (promotions, offices, rivals beaten) is recorded with it.
+            CheckXueXiaoJiLu();
         }
         catch (Exception e)
         {
@@ -148,6 +150,7 @@ public sealed partial class GameManager
         GameDatas.Atomically(() =>
         {
             GameDatas.InitGameDatas(cunDangId);
+            if (GameDatas.xueXiaoJiLuWeiCunChu) GameCore.DoBuQiXueXiaoJiLu();
             // A slot saved while frozen must come back with its insufficient-funds notice, or nothing could unfreeze it.
             tongZhiPanel.EnsureZiJinBuZuTongZhi();
         });
