@@ -97,6 +97,10 @@ public sealed class MonoInput : IInput
         var k = Keyboard.GetState();
         bool Edge(Keys key) => k.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key);
         var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
+        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
+        if (Edge(Keys.Tab)) keys.Add(shift ? UiKey.BackTab : UiKey.Tab);
+        if (Edge(Keys.Up)) keys.Add(UiKey.Up);
+        if (Edge(Keys.Down)) keys.Add(UiKey.Down);
         if (Edge(Keys.Left)) keys.Add(UiKey.Left);
         if (Edge(Keys.Right)) keys.Add(UiKey.Right);
         if (Edge(Keys.Home)) keys.Add(UiKey.Home);

@@ -28,6 +28,8 @@ public sealed class SheZhiHost : ISheZhiHost
         game.Sound.SetVolumes(s.MusicVolume, s.EffectsVolume);
         TextElement.SizeFactor = PlayerSettings.TextSizeFactors[Math.Clamp(s.TextSizeStep, 0, PlayerSettings.TextSizeFactors.Length - 1)];
         GameManager.gameManagerInsta.pauseWhileDialogOpen = s.PauseInDialogs;
+        Motion.Reduced = s.ReduceMotion;
+        Contrast.High = s.HighContrast;
         var server = s.Server ?? launchServer;
         if (server != GameSettings.ServerAddress)
         {

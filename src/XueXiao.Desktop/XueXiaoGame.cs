@@ -293,6 +293,10 @@ public sealed class XueXiaoGame : Game
         GameManager.ShutDownRoot();
         Scheduler.StopAll();
         Ui = new UiRoot(Scheduler);
+        // A scene of a look chooses it itself; every other one shows the default look.
+        Contrast.High = false;
+        Motion.Reduced = false;
+        TextElement.SizeFactor = 1f;
         Scene = scene;
         scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
         return true;

@@ -31,6 +31,12 @@ public sealed class PlayerSettings
     /// <summary>No game day passes while a dialog is open.</summary>
     public bool PauseInDialogs;
 
+    /// <summary>Calm screens: nothing bobs, shakes, rises or grows; changes appear in place.</summary>
+    public bool ReduceMotion;
+
+    /// <summary>Every text black or white against what lies behind it, at 4.5:1 or more.</summary>
+    public bool HighContrast;
+
     public PlayerSettings Clone() => (PlayerSettings)MemberwiseClone();
 }
 
@@ -53,6 +59,8 @@ public sealed class PlayerSettingsFile
     private const string TextSizeName = "textSize";
     private const string ServerName = "server";
     private const string PauseInDialogsName = "pauseInDialogs";
+    private const string ReduceMotionName = "reduceMotion";
+    private const string HighContrastName = "highContrast";
 
     private JsonObject root;
 
@@ -107,6 +115,8 @@ public sealed class PlayerSettingsFile
             FullScreen = Bool(root, FullScreenName) ?? false,
             TextSizeStep = Int(root, TextSizeName, 0, PlayerSettings.TextSizeFactors.Length - 1) ?? 0,
             PauseInDialogs = Bool(root, PauseInDialogsName) ?? false,
+            ReduceMotion = Bool(root, ReduceMotionName) ?? false,
+            HighContrast = Bool(root, HighContrastName) ?? false,
         };
         var lang = Text(root, LanguageName);
         if (lang != null)
@@ -159,6 +169,8 @@ public sealed class PlayerSettingsFile
         root[FullScreenName] = s.FullScreen;
         root[TextSizeName] = s.TextSizeStep;
         root[PauseInDialogsName] = s.PauseInDialogs;
+        root[ReduceMotionName] = s.ReduceMotion;
+        root[HighContrastName] = s.HighContrast;
         if (s.Language != null) root[LanguageName] = s.Language; else root.Remove(LanguageName);
         if (s.Server != null) root[ServerName] = s.Server; else root.Remove(ServerName);
 

@@ -23,6 +23,8 @@ public static partial class Localization_Text
     public static string wenZiBiaoZhunText => T("标准", "Normal");
     public static string wenZiDaText => T("大", "Large");
     public static string wenZiTeDaText => T("特大", "Larger");
+    public static string gaoDuiBiDuText => T("高对比度", "High contrast");
+    public static string jianShaoDongXiaoText => T("减少动效", "Reduce motion");
     public static string duiHuaKuangZanTingText => T("对话框打开时暂停时间", "Pause while a dialog is open");
     public static string fuWuQiDiZhiText => T("排行榜服务器", "Leaderboard server");
     public static string baoCunText => T("保存", "Save");

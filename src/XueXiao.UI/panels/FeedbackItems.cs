@@ -45,7 +45,7 @@ public sealed class PreShuZhiTextItem : Element
     {
         // Scale moves as a point in three dimensions (all three components equal), as a 3D scale would.
         var s = 0.5f;
-        Scale = new Vector2(s);
+        Scale = new Vector2(Motion.Reduced ? 1f : s);
         const float target = 1.2f;
         var start = scheduler.Time;
         while (3 * (target - s) * (target - s) >= 1e-10f)
@@ -53,9 +53,9 @@ public sealed class PreShuZhiTextItem : Element
             yield return null;
             var step = 5f * curve((float)(scheduler.Time - start)) * scheduler.DeltaTime;
             s = MoveTowards3(s, target, step);
-            Scale = new Vector2(s);
+            Scale = new Vector2(Motion.Reduced ? 1f : s);
         }
-        if (!isXiaoChuGeZiShu)
+        if (!isXiaoChuGeZiShu && !Motion.Reduced)
         {
             // Upward on screen is toward smaller y.
             var from = Position;
@@ -217,7 +217,8 @@ public sealed class PreZiJinBianHuaItem : Element
     private void Apply()
     {
         var origin = ziJinText == null ? Vector2.Zero : ziJinText.Pivot * ziJinText.Size;
-        Position = origin + new Vector2(localPosition.X, -localPosition.Y);
+        var at = Motion.Reduced ? targetPosition : localPosition;
+        Position = origin + new Vector2(at.X, -at.Y);
         // The text's own pivot is its centre, and the change sits centred on the funds text's pivot line.
         bianHuaText.Position = new Vector2(textLocalPosition.X + bianHuaText.Width * 0.5f, -textLocalPosition.Y);
         PlacePill();

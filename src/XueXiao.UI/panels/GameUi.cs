@@ -233,6 +233,7 @@ public sealed class GameUi
     private void HandleKeys(IInput input, FilteredInput filtered)
     {
         var dialog = SelectPanel.Visible;
+        var keyFocus = Ui.KeyFocus;
         foreach (var key in input.KeysPressed)
         {
             switch (key)
@@ -240,7 +241,7 @@ public sealed class GameUi
                 case UiKey.Escape:
                     OnEscape();
                     break;
-                case UiKey.Enter when SelectPanel.Visible:
+                case UiKey.Enter when SelectPanel.Visible && !keyFocus.Active:
                     PressDefaultButton();
                     break;
                 case UiKey.F10:
@@ -249,11 +250,24 @@ public sealed class GameUi
                 case UiKey.F11:
                     toggleFullScreen?.Invoke();
                     break;
+                // The focus moves only among what a tap would reach, so these stay inside a dialog.
+                case UiKey.Tab or UiKey.BackTab or UiKey.Up or UiKey.Down:
+                case UiKey.Enter or UiKey.Left or UiKey.Right when dialog && keyFocus.Active:
+                    filtered.Keys.Add(key);
+                    break;
                 default:
                     // A dialog is modal: the text box under it gets no keys.
                     if (!dialog) filtered.Keys.Add(key);
                     break;
             }
+        }
+        // Space presses what the keyboard focus is on; without the ring it pauses the clock, as ever.
+        var space = Ui.Focused == null && input.TextEntered.Contains(' ');
+        if (space && keyFocus.Active)
+        {
+            filtered.Text = input.TextEntered.Replace(" ", "");
+            keyFocus.Press();
+            space = false;
         }
         if (dialog)
         {
@@ -261,16 +275,17 @@ public sealed class GameUi
             return;
         }
         if (Ui.Focused != null) return;
-        if (input.TextEntered.Contains(' '))
+        if (space)
         {
             filtered.Text = input.TextEntered.Replace(" ", "");
             if (IsMainPanelOnTop || IsSpacePauseScreenOnTop) MainPanel.OnZanTingButtonClick();
         }
-        // 1, 2 and 3 choose the clock speed on the home screen.
         foreach (var c in filtered.Text)
         {
+            // 1, 2 and 3 choose the clock speed on the home screen; elsewhere the number keys pick a screen's tabs.
             var speed = GameCore.GetYouXiSuDuForKey(c);
             if (speed != 0 && IsMainPanelOnTop) MainPanel.OnYouXiSuDuButtonClick(speed);
+            else if (c is >= '1' and <= '9' && !IsMainPanelOnTop) keyFocus.PickTab(c - '0');
         }
     }
 

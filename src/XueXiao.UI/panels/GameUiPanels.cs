@@ -58,6 +58,10 @@ public sealed class GameUiPanels
         main.jiaoShiPanel = JiaoShiPanel;
         main.jiaoShiPanelRefreshXiaoHongDian = JiaoShiPanel.RefreshXiaoHongDian;
         main.openMianShiPanel = MianShiPanel.ShowPanel;
+        // The building screens' upgrade buttons say, on hover, whether they can upgrade now and why not.
+        JiaoXueLouPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.JiaoXueLou);
+        SuSheLouPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.SuSheLou);
+        ZhaoShengBanPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.ZhaoShengBan);
         main.openJiaoXueLouPanel = JiaoXueLouPanel.ShowPanel;
         main.openSuSheLouPanel = SuSheLouPanel.ShowPanel;
         main.openZhaoShengBanPanel = ZhaoShengBanPanel.ShowPanel;

@@ -179,6 +179,7 @@ public sealed class JiaoShiPanel : Element, IJiaoShiPanel, IJiaoShiPanelShiJian,
                 keMuButtonItems[keMu] = tab;
                 x += PreKeMuButtonItem.TabWidth + 6;
             }
+            NumberedTabs = TabOrder.Select(k => (Button)keMuButtonItems[k]).ToList();
         }
         foreach (var (keMu, tab) in keMuButtonItems) tab.SetKeMu(keMu);
     }

@@ -37,6 +37,11 @@ public sealed class PreJiaoShiYaLiDaTiShiItem : Element
 
     public override void Update(float deltaTime)
     {
+        if (Motion.Reduced)
+        {
+            Position = rePosition;
+            return;
+        }
         Position = PreShuZhiTextItem.MoveTowards(Position, target, Speed * deltaTime);
         if (Vector2.DistanceSquared(Position, target) < 1e-10f)
             target = target == rePosition ? UpperPoint : rePosition;

@@ -57,19 +57,17 @@ public static class MainPanelTiShi
     }
 
     /// <summary>A building's help: what it does at its level, then whether it can be upgraded now and if not, why.</summary>
-    public static string JianZu(enJianZuType type, string what)
+    public static string JianZu(enJianZuType type, string what) => what + "\r\n" + GetShengJiYuanYin(type);
+
+    /// <summary>Whether a building can be upgraded now, and if not, why: an upgrade under way, the top level, too little money.</summary>
+    public static string GetShengJiYuanYin(enJianZuType type)
     {
         var b = GameDatas.jianZuDatas[type];
-        string why;
-        if (b.IsShengJi) why = Localization_Text.tiShiShengJiZhongText.Replace("*", I(GameCore.GetJianZuShengJiShengYuTianShu(type)));
-        else if (b.jianZuDengJi >= GameDatas.MaxJianZuDengJi) why = Localization_Text.tiShiZuiGaoDengJiText;
-        else
-        {
-            var cost = GameCore.GetJianZuShengJiHuaFei(type);
-            why = GameDatas.xueXiaoZiJin < cost
-                ? Localization_Text.Replace(Localization_Text.tiShiZiJinBuZuShengJiText, ("*1", N(cost)), ("*2", N(GameDatas.xueXiaoZiJin)))
-                : Localization_Text.Replace(Localization_Text.tiShiKeShengJiText, ("*1", N(cost)), ("*2", I(GameCore.GetJianZuShengJiShiJian(type))));
-        }
-        return what + "\r\n" + why;
+        if (b.IsShengJi) return Localization_Text.tiShiShengJiZhongText.Replace("*", I(GameCore.GetJianZuShengJiShengYuTianShu(type)));
+        if (b.jianZuDengJi >= GameDatas.MaxJianZuDengJi) return Localization_Text.tiShiZuiGaoDengJiText;
+        var cost = GameCore.GetJianZuShengJiHuaFei(type);
+        return GameDatas.xueXiaoZiJin < cost
+            ? Localization_Text.Replace(Localization_Text.tiShiZiJinBuZuShengJiText, ("*1", N(cost)), ("*2", N(GameDatas.xueXiaoZiJin)))
+            : Localization_Text.Replace(Localization_Text.tiShiKeShengJiText, ("*1", N(cost)), ("*2", I(GameCore.GetJianZuShengJiShiJian(type))));
     }
 }

@@ -64,7 +64,7 @@ public sealed class PreZhanDouItemView : Shape
         if (f == null) return;
         Visible = f.isVisible;
         Position = ZhanDouPanelView.PanelToCanvas(f.position);
-        Rotation = f.rotationZ * (MathF.PI / 180f);
+        Rotation = Motion.Reduced ? 0f : f.rotationZ * (MathF.PI / 180f);
         bloodSlider.FillAmount = f.bloodSliderValue;
         bloodText.Text = f.bloodText;
         // The one dashing is drawn over the side it attacks.

@@ -45,8 +45,8 @@ public sealed class PromptView : Element, IPromptView
     public void Sync()
     {
         Visible = sequence.Visible;
-        Scale = new Vector2(sequence.Scale);
-        Position = RestingPlace + new Vector2(sequence.X, -sequence.Y);
+        Scale = Motion.Reduced ? Vector2.One : new Vector2(sequence.Scale);
+        Position = Motion.Reduced ? RestingPlace : RestingPlace + new Vector2(sequence.X, -sequence.Y);
     }
 
     public static Color ToColor(PromptColor c) => Color.FromFloats(c.R, c.G, c.B, c.A);
@@ -79,6 +79,6 @@ public sealed class LevelUpBannerView : Element
     public void Sync()
     {
         Visible = banner.Visible;
-        Scale = new Vector2(banner.Scale);
+        Scale = Motion.Reduced ? Vector2.One : new Vector2(banner.Scale);
     }
 }

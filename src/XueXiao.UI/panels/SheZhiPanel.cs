@@ -109,6 +109,8 @@ public sealed class SheZhiPanel : Element
             [Localization_Text.wenZiBiaoZhunText, Localization_Text.wenZiDaText, Localization_Text.wenZiTeDaText],
             () => host.Settings.TextSizeStep, i => Change(s => s.TextSizeStep = i, true));
         AddToggleRow("DuiHuaKuang", Localization_Text.duiHuaKuangZanTingText, () => host.Settings.PauseInDialogs, on => Change(s => s.PauseInDialogs = on, true));
+        AddToggleRow("DuiBiDu", Localization_Text.gaoDuiBiDuText, () => host.Settings.HighContrast, on => Change(s => s.HighContrast = on, true));
+        AddToggleRow("DongXiao", Localization_Text.jianShaoDongXiaoText, () => host.Settings.ReduceMotion, on => Change(s => s.ReduceMotion = on, true));
         AddServerRow();
         AddDocumentsRow();
     }

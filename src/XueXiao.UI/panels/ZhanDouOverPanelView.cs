@@ -126,6 +126,6 @@ public sealed class ZhanDouOverPanelView : Element, IZhanDouOverPanelView
 
     private void Sync()
     {
-        if (bound != null) titleHolder.Scale = new Vector2(bound.titleScale);
+        if (bound != null) titleHolder.Scale = Motion.Reduced ? Vector2.One : new Vector2(bound.titleScale);
     }
 }

@@ -63,7 +63,7 @@ public sealed class PreXiaoChuGeZiItemView : Shape
             if (list[i] == c) selected = true;
         BorderWidth = selected ? 8 : 0;
         BorderColor = selected ? Palette.Gold : Color.Transparent;
-        Scale = selected ? new Vector2(0.92f) : Vector2.One;
+        Scale = selected && !Motion.Reduced ? new Vector2(0.92f) : Vector2.One;
     }
 
     public override void OnClick()

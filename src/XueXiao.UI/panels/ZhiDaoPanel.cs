@@ -368,7 +368,13 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
             }
         }
 
-        if (step.isShuoMing)
+        if (Motion.Reduced)
+        {
+            // The hand points, still.
+            shouZhiTransfrom.Scale = Vector2.One;
+            if (!step.isShuoMing) shouZhiTransfrom.Position = shouZhiPosition1;
+        }
+        else if (step.isShuoMing)
         {
             // Back to normal size in a third of a second, a half-second rest, then the pulse again.
             var s = shouZhiTransfrom.Scale.X;

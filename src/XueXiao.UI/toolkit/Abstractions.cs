@@ -84,7 +84,7 @@ public enum Corners
     All = Top | Bottom,
 }
 
-public enum UiKey { None, Backspace, Delete, Enter, Left, Right, Home, End, Escape, Paste, F10, F11 }
+public enum UiKey { None, Backspace, Delete, Enter, Left, Right, Home, End, Escape, Paste, F10, F11, Tab, BackTab, Up, Down }
 
 /// <summary>
 /// The state of pointer and keyboard for one frame, in canvas units. The desktop maps mouse and touch into

@@ -51,6 +51,12 @@ public class Element
     /// </summary>
     public Func<string?>? Tooltip;
 
+    /// <summary>Whether the keyboard can land here; null decides by kind (see <see cref="KeyboardFocus.IsFocusable"/>).</summary>
+    public bool? Focusable;
+
+    /// <summary>A screen's tabs, picked by the number keys 1, 2, 3… while the screen is on top.</summary>
+    public IReadOnlyList<Button>? NumberedTabs;
+
     public bool IsDestroyed { get; private set; }
 
     public bool Visible
@@ -371,6 +377,9 @@ public class Shape : Element
 
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
+
+    /// <summary>The fill drawn this frame, for readers such as the high-contrast look.</summary>
+    public Color CurrentFill => FillColor;
 
     private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c, Corners corners)
     {

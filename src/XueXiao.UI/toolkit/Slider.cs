@@ -37,6 +37,16 @@ public class Slider : Element
 
     public bool IsHeld => held;
 
+    /// <summary>Moves the knob by <paramref name="delta"/> steps at once, as a drag and release there would (the arrow keys).</summary>
+    public void StepBy(int delta)
+    {
+        var v = Math.Clamp(value + delta, 0, Maximum);
+        if (v == value) return;
+        value = v;
+        Changed?.Invoke(v);
+        Committed?.Invoke(v);
+    }
+
     public override bool CapturesDrag => true;
 
     private float KnobRadius => Height / 2 - 4;

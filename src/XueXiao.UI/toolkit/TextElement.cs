@@ -92,8 +92,22 @@ public class TextElement : Element
         set { if (fontSize != value) { fontSize = value; layoutDirty = true; } }
     }
 
-    /// <summary>The size the text is drawn at: its own size times the player's text-size step.</summary>
-    public float DrawSize => fontSize * sizeFactor;
+    /// <summary>
+    /// The size the text is drawn at: its own size times the player's text-size step, as far as its box holds it
+    /// (a larger step never pushes text out of a box its designed size fits, nor below the designed size).
+    /// </summary>
+    public float DrawSize
+    {
+        get
+        {
+            if (sizeFactor <= 1f) return fontSize * sizeFactor;
+            EnsureLayout();
+            return fittedSize;
+        }
+    }
+
+    private float fittedSize;
+    private float layoutHeight = float.NaN;
 
     public bool Wrap
     {
@@ -136,7 +150,7 @@ public class TextElement : Element
     public float GetPreferredHeight(float width)
     {
         var l = new TextLayout();
-        l.Build(Styled, ResolveMetrics(), DrawSize, wrap ? width : float.PositiveInfinity, lineSpacing);
+        l.Build(Styled, ResolveMetrics(), fontSize * sizeFactor, wrap ? width : float.PositiveInfinity, lineSpacing);
         return l.Height;
     }
 
@@ -152,7 +166,8 @@ public class TextElement : Element
             if (unwrapped == null || layoutDirty || layoutGeneration != ResolveMetrics().Generation || layoutSizeGeneration != sizeFactorGeneration)
             {
                 unwrapped ??= new TextLayout();
-                unwrapped.Build(styled, ResolveMetrics(), DrawSize, float.PositiveInfinity, lineSpacing);
+                EnsureLayout();
+                unwrapped.Build(styled, ResolveMetrics(), fittedSize, float.PositiveInfinity, lineSpacing);
             }
             return unwrapped;
         }
@@ -174,15 +189,41 @@ public class TextElement : Element
         EnsureStyled();
         var metrics = ResolveMetrics();
         var width = wrap ? Width : float.PositiveInfinity;
+        var fits = sizeFactor > 1f;
         if (!layoutDirty && (width == layoutWidth || !wrap) && ReferenceEquals(metrics, layoutMetrics) && metrics.Generation == layoutGeneration
-            && layoutSizeGeneration == sizeFactorGeneration) return;
-        layout.Build(styled, metrics, DrawSize, width, lineSpacing);
-        if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, DrawSize, float.PositiveInfinity, lineSpacing);
+            && layoutSizeGeneration == sizeFactorGeneration && (!fits || (Width == layoutBoxWidth && Height == layoutHeight))) return;
+        fittedSize = FitSize(metrics, width);
+        if (wrap && unwrapped != null) unwrapped.Build(styled, metrics, fittedSize, float.PositiveInfinity, lineSpacing);
+        layoutBoxWidth = Width;
+        layoutHeight = Height;
         layoutSizeGeneration = sizeFactorGeneration;
         layoutWidth = width;
         layoutMetrics = metrics;
         layoutGeneration = metrics.Generation;
         layoutDirty = false;
+    }
+
+    private float layoutBoxWidth = float.NaN;
+
+    /// <summary>Lays the text out at the largest size from the stepped one down to the designed one that its box holds.</summary>
+    private float FitSize(IFontMetrics metrics, float width)
+    {
+        var designed = fontSize;
+        var size = fontSize * sizeFactor;
+        layout.Build(styled, metrics, size, width, lineSpacing);
+        if (sizeFactor <= 1f || Width <= 0) return size;
+        bool Fits() => (wrap || layout.Width <= Width + 0.5f) && (Height <= 0 || layout.Height <= Height + 0.5f);
+        if (Fits()) return size;
+        // Widths grow with the size, so one step finds where a single line fits; wrapped text steps down.
+        if (!wrap && layout.Width > 0) size = MathF.Max(designed, size * Width / layout.Width);
+        else size = MathF.Max(designed, size * 0.95f);
+        layout.Build(styled, metrics, size, width, lineSpacing);
+        while (!Fits() && size > designed)
+        {
+            size = MathF.Max(designed, size * 0.95f);
+            layout.Build(styled, metrics, size, width, lineSpacing);
+        }
+        return size;
     }
 
     protected override void OnCloned(Element original)
@@ -193,6 +234,9 @@ public class TextElement : Element
         styledDirty = true;
         layoutDirty = true;
     }
+
+    /// <summary>How the high-contrast look draws this text: black or white, on a plate or not, and the ratio reached.</summary>
+    public (Color ink, bool plate, double ratio) HighContrastInk() => Contrast.InkFor(Contrast.BackgroundOf(this));
 
     protected override void DrawSelf(IRenderer r, in Matrix3x2 world, float opacity)
     {
@@ -206,7 +250,9 @@ public class TextElement : Element
         };
         var chars = styled.Chars;
         var colors = styled.Colors;
-        var baseColor = Color.Fade(opacity);
+        var high = Contrast.High;
+        var (ink, plate, _) = high ? HighContrastInk() : default;
+        var baseColor = (high ? ink : Color).Fade(opacity);
         for (var li = 0; li < l.Lines.Count; li++)
         {
             var line = l.Lines[li];
@@ -216,11 +262,13 @@ public class TextElement : Element
                 HAlign.Right => Width - line.Width,
                 _ => 0f,
             };
+            if (plate && line.Width > 0)
+                r.FillRoundRect(world, new RectF(x - 8, y, line.Width + 16, l.LineHeight), 8, Contrast.Plate.Fade(opacity));
             for (var ri = line.FirstRun; ri < line.FirstRun + line.RunCount; ri++)
             {
                 var run = l.Runs[ri];
-                var c = run.ColorIndex < 0 ? baseColor : colors[run.ColorIndex].Fade(opacity * Color.A / 255f);
-                if (DropShadow is { } sh)
+                var c = run.ColorIndex < 0 || high ? baseColor : colors[run.ColorIndex].Fade(opacity * Color.A / 255f);
+                if (DropShadow is { } sh && !high)
                     r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y) + DropShadowOffset, DrawSize, sh.Fade(opacity));
                 r.DrawText(world, chars.AsSpan(run.Start, run.Length), new Vector2(x + run.X, y), DrawSize, c);
             }

@@ -22,6 +22,9 @@ public sealed class UiRoot
 
     public TextInput? Focused { get; private set; }
 
+    /// <summary>Play by keys: the focus ring, its moves and presses.</summary>
+    public KeyboardFocus KeyFocus { get; }
+
     /// <summary>
     /// Runs first in every frame, hidden or not: views that mirror a sequence's state (the prompt, the
     /// banner) copy it here, since a hidden element gets no update of its own.
@@ -56,6 +59,7 @@ public sealed class UiRoot
         Main = Root.Add(new Element("Main") { Width = CanvasWidth, Height = CanvasHeight });
         Overlay = Root.Add(new Element("Overlay") { Width = CanvasWidth, Height = CanvasHeight });
         Popups = Root.Add(new Element("Popups") { Width = CanvasWidth, Height = CanvasHeight });
+        KeyFocus = new KeyboardFocus(this);
     }
 
     /// <summary>The pop-up layer of the interface an element belongs to, or null when it is not in one.</summary>
@@ -108,18 +112,41 @@ public sealed class UiRoot
             scroll?.Wheel(input.WheelDelta);
         }
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsVisibleInHierarchy)) Focus(null);
-        if (Focused != null)
+        KeyFocus.Validate();
+        if (Focused != null && !string.IsNullOrEmpty(input.TextEntered)) Focused.InsertText(input.TextEntered);
+        var keys = input.KeysPressed;
+        for (var i = 0; i < keys.Count; i++)
         {
-            if (!string.IsNullOrEmpty(input.TextEntered)) Focused.InsertText(input.TextEntered);
-            var keys = input.KeysPressed;
-            for (var i = 0; i < keys.Count && Focused != null; i++)
-            {
-                var f = Focused;
-                f.HandleKey(keys[i], input);
-                if (!f.Focused) Focus(null);
-            }
+            var key = keys[i];
+            if (HandleNavigationKey(key)) continue;
+            if (Focused == null) continue;
+            var f = Focused;
+            f.HandleKey(key, input);
+            if (!f.Focused) Focus(null);
         }
         Root.UpdateTree(deltaTime);
+    }
+
+    /// <summary>
+    /// Tab, Shift+Tab and the arrows move the keyboard focus (Left and Right stay with a text box being edited and
+    /// move a focused slider); Enter presses what has the focus unless a text box takes it.
+    /// </summary>
+    private bool HandleNavigationKey(UiKey key)
+    {
+        switch (key)
+        {
+            case UiKey.Tab: KeyFocus.Move(FocusMove.Next); return true;
+            case UiKey.BackTab: KeyFocus.Move(FocusMove.Previous); return true;
+            case UiKey.Up: KeyFocus.Move(FocusMove.Up); return true;
+            case UiKey.Down: KeyFocus.Move(FocusMove.Down); return true;
+            case UiKey.Left or UiKey.Right when Focused == null:
+                if (!KeyFocus.Adjust(key)) KeyFocus.Move(key == UiKey.Left ? FocusMove.Left : FocusMove.Right);
+                return true;
+            case UiKey.Enter when Focused == null && KeyFocus.Active:
+                KeyFocus.Press();
+                return true;
+            default: return false;
+        }
     }
 
     private void HandlePointer(IInput input, float deltaTime)
@@ -132,6 +159,7 @@ public sealed class UiRoot
         if (down && !wasDown)
         {
             pressed = HitTest(p);
+            KeyFocus.PointerUsed();
             pressPoint = p;
             dragging = false;
             dragScroll = pressed != null && !pressed.CapturesDrag ? FindScroll(pressed) : null;
@@ -186,7 +214,11 @@ public sealed class UiRoot
         return null;
     }
 
-    public void Draw(IRenderer renderer) => Root.Draw(renderer, Matrix3x2.Identity, 1f);
+    public void Draw(IRenderer renderer)
+    {
+        Root.Draw(renderer, Matrix3x2.Identity, 1f);
+        KeyFocus.Draw(renderer);
+    }
 }
 
 /// <summary>The top of an interface tree; knows the interface it belongs to.</summary>

@@ -94,7 +94,7 @@ public class Button : Shape
         if (!Enabled) return;
         pressed = true;
         restScale = Scale;
-        Scale = restScale * 0.95f;
+        if (!Motion.Reduced) Scale = restScale * 0.95f;
     }
 
     public override void OnPointerUp(bool inside) => Release();

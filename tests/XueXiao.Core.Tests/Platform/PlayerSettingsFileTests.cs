@@ -27,13 +27,19 @@ public sealed class PlayerSettingsFileTests : IDisposable
         s.TextSizeStep = 2;
         s.Server = "http://127.0.0.1:5099";
         s.PauseInDialogs = true;
+        s.ReduceMotion = true;
+        s.HighContrast = true;
         Assert.True(file.Save(s));
 
         var again = PlayerSettingsFile.Load(dir);
         Assert.Null(again.Problem);
         Assert.Equal((40, 0, "en", 2, "http://127.0.0.1:5099", true),
             (again.Settings.MusicVolume, again.Settings.EffectsVolume, again.Settings.Language, again.Settings.TextSizeStep, again.Settings.Server, again.Settings.PauseInDialogs));
+        Assert.True(again.Settings.ReduceMotion);
+        Assert.True(again.Settings.HighContrast);
         var text = File.ReadAllText(SettingsPath);
+        Assert.Contains("\"reduceMotion\": true", text);
+        Assert.Contains("\"highContrast\": true", text);
         Assert.Contains("\"md5Key\": \"secret\"", text);
         Assert.Contains("\"qqQunDefault\": \"99999\"", text);
         Assert.False(File.Exists(SettingsPath + PlayerSettingsFile.TempSuffix));

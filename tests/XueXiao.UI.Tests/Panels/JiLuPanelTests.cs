@@ -150,4 +150,17 @@ public sealed class MainPanelTiShiTests
         foreach (var e in new Element[] { f.Main.dengJiButton, f.Main.zhaoPinButton, f.Main.jiaoShiXiaoHongDian, f.Main.Find("ZiJin")!, f.Main.jiLuButton })
             Assert.False(string.IsNullOrEmpty(e.Tooltip?.Invoke()), e.Name + " has no help");
     }
+
+    [Fact]
+    public void TheBuildingScreensUpgradeButtonSaysTheSame()
+    {
+        var f = new GameUiFixture();
+        var panels = new GameUiPanels(f.Shell);
+        f.Started();
+        f.CreateSchool("实验中学");
+        Assert.Contains("可以升级", panels.SuSheLouPanel.shengJiButton.Tooltip!());
+        Assert.True(GameCore.DoJianZuShengJi(enJianZuType.SuSheLou));
+        Assert.Equal(MainPanelTiShi.GetShengJiYuanYin(enJianZuType.SuSheLou), panels.SuSheLouPanel.shengJiButton.Tooltip!());
+        Assert.Contains("正在升级", panels.SuSheLouPanel.shengJiButton.Tooltip!());
+    }
 }

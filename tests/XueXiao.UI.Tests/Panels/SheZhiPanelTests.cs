@@ -108,6 +108,10 @@ public class SheZhiPanelTests
         Press(Row("WenZi").Find("Choice2")!);
         Press(Row("ChuangKou").Find("Choice1")!);
         Press(Row("DuiHuaKuang").Find("Toggle")!);
+        Press(Row("DongXiao").Find("Toggle")!);
+        Press(Row("DuiBiDu").Find("Toggle")!);
+        Assert.True(host.Settings.HighContrast);
+        Assert.True(host.Settings.ReduceMotion);
         Assert.Contains("language en", host.Log);
         Assert.Equal(2, host.Settings.TextSizeStep);
         Assert.Equal((720, 1280), host.WindowSize);

@@ -1,0 +1,301 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace XueXiao.UI;
+
+/// <summary>Where a key asks the keyboard focus to go.</summary>
+public enum FocusMove { Next, Previous, Up, Down, Left, Right }
+
+/// <summary>
+/// Play without a pointer, for every screen at once: the things a tap can reach (buttons, text boxes, list rows,
+/// board cells, sliders: every element that catches taps and answers them) are found in the tree each time a key
+/// asks, in reading order (rows top to bottom, left to right in a row). Tab and Shift+Tab walk that order, the
+/// arrows go to the nearest one in their direction (so grids and lists move by rows and columns, and a list
+/// scrolls the focused row into view), Enter presses. Only what a tap would reach counts, so a dialog or a
+/// screen on top keeps the focus to itself. The ring shows from the first navigation key and hides again when
+/// the pointer is used, so a pointer player sees the screens unchanged.
+/// </summary>
+public sealed class KeyboardFocus
+{
+    private static readonly ConcurrentDictionary<Type, bool> Answers = new();
+    private readonly UiRoot ui;
+
+    public KeyboardFocus(UiRoot ui) { this.ui = ui; }
+
+    /// <summary>The element keys act on, or null.</summary>
+    public Element? Current { get; private set; }
+
+    /// <summary>The ring is drawn (the player has used the keyboard since the last tap).</summary>
+    public bool RingShown { get; private set; }
+
+    /// <summary>A key press would act on <see cref="Current"/>.</summary>
+    public bool Active => RingShown && Current != null && IsReachable(Current);
+
+    public Color RingColor = new(20, 40, 120);
+    public Color RingHalo = Color.White;
+    public float RingWidth = 8;
+    public float RingGap = 6;
+
+    /// <summary>Arrow keys move a slider by this many steps.</summary>
+    public int SliderStep = 5;
+
+    /// <summary>Whether an element is one the keyboard can land on by its kind (it catches taps and does something with them).</summary>
+    public static bool IsFocusable(Element e)
+    {
+        if (e.Focusable is { } set) return set;
+        if (!e.Interactive || e is ModalLayer || e is ScrollView || e is ScrollBar) return false;
+        if (e is Button b) return b.Enabled;
+        return Answers.GetOrAdd(e.GetType(), static t =>
+            Overrides(t, nameof(Element.OnClick)) || Overrides(t, nameof(Element.OnPointerDown)));
+    }
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method)?.DeclaringType is { } d && d != typeof(Element) && d != typeof(Shape);
+
+    /// <summary>Everything the keyboard can reach now, in reading order.</summary>
+    public List<Element> Candidates()
+    {
+        var found = new List<(Element e, RectF r)>();
+        Collect(ui.Root, found);
+        found.Sort((a, b) => (a.r.Y + a.r.Height / 2).CompareTo(b.r.Y + b.r.Height / 2) is var byY && byY != 0 ? byY : a.r.X.CompareTo(b.r.X));
+        // Rows: whatever starts within half the first one's height of its middle shares its row.
+        var ordered = new List<Element>(found.Count);
+        var i = 0;
+        while (i < found.Count)
+        {
+            var first = found[i].r;
+            var limit = first.Y + first.Height * 0.75f;
+            var j = i + 1;
+            while (j < found.Count && found[j].r.Y + found[j].r.Height / 2 <= limit) j++;
+            var row = found.GetRange(i, j - i);
+            row.Sort((a, b) => a.r.X.CompareTo(b.r.X));
+            foreach (var x in row) ordered.Add(x.e);
+            i = j;
+        }
+        return ordered;
+    }
+
+    private void Collect(Element e, List<(Element, RectF)> found)
+    {
+        if (!e.Visible || e.IsDestroyed || !e.HitTestVisible || e.Opacity <= 0.001f) return;
+        if (IsFocusable(e) && IsReachable(e)) found.Add((e, CanvasRect(e)));
+        foreach (var c in e.Children) Collect(c, found);
+    }
+
+    /// <summary>A tap would reach the element: on its middle, or (in a list) on the part of the list in view.</summary>
+    public bool IsReachable(Element e)
+    {
+        if (e.IsDestroyed || !e.IsVisibleInHierarchy || !IsFocusable(e)) return false;
+        var scroll = ScrollOf(e);
+        if (scroll == null)
+        {
+            var hit = ui.HitTest(e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2)));
+            return IsWithin(hit, e);
+        }
+        var local = scroll.ToLocal(e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2)));
+        var inView = new Vector2(Math.Clamp(local.X, 1, scroll.Width - 1), Math.Clamp(local.Y, 1, scroll.Height - 1));
+        var at = scroll.ToCanvas(inView);
+        var h = ui.HitTest(at);
+        return local == inView ? IsWithin(h, e) || IsWithin(h, scroll) && !IsInteractiveOtherThan(h, e) : IsWithin(h, scroll);
+    }
+
+    // Something else in the list (another row's button) catching the tap on this one's middle hides it.
+    private static bool IsInteractiveOtherThan(Element? hit, Element e) => hit != null && hit is not ScrollView && !IsWithin(hit, e) && IsFocusable(hit);
+
+    private static ScrollView? ScrollOf(Element e)
+    {
+        for (var p = e.Parent; p != null; p = p.Parent)
+            if (p is ScrollView s) return s;
+        return null;
+    }
+
+    private static bool IsWithin(Element? hit, Element e)
+    {
+        for (var x = hit; x != null; x = x.Parent) if (x == e) return true;
+        return false;
+    }
+
+    /// <summary>The element's bounds on the canvas (the box around its turned or scaled rectangle).</summary>
+    public static RectF CanvasRect(Element e)
+    {
+        var m = e.WorldMatrix;
+        var a = Vector2.Transform(Vector2.Zero, m);
+        var b = Vector2.Transform(new Vector2(e.Width, e.Height), m);
+        var c = Vector2.Transform(new Vector2(e.Width, 0), m);
+        var d = Vector2.Transform(new Vector2(0, e.Height), m);
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return new RectF(minX, minY, maxX - minX, maxY - minY);
+    }
+
+    /// <summary>Puts the focus on an element (shown with the ring) and scrolls it into view.</summary>
+    public void FocusOn(Element? e)
+    {
+        RingShown = true;
+        Current = e;
+        if (e == null) return;
+        ScrollIntoView(e);
+        ui.Focus(e as TextInput);
+    }
+
+    /// <summary>Moves the focus; the first move only shows the ring on the first thing in reading order. True when something has the focus after it.</summary>
+    public bool Move(FocusMove move)
+    {
+        var list = Candidates();
+        if (list.Count == 0)
+        {
+            FocusOn(null);
+            return false;
+        }
+        var index = Current == null ? -1 : list.IndexOf(Current);
+        if (index < 0)
+        {
+            FocusOn(move == FocusMove.Previous ? list[^1] : list[0]);
+            return true;
+        }
+        var target = move switch
+        {
+            FocusMove.Next => list[(index + 1) % list.Count],
+            FocusMove.Previous => list[(index - 1 + list.Count) % list.Count],
+            _ => Nearest(list, Current!, move),
+        };
+        if (target == null && move is FocusMove.Up or FocusMove.Down && ScrollOf(Current!) is { } scroll)
+        {
+            // The next row of a list may not exist until the list has scrolled to it.
+            var before = scroll.ScrollOffset;
+            var step = CanvasRect(Current!).Height / MathF.Max(0.001f, scroll.WorldMatrix.M22);
+            scroll.ScrollOffset += move == FocusMove.Down ? step : -step;
+            if (scroll.ScrollOffset != before) target = Nearest(Candidates(), Current!, move);
+        }
+        if (target == null && move is FocusMove.Left or FocusMove.Right)
+            target = list[(index + (move == FocusMove.Right ? 1 : list.Count - 1)) % list.Count];
+        FocusOn(target ?? Current);
+        return true;
+    }
+
+    /// <summary>The candidate nearest in a direction: the one ahead whose distance along it, plus twice the offset across it, is least.</summary>
+    private static Element? Nearest(List<Element> list, Element from, FocusMove move)
+    {
+        var r = CanvasRect(from);
+        var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        Element? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var e in list)
+        {
+            if (e == from) continue;
+            var o = CanvasRect(e);
+            var d = new Vector2(o.X + o.Width / 2, o.Y + o.Height / 2) - c;
+            float along, across;
+            switch (move)
+            {
+                case FocusMove.Up: along = -d.Y; across = Gap(o.X, o.Right, r.X, r.Right); break;
+                case FocusMove.Down: along = d.Y; across = Gap(o.X, o.Right, r.X, r.Right); break;
+                case FocusMove.Left: along = -d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
+                default: along = d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
+            }
+            if (along < 1f) continue;
+            var score = along + 2 * across;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = e;
+            }
+        }
+        return best;
+    }
+
+    // How far apart two spans lie (0 when they overlap).
+    private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));
+
+    private static void ScrollIntoView(Element e)
+    {
+        for (var s = ScrollOf(e); s != null; s = ScrollOf(s))
+        {
+            var r = CanvasRect(e);
+            var top = s.ToLocal(new Vector2(r.X, r.Y)).Y;
+            var bottom = s.ToLocal(new Vector2(r.X, r.Bottom)).Y;
+            if (top < 0) s.ScrollOffset += top;
+            else if (bottom > s.Height) s.ScrollOffset += MathF.Min(bottom - s.Height, top);
+        }
+    }
+
+    /// <summary>Presses the focused element as a tap on its middle would. False when nothing has the focus.</summary>
+    public bool Press()
+    {
+        var e = Current;
+        if (e == null || !IsReachable(e)) return false;
+        if (e is TextInput input)
+        {
+            ui.Focus(input);
+            return true;
+        }
+        var at = e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2));
+        e.OnPointerDown(at);
+        if (e.IsDestroyed) return true;
+        e.OnPointerUp(true);
+        e.OnClick();
+        return true;
+    }
+
+    /// <summary>The arrow keys on a slider move its knob; true when the key was used so.</summary>
+    public bool Adjust(UiKey key)
+    {
+        if (!Active || Current is not Slider slider || key is not (UiKey.Left or UiKey.Right)) return false;
+        slider.StepBy(key == UiKey.Left ? -SliderStep : SliderStep);
+        return true;
+    }
+
+    /// <summary>The number keys: the tab of that number (from 1) on the topmost screen that numbers its tabs.</summary>
+    public bool PickTab(int number)
+    {
+        var owner = FindTabs(ui.Root);
+        if (owner?.NumberedTabs is not { } tabs || number < 1 || number > tabs.Count) return false;
+        var tab = tabs[number - 1];
+        if (!tab.IsVisibleInHierarchy) return false;
+        tab.Click();
+        return true;
+    }
+
+    private Element? FindTabs(Element e)
+    {
+        if (!e.Visible || e.IsDestroyed) return null;
+        for (var i = e.Children.Count - 1; i >= 0; i--)
+            if (FindTabs(e.Children[i]) is { } inner) return inner;
+        return e.NumberedTabs is { Count: > 0 } tabs && tabs.Any(IsReachable) ? e : null;
+    }
+
+    /// <summary>The pointer was used: the ring goes until the next navigation key.</summary>
+    public void PointerUsed()
+    {
+        RingShown = false;
+        Current = null;
+    }
+
+    /// <summary>Once a frame: a focused element that left the screen or went under another loses the focus.</summary>
+    internal void Validate()
+    {
+        if (Current != null && !IsReachable(Current)) Current = null;
+    }
+
+    internal void Draw(IRenderer r)
+    {
+        if (!Active) return;
+        var e = Current!;
+        var world = e.WorldMatrix;
+        var g = RingGap;
+        var w = RingWidth;
+        var outer = new RectF(-g - w, -g - w, e.Width + 2 * (g + w), e.Height + 2 * (g + w));
+        Frame(r, world, new RectF(outer.X - 3, outer.Y - 3, outer.Width + 6, outer.Height + 6), w + 6, RingHalo);
+        Frame(r, world, outer, w, RingColor);
+    }
+
+    private static void Frame(IRenderer r, in Matrix3x2 world, RectF o, float w, Color c)
+    {
+        r.FillRect(world, new RectF(o.X, o.Y, o.Width, w), c);
+        r.FillRect(world, new RectF(o.X, o.Bottom - w, o.Width, w), c);
+        r.FillRect(world, new RectF(o.X, o.Y + w, w, o.Height - 2 * w), c);
+        r.FillRect(world, new RectF(o.Right - w, o.Y + w, w, o.Height - 2 * w), c);
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using XueXiao.UI;
+
+namespace XueXiao.UI.Tests;
+
+public class KeyboardFocusTests
+{
+    public KeyboardFocusTests() => TestMetrics.Install();
+
+    private static (UiRoot ui, TapDriver keys) Root()
+    {
+        var ui = new UiRoot();
+        return (ui, new TapDriver(ui));
+    }
+
+    // A 3 × 3 grid added column by column, so tree order is not reading order.
+    private static Button[,] Grid(UiRoot ui, List<string> pressed)
+    {
+        var cells = new Button[3, 3];
+        for (var col = 0; col < 3; col++)
+            for (var row = 0; row < 3; row++)
+            {
+                var name = $"{row}{col}";
+                var b = ui.Main.Add(new Button(name, 200 + col * 200, 300 + row * 200, 150, 150, name, Palette.Cream, Palette.Ink));
+                b.Clicked += () => pressed.Add(name);
+                cells[row, col] = b;
+            }
+        return cells;
+    }
+
+    [Fact]
+    public void TabWalksReadingOrderAndTheArrowsMoveByRowsAndColumns()
+    {
+        var (ui, keys) = Root();
+        var pressed = new List<string>();
+        var cells = Grid(ui, pressed);
+        Assert.Equal(["00", "01", "02", "10", "11", "12", "20", "21", "22"], ui.KeyFocus.Candidates().Select(e => e.Name));
+
+        Assert.False(ui.KeyFocus.RingShown);
+        keys.Key(UiKey.Tab);
+        Assert.Same(cells[0, 0], ui.KeyFocus.Current);
+        keys.Key(UiKey.BackTab);
+        Assert.Same(cells[2, 2], ui.KeyFocus.Current);
+        keys.Key(UiKey.Tab);
+        Assert.Same(cells[0, 0], ui.KeyFocus.Current);
+
+        (UiKey key, int row, int col)[] path =
+        [
+            (UiKey.Down, 1, 0), (UiKey.Right, 1, 1), (UiKey.Right, 1, 2), (UiKey.Down, 2, 2),
+            (UiKey.Down, 2, 2), (UiKey.Up, 1, 2), (UiKey.Left, 1, 1), (UiKey.Up, 0, 1),
+            // Past a row's end Right goes on in reading order, to the next row's start.
+            (UiKey.Right, 0, 2), (UiKey.Right, 1, 0),
+        ];
+        foreach (var (key, row, col) in path)
+        {
+            keys.Key(key);
+            Assert.Same(cells[row, col], ui.KeyFocus.Current);
+        }
+        keys.Key(UiKey.Enter);
+        keys.Input.TextEntered = " ";
+        keys.Step();
+        Assert.Equal(["10"], pressed); // Space is the shell's; the toolkit presses with Enter
+    }
+
+    [Fact]
+    public void OnlyWhatATapReachesTakesTheFocusAndThePointerHidesTheRing()
+    {
+        var (ui, keys) = Root();
+        var pressed = new List<string>();
+        Grid(ui, pressed);
+        var hidden = ui.Main.Add(new Button("Hidden", 900, 1500, 100, 100, "h", Palette.Cream, Palette.Ink) { Visible = false });
+        var off = ui.Main.Add(new Button("Off", 900, 1700, 100, 100, "o", Palette.Cream, Palette.Ink) { Enabled = false });
+        keys.Key(UiKey.Tab);
+        Assert.Equal("00", ui.KeyFocus.Current!.Name);
+
+        // A modal layer with a dialog over the grid: the focus moves among the dialog's buttons only.
+        ui.Overlay.Add(new ModalLayer());
+        var ok = ui.Overlay.Add(new Button("Ok", 700, 1000, 200, 100, "ok", Palette.Cream, Palette.Ink));
+        var no = ui.Overlay.Add(new Button("No", 400, 1000, 200, 100, "no", Palette.Cream, Palette.Ink));
+        keys.Step();
+        Assert.Null(ui.KeyFocus.Current);
+        Assert.Equal([no, ok], ui.KeyFocus.Candidates());
+        keys.Key(UiKey.Tab);
+        keys.Key(UiKey.Right);
+        Assert.Same(ok, ui.KeyFocus.Current);
+        Assert.DoesNotContain(hidden, ui.KeyFocus.Candidates());
+        Assert.DoesNotContain(off, ui.KeyFocus.Candidates());
+
+        keys.TapAt(new Vector2(5, 5));
+        Assert.False(ui.KeyFocus.RingShown);
+        keys.Key(UiKey.Enter);
+        Assert.Empty(pressed);
+    }
+
+    [Fact]
+    public void TheRingIsDrawnOnlyInKeyboardUseSoItChangesTheFrame()
+    {
+        var (ui, keys) = Root();
+        Grid(ui, new List<string>());
+        var signature = new FrameSignature();
+        var plain = signature.Of(ui);
+        keys.Key(UiKey.Tab);
+        var ringed = signature.Of(ui);
+        Assert.NotEqual(plain, ringed);
+        keys.Key(UiKey.Tab);
+        Assert.NotEqual(ringed, signature.Of(ui));
+        keys.TapAt(new Vector2(5, 5));
+        Assert.Equal(plain, signature.Of(ui));
+    }
+
+    [Fact]
+    public void DownThroughALongListScrollsEachRowIntoViewAndBuildsTheNextOnes()
+    {
+        var (ui, keys) = Root();
+        var pressed = new List<int>();
+        var list = ui.Main.Add(new VirtualList("L", 0, 100, 600, 1000, 170, 30,
+            () =>
+            {
+                var b = new Button("Row") { Width = 500, Height = 170, Pivot = Vector2.Zero };
+                b.Clicked += () => pressed.Add((int)b.Tag!);
+                return b;
+            },
+            (row, i) => { }));
+        list.RowCount = 40;
+        keys.Step();
+        keys.Key(UiKey.Tab);
+        Assert.Equal(0, ui.KeyFocus.Current!.Tag);
+        for (var i = 1; i < 25; i++)
+        {
+            keys.Key(UiKey.Down);
+            var row = ui.KeyFocus.Current!;
+            Assert.Equal(i, row.Tag);
+            var r = KeyboardFocus.CanvasRect(row);
+            Assert.InRange(r.Y, 100 - 0.5f, 1100 - r.Height + 0.5f);
+        }
+        keys.Key(UiKey.Enter);
+        Assert.Equal([24], pressed);
+        for (var i = 0; i < 30; i++) keys.Key(UiKey.Up);
+        Assert.Equal(0, ui.KeyFocus.Current!.Tag);
+        Assert.Equal(0, list.ScrollOffset);
+    }
+
+    [Fact]
+    public void ArrowsMoveAFocusedSliderAndATextBoxKeepsItsEditingKeys()
+    {
+        var (ui, keys) = Root();
+        var slider = ui.Main.Add(new Slider("S", 100, 100, 600, 80) { Maximum = 100, Value = 50 });
+        var committed = new List<int>();
+        slider.Committed += committed.Add;
+        var input = ui.Main.Add(new TextInput("T", 100, 400, 600, 100));
+        keys.Key(UiKey.Tab);
+        keys.Key(UiKey.Right);
+        keys.Key(UiKey.Left);
+        keys.Key(UiKey.Left);
+        Assert.Equal(45, slider.Value);
+        Assert.Equal([55, 50, 45], committed);
+
+        keys.Key(UiKey.Tab);
+        Assert.Same(input, ui.Focused);
+        keys.Type("ab");
+        keys.Key(UiKey.Left);
+        keys.Type("c");
+        Assert.Equal("acb", input.Text);
+        keys.Key(UiKey.BackTab);
+        Assert.Null(ui.Focused);
+        Assert.Same(slider, ui.KeyFocus.Current);
+    }
+}
