@@ -120,6 +120,7 @@ public static partial class GameCore
         CheckJianZuShengJiJieShu();
         GameDatas.SaveJiaoShiDataList();
         CheckMeiRiXueXiaoJiLu();
+        CheckXueXiaoJiLu();
     }
 
     private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)

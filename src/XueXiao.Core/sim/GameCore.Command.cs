@@ -33,8 +33,6 @@ public static partial class GameCore
         try
         {
             work();
-            // What a player's action can raise (promotions, offices, rivals beaten) is recorded with it.
-            CheckXueXiaoJiLu();
         }
         catch (Exception e)
         {

@@ -1,7 +1,7 @@
 namespace XueXiao;
 
 // The school's records: its bests, kept as they are set. The exam's are judged on 8/1, the loan-free stretch and
-// the funds once a day (constant work), the rest after every player command (where they change).
+// the rest at the end of every day (one pass over the teachers).
 public static partial class GameCore
 {
     /// <summary>The best single score of the exam scored last (750 scale), or −1 when it had no student.</summary>
@@ -80,7 +80,7 @@ public static partial class GameCore
         SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiDuoZiJin, GameDatas.xueXiaoZiJin, true);
     }
 
-    /// <summary>After a command: the teachers at the two top grades, the offices and the rivals beaten.</summary>
+    /// <summary>Once a day: the teachers at the two top grades, the offices and the rivals beaten.</summary>
     public static void CheckXueXiaoJiLu()
     {
         if (!IsXueXiaoJiLuOpen) return;
