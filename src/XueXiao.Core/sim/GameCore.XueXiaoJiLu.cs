@@ -15,8 +15,8 @@ public static partial class GameCore
 
     /// <summary>
     /// A school that has no stored records (saved before they were kept) gets them from what it holds: the exam
-    /// history (each dated on its 8/1), the teachers, offices, rivals and funds (dated today). Nothing is stored
-    /// or announced; the first real change stores them.
+    /// history (each dated on its 8/1), the teachers, offices, rivals and funds (dated today), stored with the
+    /// load and not announced.
     /// </summary>
     public static void DoBuQiXueXiaoJiLu()
     {
@@ -40,6 +40,10 @@ public static partial class GameCore
         {
             xueXiaoJiLuJingYin = false;
         }
+        // Stored with the load, so what is shown is what a reload gives.
+        GameDatas.SaveXueXiaoJiLu();
+        GameDatas.SaveWuDaiKuanKaiShi();
+        GameDatas.xueXiaoJiLuWeiCunChu = false;
     }
 
     private static bool IsXueXiaoJiLuOpen => GameDatas.xueXiaoJiLuCunDangId == GameDatas.cunDangId && GameDatas.xueXiaoJiLuCunDangId != null;
