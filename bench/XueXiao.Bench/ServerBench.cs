@@ -13,7 +13,7 @@ namespace XueXiao.Bench;
 /// Load benchmark of the leaderboard server on loopback: a store of 100,000 (and 1,000,000) records, ten levels
 /// per user, then boards, uploads and a trivial endpoint of the same server, each closed-loop at full speed and
 /// the boards also open-loop at a fixed rate. Arguments: [--seconds N] [--concurrency N] [--rate N]
-/// [--records N[,N...]] [--pg CONNSTRING] [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
+/// [--records N[,N...]] [--rounds N] [--pg CONNSTRING] [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
 /// Ends with AIM lines: boards at least half the trivial endpoint's closed-loop throughput, and the boards'
 /// p99 at the fixed rate under 10 ms.
 /// </summary>
@@ -38,6 +38,7 @@ public static class ServerBench
         var seconds = Arg(args, "--seconds", 10);
         var concurrency = Arg(args, "--concurrency", 32);
         var rate = Arg(args, "--rate", 1000);
+        var rounds = Arg(args, "--rounds", 3);
         var pg = ArgText(args, "--pg") ?? Environment.GetEnvironmentVariable("XUEXIAO_PG");
         if (args.Contains("--sqlite-only")) pg = null;
         var sizes = (ArgText(args, "--records") ?? "100000,1000000").Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
@@ -46,13 +47,13 @@ public static class ServerBench
                           $"{concurrency} connections closed-loop, open-loop boards at {rate}/s, {Environment.ProcessorCount} cores (client and server share them)");
         foreach (var records in sizes)
         {
-            await RunBackendAsync("SQLite", null, records, seconds, concurrency, rate);
-            if (pg != null) await RunBackendAsync("PostgreSQL", pg, records, seconds, concurrency, rate);
+            await RunBackendAsync("SQLite", null, records, seconds, concurrency, rate, rounds);
+            if (pg != null) await RunBackendAsync("PostgreSQL", pg, records, seconds, concurrency, rate, rounds);
         }
         if (pg == null) Console.WriteLine("PostgreSQL skipped: set XUEXIAO_PG or pass --pg");
     }
 
-    private static async Task RunBackendAsync(string label, string? pg, int records, int seconds, int concurrency, int rate)
+    private static async Task RunBackendAsync(string label, string? pg, int records, int seconds, int concurrency, int rate, int rounds)
     {
         var users = records / LevelsPerUser;
         var folder = Path.Combine(Path.GetTempPath(), "xuexiao-bench-" + Guid.NewGuid().ToString("N"));
@@ -113,7 +114,7 @@ public static class ServerBench
             await ClosedLoopAsync(boards, concurrency, 2);
 
             var rows = new List<(string name, Stats stats)>();
-            async Task Phase(string name, Func<Task<Stats>> run)
+            async Task<Stats> Phase(string name, Func<Task<Stats>> run)
             {
                 var gen0 = GC.CollectionCount(0);
                 var gen2 = GC.CollectionCount(2);
@@ -123,28 +124,46 @@ public static class ServerBench
                 // Client and server share this process, so the collections are both sides' together.
                 Console.WriteLine($"  {name}: {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full), " +
                                   $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads{stats.Rhythm}");
+                return stats;
             }
-            await Phase("trivial GET /health", () => ClosedLoopAsync(health, concurrency, seconds));
-            await Phase("GetPaiHangData", () => ClosedLoopAsync(boards, concurrency, seconds));
-            await Phase("UploadShengJiData", () => ClosedLoopAsync(upload, concurrency, seconds));
-            await Phase($"GetPaiHangData at {rate}/s", () => OpenLoopAsync(boards, rate, seconds));
-            await Phase($"trivial GET at {rate}/s", () => OpenLoopAsync(health, rate, seconds));
-            Console.WriteLine($"{"phase",-28} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
-            foreach (var (name, s) in rows)
-                Console.WriteLine($"{name,-28} {s.Rps,10:F0} {s.P50,8:F2} {s.P99,8:F2} {s.Errors,7}");
-            var t = rows[0].stats;
-            var b = rows[1].stats;
-            var u = rows[2].stats;
-            Console.WriteLine($"ratio to the trivial endpoint (closed loop): boards {t.Rps / b.Rps:F1}x fewer req/s, p50 {b.P50 / t.P50:F1}x; " +
-                              $"uploads {t.Rps / u.Rps:F1}x fewer req/s, p50 {u.P50 / t.P50:F1}x");
-            Console.WriteLine($"boards open loop at {rate}/s: p99 {rows[3].stats.P99:F2} ms (trivial {rows[4].stats.P99:F2} ms)");
+            // The machine is shared, so the closed-loop phases take turns, round after round, and each round's
+            // boards are set against the trivial endpoint of the same round.
+            var serverSettings = app.Services.GetRequiredService<ServerSettings>();
+            var trivialRuns = new List<Stats>();
+            var boardRuns = new List<Stats>();
+            var readRuns = new List<Stats>();
+            for (var round = 1; round <= rounds; round++)
+            {
+                trivialRuns.Add(await Phase($"trivial GET /health #{round}", () => ClosedLoopAsync(health, concurrency, seconds)));
+                boardRuns.Add(await Phase($"GetPaiHangData #{round}", () => ClosedLoopAsync(boards, concurrency, seconds)));
+                // The same requests with every asker's own rows read from the database each time (what PostgreSQL does).
+                serverSettings.KeepOwnRows = false;
+                try { readRuns.Add(await Phase($"GetPaiHangData, own rows read #{round}", () => ClosedLoopAsync(boards, concurrency, seconds))); }
+                finally { serverSettings.KeepOwnRows = true; }
+            }
+            var u = await Phase("UploadShengJiData", () => ClosedLoopAsync(upload, concurrency, seconds));
+            var open = await Phase($"GetPaiHangData at {rate}/s", () => OpenLoopAsync(boards, rate, seconds));
+            var openTrivial = await Phase($"trivial GET at {rate}/s", () => OpenLoopAsync(health, rate, seconds));
+            Console.WriteLine($"{"phase",-36} {"req/s",10} {"p50 ms",8} {"p99 ms",8} {"errors",7}");
+            foreach (var (name, st) in rows)
+                Console.WriteLine($"{name,-36} {st.Rps,10:F0} {st.P50,8:F2} {st.P99,8:F2} {st.Errors,7}");
+            static double Median(IEnumerable<double> xs)
+            {
+                var a = xs.Order().ToArray();
+                return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
+            }
+            var ratio = Median(boardRuns.Zip(trivialRuns, (b, t) => b.Rps / t.Rps));
+            var readRatio = Median(readRuns.Zip(trivialRuns, (b, t) => b.Rps / t.Rps));
+            var trivialRps = Median(trivialRuns.Select(t => t.Rps));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"boards / trivial req/s, median of {rounds} rounds: {ratio:F2} (own rows read each time: {readRatio:F2}); uploads {u.Rps / trivialRps:F2}"));
+            Console.WriteLine($"boards open loop at {rate}/s: p99 {open.P99:F2} ms (trivial {openTrivial.P99:F2} ms)");
             var tag = $"{(pg == null ? "sqlite" : "postgres")}-{records}";
-            var ratio = b.Rps / t.Rps;
+            var boardErrors = boardRuns.Sum(b => b.Errors);
             Aims.Add(string.Create(CultureInfo.InvariantCulture,
-                $"AIM boards-throughput-vs-trivial-{tag} {ratio:F2} >= {AimThroughputRatio:F2}: {(ratio >= AimThroughputRatio && b.Errors == 0 ? "met" : "missed")}"));
-            var p99 = rows[3].stats.P99;
+                $"AIM boards-throughput-vs-trivial-{tag} {ratio:F2} >= {AimThroughputRatio:F2}: {(ratio >= AimThroughputRatio && boardErrors == 0 ? "met" : "missed")}"));
             Aims.Add(string.Create(CultureInfo.InvariantCulture,
-                $"AIM boards-p99-ms-at-{rate}-per-s-{tag} {p99:F2} < {AimP99Ms:F0}: {(p99 < AimP99Ms && rows[3].stats.Errors == 0 ? "met" : "missed")}"));
+                $"AIM boards-p99-ms-at-{rate}-per-s-{tag} {open.P99:F2} < {AimP99Ms:F0}: {(open.P99 < AimP99Ms && open.Errors == 0 ? "met" : "missed")}"));
             await repo.ClearAsync();
         }
         finally

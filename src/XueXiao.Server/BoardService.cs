@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
 using XueXiao.Net;
@@ -48,6 +49,21 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     /// <summary>The answer for an asker without any row (half of all askers): the same bytes for all of them.</summary>
     private volatile byte[]? unrankedAnswer;
 
+    private sealed record OwnRows(IReadOnlyList<UserLevelEntry> Entries, long ReadAt);
+
+    /// <summary>
+    /// Each asker's own rows as last read, when every upload passes through this process: an upload drops its
+    /// user's entry, so the next request reads them again. What changes the database from outside (the operator's
+    /// commands) counts within <see cref="ServerSettings.RankRefreshSeconds"/>, like other rows in the places.
+    /// </summary>
+    private readonly ConcurrentDictionary<string, OwnRows> ownRows = new(StringComparer.Ordinal);
+    private readonly Lock ownGate = new();
+    /// <summary>Counts uploads stored: a read of own rows that overlapped one is not kept.</summary>
+    private long ownVersion;
+    private long ownSweptAt = Stopwatch.GetTimestamp();
+
+    private bool KeepsOwnRows => settings.KeepOwnRows && repository.StoresOnlyThroughThisServer && settings.BoardCacheSeconds > 0 && settings.RankRefreshSeconds > 0;
+
     public long WindowStartMs(long nowMs) => nowMs - (long)settings.WindowDays * 24 * 3600 * 1000;
 
     private long NowMs => time.GetUtcNow().ToUnixTimeMilliseconds();
@@ -62,6 +78,11 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     /// <summary>A row this process has just stored: on its board and in the places at once.</summary>
     public void OnStored(ShengJiRecord record, long id, long uploadedAtMs)
     {
+        lock (ownGate)
+        {
+            ownVersion++;
+            ownRows.TryRemove(record.UserId, out _);
+        }
         if (record.Level < ServerProtocol.MinPaiHangDengJi || record.Level >= boards.Length) return;
         Learn(boards[record.Level], new Row(new BoardKey(record.GameDate.Ticks, uploadedAtMs, id), ShownName(record.SchoolName), record.GameDate, Stamp()));
     }
@@ -87,15 +108,19 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     /// <summary>The whole answer to a board request ("Result=..."), as pieces of bytes to be written in order.</summary>
     public async Task<IReadOnlyList<ReadOnlyMemory<byte>>> GetPaiHangAnswerAsync(string userId, CancellationToken cancellationToken)
     {
-        var own = await repository.GetUserEntriesAsync(userId, cancellationToken);
+        var (own, read) = await GetOwnRowsAsync(userId, cancellationToken);
         for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
             await EnsureReadAsync(boards[level], cancellationToken);
 
-        // The asker's own rows count at once, wherever they were stored.
-        foreach (var e in own)
+        // The asker's own rows count at once, wherever they were stored (kept rows were learned when read, and
+        // are in every later read of the boards).
+        if (read)
         {
-            if (e.Level >= ServerProtocol.MinPaiHangDengJi && e.Level < boards.Length)
-                Learn(boards[e.Level], new Row(e.Key, ShownName(e.SchoolName), e.GameDate, Stamp()));
+            foreach (var e in own)
+            {
+                if (e.Level >= ServerProtocol.MinPaiHangDengJi && e.Level < boards.Length)
+                    Learn(boards[e.Level], new Row(e.Key, ShownName(e.SchoolName), e.GameDate, Stamp()));
+            }
         }
 
         if (own.Count == 0 && unrankedAnswer is { } cached) return [cached];
@@ -125,6 +150,33 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         foreach (var p in parts) { p.Span.CopyTo(whole.AsSpan(w)); w += p.Length; }
         unrankedAnswer = whole;
         return [whole];
+    }
+
+    /// <summary>The asker's rows, and whether they were read from the database just now.</summary>
+    private async ValueTask<(IReadOnlyList<UserLevelEntry> own, bool read)> GetOwnRowsAsync(string userId, CancellationToken cancellationToken)
+    {
+        var keep = KeepsOwnRows;
+        if (keep && ownRows.TryGetValue(userId, out var kept) && Stopwatch.GetElapsedTime(kept.ReadAt).TotalSeconds < settings.RankRefreshSeconds)
+            return (kept.Entries, false);
+        long version;
+        lock (ownGate) version = ownVersion;
+        var started = Stamp();
+        var own = await repository.GetUserEntriesAsync(userId, cancellationToken);
+        if (keep)
+        {
+            lock (ownGate)
+            {
+                if (ownVersion == version) ownRows[userId] = new OwnRows(own, started);
+                if (Stopwatch.GetElapsedTime(ownSweptAt).TotalSeconds >= settings.RankRefreshSeconds)
+                {
+                    // Askers who did not come back leave, so the map holds only recent askers.
+                    ownSweptAt = Stopwatch.GetTimestamp();
+                    foreach (var (user, rows) in ownRows)
+                        if (Stopwatch.GetElapsedTime(rows.ReadAt).TotalSeconds >= settings.RankRefreshSeconds) ownRows.TryRemove(user, out _);
+                }
+            }
+        }
+        return (own, true);
     }
 
     /// <summary>The best rows of one board as shown, best first (the web page's view of the same data).</summary>

@@ -86,6 +86,12 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// <summary>The best <paramref name="limit"/> rows of a level uploaded at or after <paramref name="sinceMs"/>.</summary>
     Task<IReadOnlyList<BoardEntry>> GetTopAsync(int level, long sinceMs, int limit, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// True when no other server stores into this database, so every upload passes through this process (SQLite);
+    /// false when other servers share it (PostgreSQL).
+    /// </summary>
+    bool StoresOnlyThroughThisServer { get; }
+
     /// <summary>Every record of one user, any age.</summary>
     Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default);
 

@@ -12,6 +12,20 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
     private readonly NpgsqlDataSource dataSource = NpgsqlDataSource.Create(WithDefaults(connectionString));
 
     /// <summary>
+    /// The asker's own rows, read on every board request, go through Npgsql's multiplexing: many requests' reads
+    /// share a few connections and are written to the database together instead of each waiting for a
+    /// connection of its own. Transactions and long reads keep to the ordinary pool.
+    /// </summary>
+    private readonly NpgsqlDataSource shortReads = NpgsqlDataSource.Create(WithMultiplexing(connectionString));
+
+    private static string WithMultiplexing(string connectionString)
+    {
+        var b = new NpgsqlConnectionStringBuilder(WithDefaults(connectionString));
+        if (!HasKey(connectionString, "Multiplexing")) b.Multiplexing = true;
+        return b.ConnectionString;
+    }
+
+    /// <summary>
     /// The server runs the same few statements thousands of times a second: let Npgsql prepare them once per
     /// connection instead of having them parsed and planned on every call. A value in the setting wins.
     /// </summary>
@@ -27,6 +41,8 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         var given = new System.Data.Common.DbConnectionStringBuilder { ConnectionString = connectionString };
         return names.Any(given.ContainsKey);
     }
+
+    public override bool StoresOnlyThroughThisServer => false;
 
     protected override IEnumerable<string> SchemaStatements =>
     [
@@ -70,9 +86,13 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
     protected override async ValueTask<DbConnection> OpenAsync(CancellationToken cancellationToken) =>
         await dataSource.OpenConnectionAsync(cancellationToken);
 
+    protected override async ValueTask<DbConnection> OpenForShortReadAsync(CancellationToken cancellationToken) =>
+        await shortReads.OpenConnectionAsync(cancellationToken);
+
     public override async ValueTask DisposeAsync()
     {
         await dataSource.DisposeAsync();
+        await shortReads.DisposeAsync();
         await base.DisposeAsync();
     }
 }

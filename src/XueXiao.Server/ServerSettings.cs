@@ -43,6 +43,13 @@ public sealed class ServerSettings
     /// </summary>
     public double RankRefreshSeconds { get; set; } = 30;
 
+    /// <summary>
+    /// With SQLite (one server, every upload passes through it): keep each asker's own rows in memory between
+    /// requests instead of reading them on every board request. An upload drops its user's rows at once; the
+    /// operator's commands count within <see cref="RankRefreshSeconds"/>. PostgreSQL servers always read them.
+    /// </summary>
+    public bool KeepOwnRows { get; set; } = true;
+
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;
 

@@ -31,6 +31,9 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     /// <summary>A connection for queries only; may skip what only writes need.</summary>
     protected virtual ValueTask<DbConnection> OpenForReadAsync(CancellationToken cancellationToken) => OpenAsync(cancellationToken);
 
+    /// <summary>A connection for one small indexed read answered in a single round trip (an asker's own rows).</summary>
+    protected virtual ValueTask<DbConnection> OpenForShortReadAsync(CancellationToken cancellationToken) => OpenForReadAsync(cancellationToken);
+
     public virtual async Task InitializeAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
@@ -143,9 +146,11 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return list;
     }
 
+    public abstract bool StoresOnlyThroughThisServer { get; }
+
     public async Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default)
     {
-        await using var conn = await OpenForReadAsync(cancellationToken);
+        await using var conn = await OpenForShortReadAsync(cancellationToken);
         await using var cmd = Command(conn,
             $"SELECT level, game_date, uploaded_at, id, school_name FROM {Table} WHERE user_id = @u", ("u", userId));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);

@@ -3,7 +3,10 @@ using Microsoft.Data.Sqlite;
 
 namespace XueXiao.Server;
 
-/// <summary>The default store: one SQLite file in the server's data folder (WAL, so reads never wait for a write).</summary>
+/// <summary>
+/// The default store: one SQLite file in the server's data folder (WAL, so reads never wait for a write), used by
+/// one server process; more servers share a PostgreSQL database instead.
+/// </summary>
 public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
 {
     private readonly string connectionString;
@@ -24,6 +27,8 @@ public sealed class SqliteLeaderboardRepository : SqlLeaderboardRepository
     }
 
     public string DatabasePath { get; }
+
+    public override bool StoresOnlyThroughThisServer => true;
 
     private readonly SemaphoreSlim writeTurn = new(1, 1);
 

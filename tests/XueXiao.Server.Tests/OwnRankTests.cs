@@ -62,3 +62,32 @@ public sealed class PostgresOwnRankTests
         await OwnRankCase.RunAsync(a, b);
     }
 }
+
+public sealed class KeptOwnRowsTests
+{
+    [Fact]
+    public async Task OperatorRemovalReachesTheAskersOwnPlaceWithinTheRefreshPeriod()
+    {
+        await using var server = await LoopbackServer.StartAsync(null, "BoardCacheSeconds=600", "RankRefreshSeconds=0.3");
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 3, "一中", Uploads.Day(10)))).body)["Result"]);
+        Assert.Equal(1, await Rank(server, 1, 3));
+
+        var code = await ServerCommand.RunAsync(["admin", "remove-record", Uploads.UserId(1), "3", "--XueXiao:DataFolder=" + server.DataFolder,
+            "--Logging:LogLevel:Default=None"], new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        // The removal came from outside this process: the kept rows are read again once the period has passed.
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (await Rank(server, 1, 3) != 0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the removed row still has a place");
+            await Task.Delay(100);
+        }
+    }
+
+    private static async Task<int> Rank(LoopbackServer server, int user, int level)
+    {
+        var (_, body) = await server.PostAsync(Uploads.Board(Uploads.UserId(user)));
+        Assert.True(ServerProtocol.TryParsePaiHangData(body, out _, out var ranks, out var error), error);
+        return ranks.GetValueOrDefault(level);
+    }
+}
