@@ -52,4 +52,32 @@ public static partial class Localization_Text
     public static string tiShiTuShuGuanKeYiText => T("可以提升：花费*声望。", "Can be raised: * reputation.");
     public static string tiShiShengWangBuZuText => T("还不能提升：需要*1声望，现有*2。", "Cannot be raised yet: it costs *1 reputation, the school has *2.");
     public static string tiShiShengWangXiaXianText => T("还不能提升：提升后声望会低于*1级学校的*2。", "Cannot be raised yet: reputation would fall below *2, the floor of a level *1 school.");
+
+    // Interview screen.
+    public static string tiShiPinYongText => T("聘用：招聘费已付，不再花钱；每月1日支付工资*元。", "Hire: nothing more to pay now (the recruitment is paid for); salary $* a month, paid on the 1st.");
+    public static string tiShiXieJueText => T("谢绝：这位应聘者会离开，不能再聘用。", "Turn down: this candidate leaves and cannot be hired later.");
+    public static string tiShiXieJueSuoYouText => T("谢绝剩下的所有应聘者，结束这次招聘。", "Turn down every candidate left and end this recruitment.");
+    public static string tiShiTeShuJiaoShiText => T("特殊教师：有一项特殊技能，点击查看。", "Special teacher: has a special skill; click to read it.");
+
+    // Competition.
+    public static string tiShiChengShiTongGuanText => T("*：所有学校都已战胜。", "*: every school here is beaten.");
+    public static string tiShiChengShiWeiTongGuanText => T("*：按顺序挑战这里的学校。", "*: challenge its schools in order.");
+    public static string tiShiXueXiaoShunXuText => T("还不能挑战：要先战胜前一所学校。", "Not open yet: beat the school before it first.");
+    public static string tiShiXueXiaoJiaoShiBuZuText => T("还不能挑战：每个学科至少需要*1名教师，最少的学科只有*2名。", "Not open yet: every subject needs at least *1 teachers; the thinnest has *2.");
+    public static string tiShiXueXiaoKeTiaoZhanText => T("参赛费*1元；获胜可得*2元和*3声望。", "Entry fee $*1; a win brings $*2 and *3 reputation.");
+    public static string tiShiGongJuKeYongText => T("还可用*次。点击后选择格子。", "* uses left. Click, then pick a square.");
+
+    // Achievements.
+    public static string tiShiChengJiuWeiDaChengText => T("还不能领取：尚未达成。", "Nothing to collect yet: the goal is not reached.");
+    public static string tiShiChengJiuDaiLingQuText => T("已达成：点击领取*1元和*2声望。", "Reached: click to collect $*1 and *2 reputation.");
+    public static string tiShiChengJiuYiLingQuText => T("奖励已领取。", "The reward is collected.");
+
+    // Students, exams, leaderboard.
+    public static string tiShiXueShengHeJiText => T("全校在读学生总数。", "All the students now at the school.");
+    public static string tiShiXueShengPinZhiText => T("学生层次：越高的层次高考成绩越好；图书馆在寒暑假把学生转为更高层次。", "Tier: higher tiers do better in the exam; the library moves students up a tier at each vacation.");
+    public static string tiShiXueYeZhiText => T("学业：每个上课日随教师的教学质量增长，决定高考成绩。", "Progress: grows with the teachers' quality on every term day, and decides the exam results.");
+    public static string tiShiNianJiTabText => T("按年级查看学生。", "Students of one school year.");
+    public static string tiShiPaiHangDengJiText => T("选择学校等级：列出最快达到该等级的学校。", "Pick a school level: the list shows who reached it soonest.");
+    public static string tiShiPaiHangShiJianText => T("从建校到达到该等级所用的游戏时间。", "The game time from the school's founding to that level.");
+    public static string tiShiGaoKaoText => T("本届毕业生的高考结果：录取人数带来奖金和声望。", "This year's graduates in the exam: admissions bring prizes and reputation.");
 }

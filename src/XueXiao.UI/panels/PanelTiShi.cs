@@ -15,6 +15,7 @@ public static class PanelTiShi
     public static void Install(GameUiPanels ui)
     {
         Install(ui.JiaoShiPanel);
+        Install(ui.MianShiPanel);
         InstallJianZu(ui);
     }
 
@@ -51,31 +52,35 @@ public static class PanelTiShi
     public static PreJiaoShiItem Install(PreJiaoShiItem card)
     {
         var h = card.jiaoXueLeftInfoText.Height / 5f;
-        Func<int, string?> left = i => card.jiaoShiData is not { } t ? null : i switch
-        {
-            0 => Localization_Text.tiShiNianLingText,
-            1 => Localization_Text.tiShiXueKeText,
-            2 => Localization_Text.tiShiPingJiText,
-            3 => Localization_Text.tiShiXinZiText,
-            4 => Localization_Text.Replace(Localization_Text.tiShiYaLiText2, ("*1", I(t.yaLi)), ("*2", I(GameDatas.MaxJiaoShiShiYaLi))),
-            _ => null,
-        };
-        Func<int, string?> right = i => card.jiaoShiData is not { } t ? null : i switch
-        {
-            0 => Localization_Text.tiShiGongZuoNianLingText,
-            1 => Localization_Text.tiShiJiaoXueZiZhiText,
-            2 => GetZhiLiangText(t),
-            3 => Localization_Text.tiShiXueLiText,
-            4 => t.jiaoShiJiBie >= enJiaoShiJiBie.JiBie6 ? Localization_Text.tiShiJinShengZuiGaoText
-                : Localization_Text.tiShiJinShengJinDuText.Replace("*", P(GameCore.GetTuShuGuanTiQianJinSheng(t.jiaoShiJiBie))),
-            _ => null,
-        };
+        Func<int, string?> left = i => card.jiaoShiData is { } t ? Left(t, i) : null;
+        Func<int, string?> right = i => card.jiaoShiData is { } t ? Right(t, i) : null;
         Lines(card.jiaoXueLeftTitleText, h, left);
         Lines(card.jiaoXueLeftInfoText, h, left);
         Lines(card.jiaoXueRightTitleText, h, right);
         Lines(card.jiaoXueRightInfoText, h, right);
         return card;
     }
+
+    private static string? Left(JiaoShiData t, int i) => i switch
+    {
+        0 => Localization_Text.tiShiNianLingText,
+        1 => Localization_Text.tiShiXueKeText,
+        2 => Localization_Text.tiShiPingJiText,
+        3 => Localization_Text.tiShiXinZiText,
+        4 => Localization_Text.Replace(Localization_Text.tiShiYaLiText2, ("*1", I(t.yaLi)), ("*2", I(GameDatas.MaxJiaoShiShiYaLi))),
+        _ => null,
+    };
+
+    private static string? Right(JiaoShiData t, int i) => i switch
+    {
+        0 => Localization_Text.tiShiGongZuoNianLingText,
+        1 => Localization_Text.tiShiJiaoXueZiZhiText,
+        2 => GetZhiLiangText(t),
+        3 => Localization_Text.tiShiXueLiText,
+        4 => t.jiaoShiJiBie >= enJiaoShiJiBie.JiBie6 ? Localization_Text.tiShiJinShengZuiGaoText
+            : Localization_Text.tiShiJinShengJinDuText.Replace("*", P(GameCore.GetTuShuGuanTiQianJinSheng(t.jiaoShiJiBie))),
+        _ => null,
+    };
 
     private static string GetZhiLiangText(JiaoShiData t)
     {
@@ -205,5 +210,87 @@ public static class PanelTiShi
         if ((long)shengWang - cost < floor)
             return Localization_Text.Replace(Localization_Text.tiShiShengWangXiaXianText, ("*1", I(GameDatas.xueXiaoDengJi)), ("*2", N(floor)));
         return Localization_Text.tiShiTuShuGuanKeYiText.Replace("*", N(cost));
+    }
+
+    // ---- Interview screen ----
+
+    public static void Install(MianShiPanel p)
+    {
+        p.pinYongJiaoShiButtonGo.Tooltip = () => p.currentXiangQingJiaoShiData is { } c
+            ? Localization_Text.tiShiPinYongText.Replace("*", N(c.GetJiaoShiXinZi())) : null;
+        p.xieJueJiaoShiButtonGo.Tooltip = () => Localization_Text.tiShiXieJueText;
+        p.xieJuSuoYouButtonGo.Tooltip = () => Localization_Text.tiShiXieJueSuoYouText;
+    }
+
+    /// <summary>A candidate's card: the same eight figures as a teacher's, with their help.</summary>
+    public static PreMianShiItem Install(PreMianShiItem card)
+    {
+        var h = card.jiaoXueLeftInfoText.Height / 4f;
+        Func<int, string?> left = i => card.jiaoShiData is { } t && i < 4 ? Left(t, i) : null;
+        Func<int, string?> right = i => card.jiaoShiData is { } t && i < 4 ? Right(t, i) : null;
+        Lines(card.jiaoXueLeftTitleText, h, left);
+        Lines(card.jiaoXueLeftInfoText, h, left);
+        Lines(card.jiaoXueRightTitleText, h, right);
+        Lines(card.jiaoXueRightInfoText, h, right);
+        card.teShuFlgGo.Tooltip = () => Localization_Text.tiShiTeShuJiaoShiText;
+        return card;
+    }
+
+    // ---- Competition ----
+
+    public static string ChengShi(PreChengShiItem c) =>
+        (c.isTongGuan ? Localization_Text.tiShiChengShiTongGuanText : Localization_Text.tiShiChengShiWeiTongGuanText).Replace("*", c.chengShiData.chengShiName);
+
+    /// <summary>A school of a city's list: why it cannot be challenged yet, or what a challenge costs and brings.</summary>
+    public static string XueXiao(PreXueXiaoItem item)
+    {
+        var id = item.xueXiaoId;
+        if (id > GameDatas.maxPassXueXiaoId + 1) return Localization_Text.tiShiXueXiaoShunXuText;
+        var need = GameCore.GetMeiXueKeJiaoShiShuLiang(id);
+        if (!SelectXueXiaoPanel.CheckJiaoShiShuLiang(need))
+        {
+            var fewest = int.MaxValue;
+            foreach (var k in EnumLists.KeMus) fewest = Math.Min(fewest, GameDatas.jiaoShiDataList.Count(t => t.keMu == k));
+            return Localization_Text.Replace(Localization_Text.tiShiXueXiaoJiaoShiBuZuText, ("*1", I(need)), ("*2", I(fewest)));
+        }
+        var isNew = GameDatas.maxPassXueXiaoId < id;
+        return Localization_Text.Replace(Localization_Text.tiShiXueXiaoKeTiaoZhanText,
+            ("*1", N(GameCore.GetCanSaiFeiYong(id))), ("*2", N(GameCore.GetBiSaiJiangJin(id, isNew))), ("*3", N(GameCore.GetBiSaiShengWang(id, isNew))));
+    }
+
+    /// <summary>A battle tool: its uses left, or the levels that grant uses.</summary>
+    public static string GongJu(ZhanDouPanel model, int p)
+    {
+        var type = (enGongJuType)p;
+        var n = model.GetGongJuKeYongCiShu(type);
+        return n > 0 ? GameCore.GetGongJuTypeString(type) + "\r\n" + Localization_Text.tiShiGongJuKeYongText.Replace("*", I(n))
+            : ZhanDouPanel.GetGongJuWuCiShuText(type);
+    }
+
+    // ---- Achievements ----
+
+    public static string ChengJiu(ChengJiuData c) => c.chengJiuZhuangTai switch
+    {
+        enChengJiuZhuangTai.DaiLingQu => Localization_Text.Replace(Localization_Text.tiShiChengJiuDaiLingQuText,
+            ("*1", N(c.ziJinJiangLi)), ("*2", N(c.shengWangJiangLi))),
+        enChengJiuZhuangTai.YiWanCheng => Localization_Text.tiShiChengJiuYiLingQuText,
+        _ => Localization_Text.tiShiChengJiuWeiDaChengText + "\r\n" + PreChengJiuItem.GetTiaoJianString(c),
+    };
+
+    // ---- Students, exams, leaderboard ----
+
+    public static void Install(XueShengUi ui)
+    {
+        ui.XueShengPanel.heJiText.Tooltip = () => Localization_Text.tiShiXueShengHeJiText;
+        foreach (var tab in ui.XueShengPanel.nianJiButtonImageList) tab.Tooltip = () => Localization_Text.tiShiNianJiTabText;
+        var g = ui.GaoKaoChengJiPanel;
+        foreach (var e in new Element[] { g.gaoKaoChengJiTongJiText, g.luQuXinXiTongJiText, g.huoDeJiangLiText, g.biYeXueShengText })
+            e.Tooltip = () => Localization_Text.tiShiGaoKaoText;
+    }
+
+    public static void Install(PaiHangPanel p)
+    {
+        p.dengJiDropdown.Tooltip = () => Localization_Text.tiShiPaiHangDengJiText;
+        p.shengJiShiJianText.Tooltip = () => Localization_Text.tiShiPaiHangShiJianText;
     }
 }

@@ -91,4 +91,23 @@ public sealed class PanelTiShiTests
         }
         Assert.Contains(says, PanelTiShi.GetTuShuGuanYuanYin(enXueShengPinZhi.XueRuo));
     }
+
+    [Fact]
+    public void ASchoolAnAchievementAndAToolSayWhyNot()
+    {
+        _ = new JiaoShiPanelKit(SystemLanguage.English);
+        GameDatas.jiaoShiDataList.Clear();
+        var next = new PreXueXiaoItem();
+        next.SetXueXiaoData(GameDatas.maxPassXueXiaoId + 1, "North");
+        var later = new PreXueXiaoItem();
+        later.SetXueXiaoData(GameDatas.maxPassXueXiaoId + 2, "South");
+        Assert.Equal("Not open yet: beat the school before it first.", PanelTiShi.XueXiao(later));
+        Assert.StartsWith("Not open yet: every subject needs at least", PanelTiShi.XueXiao(next));
+        Assert.EndsWith("the thinnest has 0.", PanelTiShi.XueXiao(next));
+
+        var c = new ChengJiuData { chengJiuType = enChengJiuType.XiaoChuGeZiShu, tiaoJianShuZhi = 500, ziJinJiangLi = 3000, shengWangJiangLi = 20 };
+        Assert.StartsWith("Nothing to collect yet", PanelTiShi.ChengJiu(c));
+        c.chengJiuZhuangTai = enChengJiuZhuangTai.DaiLingQu;
+        Assert.Equal("Reached: click to collect $3,000 and 20 reputation.", PanelTiShi.ChengJiu(c));
+    }
 }
