@@ -64,6 +64,7 @@ public static partial class Scenes
         new("cundangdamaged", "save list: details of a damaged save (key and cause, export, delete)", c => CunDangScenes.BuildCunDangSunHuai(c.Ui, c.Sound, c.Chinese)),
         new("storefull", "dialog: the saves cannot be written because the disk is full", c => CunDangScenes.BuildCunChuShiBai(c.Ui, c.Sound, c.Chinese, GameSession.DescribeStoreFailure)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),
+        new("consentreader", "consent screen: the user agreement in the game's reader (no browser)", c => ConsentScenes.BuildConsentReader(c.Ui, c.Sound, c.Chinese)),
         new("consentno", "consent refused: the question", c => ConsentScenes.BuildConsentJuJue(c.Ui, c.Sound, c.Chinese)),
         new("teachers", "teacher panel, a subject tab", c => JiaoShiScenes.BuildJiaoShiPanel(c.Ui, c.Sound, c.Chinese, JiaoShiScenes.Mode.KeMu)),
         new("teacherspromote", "teacher panel, promotion tab", c => JiaoShiScenes.BuildJiaoShiPanel(c.Ui, c.Sound, c.Chinese, JiaoShiScenes.Mode.JinSheng)),
@@ -128,6 +129,8 @@ public static partial class Scenes
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),
         new("tooltip", "hover help on the teaching building: why it cannot be upgraded", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(210, 760)), 50),
         new("tooltipfunds", "hover help on the funds, the month and the next bill", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(700, 290)), 50),
+        new("tooltipteacher", "hover help on a teacher's promote button: why not yet", c => TiShiPanelScenes.BuildJiaoShi(c.Ui, c.Sound, c.Chinese), 50),
+        new("tooltipbuilding", "hover help on a library row: too little reputation", c => TiShiPanelScenes.BuildTuShuGuan(c.Ui, c.Sound, c.Chinese), 50),
         new("tooltipedge", "hover help at the window's corner, turned to stay inside", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(1040, 1740)), 50),
     };
 
