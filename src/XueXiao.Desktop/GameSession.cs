@@ -349,31 +349,40 @@ public sealed class GameSession : IDisposable
     /// </summary>
     internal sealed class SystemBrowser : IDocumentBrowser
     {
-        public void OpenUrl(string url)
+        public void OpenUrl(string url, Action? cannotOpen = null)
         {
             if (!SettingsFile.IsHttpAddress(url)) { GameLog.Log("not opening a non-web address"); return; }
             var document = ConsentDocuments.GetDocument(url);
-            if (document == null) { Open(url); return; }
+            if (document == null) { _ = Task.Run(() => Open(url, cannotOpen)); return; }
             var local = ConsentDocuments.GetLocalCopy(document, Localization_Text.IsChinese);
             _ = Task.Run(() =>
             {
-                if (local == null || ConsentDocuments.IsReachable(url, TimeSpan.FromSeconds(2))) Open(url);
-                else Open(local);
+                if (local == null || ConsentDocuments.IsReachable(url, TimeSpan.FromSeconds(2))) Open(url, cannotOpen);
+                else Open(local, cannotOpen);
             });
         }
 
-        private static void Open(string target)
+        /// <summary>
+        /// Hands the target to xdg-open and waits for its answer off the game thread: a missing xdg-open, or one
+        /// that finds no browser (it ends with a non-zero code), is reported to <paramref name="cannotOpen"/>.
+        /// </summary>
+        private static void Open(string target, Action? cannotOpen)
         {
             try
             {
                 var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
                 start.ArgumentList.Add(target);
-                Process.Start(start)?.Dispose();
+                using var p = Process.Start(start);
+                if (p == null) throw new InvalidOperationException("xdg-open did not start");
+                // xdg-open returns once the browser has been handed the address; a browser it starts itself keeps running.
+                if (!p.WaitForExit(TimeSpan.FromSeconds(20)) || p.ExitCode == 0) return;
+                GameLog.Log("no browser could open the document: xdg-open ended with " + p.ExitCode);
             }
             catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
             {
                 GameLog.Log("no browser could be started: " + e.Message);
             }
+            cannotOpen?.Invoke();
         }
     }
 }

@@ -64,6 +64,7 @@ public static partial class Scenes
         new("cundangdamaged", "save list: details of a damaged save (key and cause, export, delete)", c => CunDangScenes.BuildCunDangSunHuai(c.Ui, c.Sound, c.Chinese)),
         new("storefull", "dialog: the saves cannot be written because the disk is full", c => CunDangScenes.BuildCunChuShiBai(c.Ui, c.Sound, c.Chinese, GameSession.DescribeStoreFailure)),
         new("consent", "consent screen", c => ConsentScenes.BuildConsent(c.Ui, c.Sound, c.Chinese)),
+        new("consentreader", "consent screen: the user agreement in the game's reader (no browser)", c => ConsentScenes.BuildConsentReader(c.Ui, c.Sound, c.Chinese)),
         new("consentno", "consent refused: the question", c => ConsentScenes.BuildConsentJuJue(c.Ui, c.Sound, c.Chinese)),
         new("teachers", "teacher panel, a subject tab", c => JiaoShiScenes.BuildJiaoShiPanel(c.Ui, c.Sound, c.Chinese, JiaoShiScenes.Mode.KeMu)),
         new("teacherspromote", "teacher panel, promotion tab", c => JiaoShiScenes.BuildJiaoShiPanel(c.Ui, c.Sound, c.Chinese, JiaoShiScenes.Mode.JinSheng)),

@@ -88,5 +88,5 @@ public sealed class SheZhiHost : ISheZhiHost
 
     public void TestConnection(string address, Action<bool, string> done) => WebManager.webManagerInsta.TestConnection(address, done);
 
-    public void OpenUrl(string url) => new GameSession.SystemBrowser().OpenUrl(url);
+    public void OpenUrl(string url, Action? cannotOpen = null) => new GameSession.SystemBrowser().OpenUrl(url, cannotOpen);
 }

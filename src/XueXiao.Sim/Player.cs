@@ -74,9 +74,16 @@ public sealed class Player
         Views.Dismiss();
     }
 
-    /// <summary>Reads every plain message notice, which takes it off the bar.</summary>
+    /// <summary>
+    /// From this game date on the player leaves the plain notices unread, so the school ends with the bar a played
+    /// school has: the last weeks' messages waiting.
+    /// </summary>
+    public DateTime LeaveMessagesFrom { get; set; } = DateTime.MaxValue;
+
+    /// <summary>Reads every plain message notice, which takes it off the bar (not in the run's last weeks).</summary>
     public void ReadMessages()
     {
+        if (GameDatas.GetCurrentGameDateTime() >= LeaveMessagesFrom) return;
         var list = Bar.tongZhiButtonItemList;
         for (var i = list.Count - 1; i >= 0; i--)
         {

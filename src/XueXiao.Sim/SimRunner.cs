@@ -118,9 +118,9 @@ public sealed class SimRunner : IDisposable
         else
         {
             game.NewSlot("模拟中学" + options.Seed.ToString(CultureInfo.InvariantCulture));
-            // The simulated player has read the guide.
-            GameDatas.currentZhiDaoId = 1;
-            GameDatas.SaveZhiDaoId();
+            // The simulated player has read the guide to its end, stored as the guide stores its last step, so the
+            // school opens in the window as a played one (no guide, the clock running).
+            GameCore.SetZhiDaoId(GameCore.ZhiDaoBuZhouShu, GameCore.ZhiDaoBuZhouShu);
         }
         // The simulator drives the days itself, as fast as they go; the frame-paced clock would only compete.
         game.Manager.scheduler.Stop(game.Manager.ShiJianHandle);
@@ -167,6 +167,8 @@ public sealed class SimRunner : IDisposable
         Start();
         var strategy = Strategy.Create(options.Strategy);
         var player = new Player(Game, views!);
+        end = GameDatas.startDateTime.AddYears(options.Years);
+        player.LeaveMessagesFrom = end.AddDays(-45);
         views!.OnCandidates = list => strategy.Interview(player, list);
         result = new SimResult();
         if (strategy is BalancedStrategy balanced)
@@ -184,7 +186,6 @@ public sealed class SimRunner : IDisposable
                 }
             };
         }
-        end = GameDatas.startDateTime.AddYears(options.Years);
         sqlite = store as SqlitePreferenceStore;
 
         result.LevelDays[1] = 0;

@@ -44,6 +44,20 @@ public sealed class SimRunnerTests
     }
 
     [Fact]
+    public void ASimulatedSchoolIsStoredAsAPlayedOne()
+    {
+        var options = new SimOptions { Strategy = "balanced", Seed = 3, Years = 2 };
+        using var runner = new SimRunner(options, TextWriter.Null);
+        runner.Run();
+        // The guide finished as the guide itself stores it, so the window opens no guide and holds no clock.
+        Assert.Equal(GameCore.ZhiDaoBuZhouShu, GameDatas.Store.GetInt(new SaveKeys(GameDatas.cunDangId).currentZhiDaoIdKey, -1));
+        // The last weeks' messages wait on the bar, stored, as a played school's do.
+        var bar = runner.Game.Manager.tongZhiPanel.tongZhiButtonItemList;
+        Assert.Contains(bar, n => n.tongZhiType == enTongZhiType.XueXiaoZhiChu);
+        Assert.Null(Invariants.CheckReload(runner.Game));
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameGame()
     {
         var a = Run("balanced", 9, 3);

@@ -57,6 +57,7 @@ public static partial class GameDatas
         ReadKey("YouXiSuDu", ReadYouXiSuDu);
         ReadKey("YueDuJiLu", ReadYueDuJiLu);
         ReadKey("XiaoXiJiLu", ReadXiaoXiJiLu);
+        ReadKey("XueXiaoJiLu", ReadXueXiaoJiLu);
 
         if (newSlot)
         {

@@ -119,6 +119,8 @@ public static partial class GameCore
         gm.jiaoShiPanelShiJian.RefreshJiaoShi();
         CheckJianZuShengJiJieShu();
         GameDatas.SaveJiaoShiDataList();
+        CheckMeiRiXueXiaoJiLu();
+        CheckXueXiaoJiLu();
     }
 
     private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)

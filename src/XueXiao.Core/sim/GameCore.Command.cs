@@ -148,6 +148,7 @@ public sealed partial class GameManager
         GameDatas.Atomically(() =>
         {
             GameDatas.InitGameDatas(cunDangId);
+            if (GameDatas.xueXiaoJiLuWeiCunChu) GameCore.DoBuQiXueXiaoJiLu();
             // A slot saved while frozen must come back with its insufficient-funds notice, or nothing could unfreeze it.
             tongZhiPanel.EnsureZiJinBuZuTongZhi();
         });

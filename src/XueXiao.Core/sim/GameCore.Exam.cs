@@ -11,12 +11,14 @@ public static partial class GameCore
     public static GaoKaoJiLuData GetDaXueLuQu(List<XueShengData> xueShengDataList)
     {
         var record = new GaoKaoJiLuData();
+        lastGaoKaoZuiGaoFen = -1;
         foreach (var cohort in xueShengDataList)
         {
             // The record keeps its own copy: it is history and must not follow later changes to the school.
             record.xueShengDataList.Add(cohort.Clone());
             foreach (var score in GetGaoKaoChengJis(cohort))
             {
+                if (score > lastGaoKaoZuiGaoFen) lastGaoKaoZuiGaoFen = score;
                 var band = GaoKaoJiLuData.GetFenShuDuan(score);
                 record.gaoKaoChengJis[band] = record.gaoKaoChengJis.GetValueOrDefault(band) + 1;
                 var tier = GetLuQuDaXuePinZhi(score);
@@ -105,6 +107,7 @@ public static partial class GameCore
         record.year = GameDatas.GetCurrentGameDateTime().Year;
         GameDatas.gaoKaoJiLuDataList.Add(record);
         GameDatas.SaveGaoKaoJiLuDataList();
+        CheckGaoKaoJiLu(record);
         GameManager.gameManagerInsta.gaoKaoChengJiPanel.ShowPanel(record);
 
         list.RemoveAll(c => c.nianJi == enNianJi.Gao3);

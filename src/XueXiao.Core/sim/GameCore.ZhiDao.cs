@@ -2,6 +2,12 @@ namespace XueXiao;
 
 public static partial class GameCore
 {
+    /// <summary>
+    /// How many steps the beginner guide has (the guide layer's list holds exactly these): a stored index equal to
+    /// it is a finished guide, which is how a school that never shows the guide is stored.
+    /// </summary>
+    public const int ZhiDaoBuZhouShu = 33;
+
     /// <summary>The guide is over for this slot: every step was completed.</summary>
     public static bool IsZhiDaoWanCheng(int stepCount) => GameDatas.currentZhiDaoId >= stepCount;
 

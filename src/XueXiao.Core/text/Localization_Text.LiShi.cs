@@ -44,6 +44,22 @@ public static partial class Localization_Text
     public static string jiLuNianText => T("第*年", "Year *");
     public static string jiLuQiTaText => T("其他", "Other");
 
+    // The school's records.
+    public static string jiLuJiLuText => T("校史纪录", "Bests");
+    public static string xinJiLuText => T("学校新纪录！*1：*2", "New school record! *1: *2");
+    public static string jiLuZuiGaoFenText => T("高考最高分", "Best exam score");
+    public static string jiLuYiBenShangXianLvText => T("最高一本上线率", "Best Senior pass rate");
+    public static string jiLuLuQuRenShuText => T("一年录取*最多", "Most admitted to * in a year");
+    public static string jiLuJiBieJiaoShiText => T("*最多", "Most teachers at *");
+    public static string jiLuJiaoWuChuDengJiText => T("教务处最高等级", "Highest dean's office level");
+    public static string jiLuTuShuGuanDengJiText => T("图书馆最高等级", "Highest library level");
+    public static string jiLuZhanShengXueXiaoText => T("战胜对手学校", "Rival schools beaten");
+    public static string jiLuWuDaiKuanText => T("最长无贷款", "Longest without a loan");
+    public static string jiLuZuiDuoZiJinText => T("最多学校资金", "Richest funds");
+    public static string jiLuTianText => T("*天", "* days");
+    public static string jiLuWeiDaChengText => T("尚未创造", "Not set yet");
+    public static string jiLuChuangZaoYuText => T("创造于 *", "Set on *");
+
     // Ledger categories as the finance charts name them.
     public static string jiLuXueFeiText => T("学费", "Tuition");
     public static string jiLuShiTangText => T("食堂", "Canteen");

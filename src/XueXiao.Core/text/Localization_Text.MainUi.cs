@@ -26,6 +26,8 @@ public static partial class Localization_Text
     public static string shengYinGuanText => T("声音：关", "Sound: off");
     public static string yinSiZhengCeButtonText => T("隐私政策", "Privacy policy");
 
+    public static string wenDangQueShiText => T("找不到游戏自带的文档副本。", "The game's own copy of this document is missing.");
+
     public static string xieYiBiaoTiText => T("用户协议与隐私政策", "User Agreement and Privacy Policy");
 
     public static string xieYiNeiRongText => T(

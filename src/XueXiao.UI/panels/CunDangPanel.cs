@@ -62,6 +62,9 @@ public sealed class CunDangPanel : Element, ICunDangPanel
     /// <summary>Opens a web address (the privacy policy) in the system browser.</summary>
     public IDocumentBrowser? browser;
 
+    /// <summary>Shows a document's bundled copy in the game, when no browser could open it.</summary>
+    public Action<string>? showDocument;
+
     public CunDangPanel(GameManager gm, SoundManager? sound = null) : base("CunDangPanel")
     {
         this.gm = gm ?? throw new ArgumentNullException(nameof(gm));
@@ -302,5 +305,6 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         soundCloseButton.Visible = !open;
     }
 
-    public void OnYinSiButtonClick() => browser?.OpenUrl(GameSettings.PrivacyPolicyAddress);
+    public void OnYinSiButtonClick() =>
+        browser?.OpenUrl(GameSettings.PrivacyPolicyAddress, () => showDocument?.Invoke(GameSettings.PrivacyPolicyAddress));
 }

@@ -72,7 +72,10 @@ public sealed class GameUi
         CunDangPanel = BaseLayer.Add(new CunDangPanel(gm, sound) { browser = browser });
         MainPanel = BaseLayer.Add(new MainPanel(gm));
         WeiXinPanel = TopLayer.Add(new WeiXinPanel(gm, MainPanel));
-        YinSiZhengCeSelectPanel = TopLayer.Add(new YinSiZhengCeSelectPanel(gm) { browser = browser });
+        YinSiZhengCeSelectPanel = TopLayer.Add(new YinSiZhengCeSelectPanel(gm) { browser = browser, showDocument = ShowDocument });
+        CunDangPanel.showDocument = ShowDocument;
+        WenDangYueDuPanel = AddOverlay(new WenDangYueDuPanel());
+        SetClose(WenDangYueDuPanel, WenDangYueDuPanel.HidePanel);
         SelectPanel = ui.Overlay.Add(new SelectPanel(() => gm.soundManager.PlayButtonSound()));
         PromptView = ui.Popups.Add(new PromptView(gm.promptSequence));
         LevelUpBannerView = ui.Popups.Add(new LevelUpBannerView(gm.xueXiaoDengJiTiShengTiShiGo, Localization_Text.xueXiaoDengJiTiShengBiaoTiText));
@@ -93,6 +96,15 @@ public sealed class GameUi
         gm.isDialogOpen = () => SelectPanel.Visible;
         gm.OnCreate();
     }
+
+    /// <summary>The reader of the consent documents' bundled copies, for when no browser can show them.</summary>
+    public WenDangYueDuPanel WenDangYueDuPanel { get; }
+
+    /// <summary>
+    /// Shows the bundled copy of the document <paramref name="url"/> names in the game's reader; callable from any
+    /// thread (a browser's failure is reported off the game thread), the reader opens at the next frame.
+    /// </summary>
+    public void ShowDocument(string url) => Ui.Scheduler.Post(() => WenDangYueDuPanel.ShowDocument(url));
 
     private static Element Layer(Element parent, string name) =>
         parent.Add(new Element(name) { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
@@ -145,7 +157,7 @@ public sealed class GameUi
     {
         SheZhiPanel?.Destroy();
         panels.RemoveAll(p => p.panel is SheZhiPanel);
-        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host) { closed = CunDangPanel.RefreshSoundButtons });
+        var panel = TopLayer.Add(new SheZhiPanel(Manager, Sound, host) { closed = CunDangPanel.RefreshSoundButtons, showDocument = ShowDocument });
         panels.Add((panel, panel.HidePanel));
         SheZhiPanel = panel;
         MainPanel.openSheZhiPanel = OpenSheZhi;
@@ -340,6 +352,11 @@ public sealed class GameUi
         if (SelectPanel.Visible)
         {
             if (SelectPanel.isClickBkClose) SelectPanel.OnBkButtonClick();
+            return;
+        }
+        if (WenDangYueDuPanel.Visible)
+        {
+            WenDangYueDuPanel.HidePanel();
             return;
         }
         if (YinSiZhengCeSelectPanel.Visible) return;

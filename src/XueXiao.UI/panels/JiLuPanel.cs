@@ -76,6 +76,7 @@ public sealed class JiLuPanel : XueShengPanelFrame
         button.Clicked += () => ShowTab(index);
         var tab = new Tab { Caption = caption, Content = content, Refresh = refresh, Button = button };
         tabs.Add(tab);
+        NumberedTabs = tabs.Select(t => t.Button).ToList();
         var w = (UiRoot.CanvasWidth - 40 - (tabs.Count - 1) * 16) / tabs.Count;
         for (var i = 0; i < tabs.Count; i++)
         {

@@ -45,6 +45,8 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
     public readonly Button sheZhiButton;
     public readonly List<PreZiJinBianHuaItem> ziJinBianHuaItemList = new();
     public readonly TextElement benYueShouZhiText;
+    private readonly TextElement ziJinLabel;
+    private float benYueSizeFactor = 1f;
     public readonly Button jiLuButton;
     public readonly Button xiaoXiJiLuButton;
 
@@ -141,7 +143,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
 
         var ziJinCard = header.Add(FigureCard("ZiJin", 380, 218, 450, 112));
         ziJinCard.Clicked += () => OpenJiLu(0);
-        GameUiStyle.Text(ziJinCard, "Label", Localization_Text.zhuJieMianZiJinText, 24, 6, 400, 40, 30, Palette.InkSoft);
+        ziJinLabel = GameUiStyle.Text(ziJinCard, "Label", Localization_Text.zhuJieMianZiJinText, 24, 6, 400, 40, 30, Palette.InkSoft);
         // The month so far beside the label; the floating changes rise at the card's right end, clear of it.
         benYueShouZhiText = GameUiStyle.Text(ziJinCard, "benYueShouZhiText", "", 96, 6, 214, 40, 28, Palette.InkSoft);
         // Centred on its own pivot: the floating changes place themselves relative to it.
@@ -315,7 +317,19 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         benYueShouZhiText.Text = Localization_Text.Replace(Localization_Text.jiLuZhuJieMianText,
             ("*1", ChartFormat.Short(now.ziJinZongShouRu - jiZhun.ziJinZongShouRu, zh)),
             ("*2", ChartFormat.Short(now.ziJinZongZhiChu - jiZhun.ziJinZongZhiChu, zh)));
+        // A larger text step widens the label: the month moves along and narrows, never under it.
+        benYueSizeFactor = TextElement.SizeFactor;
+        const float right = 96 + 214;
+        var x = benYueSizeFactor > 1f ? MathF.Max(96, 24 + ziJinLabel.PreferredWidth + 10) : 96;
+        benYueShouZhiText.Position = new Vector2(x, benYueShouZhiText.Position.Y);
+        benYueShouZhiText.Width = right - x;
         GameUiStyle.FitFont(benYueShouZhiText, 28);
+    }
+
+    public override void Update(float deltaTime)
+    {
+        base.Update(deltaTime);
+        if (TextElement.SizeFactor != benYueSizeFactor) RefreshBenYueShouZhi();
     }
 
     public void RefreshZanTingButton()

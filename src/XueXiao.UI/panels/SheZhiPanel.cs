@@ -31,7 +31,8 @@ public interface ISheZhiHost
     /// <summary>Asks the leaderboard server at <paramref name="address"/> for its version; the answer comes later on the game thread.</summary>
     void TestConnection(string address, Action<bool, string> done);
 
-    void OpenUrl(string url);
+    /// <summary>Opens a document in the browser; <paramref name="cannotOpen"/> runs (on any thread) when no browser could show it.</summary>
+    void OpenUrl(string url, Action? cannotOpen = null);
 }
 
 /// <summary>
@@ -346,13 +347,18 @@ public sealed class SheZhiPanel : Element
         {
             BorderColor = Palette.TealLight, BorderWidth = 3,
         });
-        agreement.Clicked += () => host.OpenUrl(GameSettings.UserAgreementAddress);
+        agreement.Clicked += () => OpenDocument(GameSettings.UserAgreementAddress);
         var privacy = row.Add(new Button("YinSiZhengCe", Inner + half * 1.5f + 20, TitleHeight + 50, half, 100, Localization_Text.yinSiZhengCeButtonText, Palette.Cream, Palette.Teal, 40)
         {
             BorderColor = Palette.TealLight, BorderWidth = 3,
         });
-        privacy.Clicked += () => host.OpenUrl(GameSettings.PrivacyPolicyAddress);
+        privacy.Clicked += () => OpenDocument(GameSettings.PrivacyPolicyAddress);
     }
+
+    /// <summary>Shows a document's bundled copy in the game, when no browser could open it.</summary>
+    public Action<string>? showDocument;
+
+    private void OpenDocument(string url) => host.OpenUrl(url, () => showDocument?.Invoke(url));
 
     // ---- shown and hidden ----
 

@@ -43,6 +43,7 @@ public sealed class XueShengPanel : XueShengPanelFrame, IXueShengPanel
             };
             nianJiButtonImageList.Add(tab);
         }
+        NumberedTabs = nianJiButtonImageList;
 
         var itemHeight = PreXueShengItem.GetItemHeight();
         xueShengGrid = Add(new VirtualList("xueShengGrid", 20, ListTop, 1040, Height - ListTop - FooterHeight - 10, itemHeight, 24,

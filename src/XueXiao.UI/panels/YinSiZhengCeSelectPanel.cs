@@ -6,7 +6,11 @@ namespace XueXiao.UI;
 /// <summary>Opens a web address in the system browser; the desktop supplies it.</summary>
 public interface IDocumentBrowser
 {
-    void OpenUrl(string url);
+    /// <summary>
+    /// Opens <paramref name="url"/>; <paramref name="cannotOpen"/> runs (on any thread) when no browser could be
+    /// started for it, so the game can show its own copy instead.
+    /// </summary>
+    void OpenUrl(string url, Action? cannotOpen = null);
 }
 
 /// <summary>
@@ -21,6 +25,9 @@ public sealed class YinSiZhengCeSelectPanel : Element, IYinSiZhengCeSelectPanel
     public Action? action;
 
     public IDocumentBrowser? browser;
+
+    /// <summary>Shows a document's bundled copy in the game, when no browser could open it.</summary>
+    public Action<string>? showDocument;
 
     public readonly TextElement neiRongText;
     public readonly Button yongHuXieYiButton;
@@ -68,8 +75,11 @@ public sealed class YinSiZhengCeSelectPanel : Element, IYinSiZhengCeSelectPanel
     }
 
     /// <summary>0 the user agreement, 1 the privacy policy.</summary>
-    public void OnNeiRongButtonClick(int p) =>
-        browser?.OpenUrl(p == 0 ? GameSettings.UserAgreementAddress : GameSettings.PrivacyPolicyAddress);
+    public void OnNeiRongButtonClick(int p)
+    {
+        var url = p == 0 ? GameSettings.UserAgreementAddress : GameSettings.PrivacyPolicyAddress;
+        browser?.OpenUrl(url, () => showDocument?.Invoke(url));
+    }
 
     /// <summary>1 agree, 0 refuse.</summary>
     public void OnButtonClick(int p)

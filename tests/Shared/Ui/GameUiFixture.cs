@@ -7,7 +7,15 @@ namespace XueXiao.Testing;
 public sealed class RecordingBrowser : IDocumentBrowser
 {
     public readonly List<string> Opened = new();
-    public void OpenUrl(string url) => Opened.Add(url);
+
+    /// <summary>Whether to answer as a machine without a browser would (the failure reported from another thread).</summary>
+    public bool NoBrowser;
+
+    public void OpenUrl(string url, Action? cannotOpen = null)
+    {
+        Opened.Add(url);
+        if (NoBrowser && cannotOpen != null) Task.Run(cannotOpen).Wait();
+    }
 }
 
 /// <summary>

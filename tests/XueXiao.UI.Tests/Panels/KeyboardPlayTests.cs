@@ -196,6 +196,28 @@ public class KeyboardPlayTests
         Assert.False(view.Visible);
     }
 
+    [Fact]
+    public void NumberKeysPickTheRecordsTabsAndStayTheClockSpeedsAtHome()
+    {
+        var p = new KeyPlayer();
+        var f = p.F;
+        f.Started();
+        f.CreateSchool("键盘中学");
+        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        f.Step();
+        p.Type("2");
+        Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+        p.Press(f.Main.jiLuButton);
+        var jiLu = p.Panels.JiLu.JiLuPanel;
+        Assert.True(jiLu.Visible);
+        p.Type("3");
+        Assert.Equal(2, jiLu.CurrentTab);
+        p.Type("1");
+        Assert.Equal(0, jiLu.CurrentTab);
+        Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+    }
+
     private static bool IsIn(Element? e, Element root)
     {
         for (; e != null; e = e.Parent) if (e == root) return true;

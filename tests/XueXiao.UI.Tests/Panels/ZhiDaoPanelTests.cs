@@ -124,6 +124,14 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
+    public void TheStepCountTheRulesKnowIsTheGuidesOwn()
+    {
+        // Schools made without the window (the simulator) store the guide as finished with the rules' count.
+        var g = new Guided();
+        Assert.Equal(GameCore.ZhiDaoBuZhouShu, g.Guide.StepCount);
+    }
+
+    [Fact]
     public void ANewSchoolIsHeldAndLedThroughTheRecruitmentStepByStep()
     {
         var g = new Guided();

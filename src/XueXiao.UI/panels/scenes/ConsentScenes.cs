@@ -20,6 +20,10 @@ public static class ConsentScenes
 
     public static void BuildConsent(UiRoot ui, SoundManager? sound, bool chinese) => FirstStart(ui, sound);
 
+    /// <summary>The user agreement in the game's own reader, as when no browser could open it.</summary>
+    public static void BuildConsentReader(UiRoot ui, SoundManager? sound, bool chinese) =>
+        FirstStart(ui, sound).WenDangYueDuPanel.ShowDocument(GameSettings.UserAgreementAddress);
+
     /// <summary>The question after a refusal.</summary>
     public static void BuildConsentJuJue(UiRoot ui, SoundManager? sound, bool chinese) =>
         FirstStart(ui, sound).YinSiZhengCeSelectPanel.OnButtonClick(0);

@@ -33,7 +33,7 @@ public static class SheZhiScenes
         public void SetWindowSize(int w, int h) => WindowSize = (w, h);
         public void SwitchLanguage(string language) => Log.Add("language " + language);
         public void TestConnection(string address, Action<bool, string> done) { Log.Add("test " + address); PendingTest = done; }
-        public void OpenUrl(string url) => Log.Add("open " + url);
+        public void OpenUrl(string url, Action? cannotOpen = null) => Log.Add("open " + url);
     }
 
     /// <summary>The settings screen over the home screen of a sample school.</summary>

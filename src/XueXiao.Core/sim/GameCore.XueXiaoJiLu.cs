@@ -1,0 +1,162 @@
+namespace XueXiao;
+
+// The school's records: its bests, kept as they are set. The exam's are judged on 8/1, the loan-free stretch and
+// the rest at the end of every day (one pass over the teachers).
+public static partial class GameCore
+{
+    /// <summary>The best single score of the exam scored last (750 scale), or −1 when it had no student.</summary>
+    public static int lastGaoKaoZuiGaoFen = -1;
+
+    /// <summary>The tier whose pass rate the records keep.</summary>
+    public const enDaXuePinZhi XueXiaoJiLuShangXianLvPinZhi = enDaXuePinZhi.YiBen;
+
+    // While a school from before the records is read: its bests are taken from its state, quietly, in memory.
+    private static bool xueXiaoJiLuJingYin;
+
+    /// <summary>
+    /// A school that has no stored records (saved before they were kept) gets them from what it holds: the exam
+    /// history (each dated on its 8/1), the teachers, offices, rivals and funds (dated today), stored with the
+    /// load and not announced.
+    /// </summary>
+    public static void DoBuQiXueXiaoJiLu()
+    {
+        xueXiaoJiLuJingYin = true;
+        try
+        {
+            var today = GameDatas.gameShiJian;
+            foreach (var record in GameDatas.gaoKaoJiLuDataList)
+            {
+                var day = (int)(new DateTime(record.year, 8, 1) - GameDatas.startDateTime).TotalDays;
+                GameDatas.gameShiJian = Math.Max(0, day);
+                lastGaoKaoZuiGaoFen = -1;
+                CheckGaoKaoJiLu(record);
+            }
+            GameDatas.gameShiJian = today;
+            CheckXueXiaoJiLu();
+            if (GameDatas.daiKuanDatas.Count > 0) GameDatas.wuDaiKuanKaiShi = -1;
+            SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiDuoZiJin, GameDatas.xueXiaoZiJin, true);
+        }
+        finally
+        {
+            xueXiaoJiLuJingYin = false;
+        }
+        // Stored with the load, so what is shown is what a reload gives.
+        GameDatas.SaveXueXiaoJiLu();
+        GameDatas.SaveWuDaiKuanKaiShi();
+        GameDatas.xueXiaoJiLuWeiCunChu = false;
+    }
+
+    private static bool IsXueXiaoJiLuOpen => GameDatas.xueXiaoJiLuCunDangId == GameDatas.cunDangId && GameDatas.xueXiaoJiLuCunDangId != null;
+
+    /// <summary>The exam just held: its best score, pass rate and top-tier admissions.</summary>
+    public static void CheckGaoKaoJiLu(GaoKaoJiLuData record)
+    {
+        if (!IsXueXiaoJiLuOpen || record.GetBiYeShengShuLiang() == 0) return;
+        if (lastGaoKaoZuiGaoFen >= 0) SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiGaoFen, lastGaoKaoZuiGaoFen, false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.YiBenShangXianLv, (long)MathF.Round(record.GetShangXianLv(XueXiaoJiLuShangXianLvPinZhi) * 100f), false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.QingBeiLuQu, record.daXueLuQus.GetValueOrDefault(enDaXuePinZhi.QingBei), false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.C9LuQu, record.daXueLuQus.GetValueOrDefault(enDaXuePinZhi.C9LianMeng), false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.JiuBaWuLuQu, record.daXueLuQus.GetValueOrDefault(enDaXuePinZhi.JiuBaWu), false);
+    }
+
+    /// <summary>Once a day, constant work: the loan-free stretch and the funds.</summary>
+    public static void CheckMeiRiXueXiaoJiLu()
+    {
+        if (!IsXueXiaoJiLuOpen) return;
+        var today = GameDatas.gameShiJian;
+        if (GameDatas.daiKuanDatas.Count > 0)
+        {
+            if (GameDatas.wuDaiKuanKaiShi != -1)
+            {
+                GameDatas.wuDaiKuanKaiShi = -1;
+                GameDatas.SaveWuDaiKuanKaiShi();
+            }
+        }
+        else
+        {
+            if (GameDatas.wuDaiKuanKaiShi == -1)
+            {
+                GameDatas.wuDaiKuanKaiShi = today;
+                GameDatas.SaveWuDaiKuanKaiShi();
+            }
+            SetXueXiaoJiLu(enXueXiaoJiLuType.WuDaiKuanTianShu, today - GameDatas.wuDaiKuanKaiShi, true);
+        }
+        SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiDuoZiJin, GameDatas.xueXiaoZiJin, true);
+    }
+
+    /// <summary>Once a day: the teachers at the two top grades, the offices and the rivals beaten.</summary>
+    public static void CheckXueXiaoJiLu()
+    {
+        if (!IsXueXiaoJiLuOpen) return;
+        int shiJie = 0, zhengGao = 0;
+        foreach (var t in GameDatas.jiaoShiDataList)
+        {
+            if (t.jiaoShiJiBie == enJiaoShiJiBie.JiBie6) shiJie++;
+            else if (t.jiaoShiJiBie == enJiaoShiJiBie.JiBie5) zhengGao++;
+        }
+        SetXueXiaoJiLu(enXueXiaoJiLuType.ShiJieMingShi, shiJie, false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.ZhengGaoJiJiaoShi, zhengGao, false);
+        var jiaoWu = 0;
+        foreach (var v in GameDatas.jiaoWuChuJinShengDengJis.Values) jiaoWu = Math.Max(jiaoWu, v);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.JiaoWuChuDengJi, jiaoWu, false);
+        var tuShu = 0;
+        foreach (var v in GameDatas.tuShuGuanJinShengDengJis.Values) tuShu = Math.Max(tuShu, v);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.TuShuGuanDengJi, tuShu, false);
+        SetXueXiaoJiLu(enXueXiaoJiLuType.ZhanShengXueXiao, GameDatas.maxPassXueXiaoId + 1, false);
+    }
+
+    /// <summary>
+    /// Keeps <paramref name="value"/> when it beats the record (a later value of the same day or year replaces an
+    /// earlier one). A new record posts a notice and a prompt; one that grows by the day (<paramref name="daily"/>)
+    /// does so once per game year at most. Zero is no record.
+    /// </summary>
+    public static void SetXueXiaoJiLu(enXueXiaoJiLuType type, long value, bool daily)
+    {
+        if (value <= 0) return;
+        var had = GameDatas.xueXiaoJiLuDatas.TryGetValue(type, out var r);
+        if (had && value <= r!.value) return;
+        r ??= new XueXiaoJiLuData { type = type };
+        var year = GameDatas.GetCurrentGameDateTime().Year;
+        // A first value is news too (the first top-tier admission), except for what grows from the first day on.
+        var notify = !xueXiaoJiLuJingYin && (daily ? had && r.tongZhiYear != year : true);
+        r.value = value;
+        r.gameShiJian = GameDatas.gameShiJian;
+        if (notify) r.tongZhiYear = year;
+        else if (!had) r.tongZhiYear = daily ? year : 0;
+        GameDatas.xueXiaoJiLuDatas[type] = r;
+        if (xueXiaoJiLuJingYin) return;
+        GameDatas.SaveXueXiaoJiLu();
+        if (!notify) return;
+        var gm = GameManager.gameManagerInsta;
+        var text = Localization_Text.xinJiLuText.Replace("*1", GetXueXiaoJiLuName(type)).Replace("*2", GetXueXiaoJiLuValueString(r));
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + text, false);
+        gm.ShowPromptText(text, false);
+    }
+
+    public static string GetXueXiaoJiLuName(enXueXiaoJiLuType type) => type switch
+    {
+        enXueXiaoJiLuType.ZuiGaoFen => Localization_Text.jiLuZuiGaoFenText,
+        enXueXiaoJiLuType.YiBenShangXianLv => Localization_Text.jiLuYiBenShangXianLvText,
+        enXueXiaoJiLuType.QingBeiLuQu => Localization_Text.jiLuLuQuRenShuText.Replace("*", GetDaXuePinZhiString(enDaXuePinZhi.QingBei)),
+        enXueXiaoJiLuType.C9LuQu => Localization_Text.jiLuLuQuRenShuText.Replace("*", GetDaXuePinZhiString(enDaXuePinZhi.C9LianMeng)),
+        enXueXiaoJiLuType.JiuBaWuLuQu => Localization_Text.jiLuLuQuRenShuText.Replace("*", GetDaXuePinZhiString(enDaXuePinZhi.JiuBaWu)),
+        enXueXiaoJiLuType.ShiJieMingShi => Localization_Text.jiLuJiBieJiaoShiText.Replace("*", GetJiaoShiJiBieString(enJiaoShiJiBie.JiBie6)),
+        enXueXiaoJiLuType.ZhengGaoJiJiaoShi => Localization_Text.jiLuJiBieJiaoShiText.Replace("*", GetJiaoShiJiBieString(enJiaoShiJiBie.JiBie5)),
+        enXueXiaoJiLuType.JiaoWuChuDengJi => Localization_Text.jiLuJiaoWuChuDengJiText,
+        enXueXiaoJiLuType.TuShuGuanDengJi => Localization_Text.jiLuTuShuGuanDengJiText,
+        enXueXiaoJiLuType.ZhanShengXueXiao => Localization_Text.jiLuZhanShengXueXiaoText,
+        enXueXiaoJiLuType.WuDaiKuanTianShu => Localization_Text.jiLuWuDaiKuanText,
+        enXueXiaoJiLuType.ZuiDuoZiJin => Localization_Text.jiLuZuiDuoZiJinText,
+        _ => string.Empty,
+    };
+
+    /// <summary>A record's value as the player reads it (scores on the display scale, rates in per cent).</summary>
+    public static string GetXueXiaoJiLuValueString(XueXiaoJiLuData r) => r.type switch
+    {
+        enXueXiaoJiLuType.ZuiGaoFen => CommonDefine.NumberToString((long)Math.Round(r.value * GameDatas.ShowGaoKaoFenShuSuoFang)),
+        enXueXiaoJiLuType.YiBenShangXianLv => CommonDefine.NumberToString(r.value) + "%",
+        enXueXiaoJiLuType.WuDaiKuanTianShu => Localization_Text.jiLuTianText.Replace("*", CommonDefine.NumberToString(r.value)),
+        enXueXiaoJiLuType.ZuiDuoZiJin => CommonDefine.NumberToString(r.value),
+        _ => CommonDefine.NumberToString(r.value),
+    };
+}
