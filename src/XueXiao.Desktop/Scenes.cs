@@ -129,6 +129,8 @@ public static partial class Scenes
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),
         new("tooltip", "hover help on the teaching building: why it cannot be upgraded", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(210, 760)), 50),
         new("tooltipfunds", "hover help on the funds, the month and the next bill", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(700, 290)), 50),
+        new("tooltipteacher", "hover help on a teacher's promote button: why not yet", c => TiShiPanelScenes.BuildJiaoShi(c.Ui, c.Sound, c.Chinese), 50),
+        new("tooltipbuilding", "hover help on a library row: too little reputation", c => TiShiPanelScenes.BuildTuShuGuan(c.Ui, c.Sound, c.Chinese), 50),
         new("tooltipedge", "hover help at the window's corner, turned to stay inside", c => TiShiScenes.Build(c.Ui, c.Sound, c.Chinese, new Vector2(1040, 1740)), 50),
     };
 

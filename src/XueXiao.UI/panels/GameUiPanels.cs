@@ -62,6 +62,7 @@ public sealed class GameUiPanels
         JiaoXueLouPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.JiaoXueLou);
         SuSheLouPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.SuSheLou);
         ZhaoShengBanPanel.shengJiButton.Tooltip = () => MainPanelTiShi.GetShengJiYuanYin(enJianZuType.ZhaoShengBan);
+        PanelTiShi.Install(this);
         main.openJiaoXueLouPanel = JiaoXueLouPanel.ShowPanel;
         main.openSuSheLouPanel = SuSheLouPanel.ShowPanel;
         main.openZhaoShengBanPanel = ZhaoShengBanPanel.ShowPanel;

@@ -54,7 +54,7 @@ public sealed class PreJiaoWuChuJinShengItem : JianZuJinShengItem
 {
     public enJiaoShiJiBie jiaoShiJiBie;
 
-    public PreJiaoWuChuJinShengItem() : base("PreJiaoWuChuJinShengItem") { }
+    public PreJiaoWuChuJinShengItem() : base("PreJiaoWuChuJinShengItem") { Tooltip = () => PanelTiShi.JiaoWuChuHang(this); }
 
     private int DengJi => GameDatas.jiaoWuChuJinShengDengJis.GetValueOrDefault(jiaoShiJiBie);
 
@@ -107,7 +107,7 @@ public sealed class PreTuShuGuanJinShengItem : JianZuJinShengItem
 {
     public enXueShengPinZhi xueShengPinZhi;
 
-    public PreTuShuGuanJinShengItem() : base("PreTuShuGuanJinShengItem") { }
+    public PreTuShuGuanJinShengItem() : base("PreTuShuGuanJinShengItem") { Tooltip = () => PanelTiShi.TuShuGuanHang(this); }
 
     private int DengJi => GameDatas.tuShuGuanJinShengDengJis.GetValueOrDefault(xueShengPinZhi);
 

@@ -30,6 +30,7 @@ public sealed class PreKeMuButtonItem : Button
         BorderColor = Palette.CreamDark;
         BorderWidth = 2;
         PlaysClickSound = false;
+        Tooltip = () => PanelTiShi.KeMuTab(keMu);
         keMuNameText = Add(new TextElement("keMuName", "", 34, Palette.Ink, HAlign.Center)
         {
             Position = new Vector2(0, 12), Width = TabWidth, Height = 56, VerticalAlign = VAlign.Middle, HitTestVisible = false,

@@ -85,7 +85,7 @@ public sealed class JiaoShiPanel : Element, IJiaoShiPanel, IJiaoShiPanelShiJian,
         cardLayout = PreJiaoShiItem.MeasureLayout();
         cardHeight = PreJiaoShiItem.GetItemHeight(cardLayout);
         jiaoShiGrid = Add(new VirtualList("jiaoShiGrid", ListX, ListTop, ListWidth, Height - ListTop - 20, cardHeight, CardSpacing,
-            () => new PreJiaoShiItem(cardLayout, card => ShowJiaoShiXiangQing(card)) { Position = new Vector2(CardX, 0) },
+            () => PanelTiShi.Install(new PreJiaoShiItem(cardLayout, card => ShowJiaoShiXiangQing(card)) { Position = new Vector2(CardX, 0) }),
             BindCard));
         // Room above the first card for its shadow.
         jiaoShiGrid.Content.Position = new Vector2(0, 0);

@@ -55,7 +55,7 @@ public sealed class MianShiPanel : Element, IMianShiPanel
         cardHeight = PreMianShiItem.GetItemHeight(cardLayout);
         mianShiGrid = Add(new VirtualList("mianShiGrid", JiaoShiPanel.ListX, ListTop, JiaoShiPanel.ListWidth, Height - ListTop - BottomBarHeight,
             cardHeight, JiaoShiPanel.CardSpacing,
-            () => new PreMianShiItem(cardLayout, card => ShowJiaoShiXiangQing(card)) { Position = new Vector2(JiaoShiPanel.CardX, 0) },
+            () => PanelTiShi.Install(new PreMianShiItem(cardLayout, card => ShowJiaoShiXiangQing(card)) { Position = new Vector2(JiaoShiPanel.CardX, 0) }),
             (row, i) => ((PreMianShiItem)row).SetJiaoShiData(mianShiItemDataList[i])));
 
         xieJuSuoYouButtonGo = Add(new Button("xieJuSuoYouButtonGo", 540, Height - BottomBarHeight / 2, 600, 130,

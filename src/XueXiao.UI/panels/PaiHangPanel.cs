@@ -118,6 +118,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         ArgumentNullException.ThrowIfNull(shell);
         var panel = new PaiHangPanel(web);
         shell.AddPanel(panel, panel.OnCloseButtonClick);
+        PanelTiShi.Install(panel);
         shell.MainPanel.openPaiHangPanel = panel.ShowPanel;
         return panel;
     }

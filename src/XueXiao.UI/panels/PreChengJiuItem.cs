@@ -40,6 +40,7 @@ public sealed class PreChengJiuItem : Button
         statePill = bkImage.Add(new Shape("StatePill", ItemWidth - StateWidth - 20, ItemHeight / 2 - 40, StateWidth, 80, new Color(0, 0, 0, 18), 40) { HitTestVisible = false });
         zhuangTaiText = bkImage.Add(new TextElement("zhuangTaiText", "", 40, Palette.Ink, HAlign.Center) { Position = new Vector2(ItemWidth - StateWidth - 20, ItemHeight / 2 - 40), Width = StateWidth, Height = 80, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         Clicked += OnItemButtonClick;
+        Tooltip = () => chengJiuData is { } c ? PanelTiShi.ChengJiu(c) : null;
     }
 
     public void SetChengJiuData(ChengJiuData c)

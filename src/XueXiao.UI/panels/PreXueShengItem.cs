@@ -30,7 +30,9 @@ public sealed class PreXueShengItem : Shape
         Add(new Shape("Stripe", 0, 0, 14, Height, Palette.Gold, 7) { HitTestVisible = false });
         pingZhiText = Add(new TextElement("pingZhiText", "", 44, Palette.Teal) { Position = new Vector2(40, 16), Width = 900, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         Add(new Shape("Rule", 40, 78, ItemWidth - 80, 2, Palette.CreamDark) { HitTestVisible = false });
+        pingZhiText.Tooltip = () => Localization_Text.tiShiXueShengPinZhiText;
         xueYeZhiText = Add(new TextElement("xueYeZhiText", "", FontSize, Palette.Ink) { Position = new Vector2(40, TextTop), Width = TextWidth, LineSpacing = LineSpacing, HitTestVisible = false });
+        xueYeZhiText.Tooltip = () => Localization_Text.tiShiXueYeZhiText;
         var lineHeight = LineHeight;
         for (var i = 0; i < EnumLists.KeMus.Length; i++)
         {

@@ -97,6 +97,7 @@ public sealed class PreChengShiItemView : Shape
         chengShiNameText = GameUiStyle.Text(this, "chengShiNameText", "", 300, 0, 440, Height, 54, Palette.Ink);
         chengShiNameText.Rich = false;
         tongGuanFlgGo = BiSaiStyle.PassedMark(this, RowWidth - 110, Height / 2);
+        Tooltip = () => item is { } c ? PanelTiShi.ChengShi(c) : null;
     }
 
     public void SetGuanKaData(PreChengShiItem data)

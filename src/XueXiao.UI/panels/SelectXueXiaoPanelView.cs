@@ -83,6 +83,7 @@ public sealed class PreXueXiaoItemView : Shape
         canSaiFeiYongText = GameUiStyle.Text(this, "canSaiFeiYongText", "", 30, 96, 520, 56, 36, Palette.Brick);
         xinXiText = GameUiStyle.Text(this, "xinXiText", "", 30, 150, 640, 80, 30, Palette.InkSoft, valign: VAlign.Top);
         tongGuanFlgGo = BiSaiStyle.PassedMark(this, RowWidth - 130, 160);
+        Tooltip = () => item is { } c ? PanelTiShi.XueXiao(c) : null;
         // The arrow down to the next school, in the gap under the row.
         jianTouGo = Add(new Element("jianTouGo") { Position = new Vector2(RowWidth / 2 - 20, SelectXueXiaoPanelView.RowHeight + 4), Width = 40, Height = 32, HitTestVisible = false });
         jianTouGo.Add(new Shape("Stem", 14, 0, 12, 16, Palette.Gold, 4) { HitTestVisible = false });

@@ -20,6 +20,7 @@ public sealed class XueShengUi
         // Added last so a report opened from the history lies over it.
         GaoKaoChengJiPanel = shell.AddPanel(new GaoKaoChengJiPanel(), () => GaoKaoChengJiPanel!.OnCloseButtonClick());
         GaoKaoJiLuPanel.openGaoKaoChengJiPanel = GaoKaoChengJiPanel.ShowPanel;
+        PanelTiShi.Install(this);
 
         var main = shell.MainPanel;
         main.openXueShengPanel = XueShengPanel.ShowPanel;

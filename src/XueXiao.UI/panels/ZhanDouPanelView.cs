@@ -124,6 +124,7 @@ public sealed class ZhanDouPanelView : Element, IZhanDouPanelView
             var pill = b.Add(new Shape("ShuLiang", 300 - 86, 22, 68, 68, Palette.Cream, 34) { HitTestVisible = false });
             gongJuShuLiangTexts[p] = pill.Add(new TextElement("ShuLiangText", "0", 38, Palette.Teal, HAlign.Center) { Width = 68, Height = 68, VerticalAlign = VAlign.Middle, HitTestVisible = false });
             b.Clicked += () => Model.OnGongJuButtonClick(type);
+            b.Tooltip = () => PanelTiShi.GongJu(Model, type);
             gongJuButtons[p] = b;
         }
 
