@@ -155,5 +155,6 @@ public sealed class NotingStore(IPreferenceStore inner) : IPreferenceStore
     public IStoreBatch OpenBatch() => inner.OpenBatch();
     public void Rollback() => inner.Rollback();
     public bool InBatch => inner.InBatch;
+    public IReadOnlyCollection<string> PendingKeys => inner.PendingKeys;
     public void Dispose() => inner.Dispose();
 }

@@ -27,6 +27,34 @@ public static class Tmpfs
         return null;
     }
 
+    /// <summary>Writes zeros until the file system is full; returns the file to delete for room.</summary>
+    public static string Fill(string folder)
+    {
+        var filler = Path.Combine(folder, "filler");
+        var block = new byte[64 * 1024];
+        try
+        {
+            using var f = new FileStream(filler, FileMode.Create, FileAccess.Write);
+            while (true)
+            {
+                f.Write(block);
+                f.Flush();
+            }
+        }
+        catch (IOException)
+        {
+            // No space left: that was the point.
+        }
+        // Small writes may still fit in the last partial block; take those too.
+        try
+        {
+            using var f = new FileStream(filler, FileMode.Append, FileAccess.Write);
+            while (true) { f.Write(block, 0, 512); f.Flush(); }
+        }
+        catch (IOException) { }
+        return filler;
+    }
+
     public static void Unmount(string dir)
     {
         Run("umount", dir);

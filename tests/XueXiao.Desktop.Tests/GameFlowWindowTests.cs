@@ -269,6 +269,92 @@ public class TapFaultWindowTests(GameFixture fixture)
             Directory.Delete(dir, true);
         }
     }
+
+    [TmpfsFact]
+    public void ACheckpointThatCannotBeWrittenStopsTheClockWithTheCauseAndTheGameGoesOnAfterRetry()
+    {
+        var mount = Tmpfs.Mount("size=8m") ?? throw new InvalidOperationException("tmpfs mount failed");
+        var clock = new ManualClock();
+        var taps = fixture.Taps(clock);
+        try
+        {
+            var session = fixture.Game.StartGameSession(mount, null, clock);
+            var ui = session.GameUi!;
+            var gm = session.Manager!;
+            taps.Steps(2);
+            ui.YinSiZhengCeSelectPanel.tongYiButton.Click();
+            taps.Steps(1);
+            var id = GameCore.DoXinJianCunDang("满盘中学");
+            gm.DoStartGame(id);
+            GameDatas.currentZhiDaoId = 1;
+            GameDatas.SaveZhiDaoId();
+            gm.UpdateIsShiJianZanTing(false);
+            taps.Steps(2);
+            var failures = new List<PreferenceStoreException>();
+            gm.StoreFailed += failures.Add;
+
+            var filler = "";
+            // A committed text of some hundred pages the store file has to grow by when the journal is copied
+            // into it; with the clock paused nothing else is committed, so only the checkpoint meets the full disk.
+            void FillAfterNewPages(string key)
+            {
+                gm.UpdateIsShiJianZanTing(true);
+                GameDatas.Store.SetString(key, new string('x', 400_000));
+                GameDatas.Store.Commit();
+                filler = Tmpfs.Fill(mount);
+            }
+            FillAfterNewPages("test.checkpointPages1");
+            // Past the checkpoint interval the checkpoint starts beside the frames; its failure is told on a
+            // frame after it ended, so frames go on (with a generous bound) until it has been told.
+            taps.Steps(60 * 6);
+            for (var i = 0; i < 3000 && failures.Count == 0; i++)
+            {
+                taps.Steps(1);
+                Thread.Sleep(5);
+            }
+            var failure = Assert.Single(failures);
+            Assert.Equal(PreferenceStoreProblem.DiskFull, failure.Problem);
+            Assert.Contains("checkpoint", failure.Message, StringComparison.Ordinal);
+            Assert.Same(failure, gm.StoreFailure);
+            Assert.True(ui.SelectPanel.Visible);
+            Assert.Equal(GameSession.DescribeStoreFailure(failure), ui.SelectPanel.promptText.Text);
+            Assert.True(ui.MainPanel.Visible);
+
+            // Still full: Retry tells it again; once there is room, Retry carries on and days pass again.
+            taps.Tap(ui.SelectPanel.Buttons[1]);
+            taps.Steps(1);
+            Assert.Equal(2, failures.Count);
+            File.Delete(filler);
+            taps.Tap(ui.SelectPanel.Buttons[1]);
+            taps.Steps(1);
+            Assert.Null(gm.StoreFailure);
+            Assert.False(ui.SelectPanel.Visible);
+            gm.UpdateIsShiJianZanTing(false);
+            var day = GameDatas.gameShiJian;
+            taps.Steps(120);
+            Assert.True(GameDatas.gameShiJian > day);
+
+            // The checkpoint on leaving the school meets a full disk: the slot list stays usable, with the cause shown.
+            FillAfterNewPages("test.checkpointPages2");
+            gm.DoFanHuiCunDang();
+            taps.Steps(1);
+            Assert.Equal(3, failures.Count);
+            Assert.Contains("checkpoint", failures[^1].Message, StringComparison.Ordinal);
+            Assert.True(ui.CunDangPanel.Visible);
+            Assert.True(ui.SelectPanel.Visible);
+            File.Delete(filler);
+            taps.Tap(ui.SelectPanel.Buttons[1]);
+            taps.Steps(1);
+            Assert.Null(gm.StoreFailure);
+            gm.DoStartGame(id);
+            Assert.Equal(id, GameDatas.cunDangId);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Tmpfs.Unmount(mount);
+        }
+    }
 }
 
 public class WindowSizePresetTests

@@ -37,6 +37,60 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>True while a batch is open.</summary>
     bool InBatch { get; }
+
+    /// <summary>The keys written or deleted since the last commit.</summary>
+    IReadOnlyCollection<string> PendingKeys { get; }
+}
+
+/// <summary>
+/// Writes that could not be committed, set aside: the store reads as its committed state again while they
+/// wait, and <see cref="ApplyTo"/> writes them back (uncommitted) for another try.
+/// </summary>
+public sealed class HeldWrites
+{
+    // A key's value as it was written (int or text), or null when it was deleted.
+    private readonly List<(string Key, object? Value)> writes = [];
+
+    private HeldWrites() { }
+
+    /// <summary>How many keys wait.</summary>
+    public int Count => writes.Count;
+
+    /// <summary>Takes what <paramref name="store"/> holds uncommitted and rolls the store back to its committed state.</summary>
+    public static HeldWrites Take(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        var held = new HeldWrites();
+        foreach (var key in store.PendingKeys.ToList())
+            held.writes.Add((key, ReadValue(store, key)));
+        store.Rollback();
+        return held;
+    }
+
+    /// <summary>Writes the held keys into <paramref name="store"/> again, leaving them pending for its next commit.</summary>
+    public void ApplyTo(IPreferenceStore store)
+    {
+        ArgumentNullException.ThrowIfNull(store);
+        foreach (var (key, value) in writes)
+        {
+            switch (value)
+            {
+                case int number: store.SetInt(key, number); break;
+                case string text: store.SetString(key, text); break;
+                default: store.DeleteKey(key); break;
+            }
+        }
+    }
+
+    // A key read with the other kind reads as absent, so a present key that is not a text is a number.
+    private const string NotText = "\u0000not a text\u0000";
+
+    private static object? ReadValue(IPreferenceStore store, string key)
+    {
+        if (!store.HasKey(key)) return null;
+        var text = store.GetString(key, NotText);
+        return ReferenceEquals(text, NotText) ? store.GetInt(key) : text;
+    }
 }
 
 /// <summary>One open batch of a store: <see cref="Complete"/> when the work succeeded; disposing it unfinished rolls back.</summary>

@@ -53,6 +53,10 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     }
     public bool InBatch => batchDepth > 0;
 
+    public IReadOnlyCollection<string> PendingKeys =>
+        live.Keys.Where(k => !committed.TryGetValue(k, out var v) || !Equals(v, live[k]))
+            .Concat(committed.Keys.Where(k => !live.ContainsKey(k))).ToList();
+
     /// <summary>
     /// Asked before each commit reaches the committed state with the number that commit will have
     /// (<see cref="CommitCount"/> + 1); an exception it returns is raised and the writes stay pending, as

@@ -136,6 +136,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>Keys written or deleted since the last commit.</summary>
     public int PendingCount => pending.Count;
 
+    public IReadOnlyCollection<string> PendingKeys => pending;
+
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -56,9 +56,9 @@ public static partial class GameCore
         }
         catch (XueXiao.Platform.PreferenceStoreException e) when (outermost)
         {
-            // The day ran but could not be stored (disk full, I/O error): it stays pending, the clock stops
-            // until a retry stores it, and the player is told the cause.
-            GameManager.gameManagerInsta.ReportStoreFailure(e);
+            // The day ran but could not be stored (disk full, I/O error): it is set aside and the school shown
+            // as stored, the clock stops until a retry stores it, and the player is told the cause.
+            GameManager.gameManagerInsta.HoldFailedCommit(e);
         }
         return true;
     }

@@ -15,8 +15,9 @@ public static partial class GameCore
     /// throws, the store rolls back to the last committed state, the open slot is read again from the store
     /// (so nothing shown differs from what is stored), and <see cref="GameManager.CommandFailed"/> tells the
     /// player; without a handler the exception goes on to the caller. When only the commit fails (disk full,
-    /// I/O error, permission lost) the writes stay pending and <see cref="GameManager.ReportStoreFailure"/>
-    /// stops the clock until a retry stores them. Inside another command it is simply part of that one.
+    /// I/O error, permission lost) its writes are set aside, the slot is read again as stored, and
+    /// <see cref="GameManager.HoldFailedCommit"/> stops the clock until a retry stores them; until then no
+    /// other command may store anything. Inside another command it is simply part of that one.
     /// True when the command ran and was stored.
     /// </summary>
     public static bool DoCommand(string name, Action work)
@@ -40,13 +41,14 @@ public static partial class GameCore
             gm.RecoverFromCommandFailure(name, e);
             return false;
         }
+        if (gm.RefuseWhileHeld(batch)) return false;
         try
         {
             batch.Complete();
         }
         catch (PreferenceStoreException e)
         {
-            gm.ReportStoreFailure(e);
+            gm.HoldFailedCommit(e);
             return false;
         }
         catch (InvalidOperationException e)
@@ -96,24 +98,97 @@ public sealed partial class GameManager
         StoreFailed?.Invoke(e);
     }
 
+    // The writes of the commit that failed, set aside until a retry stores them; null when none wait.
+    private HeldWrites? heldWrites;
+
+    /// <summary>True while the writes of a failed commit wait for a retry.</summary>
+    public bool HasHeldWrites => heldWrites != null;
+
     /// <summary>
-    /// Tries again to store what is pending. True when it is stored and the clock may run again; otherwise
-    /// the new cause is reported as before.
+    /// A commit failed: its writes are set aside, the store reads as committed again and the open slot is read
+    /// again from it, so nothing shown is newer than what is stored; then the clock stops and the host is told.
+    /// </summary>
+    public void HoldFailedCommit(PreferenceStoreException e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var store = GameDatas.Store;
+        // Only the first failed commit can be waiting: while it waits nothing else is stored (see RefuseWhileHeld).
+        heldWrites ??= HeldWrites.Take(store);
+        store.Rollback();
+        ReloadAsStored();
+        ReportStoreFailure(e);
+    }
+
+    /// <summary>
+    /// While a failed commit waits, other work may not store anything (it was worked out on the stored state,
+    /// and mixed with the waiting writes it would store a state that never was): its writes are dropped and the
+    /// slot read again. True when <paramref name="batch"/> was refused.
+    /// </summary>
+    internal bool RefuseWhileHeld(Platform.IStoreBatch batch)
+    {
+        if (heldWrites == null) return false;
+        var changed = GameDatas.Store.PendingKeys.Count > 0;
+        batch.Dispose();
+        if (!changed) return false;
+        GameLog.Log("a change was not stored: earlier saves still wait for a retry");
+        ReloadAsStored();
+        return true;
+    }
+
+    /// <summary>
+    /// Tries again to store what is pending (the writes a failed commit set aside). True when it is stored,
+    /// the slot shows it and the clock may run again; otherwise the new cause is reported as before and the
+    /// writes keep waiting.
     /// </summary>
     public bool RetryStore()
     {
+        var store = GameDatas.Store;
         try
         {
-            GameDatas.Store.Commit();
+            heldWrites?.ApplyTo(store);
+            store.Commit();
             retryStoreExtra?.Invoke();
         }
         catch (PreferenceStoreException e)
         {
+            // Whatever did not reach the disk stays set aside; the store reads as committed again.
+            if (store.PendingKeys.Count > 0) store.Rollback();
             ReportStoreFailure(e);
             return false;
         }
         StoreFailure = null;
+        if (heldWrites != null)
+        {
+            heldWrites = null;
+            ReloadOpenCunDang();
+            RefreshShown();
+        }
         return true;
+    }
+
+    // The open school read again while the store cannot be written: whatever reading it writes is dropped.
+    private void ReloadAsStored()
+    {
+        var store = GameDatas.Store;
+        var batch = store.OpenBatch();
+        try
+        {
+            ReloadOpenCunDang();
+            RefreshShown();
+        }
+        finally
+        {
+            store.Rollback();
+            batch.Dispose();
+        }
+    }
+
+    // The views of the open school drawn again from the game state after it was read from the store.
+    private void RefreshShown()
+    {
+        if (OpenCunDangId == null) return;
+        GameCore.RefreshShiJian();
+        mainPanel.RefreshTopText();
     }
 
     internal void RecoverFromCommandFailure(string name, Exception e)

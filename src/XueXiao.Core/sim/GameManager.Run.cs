@@ -98,13 +98,14 @@ public sealed partial class GameManager
             ReloadOpenCunDang();
             throw;
         }
+        if (RefuseWhileHeld(batch)) return;
         try
         {
             batch.Complete();
         }
         catch (XueXiao.Platform.PreferenceStoreException e)
         {
-            ReportStoreFailure(e);
+            HoldFailedCommit(e);
         }
     }
 

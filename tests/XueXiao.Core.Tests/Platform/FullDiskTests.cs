@@ -10,33 +10,6 @@ namespace XueXiao.Core.Tests.Platform;
 [Collection("GameState")]
 public sealed class FullDiskTests
 {
-    /// <summary>Writes zeros until the file system is full; returns the file to delete for room.</summary>
-    private static string Fill(string folder)
-    {
-        var filler = Path.Combine(folder, "filler");
-        var block = new byte[64 * 1024];
-        try
-        {
-            using var f = new FileStream(filler, FileMode.Create, FileAccess.Write);
-            while (true)
-            {
-                f.Write(block);
-                f.Flush();
-            }
-        }
-        catch (IOException)
-        {
-            // No space left: that was the point.
-        }
-        // Small writes may still fit in the last partial block; take those too.
-        try
-        {
-            using var f = new FileStream(filler, FileMode.Append, FileAccess.Write);
-            while (true) { f.Write(block, 0, 512); f.Flush(); }
-        }
-        catch (IOException) { }
-        return filler;
-    }
 
     private static object StoredDay(string path) => DiskState.Read(path)[new SaveKeys(0).gameShiJianKey];
 
@@ -59,7 +32,7 @@ public sealed class FullDiskTests
             game.Manager.StoreFailed += failures.Add;
 
             var storedDay = StoredDay(path);
-            var filler = Fill(mount);
+            var filler = Tmpfs.Fill(mount);
             // Days go on until one cannot be stored; then the clock stands still.
             for (var i = 0; i < 400 && failures.Count == 0; i++) game.Tick();
             var failure = Assert.Single(failures);
@@ -83,7 +56,7 @@ public sealed class FullDiskTests
             Assert.True(game.Tick());
 
             // Full again, and this time the player quits: the reopened slot is the last stored day.
-            filler = Fill(mount);
+            filler = Tmpfs.Fill(mount);
             for (var i = 0; i < 400 && game.Manager.StoreFailure == null; i++) game.Tick();
             Assert.NotNull(game.Manager.StoreFailure);
             var lastStored = StoredDay(path);

@@ -171,10 +171,14 @@ public sealed class CommandTests
             var storedBefore = store.CommittedSnapshot();
             var failed = new List<PreferenceStoreException>();
             game.Manager.StoreFailed += failed.Add;
+            var shownBefore = GameStateSnapshot.TakeText();
             store.CommitFault = _ => new PreferenceStoreException("prefs.db", PreferenceStoreProblem.DiskFull, "no space left");
             Assert.False(GameCore.DoCommand(action.Name, () => action.Tap(game)));
             Assert.Single(failed);
             Assert.Equal(storedBefore, store.CommittedSnapshot());
+            // Nothing shown is newer than what is stored: the action waits aside, the game reads as stored.
+            Assert.Equal(storedBefore, store.LiveSnapshot());
+            if (game.Manager.OpenCunDangId != null) Assert.Equal(shownBefore, GameStateSnapshot.TakeText());
             Assert.NotNull(game.Manager.StoreFailure);
             Assert.False(game.Tick());
             Assert.False(game.Manager.RetryStore());
@@ -185,6 +189,53 @@ public sealed class CommandTests
             Assert.Null(game.Manager.StoreFailure);
             Assert.Equal(cleanStored, store.CommittedSnapshot());
         }
+    }
+
+    [Fact]
+    public void ADayThatCannotBeStoredIsNotShownAndNothingElseIsStoredUntilRetryStoresThatVeryDay()
+    {
+        var (game, store) = Build();
+        var key = new SaveKeys(GameDatas.cunDangId).gameShiJianKey;
+        var stored = store.CommittedSnapshot();
+        var shownStored = GameStateSnapshot.TakeText();
+        var (day, ziJin) = (GameDatas.gameShiJian, GameDatas.xueXiaoZiJin);
+        var failure = new PreferenceStoreException("prefs.db", PreferenceStoreProblem.DiskFull, "no space left");
+        IReadOnlyDictionary<string, object>? attempted = null;
+        store.CommitFault = _ => { attempted ??= store.LiveSnapshot(); return failure; };
+
+        Assert.True(game.Tick());
+        Assert.NotNull(attempted);
+        Assert.NotEqual(stored.GetValueOrDefault(key), attempted!.GetValueOrDefault(key));
+        Assert.Same(failure, game.Manager.StoreFailure);
+        Assert.True(game.Manager.HasHeldWrites);
+        // The state, the store's reads and the header all show the stored day, not the one that failed.
+        Assert.Equal(stored, store.LiveSnapshot());
+        Assert.Equal(shownStored, GameStateSnapshot.TakeText());
+        Assert.Equal((day, ziJin), (GameDatas.gameShiJian, GameDatas.xueXiaoZiJin));
+        var header = game.Views.Calls.Last(c => c.StartsWith("MainPanel.SetShiJianText:", StringComparison.Ordinal));
+        Assert.Contains(CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime), header);
+        Assert.Equal("MainPanel.RefreshTopText", game.Views.Calls.Last(c => c.StartsWith("MainPanel.", StringComparison.Ordinal) && !c.StartsWith("MainPanel.SetShiJianText", StringComparison.Ordinal)));
+
+        // No day passes, and an action worked out on the stored state is not stored beside the waiting day.
+        Assert.False(game.Tick());
+        Assert.False(GameCore.DoCommand("spend", () => GameCore.UpdateXueXiaoZiJin(-1000, "test")));
+        Assert.Equal(stored, store.LiveSnapshot());
+        Assert.Equal(ziJin, GameDatas.xueXiaoZiJin);
+        Assert.False(game.Manager.RetryStore());
+        Assert.Equal(stored, store.CommittedSnapshot());
+        Assert.Equal(shownStored, GameStateSnapshot.TakeText());
+
+        store.CommitFault = null;
+        Assert.True(game.Manager.RetryStore());
+        Assert.False(game.Manager.HasHeldWrites);
+        Assert.Null(game.Manager.StoreFailure);
+        Assert.Equal(attempted, store.CommittedSnapshot());
+        Assert.Equal(day + 1, GameDatas.gameShiJian);
+        var shownNow = GameStateSnapshot.TakeText();
+        game.OpenSlot(GameDatas.cunDangId);
+        Assert.Equal(shownNow, GameStateSnapshot.TakeText());
+        Assert.True(game.Tick());
+        Assert.Equal(day + 2, GameDatas.gameShiJian);
     }
 
     [Fact]
