@@ -25,6 +25,7 @@ public static class TiShiPanelScenes
         var shell = MainScenes.SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Oak Hill High");
         var panels = new GameUiPanels(shell);
         GameDatas.xueXiaoShengWang = 30;
+        shell.MainPanel.RefreshTopText();
         panels.TuShuGuanPanel.ShowPanel();
         ui.PinnedPointer = Centre(panels.TuShuGuanPanel.jinShengItemList[1]);
         return shell;
