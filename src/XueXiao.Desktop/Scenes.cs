@@ -124,6 +124,7 @@ public static partial class Scenes
         new("records", "records: the school's history", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 1)),
         new("recordsfinance", "records: finance, a month under the pointer", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 0, new Vector2(900, 1500))),
         new("recordsexams", "records: the exams", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 2)),
+        new("schoolrecords", "records: the school's bests", c => JiLuScenes.BuildXiaoShi(c.Ui, c.Sound, c.Chinese)),
         new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
         new("log", "message log, every kind", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese)),
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),

@@ -6,10 +6,13 @@ public sealed class JiLuUi
 {
     public JiLuPanel JiLuPanel { get; }
     public XiaoXiJiLuPanel XiaoXiJiLuPanel { get; }
+    public JiLuXiaoShiTab XiaoShi { get; }
 
     private JiLuUi(GameUi shell)
     {
         JiLuPanel = shell.AddPanel(new JiLuPanel(), () => JiLuPanel!.OnCloseButtonClick());
+        XiaoShi = new JiLuXiaoShiTab();
+        JiLuPanel.AddTab(Localization_Text.jiLuJiLuText, XiaoShi, XiaoShi.Refresh);
         XiaoXiJiLuPanel = shell.AddPanel(new XiaoXiJiLuPanel(), () => XiaoXiJiLuPanel!.OnCloseButtonClick());
         shell.MainPanel.openJiLuPanel = JiLuPanel.ShowPanel;
         shell.MainPanel.openXiaoXiJiLuPanel = XiaoXiJiLuPanel.ShowPanel;

@@ -60,14 +60,31 @@ public sealed class JiLuPanelTests
 
         var refreshed = 0;
         var extra = new Element("Extra") { Width = 1080, Height = 400 };
+        var before = panel.Tabs.Count;
         var tab = panel.AddTab("More", extra, _ => refreshed++);
-        Assert.Equal(4, panel.Tabs.Count);
+        Assert.Equal(before + 1, panel.Tabs.Count);
         f.Tap(tab.Button);
         Assert.True(extra.IsVisibleInHierarchy);
         Assert.Equal(1, refreshed);
         // The buttons share the row without overlapping.
         for (var i = 1; i < panel.Tabs.Count; i++)
             Assert.True(panel.Tabs[i].Button.Position.X - panel.Tabs[i].Button.Width / 2 >= panel.Tabs[i - 1].Button.Position.X + panel.Tabs[i - 1].Button.Width / 2);
+    }
+
+    [Fact]
+    public void TheBestsTabListsEachRecordWithItsDayAndTheOnesNotSetYet()
+    {
+        var (f, panel) = School(SystemLanguage.English);
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.C9LuQu, 4, false);
+        var bests = panel.Tabs[^1];
+        panel.ShowPanel(panel.Tabs.Count - 1);
+        Assert.True(bests.Content.IsVisibleInHierarchy);
+        var tab = (JiLuXiaoShiTab)bests.Content;
+        var row = tab.rows[(int)enXueXiaoJiLuType.C9LuQu];
+        var day = CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
+        Assert.Equal(("Most admitted to National in a year", "4", "Set on " + day), (row.name.Text, row.value.Text, row.date.Text));
+        Assert.Equal("Not set yet", tab.rows[(int)enXueXiaoJiLuType.QingBeiLuQu].date.Text);
+        Assert.NotNull(f);
     }
 
     [Fact]

@@ -17,6 +17,26 @@ public static class JiLuScenes
         return shell;
     }
 
+    /// <summary>The school's bests: most records set, two not yet (no teacher at the top grade, no 清北 admission).</summary>
+    public static GameUi BuildXiaoShi(UiRoot ui, SoundManager sound, bool chinese)
+    {
+        var shell = SampleHistory(ui, sound, chinese);
+        var jiLu = JiLuUi.Install(shell);
+        var today = GameDatas.gameShiJian;
+        (enXueXiaoJiLuType type, long value, int daysAgo)[] set =
+        [
+            (enXueXiaoJiLuType.ZuiGaoFen, 712, 395), (enXueXiaoJiLuType.YiBenShangXianLv, 64, 30), (enXueXiaoJiLuType.C9LuQu, 3, 30),
+            (enXueXiaoJiLuType.JiuBaWuLuQu, 17, 395), (enXueXiaoJiLuType.ZhengGaoJiJiaoShi, 6, 120), (enXueXiaoJiLuType.JiaoWuChuDengJi, 38, 12),
+            (enXueXiaoJiLuType.TuShuGuanDengJi, 21, 200), (enXueXiaoJiLuType.ZhanShengXueXiao, 27, 3), (enXueXiaoJiLuType.WuDaiKuanTianShu, 1460, 900),
+            (enXueXiaoJiLuType.ZuiDuoZiJin, 48_250_000, 61),
+        ];
+        GameDatas.xueXiaoJiLuDatas.Clear();
+        foreach (var (type, value, daysAgo) in set)
+            GameDatas.xueXiaoJiLuDatas[type] = new XueXiaoJiLuData { type = type, value = value, gameShiJian = Math.Max(0, today - daysAgo) };
+        jiLu.JiLuPanel.ShowPanel(jiLu.JiLuPanel.Tabs.Count - 1);
+        return shell;
+    }
+
     /// <summary>A school in its eighth year with 84 months of history, seven exams, a loan being repaid.</summary>
     public static GameUi SampleHistory(UiRoot ui, SoundManager? sound, bool chinese)
     {
