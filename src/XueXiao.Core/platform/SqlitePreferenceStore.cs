@@ -65,6 +65,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private PreferenceStoreException? backgroundFailure;
     private bool disposed;
 
+    /// <summary>How long a commit waits for a lock another connection holds before it reports the file busy.</summary>
+    public const int BusyTimeoutMilliseconds = 5000;
+
     public SqlitePreferenceStore(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -87,6 +90,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // Closing must never write into a file we turned down (SQLite would otherwise checkpoint and
             // delete the journal on close); our own Dispose checkpoints explicitly.
             Check(connection.Handle!, raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, 1, out _));
+            // Our commits run prepared statements straight on the handle, outside the command retry loop:
+            // a moment's lock (the background checkpoint or a backup copying the file) waits instead of
+            // failing the day's save.
+            Check(connection.Handle!, raw.sqlite3_busy_timeout(connection.Handle, BusyTimeoutMilliseconds));
             CheckIntegrity();
             bool hasTable = CheckLayout();
             // Nothing has been written yet: a foreign journal is refused before it could reach the file.

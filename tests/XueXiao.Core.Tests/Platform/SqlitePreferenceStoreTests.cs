@@ -339,6 +339,31 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public sealed record Op(OpKind Kind, string Key, int Number, string Text);
 
     [Fact]
+    public async Task ACommitWaitsForAMomentaryLockOfAnotherConnectionInsteadOfFailing()
+    {
+        using var store = Open();
+        store.SetInt("day", 1);
+        store.Commit();
+
+        // Another connection (a backup, an outside tool) holds the write lock for a moment.
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + StorePath + ";Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN IMMEDIATE"; begin.ExecuteNonQuery(); }
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(300);
+            using var end = other.CreateCommand();
+            end.CommandText = "COMMIT";
+            end.ExecuteNonQuery();
+        });
+
+        store.SetInt("day", 2);
+        store.Commit();
+        await release;
+        Assert.Equal(2L, DiskState.Read(StorePath)["day"]);
+    }
+
+    [Fact]
     public void ACheckpointRunsAfterFiveSecondsOfPlayAndLeavesTheCommittedStateInTheFileItself()
     {
         using var store = Open();
