@@ -129,7 +129,7 @@ public sealed class SimRunner : IDisposable
         game.Manager.scheduler.RunStep = step =>
         {
             if (runStep != null) runStep(step); else step();
-            if (!GameDatas.Store.InBatch) FlushTrace();
+            FlushTrace();
         };
         game.Resume();
     }
@@ -208,7 +208,9 @@ public sealed class SimRunner : IDisposable
             {
                 if (!Game.Tick())
                 {
-                    // The clock stands still: the player answers what stopped it, once.
+                    // The clock stands still: the player answers what stopped it, once. A save that could not be
+                    // written is tried again, as the player's retry does; its days are reported once it is stored.
+                    if (Game.Manager.StoreFailure != null && Game.Manager.RetryStore()) FlushTrace();
                     strategy.Act(player);
                     if (result.Problem != null) break;
                     if (!Game.Tick())
@@ -257,8 +259,13 @@ public sealed class SimRunner : IDisposable
 
     private readonly List<int> pendingTraceDays = new();
 
+    /// <summary>
+    /// Reports the days waiting for their line once the store holds them: not while a unit is open, and not
+    /// while a save that could not be written (the day's own, or a later one's) waits for its retry.
+    /// </summary>
     private void FlushTrace()
     {
+        if (GameDatas.Store.InBatch || Game.Manager.StoreFailure != null) return;
         foreach (var day in pendingTraceDays) WriteTrace(day);
         pendingTraceDays.Clear();
     }
@@ -277,13 +284,9 @@ public sealed class SimRunner : IDisposable
         if (options.TraceDays)
         {
             // A day is reported once it is stored. A battle's day runs inside a step of the battle's clock,
-            // stored when the step ends: its line waits for that.
-            if (GameDatas.Store.InBatch) pendingTraceDays.Add(GameDatas.gameShiJian);
-            else
-            {
-                FlushTrace();
-                WriteTrace(GameDatas.gameShiJian);
-            }
+            // stored when the step ends; a day whose save failed is stored by the retry: its line waits for that.
+            pendingTraceDays.Add(GameDatas.gameShiJian);
+            FlushTrace();
         }
         if (sqlite != null)
         {

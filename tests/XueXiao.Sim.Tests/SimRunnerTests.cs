@@ -1,3 +1,5 @@
+using XueXiao.Platform;
+
 namespace XueXiao.Sim.Tests;
 
 /// <summary>
@@ -148,5 +150,56 @@ public sealed class MonthlyHistoryTests
             for (var i = 0; i < sum.Length; i++) sum[i] += r.yunYingZengLiangs[i];
         Assert.Equal(ledger, sum);
         Assert.Contains("\n10/8,", SimRunner.GetMonthsCsv());
+    }
+}
+
+/// <summary>The day trace a killing test trusts: a day is reported only once the store holds it.</summary>
+[Collection("GameState")]
+public sealed class DayTraceTests
+{
+    /// <summary>Hands every line to a callback.</summary>
+    private sealed class LineWriter(Action<string> onLine) : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+        public override void Write(char value) { }
+        public override void WriteLine(string? value) => onLine(value ?? "");
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(120)]
+    [InlineData(250)]
+    public void ADayWhoseSaveFailedIsReportedOnlyOnceTheRetryStoredIt(int failAfterDay)
+    {
+        var reported = new List<int>();
+        var failed = false;
+        var output = new LineWriter(line =>
+        {
+            if (!line.StartsWith("day ", StringComparison.Ordinal)) return;
+            var day = int.Parse(line[4..], System.Globalization.CultureInfo.InvariantCulture);
+            var store = (MemoryPreferenceStore)GameDatas.Store;
+            // Nothing of the reported day may still wait to be written.
+            Assert.Equal(store.LiveSnapshot(), store.CommittedSnapshot());
+            reported.Add(day);
+            if (day != failAfterDay) return;
+            // The next save meets a full disk, once.
+            var armed = true;
+            store.CommitFault = _ =>
+            {
+                if (!armed) return null;
+                armed = false;
+                failed = true;
+                return new PreferenceStoreException("memory", PreferenceStoreProblem.DiskFull, "no space left.");
+            };
+        });
+        using var runner = new SimRunner(new SimOptions { Strategy = "balanced", Seed = 3, Years = 1, TraceDays = true }, output);
+        var result = runner.Run();
+
+        Assert.True(failed);
+        Assert.Null(result.Problem);
+        Assert.False(result.Stalled, "the run stopped at the failed save instead of trying it again");
+        Assert.Null(runner.Game.Manager.StoreFailure);
+        // Every day reported once, in order, the last one the day the run ended on.
+        Assert.Equal(Enumerable.Range(1, GameDatas.gameShiJian), reported);
     }
 }
