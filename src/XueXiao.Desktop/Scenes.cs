@@ -47,6 +47,7 @@ public static partial class Scenes
         new("zijinbianhua", "funds changes, gains and losses, over the home screen", c => MainScenes.BuildZiJinBianHua(c.Ui, c.Sound, c.Chinese, false), 24),
         new("zijinbianhuabisai", "funds changes over the competition strip", c => MainScenes.BuildZiJinBianHua(c.Ui, c.Sound, c.Chinese, true), 24),
         new("maindengji", "school-level dialog", c => MainScenes.BuildMainDengJi(c.Ui, c.Sound, c.Chinese)),
+        new("leveltop", "school-level dialog at the top level, with the next goals", c => MainScenes.BuildMainDengJiTop(c.Ui, c.Sound, c.Chinese)),
         new("mainzhaopin", "recruitment confirmation", c => MainScenes.BuildMainZhaoPin(c.Ui, c.Sound, c.Chinese)),
         new("mainspeed", "home screen running at 4x", c => SheZhiScenes.BuildMainSuDu(c.Ui, c.Sound, c.Chinese), 30),
         new("highcontrast", "home screen in the high-contrast look", c => KeyboardScenes.BuildHighContrast(c.Ui, c.Sound, c.Chinese)),

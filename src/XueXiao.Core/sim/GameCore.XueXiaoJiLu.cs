@@ -159,4 +159,26 @@ public static partial class GameCore
         enXueXiaoJiLuType.ZuiDuoZiJin => CommonDefine.NumberToString(r.value),
         _ => CommonDefine.NumberToString(r.value),
     };
+
+    /// <summary>
+    /// At the top level: the next records within reach, one line each, to follow the level dialog's own text
+    /// (empty below the top level, where the next level is the goal).
+    /// </summary>
+    public static string GetXueXiaoMuBiaoString()
+    {
+        if (GameDatas.xueXiaoDengJi < GetMaxXueXiaoDengJi()) return string.Empty;
+        long Best(enXueXiaoJiLuType t) => GameDatas.xueXiaoJiLuDatas.TryGetValue(t, out var r) ? r.value : 0;
+        static long Step(long v, long step) => (v / step + 1) * step;
+        var sb = new System.Text.StringBuilder(Localization_Text.muBiaoBiaoTiText);
+        foreach (var (type, tier) in new[] { (enXueXiaoJiLuType.QingBeiLuQu, enDaXuePinZhi.QingBei), (enXueXiaoJiLuType.C9LuQu, enDaXuePinZhi.C9LianMeng) })
+            sb.Append(Localization_Text.muBiaoLuQuText.Replace("*1", GetDaXuePinZhiString(tier)).Replace("*2", CommonDefine.NumberToString(Best(type) + 1)));
+        foreach (var (type, jiBie) in new[] { (enXueXiaoJiLuType.ShiJieMingShi, enJiaoShiJiBie.JiBie6), (enXueXiaoJiLuType.ZhengGaoJiJiaoShi, enJiaoShiJiBie.JiBie5) })
+            sb.Append(Localization_Text.muBiaoJiaoShiText.Replace("*1", GetJiaoShiJiBieString(jiBie)).Replace("*2", CommonDefine.NumberToString(Step(Best(type), 5))));
+        var lv = Best(enXueXiaoJiLuType.YiBenShangXianLv);
+        if (lv < 100) sb.Append(Localization_Text.muBiaoShangXianLvText.Replace("*", CommonDefine.NumberToString(Math.Min(100, Step(lv, 10)))));
+        var office = Best(enXueXiaoJiLuType.JiaoWuChuDengJi);
+        if (office < GameDatas.MaxJiaoWuChuJinShenDengJi)
+            sb.Append(Localization_Text.muBiaoJiaoWuChuText.Replace("*", CommonDefine.NumberToString(Math.Min(GameDatas.MaxJiaoWuChuJinShenDengJi, Step(office, 10)))));
+        return sb.ToString();
+    }
 }

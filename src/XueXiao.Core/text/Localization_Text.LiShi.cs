@@ -60,6 +60,13 @@ public static partial class Localization_Text
     public static string jiLuWeiDaChengText => T("尚未创造", "Not set yet");
     public static string jiLuChuangZaoYuText => T("创造于 *", "Set on *");
 
+    // Goals past the top level, after the level dialog's own text.
+    public static string muBiaoBiaoTiText => T("\r\n\r\n下一个目标（学校纪录）：", "\r\n\r\nNext goals (school records):");
+    public static string muBiaoLuQuText => T("\r\n· 一年录取*1 *2人", "\r\n· Admit *2 to *1 in one year");
+    public static string muBiaoJiaoShiText => T("\r\n· *2名*1", "\r\n· *2 teachers at *1");
+    public static string muBiaoShangXianLvText => T("\r\n· 一本上线率达到*%", "\r\n· A Senior pass rate of *%");
+    public static string muBiaoJiaoWuChuText => T("\r\n· 教务处升到*级", "\r\n· Dean's office at level *");
+
     // Ledger categories as the finance charts name them.
     public static string jiLuXueFeiText => T("学费", "Tuition");
     public static string jiLuShiTangText => T("食堂", "Canteen");

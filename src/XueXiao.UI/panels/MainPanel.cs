@@ -455,7 +455,7 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
 
     public void OnDengJiButtonClick()
     {
-        gm.selectPanel.ShowPanel(GameCore.GetXueXiaoShengJiString(), Localization_Text.gaoKaoJiLuText, Localization_Text.guanBiMianBanText,
+        gm.selectPanel.ShowPanel(GameCore.GetXueXiaoShengJiString() + GameCore.GetXueXiaoMuBiaoString(), Localization_Text.gaoKaoJiLuText, Localization_Text.guanBiMianBanText,
             index => { if (index == 0) openGaoKaoJiLuPanel?.Invoke(); }, true);
     }
 

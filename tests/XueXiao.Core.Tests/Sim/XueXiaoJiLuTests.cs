@@ -1,3 +1,4 @@
+using XueXiao.Platform;
 using XueXiao.Testing;
 
 namespace XueXiao.Core.Tests.Sim;
@@ -62,5 +63,21 @@ public sealed class XueXiaoJiLuTests
         Assert.Equal(3, r.value);
         Assert.Equal(new DateTime(2023, 8, 1), r.GetDateTime());
         Assert.Equal(prompts, game.Views.Prompts.Count);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "下一个目标", "一年录取清北 1人", "10名正高级教师", "教务处升到60级")]
+    [InlineData(SystemLanguage.English, "Next goals", "Admit 1 to Global in one year", "10 teachers at Professor", "Dean's office at level 60")]
+    public void TheTopLevelDialogKeepsItsTextAndNamesTheNextRecords(int language, string title, string qingBei, string teachers, string office)
+    {
+        TestGame.NewSchool(language: language);
+        GameDatas.xueXiaoDengJi = GameCore.GetMaxXueXiaoDengJi() - 1;
+        Assert.Equal(string.Empty, GameCore.GetXueXiaoMuBiaoString());
+        GameDatas.xueXiaoDengJi = GameCore.GetMaxXueXiaoDengJi();
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.ZhengGaoJiJiaoShi, 7, false);
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.JiaoWuChuDengJi, 53, false);
+        Assert.Equal(Localization_Text.xueXiaoDengJiZuiDaText, GameCore.GetXueXiaoShengJiString());
+        var goals = GameCore.GetXueXiaoMuBiaoString();
+        foreach (var line in new[] { title, qingBei, teachers, office }) Assert.Contains(line, goals, StringComparison.Ordinal);
     }
 }

@@ -62,7 +62,7 @@ public class MainPanelTests
         f.Main.openGaoKaoJiLuPanel = () => opened++;
         f.Tap(f.Main.dengJiButton);
         Assert.True(f.Dialog.Visible);
-        Assert.Equal(GameCore.GetXueXiaoShengJiString(), f.Dialog.promptText.Text);
+        Assert.Equal(GameCore.GetXueXiaoShengJiString() + GameCore.GetXueXiaoMuBiaoString(), f.Dialog.promptText.Text);
         Assert.StartsWith(Localization_Text.xueXiaoShengJiTiShiBiaoTiText.Replace("*", "2"), f.Dialog.promptText.Text);
         Assert.Equal(Localization_Text.gaoKaoJiLuText, f.Dialog.buttonTextList[0].Text);
         Assert.Equal(Localization_Text.guanBiMianBanText, f.Dialog.buttonTextList[1].Text);

@@ -79,6 +79,16 @@ public static class MainScenes
     public static void BuildMainDengJi(UiRoot ui, SoundManager? sound, bool chinese) =>
         SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High").MainPanel.OnDengJiButtonClick();
 
+    /// <summary>The level dialog at the top level: the level text, then the next records within reach.</summary>
+    public static void BuildMainDengJiTop(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
+        GameDatas.xueXiaoDengJi = GameCore.GetMaxXueXiaoDengJi();
+        foreach (var (type, value) in new[] { (enXueXiaoJiLuType.C9LuQu, 2L), (enXueXiaoJiLuType.ZhengGaoJiJiaoShi, 7L), (enXueXiaoJiLuType.YiBenShangXianLv, 53L), (enXueXiaoJiLuType.JiaoWuChuDengJi, 53L) })
+            GameDatas.xueXiaoJiLuDatas[type] = new XueXiaoJiLuData { type = type, value = value, gameShiJian = GameDatas.gameShiJian };
+        shell.MainPanel.OnDengJiButtonClick();
+    }
+
     /// <summary>The recruitment confirmation over the home screen.</summary>
     public static void BuildMainZhaoPin(UiRoot ui, SoundManager? sound, bool chinese) =>
         SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High").MainPanel.OnZhaoPinButtonClick();
