@@ -80,4 +80,9 @@ public static partial class Localization_Text
     public static string tiShiPaiHangDengJiText => T("选择学校等级：列出最快达到该等级的学校。", "Pick a school level: the list shows who reached it soonest.");
     public static string tiShiPaiHangShiJianText => T("从建校到达到该等级所用的游戏时间。", "The game time from the school's founding to that level.");
     public static string tiShiGaoKaoText => T("本届毕业生的高考结果：录取人数带来奖金和声望。", "This year's graduates in the exam: admissions bring prizes and reputation.");
+    public static string tiShiFenShuDuanText => T("*1分：本届有*2名毕业生考出这一段的分数，占*3%。", "*1 points: *2 graduates scored in this band, *3% of the year.");
+    public static string tiShiLuQuCengCiText => T("*1：录取线*2分。本届录取*3人，*4%的毕业生达到这一层次或更高；每录取一人，学校得奖金$*5、声望*6。",
+        "*1: admission line *2 points. *3 admitted this year; *4% of the graduates reached this tier or higher. Each admission pays the school $*5 and *6 reputation.");
+    public static string tiShiLuoBangText => T("*1：未达到任何录取线，共*2人，没有奖金和声望。", "*1: below every admission line. *2 graduates, no prize and no reputation.");
+    public static string tiShiLuQuHeJiText => T("本届录取带来的奖金和声望合计，已在考试当天计入学校。", "The prizes and reputation this year's admissions brought in, paid to the school on the exam day.");
 }

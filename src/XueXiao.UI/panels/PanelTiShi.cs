@@ -286,6 +286,54 @@ public static class PanelTiShi
         var g = ui.GaoKaoChengJiPanel;
         foreach (var e in new Element[] { g.gaoKaoChengJiTongJiText, g.luQuXinXiTongJiText, g.huoDeJiangLiText, g.biYeXueShengText })
             e.Tooltip = () => Localization_Text.tiShiGaoKaoText;
+        var bands = GaoKaoJiLuData.FenShuDuans.Length;
+        EvenLines(g.chengJiValueText, bands, i => g.gaoKaoJiLuData is { } r ? FenShuDuan(r, i) : null);
+        // Nine tiers, best first, then the total line (the prize column has no line of its own for it).
+        const int tiers = (int)enDaXuePinZhi.QingBei - (int)enDaXuePinZhi.NULL + 1;
+        foreach (var (column, lines) in new[] { (g.luQuValueText, tiers + 1), (g.shangXianLvText, tiers + 1), (g.jiangJinText, tiers) })
+            EvenLines(column, lines, i => g.gaoKaoJiLuData is { } r ? LuQuCengCi(r, i) : null);
+    }
+
+    /// <summary>Like <see cref="Lines(TextElement, float, Func{int, string?})"/> for a column whose height follows its text: the line height is the column's height over its line count.</summary>
+    public static void EvenLines(TextElement column, int lineCount, Func<int, string?> line) =>
+        column.Tooltip = () =>
+        {
+            var ui = UiRoot.Of(column);
+            if (ui == null || column.Height <= 0) return null;
+            var y = column.ToLocal(ui.PointerPosition).Y;
+            var i = (int)(y / (column.Height / lineCount));
+            return y < 0 || i >= lineCount ? null : line(i);
+        };
+
+    /// <summary>The help of a score band line of the exam report (highest band first).</summary>
+    public static string? FenShuDuan(GaoKaoJiLuData r, int i)
+    {
+        var b = GaoKaoJiLuData.FenShuDuans;
+        if (i < 0 || i >= b.Length) return null;
+        var label = i == 0 ? N(GaoKaoChengJiPanel.GetShowFenShu(b[0]))
+            : i < b.Length - 1 ? N(GaoKaoChengJiPanel.GetShowFenShu(b[i])) + "-" + N(GaoKaoChengJiPanel.GetShowFenShu(b[i - 1] - 1))
+            : "0-" + N(GaoKaoChengJiPanel.GetShowFenShu(b[i - 1] - 1));
+        r.gaoKaoChengJis.TryGetValue(b[i], out var n);
+        var all = GaoKaoChengJiPanel.GetBiYeRenShu(r);
+        return Localization_Text.Replace(Localization_Text.tiShiFenShuDuanText,
+            ("*1", label), ("*2", N(n)), ("*3", P(all == 0 ? 0f : n / (float)all)));
+    }
+
+    /// <summary>The help of a tier line of the exam report (best tier first, the total last).</summary>
+    public static string? LuQuCengCi(GaoKaoJiLuData r, int i)
+    {
+        var tiers = (int)enDaXuePinZhi.QingBei - (int)enDaXuePinZhi.NULL + 1;
+        if (i < 0 || i > tiers) return null;
+        if (i == tiers) return Localization_Text.tiShiLuQuHeJiText;
+        var tier = (enDaXuePinZhi)((int)enDaXuePinZhi.QingBei - i);
+        r.daXueLuQus.TryGetValue(tier, out var n);
+        var name = GameCore.GetDaXuePinZhiString(tier);
+        if (tier == enDaXuePinZhi.NULL)
+            return Localization_Text.Replace(Localization_Text.tiShiLuoBangText, ("*1", name), ("*2", N(n)));
+        GameDatas.daXuePinZhiDatas.TryGetValue(tier, out var data);
+        return Localization_Text.Replace(Localization_Text.tiShiLuQuCengCiText,
+            ("*1", name), ("*2", N(GaoKaoChengJiPanel.GetShowFenShu(data?.luQuXian ?? 0))), ("*3", N(n)),
+            ("*4", P(r.GetShangXianLv(tier))), ("*5", N(data?.jiangJin ?? 0)), ("*6", N(data?.xueXiaoShengWang ?? 0)));
     }
 
     public static void Install(PaiHangPanel p)

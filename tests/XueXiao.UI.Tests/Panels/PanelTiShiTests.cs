@@ -110,4 +110,35 @@ public sealed class PanelTiShiTests
         c.chengJiuZhuangTai = enChengJiuZhuangTai.DaiLingQu;
         Assert.Equal("Reached: click to collect $3,000 and 20 reputation.", PanelTiShi.ChengJiu(c));
     }
+
+    [Fact]
+    public void TheExamReportsBandAndTierLinesExplainTheirOwnLine()
+    {
+        _ = new JiaoShiPanelKit(SystemLanguage.English);
+        var r = new GaoKaoJiLuData { year = 2024 };
+        r.gaoKaoChengJis[700] = 3;
+        r.gaoKaoChengJis[0] = 1;
+        r.daXueLuQus[enDaXuePinZhi.YiBen] = 3;
+        r.daXueLuQus[enDaXuePinZhi.NULL] = 1;
+
+        // Each band line speaks of its own band, with its share of the year.
+        var bands = GaoKaoChengJiPanel.GetChengJiString(r).Split("\r\n");
+        Assert.Equal(GaoKaoJiLuData.FenShuDuans.Length, bands.Length);
+        Assert.Contains("3 graduates scored in this band, 75%", PanelTiShi.FenShuDuan(r, 1));
+        Assert.Contains("1 graduate scored in this band, 25%", PanelTiShi.FenShuDuan(r, bands.Length - 1));
+        Assert.Null(PanelTiShi.FenShuDuan(r, bands.Length));
+
+        // Tier lines run best first like the report's column, then the total.
+        var tiers = new GaoKaoChengJiPanel();
+        tiers.ShowPanel(r);
+        var lines = tiers.luQuValueText.Text.Split("\r\n");
+        for (var i = 0; i < lines.Length - 1; i++)
+            Assert.StartsWith(lines[i][..lines[i].IndexOf(':')] + ":", PanelTiShi.LuQuCengCi(r, i));
+        var yiBen = (int)enDaXuePinZhi.QingBei - (int)enDaXuePinZhi.YiBen;
+        var data = GameDatas.daXuePinZhiDatas[enDaXuePinZhi.YiBen];
+        Assert.Contains("3 admitted this year; 75% of the graduates reached this tier or higher. Each admission pays the school $"
+            + CommonDefine.NumberToString(data.jiangJin), PanelTiShi.LuQuCengCi(r, yiBen));
+        Assert.Contains("below every admission line. 1 graduate", PanelTiShi.LuQuCengCi(r, lines.Length - 2));
+        Assert.Equal(Localization_Text.tiShiLuQuHeJiText, PanelTiShi.LuQuCengCi(r, lines.Length - 1));
+    }
 }
