@@ -11,15 +11,18 @@ namespace XueXiao.Server;
 /// any script, in Chinese or English by the browser's language. Names are cleaned as on the game's boards and
 /// HTML-encoded; the page forbids scripts outright, so even a name that got through could not run.
 /// </summary>
-public sealed class BoardPage(BoardService boards)
+public sealed class BoardPage(BoardService boards, ILeaderboardRepository repository)
 {
-    private sealed record Texts(string Lang, string Title, string Board, string Place, string Name, string Date, string Note, string Empty, string All);
+    private sealed record Texts(string Lang, string Title, string Board, string Place, string Name, string Date, string Note, string Empty, string All,
+        string RateBoard, string TopBoard, string Year, string Rate, string Top);
 
     private static readonly Texts Zh = new("zh-CN", "学校排行榜", "*级 - 前50名", "名次", "学校名称", "晋级时间",
-        "排行榜数据取自所有玩家近30天内的学校升级记录", "暂无学校", "全部等级");
+        "排行榜数据取自所有玩家近30天内的学校升级记录", "暂无学校", "全部等级",
+        "年度高考 - 最高上线率", "年度高考 - 清北录取最多", "年份", "上线率", "清北录取");
 
     private static readonly Texts En = new("en", "School leaderboard", "Level * - Top 50", "Place", "School name", "Upgrade time",
-        "The ranking data is from upgrade records of all players in the past 30 days", "No school yet", "All levels");
+        "The ranking data is from upgrade records of all players in the past 30 days", "No school yet", "All levels",
+        "Yearly exam - best pass rate", "Yearly exam - most top-tier admissions", "Year", "Pass rate", "Top tier");
 
     /// <summary>Encodes the markup characters only, so Chinese stays readable in the page's source.</summary>
     private static readonly HtmlEncoder html = HtmlEncoder.Create(System.Text.Unicode.UnicodeRanges.All);
@@ -82,6 +85,11 @@ public sealed class BoardPage(BoardService boards)
             }
             sb.Append("</tbody></table></section>");
         }
+        if (level == null)
+        {
+            await AppendNianDuAsync(sb, texts, "yearly-pass-rate", texts.RateBoard, texts.Rate, false, "%", context.RequestAborted);
+            await AppendNianDuAsync(sb, texts, "yearly-top-tier", texts.TopBoard, texts.Top, true, "", context.RequestAborted);
+        }
         sb.Append("</main></body></html>");
 
         var response = context.Response;
@@ -93,5 +101,25 @@ public sealed class BoardPage(BoardService boards)
         response.Headers.XContentTypeOptions = "nosniff";
         response.Headers.CacheControl = "public, max-age=5";
         await response.WriteAsync(sb.ToString(), context.RequestAborted);
+    }
+
+    /// <summary>One yearly board as a section of the page.</summary>
+    private async Task AppendNianDuAsync(StringBuilder sb, Texts texts, string id, string title, string figure, bool byTopTier, string unit, CancellationToken ct)
+    {
+        var rows = await repository.GetNianDuTopAsync(byTopTier, ProtocolEndpoint.NianDuBoardSize, ct);
+        sb.Append("<section id=\"").Append(id).Append("\"><h2>").Append(html.Encode(title)).Append("</h2>");
+        if (rows.Count == 0)
+        {
+            sb.Append("<p>").Append(html.Encode(texts.Empty)).Append("</p></section>");
+            return;
+        }
+        sb.Append("<table><thead><tr><th>").Append(html.Encode(texts.Place)).Append("</th><th>").Append(html.Encode(texts.Name))
+          .Append("</th><th>").Append(html.Encode(texts.Year)).Append("</th><th>").Append(html.Encode(figure)).Append("</th></tr></thead><tbody>");
+        for (var i = 0; i < rows.Count; i++)
+        {
+            sb.Append("<tr><td>").Append(i + 1).Append("</td><td>").Append(html.Encode(boards.ShownName(rows[i].SchoolName))).Append("</td><td>")
+              .Append(rows[i].Year).Append("</td><td>").Append(rows[i].Figure).Append(unit).Append("</td></tr>");
+        }
+        sb.Append("</tbody></table></section>");
     }
 }

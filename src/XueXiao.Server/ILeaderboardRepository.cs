@@ -125,4 +125,13 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// digest, so a replay of it is still recognised. Returns how many were deleted.
     /// </summary>
     Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Stores a player's exam year unless that year is stored: the same record again is a duplicate, another is a
+    /// conflict (<see cref="NianDuRules.Judge"/>). Taken in the player's turn, as level-ups are.
+    /// </summary>
+    Task<UploadResult> AddNianDuAsync(NianDuRecord record, long uploadedAtMs, CancellationToken cancellationToken = default);
+
+    /// <summary>The best yearly rows: by pass rate, or (<paramref name="byTopTier"/>) by top-tier admissions of one year.</summary>
+    Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, int limit, CancellationToken cancellationToken = default);
 }

@@ -12,7 +12,7 @@ namespace XueXiao.Server;
 /// "Result=..." texts; a refused request gets a 4xx status with "Result=&lt;code&gt;&amp;Error=&lt;reason&gt;".
 /// </summary>
 public sealed class ProtocolEndpoint(
-    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, UploadValidator validator, TimeProvider time,
+    ServerSettings settings, ILeaderboardRepository repository, BoardService boards, UploadValidator validator, GameRules rules, TimeProvider time,
     ILogger<ProtocolEndpoint> log)
 {
     public const string ResultBadRequest = "2";
@@ -84,6 +84,10 @@ public sealed class ProtocolEndpoint(
                 if (!ServerProtocol.IsUserId(userId)) return (400, Refusal(ResultBadRequest, "userId malformed"));
                 context.Items[AnswerBytesKey] = await boards.GetPaiHangAnswerAsync(userId, ct);
                 return (200, string.Empty);
+            case NianDuProtocol.UploadRequest:
+                return await UploadNianDuAsync(map, context, ct);
+            case NianDuProtocol.BoardRequest:
+                return (200, await GetNianDuAnswerAsync(ct));
             default:
                 return (400, Refusal(ResultBadRequest, "unknown requestType"));
         }
@@ -119,6 +123,47 @@ public sealed class ProtocolEndpoint(
                 return (422, Refusal(ResultImplausible, outcome.Reason));
         }
     }
+
+    /// <summary>Rows on each yearly board.</summary>
+    public const int NianDuBoardSize = 50;
+
+    private async Task<(int, string)> UploadNianDuAsync(Dictionary<string, string> map, HttpContext context, CancellationToken ct)
+    {
+        if (!TryInt(map, "serverVersion", out var version) || !acceptedVersions.Contains(version))
+            return (400, Refusal(ResultVersionRefused, "version refused"));
+        var (record, error, implausible) = NianDuRules.Validate(map, rules);
+        if (record == null)
+        {
+            log.LogInformation("yearly upload refused from {Address}: {Reason}", context.Connection.RemoteIpAddress, error);
+            return implausible ? (422, Refusal(ResultImplausible, error)) : (400, Refusal(ResultBadRequest, error));
+        }
+        var outcome = await repository.AddNianDuAsync(record, time.GetUtcNow().ToUnixTimeMilliseconds(), ct);
+        switch (outcome.Outcome)
+        {
+            case UploadOutcome.Stored:
+            case UploadOutcome.Duplicate:
+                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+            case UploadOutcome.Refused:
+                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
+                return (403, Refusal(ResultOperatorRefused, outcome.Reason));
+            default:
+                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
+                return (409, Refusal(ResultConflict, outcome.Reason));
+        }
+    }
+
+    /// <summary>Both yearly boards: name, year, figure triples, comma-separated, names cleaned as on the level boards.</summary>
+    private async Task<string> GetNianDuAnswerAsync(CancellationToken ct)
+    {
+        var rate = await repository.GetNianDuTopAsync(false, NianDuBoardSize, ct);
+        var top = await repository.GetNianDuTopAsync(true, NianDuBoardSize, ct);
+        return ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0"),
+            (NianDuProtocol.PassRateBoard, BoardLine(rate)), (NianDuProtocol.TopTierBoard, BoardLine(top)));
+    }
+
+    private string BoardLine(IReadOnlyList<NianDuBoardEntry> rows) =>
+        string.Join(",", rows.Select(e => ServerProtocol.GetSafeName(boards.ShownName(e.SchoolName)) + "," +
+            e.Year.ToString(CultureInfo.InvariantCulture) + "," + e.Figure.ToString(CultureInfo.InvariantCulture)));
 
     private bool CheckDigest(List<KeyValuePair<string, string>> fields)
     {

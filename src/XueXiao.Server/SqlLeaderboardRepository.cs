@@ -13,6 +13,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     protected const string RemovedRecords = "removed_records";
     protected const string ExpiredRecords = "expired_records";
     protected const string AuditLog = "audit_log";
+    protected const string NianDuTable = "niandu_jilu";
 
     /// <summary>The tables beside the records that both dialects write the same way (no generated ids).</summary>
     protected static IEnumerable<string> SharedSchema =>
@@ -21,6 +22,11 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         $"CREATE TABLE IF NOT EXISTS {RemovedRecords} (user_id TEXT NOT NULL, level INTEGER NOT NULL, removed_at BIGINT NOT NULL, PRIMARY KEY (user_id, level))",
         $"CREATE TABLE IF NOT EXISTS {ExpiredRecords} (user_id TEXT NOT NULL, level INTEGER NOT NULL, game_date BIGINT NOT NULL, digest TEXT NOT NULL, PRIMARY KEY (user_id, level))",
         $"CREATE TABLE IF NOT EXISTS {AuditLog} (at BIGINT NOT NULL, operator TEXT NOT NULL, action TEXT NOT NULL, target TEXT NOT NULL, detail TEXT NOT NULL)",
+        $"CREATE TABLE IF NOT EXISTS {NianDuTable} (user_id TEXT NOT NULL, year INTEGER NOT NULL, school_name TEXT NOT NULL, " +
+        "exam_date BIGINT NOT NULL, sat INTEGER NOT NULL, passed INTEGER NOT NULL, top_tier INTEGER NOT NULL, pass_rate INTEGER NOT NULL, " +
+        "uploaded_at BIGINT NOT NULL, PRIMARY KEY (user_id, year))",
+        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_rate ON {NianDuTable} (pass_rate DESC, uploaded_at)",
+        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_top ON {NianDuTable} (top_tier DESC, uploaded_at)",
     ];
 
     /// <summary>DDL of the dialect: table with UNIQUE (user_id, level) and the board index.</summary>
@@ -87,6 +93,64 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
         await tx.RollbackAsync(cancellationToken);
         return RecordRules.Judge(record, existing) ?? new UploadResult(UploadOutcome.Conflict, "level-stored: record changed while storing");
+    }
+
+    public async Task<UploadResult> AddNianDuAsync(NianDuRecord record, long uploadedAtMs, CancellationToken cancellationToken = default)
+    {
+        using var turn = await EnterWriteAsync(cancellationToken);
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await BeginUserTransactionAsync(conn, record.UserId, cancellationToken);
+        await using (var hidden = Command(conn, $"SELECT COUNT(*) FROM {HiddenUsers} WHERE user_id = @u", ("u", record.UserId)))
+        {
+            hidden.Transaction = tx;
+            if (Convert.ToInt64(await hidden.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0)
+            {
+                await tx.RollbackAsync(cancellationToken);
+                return new UploadResult(UploadOutcome.Refused, "user-hidden: the operator has hidden this user");
+            }
+        }
+        NianDuRecord? stored = null;
+        await using (var read = Command(conn,
+            $"SELECT school_name, exam_date, sat, passed, top_tier, pass_rate FROM {NianDuTable} WHERE user_id = @u AND year = @y",
+            ("u", record.UserId), ("y", record.Year)))
+        {
+            read.Transaction = tx;
+            await using var r = await read.ExecuteReaderAsync(cancellationToken);
+            if (await r.ReadAsync(cancellationToken))
+                stored = new NianDuRecord(record.UserId, r.GetString(0), record.Year, new DateTime(r.GetInt64(1)),
+                    r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
+        }
+        var verdict = NianDuRules.Judge(record, stored);
+        if (verdict.Outcome != UploadOutcome.Stored)
+        {
+            await tx.RollbackAsync(cancellationToken);
+            return verdict;
+        }
+        await using (var insert = Command(conn,
+            $"INSERT INTO {NianDuTable} (user_id, year, school_name, exam_date, sat, passed, top_tier, pass_rate, uploaded_at) " +
+            "VALUES (@u, @y, @n, @d, @s, @p, @q, @r, @t)",
+            ("u", record.UserId), ("y", record.Year), ("n", record.SchoolName), ("d", record.ExamDate.Ticks), ("s", record.Sat),
+            ("p", record.Passed), ("q", record.TopTier), ("r", record.PassRate), ("t", uploadedAtMs)))
+        {
+            insert.Transaction = tx;
+            await insert.ExecuteNonQueryAsync(cancellationToken);
+        }
+        await tx.CommitAsync(cancellationToken);
+        return verdict;
+    }
+
+    public async Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, int limit, CancellationToken cancellationToken = default)
+    {
+        // The column is one of two fixed names, never outside input.
+        var column = byTopTier ? "top_tier" : "pass_rate";
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        await using var cmd = Command(conn,
+            $"SELECT school_name, year, {column} FROM {NianDuTable} n WHERE NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id) " +
+            $"ORDER BY {column} DESC, uploaded_at, user_id LIMIT @n", ("n", limit));
+        await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+        var list = new List<NianDuBoardEntry>(limit);
+        while (await r.ReadAsync(cancellationToken)) list.Add(new NianDuBoardEntry(r.GetString(0), r.GetInt32(1), r.GetInt32(2)));
+        return list;
     }
 
     /// <summary>Why the operator does not take this upload (a hidden user, a removed record), or null.</summary>
@@ -211,7 +275,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     public async Task ClearAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
-        foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords })
+        foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords, NianDuTable })
         {
             await using var cmd = Command(conn, $"DELETE FROM {table}");
             await cmd.ExecuteNonQueryAsync(cancellationToken);
