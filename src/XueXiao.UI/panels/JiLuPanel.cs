@@ -29,6 +29,8 @@ public sealed class JiLuPanel : XueShengPanelFrame
         public required Element Content;
         public required Action<JiLuFanWei> Refresh;
         public required Button Button;
+        /// <summary>False for a tab whose content does not depend on the time range: the range buttons hide.</summary>
+        public bool UsesRange = true;
     }
 
     private readonly List<Tab> tabs = new();
@@ -66,7 +68,7 @@ public sealed class JiLuPanel : XueShengPanelFrame
     }
 
     /// <summary>Adds a tab: its button joins the row (the buttons share the width), its content sits under the ranges.</summary>
-    public Tab AddTab(string caption, Element content, Action<JiLuFanWei> refresh)
+    public Tab AddTab(string caption, Element content, Action<JiLuFanWei> refresh, bool usesRange = true)
     {
         content.Position = new Vector2(0, ContentTop);
         content.Visible = false;
@@ -74,7 +76,7 @@ public sealed class JiLuPanel : XueShengPanelFrame
         var index = tabs.Count;
         var button = Add(new Button("Tab" + index, 0, TabTop + 44, 100, 88, caption, Palette.Cream, Palette.Teal, 40));
         button.Clicked += () => ShowTab(index);
-        var tab = new Tab { Caption = caption, Content = content, Refresh = refresh, Button = button };
+        var tab = new Tab { Caption = caption, Content = content, Refresh = refresh, Button = button, UsesRange = usesRange };
         tabs.Add(tab);
         NumberedTabs = tabs.Select(t => t.Button).ToList();
         var w = (UiRoot.CanvasWidth - 40 - (tabs.Count - 1) * 16) / tabs.Count;
@@ -102,6 +104,7 @@ public sealed class JiLuPanel : XueShengPanelFrame
     {
         current = Math.Clamp(index, 0, tabs.Count - 1);
         for (var i = 0; i < tabs.Count; i++) tabs[i].Content.Visible = i == current;
+        foreach (var b in rangeButtons) b.Visible = tabs[current].UsesRange;
         HighlightTabs();
         RefreshCurrent();
     }

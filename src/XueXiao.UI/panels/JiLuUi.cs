@@ -12,7 +12,7 @@ public sealed class JiLuUi
     {
         JiLuPanel = shell.AddPanel(new JiLuPanel(), () => JiLuPanel!.OnCloseButtonClick());
         XiaoShi = new JiLuXiaoShiTab();
-        JiLuPanel.AddTab(Localization_Text.jiLuJiLuText, XiaoShi, XiaoShi.Refresh);
+        JiLuPanel.AddTab(Localization_Text.jiLuJiLuText, XiaoShi, XiaoShi.Refresh, usesRange: false);
         XiaoXiJiLuPanel = shell.AddPanel(new XiaoXiJiLuPanel(), () => XiaoXiJiLuPanel!.OnCloseButtonClick());
         shell.MainPanel.openJiLuPanel = JiLuPanel.ShowPanel;
         shell.MainPanel.openXiaoXiJiLuPanel = XiaoXiJiLuPanel.ShowPanel;

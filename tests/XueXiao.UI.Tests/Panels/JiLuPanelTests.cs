@@ -84,6 +84,11 @@ public sealed class JiLuPanelTests
         var day = CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
         Assert.Equal(("Most admitted to National in a year", "4", "Set on " + day), (row.name.Text, row.value.Text, row.date.Text));
         Assert.Equal("Not set yet", tab.rows[(int)enXueXiaoJiLuType.QingBeiLuQu].date.Text);
+        // The bests do not depend on the time range, so its buttons go while they are shown and come back after.
+        var range = panel.Find("Range0")!;
+        Assert.False(range.IsVisibleInHierarchy);
+        panel.ShowTab(0);
+        Assert.True(range.IsVisibleInHierarchy);
         Assert.NotNull(f);
     }
 
