@@ -57,6 +57,12 @@ public sealed class JiLuPanel : XueShengPanelFrame
             rangeButtons[i] = Add(new Button("Range" + i, 1080 - 20 - 90 - (2 - i) * 196, RangeTop + 36, 180, 68, ranges[i], Palette.Cream, Palette.Teal, 32));
             rangeButtons[i].CornerRadius = 34;
             rangeButtons[i].Clicked += () => SetFanWei((JiLuFanWei)k);
+            rangeButtons[i].Tooltip = () => k switch
+            {
+                0 => Localization_Text.tiShiJiLuYiNianText,
+                1 => Localization_Text.tiShiJiLuWuNianText,
+                _ => Localization_Text.tiShiJiLuQuanBuText,
+            };
         }
         caiWu = new JiLuCaiWuTab();
         xueXiao = new JiLuXueXiaoTab();
