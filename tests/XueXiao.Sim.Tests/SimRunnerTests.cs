@@ -119,6 +119,36 @@ public sealed class SimRunnerTests
 public sealed class MonthlyHistoryTests
 {
     [Fact]
+    public void EveryExamOfASeededSchoolStoresTheTotalOfItsOwnScores()
+    {
+        var options = new SimOptions { Strategy = "balanced", Seed = 5, Years = 6 };
+        using var runner = new SimRunner(options, TextWriter.Null);
+        Assert.Null(runner.Run().Problem);
+
+        // Read back from the store, then score each record's own cohorts again (the score is a function of them).
+        GameDatas.ReadGaoKaoJiLuDataList();
+        GameDatas.ReadGaoKaoZongFen();
+        var exams = GameDatas.gaoKaoJiLuDataList;
+        Assert.Equal(6, exams.Count);
+        var sat = 0;
+        foreach (var r in exams.Where(r => r.GetBiYeShengShuLiang() > 0))
+        {
+            var scores = r.xueShengDataList.SelectMany(GameCore.GetGaoKaoChengJis).ToList();
+            Assert.All(scores, s => Assert.True(s < GameDatas.MaxGaoKaoChengJi, "a drawn top score makes this comparison inexact"));
+            Assert.Equal(scores.Count, r.GetBiYeShengShuLiang());
+            Assert.Equal(scores.Sum(s => (long)s), r.zongFen);
+            Assert.Equal(scores.Average(), r.GetPingJunFen()!.Value, 9);
+            sat++;
+        }
+        Assert.True(sat >= 3, $"only {sat} exams had graduates");
+
+        // An exam from before the totals were kept has no average, not an estimate.
+        GameDatas.Store.DeleteKey(GameDatas.GetSlotKey(GameDatas.GaoKaoZongFenKeyBase, GameDatas.cunDangId));
+        GameDatas.ReadGaoKaoZongFen();
+        Assert.All(GameDatas.gaoKaoJiLuDataList, r => Assert.Null(r.GetPingJunFen()));
+    }
+
+    [Fact]
     public void TenYearsGive120MonthsThatAddUpToTheLedgerAndMatchTheYearlyTable()
     {
         var options = new SimOptions { Strategy = "balanced", Seed = 3, Years = 10 };

@@ -58,6 +58,7 @@ public static partial class GameDatas
         ReadKey("YueDuJiLu", ReadYueDuJiLu);
         ReadKey("XiaoXiJiLu", ReadXiaoXiJiLu);
         ReadKey("XueXiaoJiLu", ReadXueXiaoJiLu);
+        ReadKey("GaoKaoZongFen", ReadGaoKaoZongFen);
 
         if (newSlot)
         {

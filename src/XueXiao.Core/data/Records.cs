@@ -187,6 +187,17 @@ public sealed class GaoKaoJiLuData
     public Dictionary<enDaXuePinZhi, int> daXueLuQus = new();
     public List<XueShengData> xueShengDataList = new();
 
+    /// <summary>The sum of every graduate's score (out of 750), or null for an exam held before the totals were kept.</summary>
+    public long? zongFen;
+
+    /// <summary>The mean score out of 750, or null when the total was not kept or nobody sat the exam.</summary>
+    public double? GetPingJunFen()
+    {
+        var n = 0;
+        foreach (var v in gaoKaoChengJis.Values) n += v;
+        return zongFen is { } t && n > 0 ? t / (double)n : null;
+    }
+
     public static int GetFenShuDuan(int score)
     {
         foreach (var b in FenShuDuans) if (score >= b) return b;

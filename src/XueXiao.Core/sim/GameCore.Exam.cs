@@ -10,7 +10,7 @@ public static partial class GameCore
     /// </summary>
     public static GaoKaoJiLuData GetDaXueLuQu(List<XueShengData> xueShengDataList)
     {
-        var record = new GaoKaoJiLuData();
+        var record = new GaoKaoJiLuData { zongFen = 0 };
         lastGaoKaoZuiGaoFen = -1;
         foreach (var cohort in xueShengDataList)
         {
@@ -19,6 +19,7 @@ public static partial class GameCore
             foreach (var score in GetGaoKaoChengJis(cohort))
             {
                 if (score > lastGaoKaoZuiGaoFen) lastGaoKaoZuiGaoFen = score;
+                record.zongFen += score;
                 var band = GaoKaoJiLuData.GetFenShuDuan(score);
                 record.gaoKaoChengJis[band] = record.gaoKaoChengJis.GetValueOrDefault(band) + 1;
                 var tier = GetLuQuDaXuePinZhi(score);
@@ -107,6 +108,7 @@ public static partial class GameCore
         record.year = GameDatas.GetCurrentGameDateTime().Year;
         GameDatas.gaoKaoJiLuDataList.Add(record);
         GameDatas.SaveGaoKaoJiLuDataList();
+        GameDatas.SaveGaoKaoZongFen();
         CheckGaoKaoJiLu(record);
         GameManager.gameManagerInsta.gaoKaoChengJiPanel.ShowPanel(record);
 

@@ -29,6 +29,7 @@ public static partial class Localization_Text
     public static string jiLuShangXianLvText => T("高考上线率", "Exam pass rate");
     public static string jiLuLuQuText => T("各批次录取人数", "Admissions by tier");
     public static string jiLuWuShuJuText => T("还没有记录：每月1日记下上个月的情况", "No records yet: each month is recorded on the 1st of the next");
+    public static string jiLuPingJunFenText => T("高考平均分", "Average exam score");
     public static string jiLuWuGaoKaoText => T("还没有高考记录", "No exam held yet");
     public static string jiLuBenYueText => T("本月至今", "This month so far");
     public static string jiLuShouRuText => T("收入", "Income");

@@ -85,4 +85,11 @@ public static partial class Localization_Text
         "*1: admission line *2 points. *3 admitted this year; *4% of the graduates reached this tier or higher. Each admission pays the school $*5 and *6 reputation.");
     public static string tiShiLuoBangText => T("*1：未达到任何录取线，共*2人，没有奖金和声望。", "*1: below every admission line. *2 graduates, no prize and no reputation.");
     public static string tiShiLuQuHeJiText => T("本届录取带来的奖金和声望合计，已在考试当天计入学校。", "The prizes and reputation this year's admissions brought in, paid to the school on the exam day.");
+
+    // Records and message log screens.
+    public static string tiShiJiLuYiNianText => T("图表显示最近12个月；高考图表显示最近1届。", "The charts show the last 12 months; the exam charts, the last exam.");
+    public static string tiShiJiLuWuNianText => T("图表显示最近60个月；高考图表显示最近5届。", "The charts show the last 60 months; the exam charts, the last five exams.");
+    public static string tiShiJiLuQuanBuText => T("图表显示保存的全部记录：最近600个月和每一届高考。", "The charts show everything kept: the last 600 months and every exam.");
+    public static string tiShiXiaoXiQuanBuText => T("显示全部消息，最新的在最上面。点击一条查看全文。", "Every entry, newest first. Tap one to read it in full.");
+    public static string tiShiXiaoXiLeiXingText => T("只显示“*”类消息，最新的在最上面。点击一条查看全文。", "Only the “*” entries, newest first. Tap one to read it in full.");
 }

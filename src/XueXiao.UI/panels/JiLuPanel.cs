@@ -57,6 +57,12 @@ public sealed class JiLuPanel : XueShengPanelFrame
             rangeButtons[i] = Add(new Button("Range" + i, 1080 - 20 - 90 - (2 - i) * 196, RangeTop + 36, 180, 68, ranges[i], Palette.Cream, Palette.Teal, 32));
             rangeButtons[i].CornerRadius = 34;
             rangeButtons[i].Clicked += () => SetFanWei((JiLuFanWei)k);
+            rangeButtons[i].Tooltip = () => k switch
+            {
+                0 => Localization_Text.tiShiJiLuYiNianText,
+                1 => Localization_Text.tiShiJiLuWuNianText,
+                _ => Localization_Text.tiShiJiLuQuanBuText,
+            };
         }
         caiWu = new JiLuCaiWuTab();
         xueXiao = new JiLuXueXiaoTab();
@@ -386,18 +392,24 @@ public sealed class JiLuGaoKaoTab : Element
     ];
 
     public readonly Chart shangXianLvChart;
+    public readonly Chart pingJunFenChart;
     public readonly Chart luQuChart;
 
     public JiLuGaoKaoTab() : base("GaoKao")
     {
         Width = UiRoot.CanvasWidth;
         Height = JiLuPanel.ContentHeight;
-        shangXianLvChart = JiLuPanel.ChartCard(this, "ShangXianLvCard", Localization_Text.jiLuShangXianLvText, 0, 560);
+        shangXianLvChart = JiLuPanel.ChartCard(this, "ShangXianLvCard", Localization_Text.jiLuShangXianLvText, 0, 380);
         JiLuPanel.Line(shangXianLvChart, Localization_Text.jiLuShangXianLvText, 0, ChartLineStyle.Solid, ChartMarker.Circle);
         shangXianLvChart.FormatAxis = ChartFormat.Percent;
         shangXianLvChart.FormatValue = ChartFormat.Percent;
         shangXianLvChart.EmptyText = Localization_Text.jiLuWuGaoKaoText;
-        luQuChart = JiLuPanel.ChartCard(this, "LuQuCard", Localization_Text.jiLuLuQuText, 574, Height - 574);
+        // The mean score on the player's scale; an exam from before the totals were kept has no point.
+        pingJunFenChart = JiLuPanel.ChartCard(this, "PingJunFenCard", Localization_Text.jiLuPingJunFenText, 394, 380);
+        JiLuPanel.Line(pingJunFenChart, Localization_Text.jiLuPingJunFenText, 1, ChartLineStyle.Dashed, ChartMarker.Square);
+        pingJunFenChart.FormatValue = ChartFormat.Decimal;
+        pingJunFenChart.EmptyText = Localization_Text.jiLuWuGaoKaoText;
+        luQuChart = JiLuPanel.ChartCard(this, "LuQuCard", Localization_Text.jiLuLuQuText, 788, Height - 788);
         var colours = new[] { 8, 6, 4, 2, 1, 5 };
         for (var i = 0; i < LuQuZus.Length; i++)
             JiLuPanel.Bar(luQuChart, string.Join("/", LuQuZus[i].Select(GameCore.GetDaXuePinZhiString)), colours[i]);
@@ -413,12 +425,13 @@ public sealed class JiLuGaoKaoTab : Element
         var count = Math.Min(want, list.Count);
         var start = list.Count - count;
         shangXianLvChart.Series[0].SetValues(count, i => list[start + i].GetShangXianLv(enDaXuePinZhi.DaZhuan));
+        pingJunFenChart.Series[0].SetValues(count, i => list[start + i].GetPingJunFen() is { } f ? f * GameDatas.ShowGaoKaoFenShuSuoFang : double.NaN);
         for (var k = 0; k < LuQuZus.Length; k++)
         {
             var zu = LuQuZus[k];
             luQuChart.Series[k].SetValues(count, i => zu.Sum(t => list[start + i].daXueLuQus.GetValueOrDefault(t)));
         }
-        foreach (var chart in new[] { shangXianLvChart, luQuChart })
+        foreach (var chart in new[] { shangXianLvChart, pingJunFenChart, luQuChart })
         {
             chart.FormatPoint = i => Localization_Text.jiLuNianText.Replace("*", XueShengPanelFrame.GetXueNian(list[start + i]).ToString(CultureInfo.InvariantCulture));
             chart.PointCount = count;

@@ -36,6 +36,9 @@ public sealed class XiaoXiJiLuPanel : XueShengPanelFrame
                 GetLeiXingText(ShaiXuans[i]), Palette.Cream, Palette.Teal, 38));
             b.CornerRadius = 44;
             b.Clicked += () => SetShaiXuan(ShaiXuans[k]);
+            b.Tooltip = () => ShaiXuans[k] is { } kind
+                ? Localization_Text.tiShiXiaoXiLeiXingText.Replace("*", GetLeiXingText(kind))
+                : Localization_Text.tiShiXiaoXiQuanBuText;
             GameUiStyle.FitFont(b.Label!, 38);
             shaiXuanButtons[i] = b;
         }

@@ -141,4 +141,17 @@ public sealed class PanelTiShiTests
         Assert.Contains("below every admission line. 1 graduate", PanelTiShi.LuQuCengCi(r, lines.Length - 2));
         Assert.Equal(Localization_Text.tiShiLuQuHeJiText, PanelTiShi.LuQuCengCi(r, lines.Length - 1));
     }
+
+    [Fact]
+    public void TheRecordsRangesAndTheLogFiltersSayWhatTheyShow()
+    {
+        _ = new JiaoShiPanelKit(SystemLanguage.English);
+        var records = new JiLuPanel();
+        Assert.Contains("last 60 months", records.Find("Range1")!.Tooltip!());
+        Assert.Contains("every exam", records.Find("Range2")!.Tooltip!());
+        var log = new XiaoXiJiLuPanel();
+        Assert.Equal(Localization_Text.tiShiXiaoXiQuanBuText, log.shaiXuanButtons[0].Tooltip!());
+        var money = Array.IndexOf(XiaoXiJiLuPanel.ShaiXuans, enXiaoXiLeiXing.ZiJin);
+        Assert.StartsWith("Only the “" + XiaoXiJiLuPanel.GetLeiXingText(enXiaoXiLeiXing.ZiJin) + "” entries", log.shaiXuanButtons[money].Tooltip!());
+    }
 }

@@ -120,6 +120,10 @@ public static class JiLuScenes
             var total = weights.Sum();
             var tiers = Enum.GetValues<enDaXuePinZhi>();
             for (var t = 0; t < tiers.Length && t < weights.Length; t++) record.daXueLuQus[tiers[t]] = n * weights[t] / total;
+            var sat = record.GetBiYeShengShuLiang();
+            record.gaoKaoChengJis[450] = sat;
+            // The first exam is from before the score totals were kept: no average for it.
+            if (y > 2) record.zongFen = sat * (410L + y * 23);
             GameDatas.gaoKaoJiLuDataList.Add(record);
         }
         gm.UpdateIsShiJianZanTing(true);
