@@ -114,4 +114,45 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.True(GameDatas.isServerVersion);
         Assert.Equal(1, views.Count("PaiHangPanel.ShowGetPaiMingShiBai"));
     }
+
+    private static GaoKaoJiLuData ExamYear(int year, int yiBen, int qingBei, int luoBang)
+    {
+        var r = new GaoKaoJiLuData { year = year };
+        r.daXueLuQus[enDaXuePinZhi.YiBen] = yiBen;
+        r.daXueLuQus[enDaXuePinZhi.QingBei] = qingBei;
+        r.daXueLuQus[enDaXuePinZhi.NULL] = luoBang;
+        return r;
+    }
+
+    [Fact]
+    public async Task AnExamYearIsUploadedToTheYearlyBoards()
+    {
+        GameDatas.isServerVersion = true;
+        web.UploadNianDuData(ExamYear(2025, 40, 2, 58));
+        Pump();
+        var row = Assert.Single(await server.Repository.GetNianDuTopAsync(true, 10));
+        Assert.Equal(("第一中学", 2025, 2), (row.SchoolName, row.Year, row.Figure));
+        Assert.Equal(42, Assert.Single(await server.Repository.GetNianDuTopAsync(false, 10)).Figure);
+    }
+
+    [Fact]
+    public void ARefusedOrUnreachableYearlyUploadIsLoggedOnceAndNeverShown()
+    {
+        GameDatas.isServerVersion = true;
+        var lines = new List<string>();
+        var sink = GameLog.Sink;
+        GameLog.Sink = lines.Add;
+        try
+        {
+            // A year before the calendar's first exam: refused, as an older server refuses the unknown request.
+            web.UploadNianDuData(ExamYear(2020, 1, 0, 1));
+            Pump();
+            GameSettings.ServerAddress = "http://127.0.0.1:1";
+            web.UploadNianDuData(ExamYear(2026, 1, 0, 1));
+            Pump();
+        }
+        finally { GameLog.Sink = sink; }
+        Assert.Single(lines, l => l.Contains("年度高考上传未被接受", StringComparison.Ordinal));
+        Assert.Equal(0, views.Count("PaiHangPanel.ShowUploadResult: False"));
+    }
 }

@@ -216,6 +216,33 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         }
     }
 
+    // ---- yearly exam upload ----
+
+    private int nianDuQuietLogged;
+
+    /// <summary>
+    /// Sends one exam year to the yearly boards. The boards are an extra: a server that does not know the request
+    /// (an older one), refuses it, or cannot be reached costs nothing but one line in the log per session.
+    /// </summary>
+    public void UploadNianDuData(GaoKaoJiLuData record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (!GameDatas.isServerVersion) return;
+        var userId = GameDatas.ReadUserId();
+        if (userId.Length == 0) return;
+        Post(NianDuProtocol.GetUploadFields(record, userId, GameDatas.xueXiaoName, ServerProtocol.ServerVersion), answer =>
+        {
+            var map = answer.IsSuccess || answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
+            if (map != null && map.TryGetValue(ServerProtocol.ResultField, out var result) && result == "0")
+            {
+                GameLog.Log("年度高考上传成功：" + record.year.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return;
+            }
+            if (Interlocked.Exchange(ref nianDuQuietLogged, 1) == 0)
+                GameLog.Log("年度高考上传未被接受（不再提示）：" + (map != null && map.TryGetValue("Error", out var error) ? error : answer.Error));
+        });
+    }
+
     // ---- leaderboard fetch ----
 
     public void GetPaiHangData()

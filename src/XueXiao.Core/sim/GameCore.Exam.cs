@@ -110,6 +110,7 @@ public static partial class GameCore
         GameDatas.SaveGaoKaoJiLuDataList();
         GameDatas.SaveGaoKaoZongFen();
         CheckGaoKaoJiLu(record);
+        GameManager.gameManagerInsta.shengJiUploader.UploadNianDuData(record);
         GameManager.gameManagerInsta.gaoKaoChengJiPanel.ShowPanel(record);
 
         list.RemoveAll(c => c.nianJi == enNianJi.Gao3);

@@ -19,6 +19,9 @@ public interface IChengJiuPanel
 public interface IShengJiUploader
 {
     void UploadPaiHangData(XueXiaoShengJiJiLuData record) { }
+
+    /// <summary>Sends the exam year just held to the yearly boards (once, after the exam on 8/1).</summary>
+    void UploadNianDuData(GaoKaoJiLuData record) { }
 }
 
 public sealed partial class NullViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader;
@@ -30,6 +33,11 @@ public sealed partial class RecordingViews : IMainPanelLevel, IChengJiuPanel, IS
 
     void IMainPanelLevel.RefreshXiaoHongDian() => Record("MainPanel.RefreshXiaoHongDian");
     void IChengJiuPanel.RefreshPanel() => Record("ChengJiuPanel.RefreshPanel");
+
+    /// <summary>Every exam year handed to the uploader, in order.</summary>
+    public readonly List<GaoKaoJiLuData> NianDuUploads = new();
+
+    void IShengJiUploader.UploadNianDuData(GaoKaoJiLuData record) => NianDuUploads.Add(record);
 
     void IShengJiUploader.UploadPaiHangData(XueXiaoShengJiJiLuData record)
     {

@@ -154,6 +154,13 @@ public sealed class ExamTests
         GameDatas.ReadXueShengDataList();
         Assert.Equal(14, Assert.Single(GameDatas.gaoKaoJiLuDataList).GetBiYeShengShuLiang());
         Assert.Single(GameDatas.xueShengDataList);
+
+        // The year goes to the yearly boards once, with the figures the server checks.
+        var sent = Assert.Single(views.NianDuUploads);
+        Assert.Equal(2024, sent.year);
+        var fields = XueXiao.Net.NianDuProtocol.GetUploadFields(sent, "u", "一中", 2).ToDictionary(f => f.Key, f => f.Value);
+        Assert.Equal(("14", "10", "1", "71", StoredText.Date(new DateTime(2024, 8, 1))),
+            (fields["canKaoRenShu"], fields["shangXianRenShu"], fields["qingBeiRenShu"], fields["shangXianLv"], fields["kaoShiDateTime"]));
     }
 
     [Fact]
