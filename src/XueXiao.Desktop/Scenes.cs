@@ -121,6 +121,7 @@ public static partial class Scenes
         new("paihanglevels", "leaderboard with the level drop-down open", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Dropdown), 40),
         new("paihangupload", "leaderboard's upload retry dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.ShangChuan), 40),
         new("paihangversion", "leaderboard's version-refused dialog", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.BanBen), 40),
+        new("paihangyearly", "leaderboard on the yearly exam board of the best pass rates", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Yearly), 40),
         new("paihangempty", "leaderboard on a board the server left out", c => PaiHangScenes.BuildPaiHang(c.Ui, c.Sound, c.Chinese, PaiHangScenes.Mode.Empty), 40),
         new("records", "records: the school's history", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 1)),
         new("recordsfinance", "records: finance, a month under the pointer", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 0, new Vector2(900, 1500))),

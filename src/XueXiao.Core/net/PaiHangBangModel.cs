@@ -16,6 +16,30 @@ public sealed class PaiHangBangModel
 
     public static int GetDengJi(int selectorIndex) => selectorIndex + Net.ServerProtocol.MinPaiHangDengJi;
 
+    /// <summary>
+    /// The yearly boards as last received, best first: <see cref="PaiHangBangData.dianPuDengJi"/> holds the figure
+    /// (pass rate per cent, or top-tier admissions) and the date is the exam's 8/1. Empty until a server answers.
+    /// </summary>
+    public List<PaiHangBangData> shangXianLvBang = new();
+    public List<PaiHangBangData> qingBeiBang = new();
+
+    /// <summary>Reads a yearly board line (name, year, figure triples); false when it is malformed.</summary>
+    public static bool TryParseNianDuLine(string line, out List<PaiHangBangData> rows)
+    {
+        rows = new List<PaiHangBangData>();
+        if (line.Length == 0) return true;
+        var p = line.Split(',');
+        if (p.Length % 3 != 0) return false;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        for (var i = 0; i < p.Length; i += 3)
+        {
+            if (!int.TryParse(p[i + 1], System.Globalization.NumberStyles.None, inv, out var year) || year < 1 || year > 9999 ||
+                !int.TryParse(p[i + 2], System.Globalization.NumberStyles.None, inv, out var figure)) return false;
+            rows.Add(new PaiHangBangData(p[i], figure, new DateTime(year, 8, 1)));
+        }
+        return true;
+    }
+
     public void SetPaiHangData(Dictionary<int, List<PaiHangBangData>> boards, Dictionary<int, int> ranks)
     {
         paiHangBangs = boards;

@@ -9,6 +9,9 @@ public interface IPaiHangPanel
     /// <summary>The boards could not be fetched.</summary>
     void ShowGetPaiMingShiBai() { }
 
+    /// <summary>The yearly boards arrived (in the model).</summary>
+    void RefreshNianDu() { }
+
     /// <summary>One upload attempt ended; the panel ignores it while closed.</summary>
     void ShowUploadResult(bool isSuccess) { }
 

@@ -243,6 +243,35 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         });
     }
 
+    /// <summary>
+    /// Fetches the yearly boards into the model. An older server that does not know the request, or a malformed
+    /// answer, leaves them empty and is logged once per session, never shown as an error.
+    /// </summary>
+    public void GetNianDuPaiHangData()
+    {
+        var userId = GameDatas.ReadUserId();
+        var fields = new List<KeyValuePair<string, string>>
+        {
+            new("requestType", NianDuProtocol.BoardRequest),
+            new("userId", userId),
+        };
+        Post(fields, answer =>
+        {
+            var map = answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
+            if (answer.IsSuccess && map != null && map.TryGetValue(ServerProtocol.ResultField, out var result) && result == "0" &&
+                PaiHangBangModel.TryParseNianDuLine(map.GetValueOrDefault(NianDuProtocol.PassRateBoard, string.Empty), out var rate) &&
+                PaiHangBangModel.TryParseNianDuLine(map.GetValueOrDefault(NianDuProtocol.TopTierBoard, string.Empty), out var top))
+            {
+                paiHangBangModel.shangXianLvBang = rate;
+                paiHangBangModel.qingBeiBang = top;
+                PaiHangPanel.RefreshNianDu();
+                return;
+            }
+            if (Interlocked.Exchange(ref nianDuQuietLogged, 1) == 0)
+                GameLog.Log("年度排行榜获取失败（不再提示）：" + (map != null && map.TryGetValue("Error", out var error) ? error : answer.Error));
+        });
+    }
+
     // ---- leaderboard fetch ----
 
     public void GetPaiHangData()

@@ -27,6 +27,11 @@ public static partial class Localization_Text
     // Leaderboard.
     public static string xuanZheDengJiText => T("选择等级", "Select level");
     public static string paiHangDengJiText => T("*级 - 前50名", "Level * - Top 50");
+    public static string nianDuShangXianLvBangText => T("年度 - 最高上线率", "Yearly - best pass rate");
+    public static string nianDuQingBeiBangText => T("年度 - 清北录取最多", "Yearly - most top tier");
+    public static string nianDuChengJiText => T("年份 · 成绩", "Year · result");
+    public static string nianDuShangXianLvHangText => T("*1年 · *2%", "*1 · *2%");
+    public static string nianDuQingBeiHangText => T("*1年 · *2人", "*1 · *2");
     public static string mingCiText => T("名次", "Place");
     public static string xueXiaoMingChengText => T("学校名称", "School name");
     public static string shengJiShiJianText => T("晋级时间", "Level-up date");

@@ -52,7 +52,9 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
 
         xuanZheDengJiText = GameUiStyle.Text(this, "xuanZheDengJiText", Localization_Text.xuanZheDengJiText, 40, 180, 340, 110, 42, Palette.Ink);
         GameUiStyle.FitFont(xuanZheDengJiText, 42);
-        var options = PaiHangBangModel.DengJiList.Select(d => Localization_Text.paiHangDengJiText.Replace("*", CommonDefine.NumberToString(d)));
+        // The level boards, then the two yearly exam boards.
+        var options = PaiHangBangModel.DengJiList.Select(d => Localization_Text.paiHangDengJiText.Replace("*", CommonDefine.NumberToString(d)))
+            .Append(Localization_Text.nianDuShangXianLvBangText).Append(Localization_Text.nianDuQingBeiBangText);
         dengJiDropdown = Add(new Dropdown("dengJiDropdown", 720, 235, 600, 104, options, 40) { OptionHeight = DropdownOptionHeight, PlaysClickSound = false });
         dengJiDropdown.ValueChanged += OnChangeDianPuDengJi;
 
@@ -109,6 +111,14 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
     /// <summary>The level whose board is chosen.</summary>
     public int CurrentDengJi => PaiHangBangModel.GetDengJi(dengJiDropdown.Value);
 
+    /// <summary>The selector's entry of the yearly pass-rate board; the top-tier board follows it.</summary>
+    public static int ShangXianLvBangIndex => PaiHangBangModel.DengJiList.Count;
+
+    /// <summary>True while a yearly exam board is chosen.</summary>
+    public bool IsNianDuBang => dengJiDropdown.Value >= ShangXianLvBangIndex;
+
+    private bool IsQingBeiBang => dengJiDropdown.Value == ShangXianLvBangIndex + 1;
+
     /// <summary>The row element showing a place (from 1), or null when it is out of view or not on the board.</summary>
     public PrePaiHangItem? GetItem(int mingCi) => paiHangGrid.RowFor(mingCi - 1) as PrePaiHangItem;
 
@@ -135,6 +145,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         paiHangShuoMingText.Text = Localization_Text.paiHangShuoMingText.Replace("*", GameDatas.qqQun);
         RefreshPaiMingWeiShangChuanButton();
         Web.GetPaiHangData();
+        Web.GetNianDuPaiHangData();
     }
 
     public void RefreshPanel(Dictionary<int, List<PaiHangBangData>> paiHangBangs, Dictionary<int, int> ziJiPaiMingDatas)
@@ -144,6 +155,14 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
             Model.SetPaiHangData(paiHangBangs, ziJiPaiMingDatas);
         var dengJi = CurrentDengJi;
         ziJiPaiMingText.Text = Localization_Text.dangQianWuPaiMingText;
+        shengJiShiJianText.Text = IsNianDuBang ? Localization_Text.nianDuChengJiText : Localization_Text.shengJiShiJianText;
+        GameUiStyle.FitFont(shengJiShiJianText, 38);
+        if (IsNianDuBang)
+        {
+            SetRows(IsQingBeiBang ? Model.qingBeiBang : Model.shangXianLvBang);
+            paiHangGrid.ScrollToTop();
+            return;
+        }
         SetRows(Model.GetPaiHangBang(dengJi));
         paiHangGrid.ScrollToTop();
         // A board the server left out has no place on it either.
@@ -151,6 +170,12 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         var mingCi = Model.GetZiJiPaiMing(dengJi);
         if (mingCi != 0)
             ziJiPaiMingText.Text = Localization_Text.ziJiDangQianPaiMingText.Replace("*", CommonDefine.NumberToString(mingCi));
+    }
+
+    /// <summary>The yearly boards arrived: shown at once when one of them is chosen and the level boards are in.</summary>
+    public void RefreshNianDu()
+    {
+        if (Visible && IsNianDuBang && !zhuangTaiBox.Visible) RefreshPanel(Model.paiHangBangs, Model.ziJiPaiMingDatas);
     }
 
     public void ShowGetPaiMingShiBai() =>
@@ -219,7 +244,15 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
     {
         var item = (PrePaiHangItem)row;
         item.Position = new Vector2(0, item.Position.Y);
-        item.SetPaiHangData(index + 1, paiHangItemDataList[index]);
+        var data = paiHangItemDataList[index];
+        if (!IsNianDuBang)
+        {
+            item.SetPaiHangData(index + 1, data);
+            return;
+        }
+        var text = (IsQingBeiBang ? Localization_Text.nianDuQingBeiHangText : Localization_Text.nianDuShangXianLvHangText)
+            .Replace("*1", data.jingShengShiJian.Year.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("*2", CommonDefine.NumberToString(data.dianPuDengJi));
+        item.SetPaiHangData(index + 1, data, text);
     }
 
     private void ShowZhuangTai(string text, HAlign align)

@@ -51,7 +51,8 @@ public sealed class PrePaiHangItem : Shape
     }
 
     /// <summary>Shows one row: the place counts from 1, the date as game year/month/day.</summary>
-    public void SetPaiHangData(int mingCi, PaiHangBangData data)
+    /// <param name="shiJian">The third column's text; the level-up date when not given (the yearly boards give year and figure).</param>
+    public void SetPaiHangData(int mingCi, PaiHangBangData data, string? shiJian = null)
     {
         this.mingCi = mingCi;
         paiHangBangData = data;
@@ -64,6 +65,6 @@ public sealed class PrePaiHangItem : Shape
         GameUiStyle.FitFont(mingCiText, FontSize);
         xueXiaoNameText.Text = data.dianPuName;
         GameUiStyle.FitFont(xueXiaoNameText, FontSize);
-        shengJiShiJianText.Text = CommonDefine.DateTimeToString3(data.jingShengShiJian, GameDatas.startDateTime);
+        shengJiShiJianText.Text = shiJian ?? CommonDefine.DateTimeToString3(data.jingShengShiJian, GameDatas.startDateTime);
     }
 }

@@ -171,8 +171,10 @@ public class PaiHangPanelTests
 
         // Through the drop-down as the player picks it: level 3.
         k.F.Tap(k.Panel.dengJiDropdown);
-        Assert.Equal(19, k.Panel.dengJiDropdown.Options.Count);
-        Assert.Equal("20级 - 前50名", k.Panel.dengJiDropdown.Options[^1]);
+        // The nineteen level boards, then the two yearly exam boards.
+        Assert.Equal(21, k.Panel.dengJiDropdown.Options.Count);
+        Assert.Equal("20级 - 前50名", k.Panel.dengJiDropdown.Options[18]);
+        Assert.Equal(["年度 - 最高上线率", "年度 - 清北录取最多"], k.Panel.dengJiDropdown.Options.Skip(19));
         k.F.Tap(k.Panel.dengJiDropdown.OptionButton(1)!);
         Assert.Equal(3, k.Panel.CurrentDengJi);
         Assert.Equal(new[] { "一中", "二中" }, k.ShownRows().Select(r => r.xueXiaoNameText.Text));
@@ -187,7 +189,15 @@ public class PaiHangPanelTests
             Assert.Equal("您当前无排名", k.Panel.ziJiPaiMingText.Text);
         }
 
+        // This server answers the yearly request with no yearly boards (as an older one would): empty, no error.
+        k.Panel.dengJiDropdown.Value = PaiHangPanel.ShangXianLvBangIndex;
+        Assert.True(k.Panel.IsNianDuBang);
+        Assert.Empty(k.ShownRows());
+        Assert.Equal("年份 · 成绩", k.Panel.shengJiShiJianText.Text);
+        Assert.False(k.Panel.zhuangTaiBox.Visible);
+
         k.Panel.dengJiDropdown.Value = 0;
+        Assert.Equal("晋级时间", k.Panel.shengJiShiJianText.Text);
         Assert.Equal(50, k.ShownRows().Count > 0 ? k.Panel.paiHangGrid.RowCount : 0);
         Assert.Equal("您当前的排名：第1,234名", k.Panel.ziJiPaiMingText.Text);
         Assert.Equal(1, k.Transport.Count(enRequestType.GetPaiHangData));
@@ -390,5 +400,19 @@ public class PaiHangPanelTests
         k.F.Key(UiKey.Escape);
         Assert.False(k.Panel.Visible);
         Assert.True(k.F.Main.IsVisibleInHierarchy);
+    }
+}
+
+public sealed class PaiHangYearlyBoardTests
+{
+    [Fact]
+    public void AYearlyBoardLineIsReadIntoRowsAndAMalformedOneIsRefused()
+    {
+        Assert.True(PaiHangBangModel.TryParseNianDuLine("一中,2031,96,二中,2040,88", out var rows));
+        Assert.Equal([("一中", 2031, 96), ("二中", 2040, 88)], rows.Select(r => (r.dianPuName, r.jingShengShiJian.Year, r.dianPuDengJi)));
+        Assert.True(PaiHangBangModel.TryParseNianDuLine("", out rows));
+        Assert.Empty(rows);
+        foreach (var bad in new[] { "一中,2031", "一中,year,96", "一中,0,96", "一中,2031,-1" })
+            Assert.False(PaiHangBangModel.TryParseNianDuLine(bad, out _), bad);
     }
 }

@@ -25,6 +25,8 @@ public static class PaiHangScenes
         BanBen,
         /// <summary>A board the server left out: no rows, no place.</summary>
         Empty,
+        /// <summary>The yearly exam board of the best pass rates.</summary>
+        Yearly,
     }
 
     /// <summary>Answers every board request from a fixed body, or never (a request that keeps running).</summary>
@@ -35,7 +37,9 @@ public static class PaiHangScenes
             if (body == null) return Task.Delay(Timeout.Infinite, cancellationToken).ContinueWith(_ => WebAnswer.Failed("cancelled"), TaskScheduler.Default);
             var answer = fields.Count > 0 && fields[0].Value == nameof(enRequestType.GetPaiHangData)
                 ? new WebAnswer(true, 200, body, "")
-                : WebAnswer.Failed("the sample server takes no uploads");
+                : fields.Count > 0 && fields[0].Value == NianDuProtocol.BoardRequest
+                    ? new WebAnswer(true, 200, NianDuBody(body.Contains("阳光", StringComparison.Ordinal)), "")
+                    : WebAnswer.Failed("the sample server takes no uploads");
             return Task.FromResult(answer);
         }
 
@@ -57,6 +61,18 @@ public static class PaiHangScenes
         sb.Append(CommonDefine.LineString);
         ServerProtocol.AppendPaiHangLine(sb, 5, 0, Array.Empty<(string, DateTime)>());
         return ServerProtocol.BuildReponse(("Result", sb.ToString()));
+    }
+
+    /// <summary>Both yearly boards: twelve schools' best years.</summary>
+    public static string NianDuBody(bool chinese)
+    {
+        string[] zh = { "阳光实验中学", "第一中学", "育才高级中学", "明德学校", "启航中学", "东方红中学" };
+        string[] en = { "Sunrise High", "First Senior High", "Oak Hill Academy", "Riverside School", "Maple Leaf High", "Northgate College" };
+        var names = chinese ? zh : en;
+        string Line(Func<int, int> figure) => string.Join(",", Enumerable.Range(0, 12).Select(i =>
+            names[i % names.Length] + (i < names.Length ? "" : " " + (i + 1)) + "," + (2030 + i * 3 % 17) + "," + figure(i)));
+        return ServerProtocol.BuildReponse(("Result", "0"), (NianDuProtocol.PassRateBoard, Line(i => 96 - i * 4)),
+            (NianDuProtocol.TopTierBoard, Line(i => 31 - i * 2)));
     }
 
     /// <summary>The leaderboard in one of its states over a sample school; returns the panel.</summary>
@@ -95,6 +111,10 @@ public static class PaiHangScenes
                 break;
             case Mode.Empty:
                 panel.dengJiDropdown.Value = 5 - 2;
+                break;
+            case Mode.Yearly:
+                PaiHangBangModel.TryParseNianDuLine(ServerProtocol.JieXiReponse(NianDuBody(chinese))![NianDuProtocol.PassRateBoard], out web.paiHangBangModel.shangXianLvBang);
+                panel.dengJiDropdown.Value = PaiHangPanel.ShangXianLvBangIndex;
                 break;
         }
         return panel;
