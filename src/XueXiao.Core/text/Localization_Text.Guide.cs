@@ -30,6 +30,9 @@ public static partial class Localization_Text
     public static string nianDuShangXianLvBangText => T("年度 - 最高上线率", "Yearly - best pass rate");
     public static string nianDuQingBeiBangText => T("年度 - 清北录取最多", "Yearly - most top tier");
     public static string nianDuChengJiText => T("年份 · 成绩", "Year · result");
+    public static string nianDuXuanZeBangText => T("选择榜单", "Select board");
+    public static string nianDuBangShuoMingText => T("年度榜：各校单年最好成绩", "Yearly boards: each school's best single year");
+    public static string nianDuBangLaiYuanText => T("<年度榜数据取自所有玩家每年高考后上传的成绩>", "<Yearly boards are from the results every player sends after each year's exam>");
     public static string nianDuShangXianLvHangText => T("*1年 · *2%", "*1 · *2%");
     public static string nianDuQingBeiHangText => T("*1年 · *2人", "*1 · *2");
     public static string mingCiText => T("名次", "Place");

@@ -154,9 +154,13 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         if (!ReferenceEquals(paiHangBangs, Model.paiHangBangs) || !ReferenceEquals(ziJiPaiMingDatas, Model.ziJiPaiMingDatas))
             Model.SetPaiHangData(paiHangBangs, ziJiPaiMingDatas);
         var dengJi = CurrentDengJi;
-        ziJiPaiMingText.Text = Localization_Text.dangQianWuPaiMingText;
+        ziJiPaiMingText.Text = IsNianDuBang ? Localization_Text.nianDuBangShuoMingText : Localization_Text.dangQianWuPaiMingText;
         shengJiShiJianText.Text = IsNianDuBang ? Localization_Text.nianDuChengJiText : Localization_Text.shengJiShiJianText;
         GameUiStyle.FitFont(shengJiShiJianText, 38);
+        // The yearly boards speak of boards and exam results, not of levels and level-ups.
+        xuanZheDengJiText.Text = IsNianDuBang ? Localization_Text.nianDuXuanZeBangText : Localization_Text.xuanZheDengJiText;
+        GameUiStyle.FitFont(xuanZheDengJiText, 42);
+        paiHangShuoMingText.Text = IsNianDuBang ? Localization_Text.nianDuBangLaiYuanText : Localization_Text.paiHangShuoMingText.Replace("*", GameDatas.qqQun);
         if (IsNianDuBang)
         {
             SetRows(IsQingBeiBang ? Model.qingBeiBang : Model.shangXianLvBang);

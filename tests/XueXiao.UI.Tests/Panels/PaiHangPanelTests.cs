@@ -195,9 +195,14 @@ public class PaiHangPanelTests
         Assert.Empty(k.ShownRows());
         Assert.Equal("年份 · 成绩", k.Panel.shengJiShiJianText.Text);
         Assert.False(k.Panel.zhuangTaiBox.Visible);
+        // A yearly board speaks of boards and exam results, not of levels and level-ups.
+        Assert.Equal(("选择榜单", "年度榜：各校单年最好成绩"), (k.Panel.xuanZheDengJiText.Text, k.Panel.ziJiPaiMingText.Text));
+        Assert.StartsWith("<年度榜", k.Panel.paiHangShuoMingText.Text);
 
         k.Panel.dengJiDropdown.Value = 0;
         Assert.Equal("晋级时间", k.Panel.shengJiShiJianText.Text);
+        Assert.Equal("选择等级", k.Panel.xuanZheDengJiText.Text);
+        Assert.StartsWith("<排行榜数据", k.Panel.paiHangShuoMingText.Text);
         Assert.Equal(50, k.ShownRows().Count > 0 ? k.Panel.paiHangGrid.RowCount : 0);
         Assert.Equal("您当前的排名：第1,234名", k.Panel.ziJiPaiMingText.Text);
         Assert.Equal(1, k.Transport.Count(enRequestType.GetPaiHangData));
