@@ -1,5 +1,4 @@
 // The big school the day and years benchmarks play: 600 teachers, 20 cohorts, ten years of exam records.
-using System.Globalization;
 
 namespace XueXiao.Bench;
 
@@ -31,28 +30,9 @@ public static class LargeSchool
 
     private static void Build()
     {
-        var r = new Random(7);
-        var today = GameDatas.GetCurrentGameDateTime();
         GameDatas.jiaoShiDataList.Clear();
-        for (var i = 0; i < Teachers; i++)
-        {
-            GameDatas.jiaoShiDataList.Add(new JiaoShiData
-            {
-                jiaoShiName = "教师" + i.ToString(CultureInfo.InvariantCulture),
-                keMu = EnumLists.KeMus[i % EnumLists.KeMus.Length],
-                jiaoShiJiBie = (enJiaoShiJiBie)(i % 5),
-                jiaoShiXueLi = (enXueLi)(i % 4),
-                jiaoXueZiZhi = 0.4f + r.Next(60) / 100f,
-                ruZhiDateTime = today.AddYears(-(i % 30)),
-            });
-        }
         GameDatas.xueShengDataList.Clear();
-        for (var i = 0; i < Cohorts; i++)
-        {
-            var c = new XueShengData((enNianJi)(1 + i % 3), (enXueShengPinZhi)(i % 5), 50 + i);
-            foreach (var k in EnumLists.KeMus) c.pingJunXueYeZhis[k] = r.Next(30000);
-            GameDatas.xueShengDataList.Add(c);
-        }
+        SampleSchool.AddTeachersAndCohorts(Teachers, Cohorts, new Random(7));
         GameDatas.gaoKaoJiLuDataList.Clear();
         for (var y = 0; y < ExamYears; y++)
         {

@@ -76,24 +76,7 @@ public static class TickFrames
         var id = game.NewSlot("阳光实验中学");
         GameDatas.currentZhiDaoId = 999;
         GameDatas.SaveZhiDaoId();
-        var r = new Random(7);
-        var today = GameDatas.GetCurrentGameDateTime();
-        for (var i = 0; i < Teachers; i++)
-            GameDatas.jiaoShiDataList.Add(new JiaoShiData
-            {
-                jiaoShiName = "教师" + i.ToString(CultureInfo.InvariantCulture),
-                keMu = EnumLists.KeMus[i % EnumLists.KeMus.Length],
-                jiaoShiJiBie = (enJiaoShiJiBie)(i % 5),
-                jiaoShiXueLi = (enXueLi)(i % 4),
-                jiaoXueZiZhi = 0.4f + r.Next(60) / 100f,
-                ruZhiDateTime = today.AddYears(-(i % 30)),
-            });
-        for (var i = 0; i < 20; i++)
-        {
-            var c = new XueShengData((enNianJi)(1 + i % 3), (enXueShengPinZhi)(i % 5), 50 + i);
-            foreach (var k in EnumLists.KeMus) c.pingJunXueYeZhis[k] = r.Next(30000);
-            GameDatas.xueShengDataList.Add(c);
-        }
+        SampleSchool.AddTeachersAndCohorts(Teachers, 20, new Random(7));
         foreach (var b in GameDatas.jianZuDatas.Values) b.jianZuDengJi = 60;
         // Money for years of bills, booked as a grant.
         GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 10_000_000_000;

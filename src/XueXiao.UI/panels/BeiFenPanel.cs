@@ -55,7 +55,7 @@ public sealed class BeiFenPanel : Element
 
         GameUiStyle.Background(this);
         var header = GameUiStyle.Header(this, 200, Localization_Text.beiFenBiaoTiText);
-        closeButton = header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40));
+        closeButton = GameUiStyle.CloseButton(header);
         closeButton.Clicked += HidePanel;
         var note = GameUiStyle.Text(this, "ShuoMing", Localization_Text.beiFenShuoMingText, 60, 220, 960, 110, 34, Palette.InkSoft, HAlign.Center);
         note.Wrap = true;

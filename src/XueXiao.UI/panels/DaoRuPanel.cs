@@ -34,7 +34,7 @@ public sealed class DaoRuPanel : Element
 
         GameUiStyle.Background(this);
         var header = GameUiStyle.Header(this, 200, Localization_Text.daoRuBiaoTiText);
-        closeButton = header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40));
+        closeButton = GameUiStyle.CloseButton(header);
         closeButton.Clicked += HidePanel;
         shuoMingText = GameUiStyle.Text(this, "ShuoMing", "", 60, 220, 960, 150, 34, Palette.InkSoft, HAlign.Center);
         shuoMingText.Wrap = true;

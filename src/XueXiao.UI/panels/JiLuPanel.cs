@@ -356,7 +356,7 @@ public sealed class JiLuXueXiaoTab : Element
         xueShengChart.WholeNumbers = true;
         jiaoShiChart = JiLuPanel.ChartCard(this, "JiaoShiCard", Localization_Text.jiLuJiaoShiText, 768, 430);
         var c = 0;
-        foreach (var k in EnumLists.KeMus) JiLuPanel.Bar(jiaoShiChart, GameCore.GetKeMuString(k), new[] { 0, 1, 2, 3, 4, 5 }[c++]);
+        foreach (var k in EnumLists.KeMus) JiLuPanel.Bar(jiaoShiChart, GameCore.GetKeMuString(k), c++);
         jiaoShiChart.WholeNumbers = true;
         zhiLiangChart = JiLuPanel.ChartCard(this, "ZhiLiangCard", Localization_Text.jiLuZhiLiangText, 1212, Height - 1212);
         JiLuPanel.Line(zhiLiangChart, Localization_Text.jiLuZhiLiangText, 2, ChartLineStyle.Solid, ChartMarker.Diamond);

@@ -70,7 +70,7 @@ public sealed class SheZhiPanel : Element
 
         GameUiStyle.Background(this);
         var header = GameUiStyle.Header(this, 200, Localization_Text.sheZhiBiaoTiText);
-        closeButton = header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40));
+        closeButton = GameUiStyle.CloseButton(header);
         closeButton.Clicked += HidePanel;
         rowList = Add(new ScrollView("SheZhiList", 0, 210, UiRoot.CanvasWidth, UiRoot.CanvasHeight - 210));
 

@@ -31,7 +31,7 @@ public sealed class WenDangYueDuPanel : Element
         var header = GameUiStyle.Header(this, 200);
         biaoTiText = GameUiStyle.Text(header, "Title", "", 230, 0, UiRoot.CanvasWidth - 460, 194, 60, Color.White, HAlign.Center);
         biaoTiText.DropShadow = new Color(0, 0, 0, 70);
-        closeButton = header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40));
+        closeButton = GameUiStyle.CloseButton(header);
         closeButton.Clicked += HidePanel;
         var card = GameUiStyle.Card(this, "Card", 60, 240, 960, UiRoot.CanvasHeight - 300);
         scroll = card.Add(new ScrollView("NeiRong", 40, 40, ViewWidth, card.Height - 80));
