@@ -187,7 +187,7 @@ public static partial class GameDatas
             t.storedHead = head = new JiaoShiData.StoredHead(t, h.ToString());
         }
         sb.Append(head.Text)
-          .Append(",gongZuoJiXiao_,").Append(t.gongZuoJiXiao_)
+          .Append(",gongZuoJiXiao_,").Append(t.GongZuoJiXiaoScrambled)
           .Append(",yaLi,").AppendInt(t.yaLi)
           .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)
           .Append(",isZhuRen,").Append(StoredText.Bool(t.isZhuRen));
@@ -202,7 +202,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             AppendJiaoShi(sb, jiaoShiDataList[i]);
         }
-        SetText(Keys.jiaoShiDataListKey, sb.ToString());
+        SetText(Keys.jiaoShiDataListKey, sb);
     }
 
     // ---- cohorts ----
@@ -224,7 +224,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             xueShengDataList[i].AppendSaveString(sb);
         }
-        SetText(Keys.xueShengDataListKey, sb.ToString());
+        SetText(Keys.xueShengDataListKey, sb);
     }
 
     // ---- plain numbers ----
@@ -372,7 +372,7 @@ public static partial class GameDatas
                 sb.Append(",xueShengDataList_end");
             }
         }
-        SetText(Keys.gaoKaoJiLuDataListKey, sb.ToString());
+        SetText(Keys.gaoKaoJiLuDataListKey, sb);
     }
 
     // ---- buildings ----
@@ -415,7 +415,7 @@ public static partial class GameDatas
               .Append(",jianZuDengJi,").Append(StoredText.Int(b.jianZuDengJi))
               .Append(",shengJiStartDateTime,").Append(StoredText.Date(b.shengJiStartDateTime));
         }
-        SetText(Keys.jianZuDatasKey, sb.ToString());
+        SetText(Keys.jianZuDatasKey, sb);
     }
 
     // ---- achievements ----
@@ -462,7 +462,7 @@ public static partial class GameDatas
               .Append(",chengJiuZhuangTai,").Append(c.chengJiuZhuangTai)
               .Append(",jiangLiBeiLv,").Append(StoredText.Int(c.jiangLiBeiLv));
         }
-        SetText(Keys.chengJiuDataListKey, sb.ToString());
+        SetText(Keys.chengJiuDataListKey, sb);
     }
 
     // ---- notifications ----
@@ -505,7 +505,7 @@ public static partial class GameDatas
               .Append("@tongZhiType@").Append(t.tongZhiType)
               .Append("@tongZhiData@").Append(t.tongZhiData);
         }
-        SetText(Keys.tongZhiKey, sb.ToString());
+        SetText(Keys.tongZhiKey, sb);
     }
 
     // ---- foods and canteens ----
@@ -573,7 +573,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(StoredText.Date(kv.Key)).Append(',').Append(StoredText.Int(kv.Value));
         }
-        SetText(Keys.daiKuanDatasKey, sb.ToString());
+        SetText(Keys.daiKuanDatasKey, sb);
     }
 
     // ---- ledger and level-up records ----
@@ -646,7 +646,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(GetShengJiJiLuSaveString(r));
         }
-        SetText(Keys.xueXiaoShengJiJiLuKey, sb.ToString());
+        SetText(Keys.xueXiaoShengJiJiLuKey, sb);
     }
 
     // ---- global keys ----
@@ -750,6 +750,32 @@ public static partial class GameDatas
     {
         Store.SetString(key, value);
         Store.Commit();
+    }
+
+    /// <summary>Stores the text built in <paramref name="text"/> without making a string of it.</summary>
+    private static void SetText(string key, System.Text.StringBuilder text)
+    {
+        Store.SetText(key, CharsOf(text));
+        Store.Commit();
+    }
+
+    private static char[] flatChars = [];
+
+    /// <summary>
+    /// The builder's characters as one span: its own when it holds them in one piece (the shared save buffer
+    /// does once it has grown to a day's size), else copied into a buffer kept for the next time.
+    /// </summary>
+    private static ReadOnlySpan<char> CharsOf(System.Text.StringBuilder text)
+    {
+        ReadOnlyMemory<char> only = default;
+        var pieces = 0;
+        foreach (var chunk in text.GetChunks())
+            if (++pieces == 1) only = chunk;
+            else break;
+        if (pieces <= 1) return only.Span;
+        if (flatChars.Length < text.Length) flatChars = new char[text.Length + text.Length / 4];
+        text.CopyTo(0, flatChars, text.Length);
+        return flatChars.AsSpan(0, text.Length);
     }
 
     private static void DeleteKey(string key)
