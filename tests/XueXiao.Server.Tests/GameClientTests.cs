@@ -128,11 +128,11 @@ public sealed class GameClientTests : IAsyncLifetime
     public async Task AnExamYearIsUploadedToTheYearlyBoards()
     {
         GameDatas.isServerVersion = true;
-        web.UploadNianDuData(ExamYear(2025, 40, 2, 58));
+        web.UploadNianDuData(ExamYear(2030, 40, 2, 58));
         Pump();
-        var row = Assert.Single(await server.Repository.GetNianDuTopAsync(true, 10));
-        Assert.Equal(("第一中学", 2025, 2), (row.SchoolName, row.Year, row.Figure));
-        Assert.Equal(42, Assert.Single(await server.Repository.GetNianDuTopAsync(false, 10)).Figure);
+        var row = Assert.Single(await server.Repository.GetNianDuTopAsync(true, 0, 10));
+        Assert.Equal(("第一中学", 2030, 2), (row.SchoolName, row.Year, row.Figure));
+        Assert.Equal(42, Assert.Single(await server.Repository.GetNianDuTopAsync(false, 0, 10)).Figure);
     }
 
     [Fact]
