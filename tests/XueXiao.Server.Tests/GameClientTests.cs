@@ -24,6 +24,9 @@ public sealed class GameClientTests : IAsyncLifetime
         GameDatas.SaveXueXiaoName(0, "第一中学");
         GameDatas.xueXiaoName = "第一中学";
         GameDatas.xueXiaoShengJiJiLuDatas = new OrderedDictionary<int, XueXiaoShengJiJiLuData>();
+        // No slot is read here: the exam history and its waiting years start empty, whatever ran before.
+        GameDatas.gaoKaoJiLuDataList = new List<GaoKaoJiLuData>();
+        GameDatas.nianDuWeiFaSongList = new List<int>();
     }
 
     public async Task DisposeAsync()
