@@ -107,7 +107,7 @@ public static class JianZuNumber
         var metrics = TextElement.DefaultMetrics;
         var widths = new float[text.Length];
         for (var i = 0; i < text.Length; i++)
-            widths[i] = metrics?.Advance(text[i], fontSize) ?? fontSize * 0.6f;
+            widths[i] = metrics?.Advance(text[i], fontSize * TextElement.SizeFactor) ?? fontSize * 0.6f;
         var centres = CommonDefine.CreateNumberLayout(widths);
         for (var i = 0; i < text.Length; i++)
         {
