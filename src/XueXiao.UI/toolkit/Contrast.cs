@@ -153,7 +153,7 @@ public static class Contrast
             }
             if (x is not Shape s || !s.ContainsCanvasPoint(point)) return;
             var fill = s.CurrentFill;
-            var bottom = s.GradientBottom ?? fill;
+            var bottom = s.CurrentGradientBottom ?? fill;
             if (fill.A == 0 && bottom.A == 0) return;
             layers.Add((fill, bottom));
             if (fill.A == 255 && bottom.A == 255) state = 1;

@@ -411,8 +411,7 @@ public class Shape : Element
         var behind = Contrast.BackgroundOf(this);
         if (FillStandsOut && fill.A > 0)
         {
-            var against = behind is { } b ? (Contrast.Ratio(fill, b.top) < Contrast.Ratio(fill, b.bottom) ? b.top : b.bottom) : Color.Black;
-            fill = Contrast.Toward(fill, against, Contrast.NonTextMinimum);
+            fill = StandingOut(fill, behind);
             gradient = null;
         }
         if (!edged) return;
@@ -442,8 +441,17 @@ public class Shape : Element
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
 
-    /// <summary>The fill drawn this frame, for readers such as the high-contrast look.</summary>
-    public Color CurrentFill => FillColor;
+    /// <summary>The fill drawn this frame, for readers such as the high-contrast look (which may move it).</summary>
+    public Color CurrentFill => Contrast.High && FillStandsOut && FillColor.A > 0 ? StandingOut(FillColor, Contrast.BackgroundOf(this)) : FillColor;
+
+    /// <summary>The gradient's bottom drawn this frame, or null for one colour.</summary>
+    public Color? CurrentGradientBottom => Contrast.High && FillStandsOut ? null : GradientBottom;
+
+    private static Color StandingOut(Color fill, (Color top, Color bottom)? behind)
+    {
+        var against = behind is { } b ? (Contrast.Ratio(fill, b.top) < Contrast.Ratio(fill, b.bottom) ? b.top : b.bottom) : Color.Black;
+        return Contrast.Toward(fill, against, Contrast.NonTextMinimum);
+    }
 
     private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c, Corners corners)
     {
