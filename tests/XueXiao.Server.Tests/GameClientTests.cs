@@ -137,6 +137,14 @@ public sealed class GameClientTests : IAsyncLifetime
         return r;
     }
 
+    /// <summary>The exam years the server has stored (a board shows each player once).</summary>
+    private async Task<List<int>> StoredYears()
+    {
+        var years = new List<int>();
+        await foreach (var r in server.Repository.ReadAllNianDuAsync()) years.Add(r.Year);
+        return years.Order().ToList();
+    }
+
     /// <summary>The years the slot has stored as waiting.</summary>
     private static List<int> StoredWaiting() => GameDatas.ReadNianDuWeiFaSong(0);
 
@@ -144,11 +152,11 @@ public sealed class GameClientTests : IAsyncLifetime
     public async Task AnExamYearIsUploadedToTheYearlyBoards()
     {
         GameDatas.isServerVersion = true;
-        web.UploadNianDuData(ExamYear(2025, 40, 2, 58));
+        web.UploadNianDuData(ExamYear(2030, 40, 2, 58));
         Pump();
-        var row = Assert.Single(await server.Repository.GetNianDuTopAsync(true, 10));
-        Assert.Equal(("第一中学", 2025, 2), (row.SchoolName, row.Year, row.Figure));
-        Assert.Equal(42, Assert.Single(await server.Repository.GetNianDuTopAsync(false, 10)).Figure);
+        var row = Assert.Single(await server.Repository.GetNianDuTopAsync(true, 0, 10));
+        Assert.Equal(("第一中学", 2030, 2), (row.SchoolName, row.Year, row.Figure));
+        Assert.Equal(42, Assert.Single(await server.Repository.GetNianDuTopAsync(false, 0, 10)).Figure);
         Assert.Empty(StoredWaiting());
         Assert.Empty(GameDatas.nianDuWeiFaSongList);
     }
@@ -159,9 +167,9 @@ public sealed class GameClientTests : IAsyncLifetime
         GameDatas.isServerVersion = true;
         web.nianDuRetryDelay = TimeSpan.FromHours(1);
         GameSettings.ServerAddress = "http://127.0.0.1:1";
-        web.UploadNianDuData(ExamYear(2025, 40, 2, 58));
+        web.UploadNianDuData(ExamYear(2030, 40, 2, 58));
         Pump();
-        Assert.Equal([2025], StoredWaiting());
+        Assert.Equal([2030], StoredWaiting());
 
         // Back online, but within the pause after the failure the days send nothing.
         GameSettings.ServerAddress = server.BaseAddress;
@@ -169,23 +177,23 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(0, web.InFlightCount);
 
         // A new exam year is a chance of its own: it goes out with the one still waiting.
-        web.UploadNianDuData(ExamYear(2026, 30, 1, 70));
+        web.UploadNianDuData(ExamYear(2031, 30, 1, 70));
         Pump();
-        Assert.Equal([2025, 2026], (await server.Repository.GetNianDuTopAsync(true, 10)).Select(r => r.Year).Order());
+        Assert.Equal([2030, 2031], await StoredYears());
         Assert.Empty(StoredWaiting());
 
         // The next session: a year lost in this one goes out once the version is accepted.
         GameSettings.ServerAddress = "http://127.0.0.1:1";
-        web.UploadNianDuData(ExamYear(2027, 50, 3, 47));
+        web.UploadNianDuData(ExamYear(2032, 50, 3, 47));
         Pump();
-        Assert.Equal([2027], StoredWaiting());
+        Assert.Equal([2032], StoredWaiting());
         GameSettings.ServerAddress = server.BaseAddress;
         GameDatas.isServerVersion = false;
         var nextSession = new WebManager();
         nextSession.CheckServerVersion();
         Pump(nextSession);
         Pump(nextSession);
-        Assert.Contains(2027, (await server.Repository.GetNianDuTopAsync(true, 10)).Select(r => r.Year));
+        Assert.Contains(2032, await StoredYears());
         Assert.Empty(StoredWaiting());
     }
 
@@ -224,18 +232,18 @@ public sealed class GameClientTests : IAsyncLifetime
             // A server without yearly boards: the year is dropped and no other goes out this session.
             var older = new OlderServerTransport();
             var client = new WebManager { transport = older };
-            client.UploadNianDuData(ExamYear(2025, 40, 2, 58));
+            client.UploadNianDuData(ExamYear(2030, 40, 2, 58));
             Pump(client);
             Assert.Equal(1, older.YearlyUploads);
             Assert.Empty(StoredWaiting());
-            client.UploadNianDuData(ExamYear(2026, 30, 1, 70));
+            client.UploadNianDuData(ExamYear(2031, 30, 1, 70));
             client.SendNianDuWeiFaSong();
             Assert.Equal(0, client.InFlightCount);
             Assert.Equal(1, older.YearlyUploads);
-            Assert.Equal([2026], StoredWaiting());
+            Assert.Equal([2031], StoredWaiting());
         }
         finally { GameLog.Sink = sink; }
-        Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 10));
+        Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 0, 10));
         // Once per session: the first client's refusal, the second one's older server.
         Assert.Equal(2, lines.Count(l => l.Contains("年度高考上传未被接受", StringComparison.Ordinal)));
         Assert.Equal(0, views.Count("PaiHangPanel.ShowUploadResult: False"));
