@@ -5,8 +5,9 @@ using XueXiao.UI;
 namespace XueXiao.Desktop.Tests;
 
 /// <summary>
-/// The larger text steps over every scene in both languages: a text whose box holds it at the designed size
-/// still lies inside its box at 115 % and 130 %.
+/// The larger text steps over every scene in both languages, each built at the step as the game builds its
+/// screens: a text whose box holds it at the designed size still lies inside its box at 115 % and 130 %, and
+/// texts apart at the designed size stay apart.
 /// </summary>
 [Collection("MonoGame")]
 public class LargerTextTests(GameFixture fixture)
