@@ -52,9 +52,11 @@ public sealed class GameSession : IDisposable
     {
         public string DataDir { get; }
         internal FileStream? LockFile { get; private set; }
-        internal Exception? LockRefused { get; }
+        /// <summary>Why the folder's lock could not be taken (another copy runs, the folder cannot be written).</summary>
+        public Exception? LockRefused { get; }
         internal SqlitePreferenceStore? Store { get; private set; }
-        internal PreferenceStoreException? StoreRefused { get; }
+        /// <summary>Why the store could not be opened, with the lock taken.</summary>
+        public PreferenceStoreException? StoreRefused { get; }
 
         internal Opening(string dataDir, FileStream? lockFile, Exception? lockRefused, SqlitePreferenceStore? store, PreferenceStoreException? storeRefused)
         {

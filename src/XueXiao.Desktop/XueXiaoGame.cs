@@ -33,6 +33,7 @@ public sealed class XueXiaoGame : Game
     private PlayerSettingsFile? settingsFile;
     private SheZhiHost? sheZhiHost;
     private string? pendingLanguage;
+    private bool pendingRebuild;
     private string? pendingRestore;
 
     public UiRoot Ui { get; private set; } = null!;
@@ -199,7 +200,7 @@ public sealed class XueXiaoGame : Game
             shotFrames = options.Frames ?? 60;
             return;
         }
-        if (!LoadScene(options.Scene))
+        if (!LoadScene(options.Scene, options.TextSize ?? 1f))
         {
             Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
             ExitCode = 2;
@@ -219,12 +220,14 @@ public sealed class XueXiaoGame : Game
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
-        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null));
         if (settingsFile == null || Path.GetDirectoryName(settingsFile.FilePath) != Path.GetFullPath(folder))
         {
             settingsFile = PlayerSettingsFile.Load(Path.GetFullPath(folder));
             sheZhiHost = null;
         }
+        // The screens are laid out for the text step, so it is in force before they are built.
+        TextElement.SizeFactor = SheZhiHost.TextSizeFactor(settingsFile.Settings);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null));
         InstallSheZhi();
         if (settingsFile?.Problem != null && Session.GameUi != null)
             Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
@@ -253,11 +256,23 @@ public sealed class XueXiaoGame : Game
     /// <summary>Switches the language at the start of the next frame: the interface is built again in it.</summary>
     public void SwitchLanguage(string language) => pendingLanguage = language;
 
+    /// <summary>
+    /// Builds the interface again at the start of the next frame (the screens lay themselves out for the text
+    /// step), the settings screen open as before.
+    /// </summary>
+    public void RebuildInterface() => pendingRebuild = true;
+
     private void ApplyLanguage(string language)
     {
         if (Session?.GameUi == null) return;
         SystemLanguage.Override = language;
         GameCore.DoQieHuanYuYan(SystemLanguage.FromSetting(language));
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        if (Session?.GameUi == null) return;
         var ui = new UiRoot(Scheduler);
         Session.RebuildInterface(ui, Sound);
         Ui = ui;
@@ -320,7 +335,8 @@ public sealed class XueXiaoGame : Game
         WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, screenW, screenH - ScreenMargin + WindowPlacement.DefaultTitleBar), WindowPlacement.DefaultTitleBar);
 
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
-    public bool LoadScene(string name)
+    /// <summary>Shows a scene, built at a text step (1 as designed; a scene of the larger text picks its own).</summary>
+    public bool LoadScene(string name, float textSize = 1f)
     {
         var scene = Scenes.Find(name);
         if (scene == null) return false;
@@ -332,7 +348,7 @@ public sealed class XueXiaoGame : Game
         // A scene of a look chooses it itself; every other one shows the default look.
         Contrast.High = false;
         Motion.Reduced = false;
-        TextElement.SizeFactor = 1f;
+        TextElement.SizeFactor = textSize;
         Scene = scene;
         scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
         return true;
@@ -385,7 +401,13 @@ public sealed class XueXiaoGame : Game
         if (pendingLanguage is { } language)
         {
             pendingLanguage = null;
+            pendingRebuild = false;
             ApplyLanguage(language);
+        }
+        if (pendingRebuild)
+        {
+            pendingRebuild = false;
+            Rebuild();
         }
         if (pendingRestore is { } backup)
         {
