@@ -59,6 +59,7 @@ public static partial class GameDatas
         ReadKey("XiaoXiJiLu", ReadXiaoXiJiLu);
         ReadKey("XueXiaoJiLu", ReadXueXiaoJiLu);
         ReadKey("GaoKaoZongFen", ReadGaoKaoZongFen);
+        ReadKey("NianDuWeiFaSong", ReadNianDuWeiFaSong);
 
         if (newSlot)
         {

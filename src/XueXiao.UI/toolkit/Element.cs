@@ -57,6 +57,21 @@ public class Element
     /// <summary>A screen's tabs, picked by the number keys 1, 2, 3… while the screen is on top.</summary>
     public IReadOnlyList<Button>? NumberedTabs;
 
+    /// <summary>
+    /// Choices picked by the number keys where they are not buttons (a selector's options): how many there are,
+    /// and what picking the one of a number (from 1) does. Asked only when <see cref="NumberedTabs"/> is not set.
+    /// </summary>
+    public (Func<int> count, Action<int> pick)? NumberedChoices;
+
+    /// <summary>
+    /// What takes the keyboard focus when this screen or dialog comes up while the ring is shown (its default
+    /// button, its first row); null leaves it to the first thing in reading order.
+    /// </summary>
+    public Func<Element?>? DefaultFocus;
+
+    /// <summary>Where the keyboard ring is drawn while this element has the focus, when shown (a catcher of taps on the whole screen rings its message).</summary>
+    public Element? FocusRingOn;
+
     public bool IsDestroyed { get; private set; }
 
     public bool Visible

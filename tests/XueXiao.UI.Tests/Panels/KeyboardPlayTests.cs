@@ -1,3 +1,4 @@
+using XueXiao.Platform;
 using XueXiao.UI;
 
 namespace XueXiao.UI.Tests.Panels;
@@ -197,7 +198,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void NumberKeysPickTheRecordsTabsAndStayTheClockSpeedsAtHome()
+    public void NumberKeysPickTabsBoardsAndPagesAndStayTheClockSpeedsAtHome()
     {
         var p = new KeyPlayer();
         var f = p.F;
@@ -216,6 +217,133 @@ public class KeyboardPlayTests
         p.Type("1");
         Assert.Equal(0, jiLu.CurrentTab);
         Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+        f.Key(UiKey.Escape);
+
+        // The message log: its filters by number.
+        p.Press(f.Main.xiaoXiJiLuButton);
+        var log = p.Panels.JiLu.XiaoXiJiLuPanel;
+        var money = Array.IndexOf(XiaoXiJiLuPanel.ShaiXuans, enXiaoXiLeiXing.ZiJin);
+        p.Type((money + 1).ToString());
+        Assert.Equal(enXiaoXiLeiXing.ZiJin, log.ShaiXuan);
+        p.Type("1");
+        Assert.Equal(XiaoXiJiLuPanel.ShaiXuans[0], log.ShaiXuan);
+        f.Key(UiKey.Escape);
+
+        // The rank screen: the number of a board picks it as its selector would.
+        var rank = PaiHangPanel.AttachTo(f.Shell);
+        p.Press(f.Main.paiHangButton);
+        Assert.True(rank.Visible);
+        p.Type("3");
+        Assert.Equal(2, rank.dengJiDropdown.Value);
+        p.Type("1");
+        Assert.Equal(0, rank.dengJiDropdown.Value);
+        f.Key(UiKey.Escape);
+        Assert.False(rank.Visible);
+
+        // The city list: its page buttons are 1 first, 2 previous, 3 next, 4 last.
+        GameDatas.maxPassXueXiaoId = GameDatas.ChengShiXueXiaoShuLiang * GameDatas.YiYeGuanKaShu + 1;
+        p.Press(f.Main.biSaiButton);
+        var cities = f.Manager.selectChengShiPanel;
+        Assert.True(p.Panels.BiSai.SelectChengShiPanel.Visible);
+        Assert.Equal(2, cities.GetZongYeMa());
+        foreach (var (key, page) in new[] { ("1", 0), ("3", 1), ("2", 0), ("4", 1), ("1", 0) })
+        {
+            p.Type(key);
+            Assert.Equal(page, cities.currentYeMa);
+        }
+        Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    public void TheWholeGuideIsPlayedWithKeysAlone(int language)
+    {
+        var p = new KeyPlayer(language);
+        var f = p.F;
+        var guide = p.Panels.ZhiDao;
+        f.Shell.StartUp();
+        f.Step();
+        p.Press(f.Shell.YinSiZhengCeSelectPanel.tongYiButton);
+        p.Press(f.CunDang.ItemAt(f.CunDang.ItemCount - 1)!);
+        p.Type(language == SystemLanguage.English ? "Key High" : "键盘中学");
+        f.Key(UiKey.Enter);
+        Assert.True(f.Main.Visible, f.Prompt.Text);
+
+        // Each step: the ring reaches what the guide points at (its dim keeps everything else out of reach) and
+        // Enter presses it; an explanation has the ring on its bubble at once and Enter moves it on.
+        void Follow(string name, int frames = 10)
+        {
+            for (var i = 0; i < frames && guide.CurrentItem?.name != name; i++) f.Step(0.05f);
+            Assert.Equal(name, guide.CurrentItem?.name);
+            var before = GameDatas.currentZhiDaoId;
+            if (guide.CurrentItem!.isShuoMing)
+            {
+                Assert.True(p.Focus.Active, name + ": no ring");
+                Assert.True(IsIn(p.Focus.Current, guide), name + ": the ring is on " + p.Focus.Current);
+                for (var i = 0; i < 3 && GameDatas.currentZhiDaoId == before; i++) f.Key(UiKey.Enter);
+            }
+            else
+            {
+                if (guide.CurrentItem.isSuoDing)
+                    Assert.Equal([guide.CurrentTarget!], p.Focus.Candidates());
+                p.Press(guide.CurrentTarget!);
+                f.Step();
+            }
+            Assert.True(GameDatas.currentZhiDaoId != before, name + " stayed");
+        }
+
+        Follow("DianJiZhaoPinButton");
+        Follow("QueRenZhaoPinTiShi");
+        while (p.Panels.MianShiPanel.Visible)
+        {
+            Follow("DianJiMianShiJiaoShi");
+            Follow("QueRenZhaoPinButton");
+        }
+        Assert.False(GameDatas.isShiJianZanTing);
+        Follow("DianJiJiaoShiButton");
+        Follow("DianJiJiaoShi");
+        while (guide.StoredItem is { isShuoMing: true } explanation) Follow(explanation.name);
+        Follow("DianJiGuanBiJiaoShi");
+        while (p.Panels.JiaoShiPanel.Visible) f.Key(UiKey.Escape);
+        foreach (var (button, text) in new[]
+                 {
+                     ("DianJiJiaoXueLouButton", "YongJiDuShuoMing"), ("DianJiSuSheLouButton", "RongNaXueShengShuoMing"),
+                     ("DianJiZhaoShengBanButton", "XuYaoJiaoShiShuoMing"),
+                 })
+        {
+            Follow(button);
+            Follow(text);
+            f.Key(UiKey.Escape);
+        }
+
+        Follow("DianJiBiSaiButton");
+        Follow("DianJiChengShiButton");
+        Follow("DianJiXueXiaoButton");
+        Follow("QueRenBiSaiButton");
+        Follow("DianJiGeZi1", 600);
+        Follow("XiaoChuShuoMing1", 600);
+        Follow("DianJiGeZi2", 600);
+        Follow("XiaoChuShuoMing2", 600);
+        var bisai = p.Panels.BiSai;
+        var model = f.Manager.zhanDouPanel;
+        for (var turn = 0; turn < 200 && !model.isZhanDouJieShu; turn++)
+        {
+            for (var t = 0; t < 1200 && !(model.IsDengDaiWanJia || model.isZhanDouJieShu); t++) f.Step();
+            if (model.isZhanDouJieShu) break;
+            p.ArrowTo(bisai.ZhanDouPanel.GetGeZiView(model.GetZuiDaXiaoChuGeZi()!)!);
+            f.Key(UiKey.Enter);
+        }
+        Follow("DiaoLuoMeiShiShuoMing", 100);
+        p.Press(bisai.ZhanDouOverPanel.closeButton);
+        p.Press(bisai.SelectXueXiaoPanel.backButton);
+        p.Press(bisai.SelectChengShiPanel.backButton);
+        Follow("ZhiDaoWanChengShuoMing");
+        Assert.True(GameCore.IsZhiDaoWanCheng(guide.StepCount));
+        Assert.False(GameDatas.isShiJianZanTing);
+        // Back on the home screen the ring rests on one of its buttons again.
+        Assert.True(p.Focus.Active);
+        Assert.True(IsIn(p.Focus.Current, f.Main), "the ring is on " + p.Focus.Current);
     }
 
     private static bool IsIn(Element? e, Element root)
