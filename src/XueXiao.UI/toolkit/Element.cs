@@ -69,6 +69,9 @@ public class Element
     /// </summary>
     public Func<Element?>? DefaultFocus;
 
+    /// <summary>A control that closes or leaves its screen (close, back): when the screen comes up, the ring starts on something else of it.</summary>
+    public bool LeavesScreen;
+
     /// <summary>Where the keyboard ring is drawn while this element has the focus, when shown (a catcher of taps on the whole screen rings its message).</summary>
     public Element? FocusRingOn;
 
