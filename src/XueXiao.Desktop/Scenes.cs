@@ -90,6 +90,7 @@ public static partial class Scenes
         new("tongzhi", "notification bar, three looks", c => TongZhiScenes.BuildTongZhi(c.Ui, c.Chinese)),
         new("tongzhidialog", "merged notification, newest first", c => TongZhiScenes.BuildTongZhiDialog(c.Ui, c.Chinese)),
         new("tongzhimany", "home screen with nine notices, one urgent", c => TongZhiScenes.BuildTongZhiMany(c.Ui, c.Sound, c.Chinese)),
+        new("jilutongzhi", "home screen after a new school record: its notice and prompt", c => TongZhiScenes.BuildJiLuTongZhi(c.Ui, c.Sound, c.Chinese), ShotFrames: 8),
         new("tongzhizijinbuzu", "unpaid bill: loan or bankruptcy", c => TongZhiScenes.BuildTongZhiZiJinBuZu(c.Ui, c.Chinese)),
         new("sponsor", "sponsor screen counting down", c => SponsorScenes.BuildSponsor(c.Ui, c.Chinese)),
         new("guide", "beginner guide, first step", c => ZhiDaoScenes.BuildZhiDao(c.Ui, c.Sound, c.Chinese, ZhiDaoScenes.Mode.ZhaoPin), 12),

@@ -27,20 +27,32 @@ public sealed class StoredBytesTests
     private static void Digest(IncrementalHash hash, IPreferenceStore store)
     {
         var committed = ((MemoryPreferenceStore)store).CommittedSnapshot();
+        Digest(hash, key => committed.TryGetValue(key, out var v) ? v : null);
+    }
+
+    private static void Digest(IncrementalHash hash, Func<string, object?> committedValue)
+    {
         var sb = new StringBuilder();
         foreach (var key in DigestedKeys())
         {
             sb.Append(key).Append('\u0001');
-            sb.Append(committed.TryGetValue(key, out var v) ? v switch
+            sb.Append(committedValue(key) switch
             {
+                null => "-",
                 int i => "i" + i.ToString(CultureInfo.InvariantCulture),
                 string s => "s" + s,
                 _ => "?",
-            } : "-");
+            });
             sb.Append('\u0002');
         }
         hash.AppendData(Encoding.UTF8.GetBytes(sb.ToString()));
     }
+
+    // A key read with the other kind reads as absent, so a present key that is not a text is a number.
+    private const string NotText = "\u0000not a text\u0000";
+
+    private static object? ValueIn(IPreferenceStore store, string key) =>
+        !store.HasKey(key) ? null : store.GetString(key, NotText) is var s && !ReferenceEquals(s, NotText) ? s : store.GetInt(key);
 
     /// <summary>Hashes the store after every day the simulator reports.</summary>
     private sealed class DayDigest : TextWriter
@@ -58,9 +70,9 @@ public sealed class StoredBytesTests
     }
 
     [Theory]
-    [InlineData("balanced", 3, 4, "AFC93A569B20E26A6F99D9249813750A0F4A04890AEDC26AC05C888CD161E77A")]
-    [InlineData("balanced", 9, 6, "0D44A03AEE0A1F469ADDE6C6CC73A50074C6FB2086EF9F0FF07996B132D9DD81")]
-    [InlineData("idle", 4, 2, "0E1E24C272E86632D7A7BA41C54847C5F8EA80487DC2D5FB8ADF1522BCA19FD0")]
+    [InlineData("balanced", 3, 4, "94059634B1CE0045324179423ECE8475D63F8BC7FFCA058D1604548FA941B2DF")]
+    [InlineData("balanced", 9, 6, "3C82D746962EA317982FF59F9D33C98DD756A7001E2C54123AA174E8B1715D7F")]
+    [InlineData("idle", 4, 2, "F5B9F110E201F1D212D2E1A75F024E4C4F78634C780F8AA95C2BC5CA0234868B")]
     public void SeededYearsStoreTheSameTexts(string strategy, int seed, int years, string expected)
     {
         var digest = new DayDigest();
@@ -73,6 +85,8 @@ public sealed class StoredBytesTests
         Assert.True(digest.Days > 300 * years, $"only {digest.Days} days");
         Assert.Equal(expected, Convert.ToHexString(digest.Hash.GetHashAndReset()));
     }
+
+    private const string LargeSchoolDigest = "504DD21B8CD0984BF62D9A16F3A6F88F72508DBE116CB7AD0C96B9ECF4E4817F";
 
     [Fact]
     public void ALargeSchoolStoresTheSameTexts()
@@ -95,7 +109,51 @@ public sealed class StoredBytesTests
             Assert.True(game.Tick());
             Digest(hash, store);
         }
-        Assert.Equal("E5B6FD6602EC6CF40B719B9C09C03D7049ECED0F4CC179E1960A8EFFF6E9B981", Convert.ToHexString(hash.GetHashAndReset()));
+        Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
+    }
+
+    /// <summary>
+    /// The same school on the SQLite store: what it holds after each day's commit, and what the file holds when
+    /// opened again, are the texts the memory store pins (the file store writes its daily texts from characters).
+    /// </summary>
+    [Fact]
+    public void ALargeSchoolOnTheFileStoreStoresTheSameTexts()
+    {
+        var folder = Directory.CreateTempSubdirectory("xuexiao-storedbytes").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "prefs.db");
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var held = new Dictionary<string, object?>(StringComparer.Ordinal);
+            using (var store = new SqlitePreferenceStore(path))
+            {
+                var game = HeadlessGame.Create(store, 4242, SystemLanguage.ChineseSimplified);
+                game.NewSlot("大校");
+                GameDatas.currentZhiDaoId = 1;
+                GameDatas.SaveZhiDaoId();
+                game.Resume();
+                BuildLargeSchool();
+                for (var d = 0; d < 420; d++)
+                {
+                    if (GameDatas.xueXiaoZiJin < 100_000_000)
+                    {
+                        GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
+                        GameCore.UpdateXueXiaoZiJin(1_000_000_000, "test");
+                    }
+                    Assert.True(game.Tick());
+                    Assert.Equal(0, store.PendingCount);
+                    Digest(hash, key => ValueIn(store, key));
+                }
+                foreach (var key in DigestedKeys()) held[key] = ValueIn(store, key);
+            }
+            Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
+            using var reopened = new SqlitePreferenceStore(path);
+            foreach (var (key, value) in held) Assert.Equal(value, ValueIn(reopened, key));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     private static void BuildLargeSchool()

@@ -188,7 +188,7 @@ public static partial class GameDatas
             t.storedHead = head = new JiaoShiData.StoredHead(t, h.ToString());
         }
         sb.Append(head.Text)
-          .Append(",gongZuoJiXiao_,").Append(t.gongZuoJiXiao_)
+          .Append(",gongZuoJiXiao_,").Append(t.GongZuoJiXiaoScrambled)
           .Append(",yaLi,").AppendInt(t.yaLi)
           .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)
           .Append(",isZhuRen,").Append(StoredText.Bool(t.isZhuRen));
@@ -203,7 +203,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             AppendJiaoShi(sb, jiaoShiDataList[i]);
         }
-        SetText(Keys.jiaoShiDataListKey, sb.ToString());
+        SetText(Keys.jiaoShiDataListKey, sb);
     }
 
     // ---- cohorts ----
@@ -225,7 +225,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             xueShengDataList[i].AppendSaveString(sb);
         }
-        SetText(Keys.xueShengDataListKey, sb.ToString());
+        SetText(Keys.xueShengDataListKey, sb);
     }
 
     // ---- plain numbers ----
@@ -373,7 +373,7 @@ public static partial class GameDatas
                 sb.Append(",xueShengDataList_end");
             }
         }
-        SetText(Keys.gaoKaoJiLuDataListKey, sb.ToString());
+        SetText(Keys.gaoKaoJiLuDataListKey, sb);
     }
 
     // ---- buildings ----
@@ -416,7 +416,7 @@ public static partial class GameDatas
               .Append(",jianZuDengJi,").Append(StoredText.Int(b.jianZuDengJi))
               .Append(",shengJiStartDateTime,").Append(StoredText.Date(b.shengJiStartDateTime));
         }
-        SetText(Keys.jianZuDatasKey, sb.ToString());
+        SetText(Keys.jianZuDatasKey, sb);
     }
 
     // ---- achievements ----
@@ -463,7 +463,7 @@ public static partial class GameDatas
               .Append(",chengJiuZhuangTai,").Append(c.chengJiuZhuangTai)
               .Append(",jiangLiBeiLv,").Append(StoredText.Int(c.jiangLiBeiLv));
         }
-        SetText(Keys.chengJiuDataListKey, sb.ToString());
+        SetText(Keys.chengJiuDataListKey, sb);
     }
 
     // ---- notifications ----
@@ -474,39 +474,46 @@ public static partial class GameDatas
         var panel = GameManager.gameManagerInsta.tongZhiPanel;
         panel.ClearTongZhi();
         var text = Store.GetString(Keys.tongZhiKey, string.Empty);
-        if (text.Length == 0) return;
-        foreach (var record in text.Split(TongZhiRecordSeparator))
+        if (text.Length > 0)
         {
-            var f = record.Split(TongZhiFieldSeparator);
-            var youXianJi = enTongZhiYouXianJi.PuTong;
-            var type = enTongZhiType.XueShengJinSheng;
-            var data = string.Empty;
-            for (var i = 0; i + 1 < f.Length; i += 2)
+            foreach (var record in text.Split(TongZhiRecordSeparator))
             {
-                switch (f[i])
+                var f = record.Split(TongZhiFieldSeparator);
+                var youXianJi = enTongZhiYouXianJi.PuTong;
+                var type = enTongZhiType.XueShengJinSheng;
+                var data = string.Empty;
+                for (var i = 0; i + 1 < f.Length; i += 2)
                 {
-                    case "youXianJi": youXianJi = StoredText.ParseEnum<enTongZhiYouXianJi>(f[i + 1]); break;
-                    case "tongZhiType": type = StoredText.ParseEnum<enTongZhiType>(f[i + 1]); break;
-                    case "tongZhiData": data = f[i + 1]; break;
+                    switch (f[i])
+                    {
+                        case "youXianJi": youXianJi = StoredText.ParseEnum<enTongZhiYouXianJi>(f[i + 1]); break;
+                        case "tongZhiType": type = StoredText.ParseEnum<enTongZhiType>(f[i + 1]); break;
+                        case "tongZhiData": data = f[i + 1]; break;
+                    }
                 }
+                panel.ShowTongZhi(youXianJi, type, data, true);
             }
-            panel.ShowTongZhi(youXianJi, type, data, true);
         }
+        ReadZiYouTongZhis(panel);
     }
 
     public static void SaveTongZhis(IReadOnlyList<PreTongZhiButtonItem> items)
     {
-        if (items.Count == 0) { DeleteKey(Keys.tongZhiKey); return; }
+        SaveZiYouTongZhis(items);
+        var first = true;
         var sb = saveString.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var t = items[i];
-            if (i > 0) sb.Append(TongZhiRecordSeparator);
+            if (IsZiYouTongZhi(t.tongZhiType)) continue;
+            if (!first) sb.Append(TongZhiRecordSeparator);
+            first = false;
             sb.Append("youXianJi@").Append(t.youXianJi)
               .Append("@tongZhiType@").Append(t.tongZhiType)
               .Append("@tongZhiData@").Append(t.tongZhiData);
         }
-        SetText(Keys.tongZhiKey, sb.ToString());
+        if (first) DeleteKey(Keys.tongZhiKey);
+        else SetText(Keys.tongZhiKey, sb);
     }
 
     // ---- foods and canteens ----
@@ -574,7 +581,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(StoredText.Date(kv.Key)).Append(',').Append(StoredText.Int(kv.Value));
         }
-        SetText(Keys.daiKuanDatasKey, sb.ToString());
+        SetText(Keys.daiKuanDatasKey, sb);
     }
 
     // ---- ledger and level-up records ----
@@ -647,7 +654,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(GetShengJiJiLuSaveString(r));
         }
-        SetText(Keys.xueXiaoShengJiJiLuKey, sb.ToString());
+        SetText(Keys.xueXiaoShengJiJiLuKey, sb);
     }
 
     // ---- global keys ----
@@ -751,6 +758,32 @@ public static partial class GameDatas
     {
         Store.SetString(key, value);
         Store.Commit();
+    }
+
+    /// <summary>Stores the text built in <paramref name="text"/> without making a string of it.</summary>
+    private static void SetText(string key, System.Text.StringBuilder text)
+    {
+        Store.SetText(key, CharsOf(text));
+        Store.Commit();
+    }
+
+    private static char[] flatChars = [];
+
+    /// <summary>
+    /// The builder's characters as one span: its own when it holds them in one piece (the shared save buffer
+    /// does once it has grown to a day's size), else copied into a buffer kept for the next time.
+    /// </summary>
+    private static ReadOnlySpan<char> CharsOf(System.Text.StringBuilder text)
+    {
+        ReadOnlyMemory<char> only = default;
+        var pieces = 0;
+        foreach (var chunk in text.GetChunks())
+            if (++pieces == 1) only = chunk;
+            else break;
+        if (pieces <= 1) return only.Span;
+        if (flatChars.Length < text.Length) flatChars = new char[text.Length + text.Length / 4];
+        text.CopyTo(0, flatChars, text.Length);
+        return flatChars.AsSpan(0, text.Length);
     }
 
     private static void DeleteKey(string key)

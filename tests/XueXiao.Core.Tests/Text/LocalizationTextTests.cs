@@ -132,7 +132,8 @@ public sealed class LocalizationTextTests : IDisposable
     private static readonly string[] OwnKeys =
     [
         "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText", "dunHaoText", "mingDanShuText",
-        "nianDuShangXianLvBangText", "nianDuQingBeiBangText", "nianDuChengJiText", "nianDuXuanZeBangText", "nianDuBangShuoMingText", "nianDuBangLaiYuanText", "nianDuShangXianLvHangText", "nianDuQingBeiHangText",
+        "nianDuShangXianLvBangText", "nianDuQingBeiBangText", "nianDuChengJiText", "nianDuXuanZeBangText", "nianDuBangShuoMingText", "nianDuBangLaiYuanText", "nianDuShangXianLvHangText", "nianDuQingBeiHangText", "nianDuZiJiPaiMingText", "nianDuWuChengJiText",
+        "jiLuTongZhiText", "jiLuTongZhiTuBiaoText", "jiLuChaKanText", "jiLuJiuYouText",
     ];
 
     // Texts whose colour runs are opened or closed by the text they are joined to: the two status pieces open a
