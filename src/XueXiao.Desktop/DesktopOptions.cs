@@ -6,7 +6,7 @@ namespace XueXiao.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--smoke] [--version]\n" +
+        "usage: XueXiao.Desktop [--scene NAME] [--screenshot OUT.png] [--lang zh|en] [--size WxH] [--data-dir DIR] [--server URL] [--bench render|idle|start] [--seconds N] [--frames N] [--text-size 100|115|130] [--smoke] [--version]\n" +
         "  --scene NAME        show one panel or widget with sample data (--scene help names them)\n" +
         "  --screenshot FILE   save the window as a PNG after the scene settles, then exit\n" +
         "  --lang zh|en        the text language (default: the system language)\n" +
@@ -17,6 +17,7 @@ public sealed class DesktopOptions
         "  --bench idle        CPU and memory of the home screen left alone (--seconds N per phase, default 30)\n" +
         "  --bench start       time to the slot list against an empty window's first frame\n" +
         "  --frames N          frames to run before a screenshot (default: the scene's own)\n" +
+        "  --text-size P       show the scene with the text-size step of P percent (100, 115 or 130)\n" +
         "  --smoke             start the game, save a screenshot (--screenshot FILE, default smoke.png) once the\n" +
         "                      slot list is drawn and exit 0; agrees to the first-start consent, so without\n" +
         "                      --data-dir it runs in a throwaway folder\n" +
@@ -34,6 +35,9 @@ public sealed class DesktopOptions
     public string? Server;
     public string? Bench;
     public int? Frames;
+
+    /// <summary>The text-size step a scene is shown at, as a factor (1 as designed); null keeps the scene's own.</summary>
+    public float? TextSize;
     public double? Seconds;
     public bool ShowHelp;
     public bool Smoke;
@@ -64,6 +68,7 @@ public sealed class DesktopOptions
                     case "--screenshot": o.Screenshot = Next(); break;
                     case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start", StartBench.EmptyChild, StartBench.SlotsChild); break;
                     case "--frames": o.Frames = XueXiao.Platform.CommandLine.Int(flag, Next(), 1, 1_000_000); break;
+                    case "--text-size": o.TextSize = int.Parse(XueXiao.Platform.CommandLine.OneOf(flag, Next(), "100", "115", "130"), CultureInfo.InvariantCulture) / 100f; break;
                     case "--seconds": o.Seconds = XueXiao.Platform.CommandLine.Number(flag, Next(), 1, 86400); break;
                     case "--size":
                         var size = Next();

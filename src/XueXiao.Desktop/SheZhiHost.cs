@@ -20,13 +20,20 @@ public sealed class SheZhiHost : ISheZhiHost
     }
 
     public PlayerSettings Settings => file.Settings;
+
+    /// <summary>The factor every text is drawn at for the settings' text step.</summary>
+    public static float TextSizeFactor(PlayerSettings s) =>
+        PlayerSettings.TextSizeFactors[Math.Clamp(s.TextSizeStep, 0, PlayerSettings.TextSizeFactors.Length - 1)];
     public string? SettingsProblem => file.Problem;
 
     /// <summary>Puts every setting in force on the running game (at start and after each change).</summary>
     public void ApplyAll(PlayerSettings s)
     {
         game.Sound.SetVolumes(s.MusicVolume, s.EffectsVolume);
-        TextElement.SizeFactor = PlayerSettings.TextSizeFactors[Math.Clamp(s.TextSizeStep, 0, PlayerSettings.TextSizeFactors.Length - 1)];
+        var textSize = TextElement.SizeFactor;
+        TextElement.SizeFactor = TextSizeFactor(s);
+        // The screens lay themselves out for the text step when they are built.
+        if (TextElement.SizeFactor != textSize) game.RebuildInterface();
         GameManager.gameManagerInsta.pauseWhileDialogOpen = s.PauseInDialogs;
         Motion.Reduced = s.ReduceMotion;
         Contrast.High = s.HighContrast;

@@ -32,6 +32,7 @@ public sealed class XueXiaoGame : Game
     private PlayerSettingsFile? settingsFile;
     private SheZhiHost? sheZhiHost;
     private string? pendingLanguage;
+    private bool pendingRebuild;
     private string? pendingRestore;
 
     public UiRoot Ui { get; private set; } = null!;
@@ -163,7 +164,7 @@ public sealed class XueXiaoGame : Game
             shotFrames = options.Frames ?? 60;
             return;
         }
-        if (!LoadScene(options.Scene))
+        if (!LoadScene(options.Scene, options.TextSize ?? 1f))
         {
             Console.Error.WriteLine("no scene named " + options.Scene + "; scenes: " + string.Join(", ", Scenes.All.Select(s => s.Name)));
             ExitCode = 2;
@@ -183,12 +184,14 @@ public sealed class XueXiaoGame : Game
         Scheduler.StopAll();
         Scene = null;
         Ui = new UiRoot(Scheduler);
-        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
         if (settingsFile == null || Path.GetDirectoryName(settingsFile.FilePath) != Path.GetFullPath(folder))
         {
             settingsFile = PlayerSettingsFile.Load(Path.GetFullPath(folder));
             sheZhiHost = null;
         }
+        // The screens are laid out for the text step, so it is in force before they are built.
+        TextElement.SizeFactor = SheZhiHost.TextSizeFactor(settingsFile.Settings);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
         InstallSheZhi();
         if (settingsFile?.Problem != null && Session.GameUi != null)
             Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
@@ -217,11 +220,23 @@ public sealed class XueXiaoGame : Game
     /// <summary>Switches the language at the start of the next frame: the interface is built again in it.</summary>
     public void SwitchLanguage(string language) => pendingLanguage = language;
 
+    /// <summary>
+    /// Builds the interface again at the start of the next frame (the screens lay themselves out for the text
+    /// step), the settings screen open as before.
+    /// </summary>
+    public void RebuildInterface() => pendingRebuild = true;
+
     private void ApplyLanguage(string language)
     {
         if (Session?.GameUi == null) return;
         SystemLanguage.Override = language;
         GameCore.DoQieHuanYuYan(SystemLanguage.FromSetting(language));
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        if (Session?.GameUi == null) return;
         var ui = new UiRoot(Scheduler);
         Session.RebuildInterface(ui, Sound);
         Ui = ui;
@@ -284,7 +299,8 @@ public sealed class XueXiaoGame : Game
         WindowPlacement.PresetsThatFit(new ScreenRect(0, 0, screenW, screenH - ScreenMargin + WindowPlacement.DefaultTitleBar), WindowPlacement.DefaultTitleBar);
 
     /// <summary>Replaces the interface with a fresh copy of a scene; false when there is no such scene.</summary>
-    public bool LoadScene(string name)
+    /// <summary>Shows a scene, built at a text step (1 as designed; a scene of the larger text picks its own).</summary>
+    public bool LoadScene(string name, float textSize = 1f)
     {
         var scene = Scenes.Find(name);
         if (scene == null) return false;
@@ -296,7 +312,7 @@ public sealed class XueXiaoGame : Game
         // A scene of a look chooses it itself; every other one shows the default look.
         Contrast.High = false;
         Motion.Reduced = false;
-        TextElement.SizeFactor = 1f;
+        TextElement.SizeFactor = textSize;
         Scene = scene;
         scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
         return true;
@@ -348,7 +364,13 @@ public sealed class XueXiaoGame : Game
         if (pendingLanguage is { } language)
         {
             pendingLanguage = null;
+            pendingRebuild = false;
             ApplyLanguage(language);
+        }
+        if (pendingRebuild)
+        {
+            pendingRebuild = false;
+            Rebuild();
         }
         if (pendingRestore is { } backup)
         {

@@ -11,7 +11,7 @@ namespace XueXiao.Server;
 /// any script, in Chinese or English by the browser's language. Names are cleaned as on the game's boards and
 /// HTML-encoded; the page forbids scripts outright, so even a name that got through could not run.
 /// </summary>
-public sealed class BoardPage(BoardService boards, ILeaderboardRepository repository)
+public sealed class BoardPage(BoardService boards, ILeaderboardRepository repository, TimeProvider time)
 {
     private sealed record Texts(string Lang, string Title, string Board, string Place, string Name, string Date, string Note, string Empty, string All,
         string RateBoard, string TopBoard, string Year, string Rate, string Top);
@@ -106,7 +106,7 @@ public sealed class BoardPage(BoardService boards, ILeaderboardRepository reposi
     /// <summary>One yearly board as a section of the page.</summary>
     private async Task AppendNianDuAsync(StringBuilder sb, Texts texts, string id, string title, string figure, bool byTopTier, string unit, CancellationToken ct)
     {
-        var rows = await repository.GetNianDuTopAsync(byTopTier, ProtocolEndpoint.NianDuBoardSize, ct);
+        var rows = await repository.GetNianDuTopAsync(byTopTier, boards.WindowStartMs(time.GetUtcNow().ToUnixTimeMilliseconds()), ProtocolEndpoint.NianDuBoardSize, ct);
         sb.Append("<section id=\"").Append(id).Append("\"><h2>").Append(html.Encode(title)).Append("</h2>");
         if (rows.Count == 0)
         {

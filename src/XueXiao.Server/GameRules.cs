@@ -25,6 +25,13 @@ public sealed class GameRules
     public IReadOnlyDictionary<int, LevelFacts> Levels { get; }
     public IReadOnlyList<string> BannedWords { get; }
 
+    /// <summary>
+    /// What the exam pays at least for one admission: at the top tier (清北), and at any tier from 一本 below it.
+    /// A tier missing from the table pays nothing, as in the game.
+    /// </summary>
+    public (long prize, long reputation) TopTierAdmission { get; }
+    public (long prize, long reputation) PassAdmission { get; }
+
     /// <summary>The latest game date a record may carry (a setting: the calendar start plus this many years).</summary>
     public DateTime LatestDate { get; }
 
@@ -76,6 +83,15 @@ public sealed class GameRules
                 spend, days, examTier > 0 ? examPrize : 0, examTier > 0 ? examReputation : 0, earliest);
         }
         Levels = levels;
+        TopTierAdmission = tiers.TryGetValue(enDaXuePinZhi.QingBei, out var top) ? (Math.Max(0, top.jiangJin), Math.Max(0, top.xueXiaoShengWang)) : (0, 0);
+        long passPrize = long.MaxValue, passReputation = long.MaxValue;
+        for (var t = enDaXuePinZhi.YiBen; t < enDaXuePinZhi.QingBei; t++)
+        {
+            var (p, r) = tiers.TryGetValue(t, out var d) ? (Math.Max(0, d.jiangJin), (long)Math.Max(0, d.xueXiaoShengWang)) : (0L, 0L);
+            passPrize = Math.Min(passPrize, p);
+            passReputation = Math.Min(passReputation, r);
+        }
+        PassAdmission = (passPrize, passReputation);
     }
 
     /// <summary>Reads the level table, university tiers and banned words from the game's data folder.</summary>

@@ -40,6 +40,9 @@ public enum UploadOutcome
     Refused,
 }
 
+/// <summary>What hiding a user removed: its level-up records and its exam years.</summary>
+public sealed record HiddenUserRows(IReadOnlyList<ShengJiRecord> Levels, IReadOnlyList<NianDuRecord> Years);
+
 /// <summary>One operator action as the audit log keeps it.</summary>
 public sealed record AuditEntry(long AtMs, string Operator, string Action, string Target, string Detail);
 
@@ -107,8 +110,11 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// <summary>Removes every row (tests).</summary>
     Task ClearAsync(CancellationToken cancellationToken = default);
 
-    /// <summary>Hides a user for good: the rows leave every board and later uploads are refused. Returns the rows removed.</summary>
-    Task<IReadOnlyList<ShengJiRecord>> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default);
+    /// <summary>
+    /// Hides a user for good: every row, level-ups and exam years, leaves every board and is deleted, and later
+    /// uploads are refused. Returns the rows removed.
+    /// </summary>
+    Task<HiddenUserRows> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default);
 
     /// <summary>Removes one record and refuses its upload from now on; returns it, or null when there was none.</summary>
     Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default);
@@ -121,8 +127,9 @@ public interface ILeaderboardRepository : IAsyncDisposable
     Task<IReadOnlyList<AuditEntry>> GetAuditAsync(CancellationToken cancellationToken = default);
 
     /// <summary>
-    /// Deletes every record uploaded before <paramref name="beforeMs"/>, keeping of each only its level, date and a
-    /// digest, so a replay of it is still recognised. Returns how many were deleted.
+    /// Deletes every record uploaded before <paramref name="beforeMs"/>, level-ups and exam years alike, keeping of
+    /// each only its level (or year), date and a digest, so a replay of it is still recognised and never comes back
+    /// onto a board. Returns how many were deleted.
     /// </summary>
     Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default);
 
@@ -132,6 +139,21 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// </summary>
     Task<UploadResult> AddNianDuAsync(NianDuRecord record, long uploadedAtMs, CancellationToken cancellationToken = default);
 
-    /// <summary>The best yearly rows: by pass rate, or (<paramref name="byTopTier"/>) by top-tier admissions of one year.</summary>
-    Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, int limit, CancellationToken cancellationToken = default);
+    /// <summary>
+    /// The best yearly rows uploaded at or after <paramref name="sinceMs"/>, one per player (its best year): by pass
+    /// rate, or (<paramref name="byTopTier"/>) by top-tier admissions of one year; ties by upload time.
+    /// </summary>
+    Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, long sinceMs, int limit, CancellationToken cancellationToken = default);
+
+    /// <summary>The asker's best year on a yearly board and its 1-based place among the players; null when the asker has none there.</summary>
+    Task<NianDuPlace?> GetNianDuPlaceAsync(string userId, bool byTopTier, long sinceMs, CancellationToken cancellationToken = default);
+
+    /// <summary>Removes one exam year and refuses its upload from now on; returns it, or null when there was none.</summary>
+    Task<NianDuRecord?> RemoveNianDuAsync(string userId, int year, long atMs, CancellationToken cancellationToken = default);
+
+    /// <summary>Every stored exam year, by user and year.</summary>
+    IAsyncEnumerable<NianDuRecord> ReadAllNianDuAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>The level-up records one user has stored (not the expired ones).</summary>
+    Task<IReadOnlyList<ShengJiRecord>> GetUserRecordsAsync(string userId, CancellationToken cancellationToken = default);
 }

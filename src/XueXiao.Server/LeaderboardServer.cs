@@ -31,7 +31,7 @@ public static class LeaderboardServer
 
         builder.Services.AddSingleton(settings);
         builder.Services.AddSingleton(TimeProvider.System);
-        builder.Services.AddSingleton<ILeaderboardRepository>(_ => CreateRepository(settings));
+        builder.Services.AddSingleton<ILeaderboardRepository>(sp => CreateRepository(settings, sp.GetRequiredService<GameRules>()));
         builder.Services.AddSingleton(_ => GameRules.Load(GetAssetFolder(settings), settings.MaxGameYears));
         builder.Services.AddSingleton<UploadValidator>();
         builder.Services.AddSingleton<BoardService>();
@@ -113,11 +113,11 @@ public static class LeaderboardServer
         }
     }
 
-    public static ILeaderboardRepository CreateRepository(ServerSettings settings)
+    public static ILeaderboardRepository CreateRepository(ServerSettings settings, GameRules rules)
     {
-        if (!string.IsNullOrWhiteSpace(settings.Postgres)) return new PostgresLeaderboardRepository(settings.Postgres);
+        if (!string.IsNullOrWhiteSpace(settings.Postgres)) return new PostgresLeaderboardRepository(settings.Postgres) { Rules = rules };
         var folder = GetDataFolder(settings);
-        try { return new SqliteLeaderboardRepository(Path.Combine(folder, "leaderboard.db")); }
+        try { return new SqliteLeaderboardRepository(Path.Combine(folder, "leaderboard.db")) { Rules = rules }; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ServerConfigurationException(nameof(ServerSettings.DataFolder), $"{folder} cannot be used as the data folder: {e.Message}");

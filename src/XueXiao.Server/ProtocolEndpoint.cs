@@ -87,7 +87,9 @@ public sealed class ProtocolEndpoint(
             case NianDuProtocol.UploadRequest:
                 return await UploadNianDuAsync(map, context, ct);
             case NianDuProtocol.BoardRequest:
-                return (200, await GetNianDuAnswerAsync(ct));
+                var asker = map.GetValueOrDefault("userId") ?? string.Empty;
+                if (!ServerProtocol.IsUserId(asker)) return (400, Refusal(ResultBadRequest, "userId malformed"));
+                return (200, await GetNianDuAnswerAsync(asker, ct));
             default:
                 return (400, Refusal(ResultBadRequest, "unknown requestType"));
         }
@@ -146,19 +148,30 @@ public sealed class ProtocolEndpoint(
             case UploadOutcome.Refused:
                 log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
                 return (403, Refusal(ResultOperatorRefused, outcome.Reason));
+            case UploadOutcome.Implausible:
+                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
+                return (422, Refusal(ResultImplausible, outcome.Reason));
             default:
                 log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
                 return (409, Refusal(ResultConflict, outcome.Reason));
         }
     }
 
-    /// <summary>Both yearly boards: name, year, figure triples, comma-separated, names cleaned as on the level boards.</summary>
-    private async Task<string> GetNianDuAnswerAsync(CancellationToken ct)
+    /// <summary>
+    /// Both yearly boards of the window, one row per player: name, year, figure triples, comma-separated, names
+    /// cleaned as on the level boards; then the asker's own place, year and figure on each ("0,0,0" when none).
+    /// </summary>
+    private async Task<string> GetNianDuAnswerAsync(string userId, CancellationToken ct)
     {
-        var rate = await repository.GetNianDuTopAsync(false, NianDuBoardSize, ct);
-        var top = await repository.GetNianDuTopAsync(true, NianDuBoardSize, ct);
+        var since = boards.WindowStartMs(time.GetUtcNow().ToUnixTimeMilliseconds());
+        var rate = await repository.GetNianDuTopAsync(false, since, NianDuBoardSize, ct);
+        var top = await repository.GetNianDuTopAsync(true, since, NianDuBoardSize, ct);
+        var ownRate = await repository.GetNianDuPlaceAsync(userId, false, since, ct);
+        var ownTop = await repository.GetNianDuPlaceAsync(userId, true, since, ct);
         return ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0"),
-            (NianDuProtocol.PassRateBoard, BoardLine(rate)), (NianDuProtocol.TopTierBoard, BoardLine(top)));
+            (NianDuProtocol.PassRateBoard, BoardLine(rate)), (NianDuProtocol.TopTierBoard, BoardLine(top)),
+            (NianDuProtocol.PassRatePlace, NianDuProtocol.PlaceLine(ownRate?.Place ?? 0, ownRate?.Year ?? 0, ownRate?.Figure ?? 0)),
+            (NianDuProtocol.TopTierPlace, NianDuProtocol.PlaceLine(ownTop?.Place ?? 0, ownTop?.Year ?? 0, ownTop?.Figure ?? 0)));
     }
 
     private string BoardLine(IReadOnlyList<NianDuBoardEntry> rows) =>

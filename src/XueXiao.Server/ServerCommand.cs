@@ -16,6 +16,7 @@ public static class ServerCommand
         "usage: XueXiao.Server [--XueXiao:Name=value ...]\n" +
         "       XueXiao.Server admin hide-user USER_ID [--XueXiao:Name=value ...]\n" +
         "       XueXiao.Server admin remove-record USER_ID LEVEL\n" +
+        "       XueXiao.Server admin remove-yearly-record USER_ID YEAR\n" +
         "       XueXiao.Server admin list-suspicious\n" +
         "       XueXiao.Server admin audit";
 
@@ -52,7 +53,7 @@ public static class ServerCommand
         var builder = WebApplication.CreateBuilder(new WebApplicationOptions { Args = settingArgs, ContentRootPath = AppContext.BaseDirectory });
         var settings = ServerSettings.Bind(builder.Configuration);
         var rules = GameRules.Load(LeaderboardServer.GetAssetFolder(settings), settings.MaxGameYears);
-        await using var repository = LeaderboardServer.CreateRepository(settings);
+        await using var repository = LeaderboardServer.CreateRepository(settings, rules);
         LeaderboardServer.InitializeStorage(repository, settings);
         var now = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         var who = Environment.UserName + "@" + Environment.MachineName;
@@ -62,9 +63,10 @@ public static class ServerCommand
             case "hide-user" when words.Length == 2 && ServerProtocol.IsUserId(words[1]):
             {
                 var rows = await repository.HideUserAsync(words[1], now, ct);
-                var detail = string.Join("; ", rows.Select(Describe));
-                await repository.AddAuditAsync(new AuditEntry(now, who, "hide-user", words[1], $"{rows.Count} record(s) removed: {detail}"), ct);
-                output.WriteLine($"hidden {words[1]}: {rows.Count} record(s) removed from the boards");
+                var count = rows.Levels.Count + rows.Years.Count;
+                var detail = string.Join("; ", rows.Levels.Select(Describe).Concat(rows.Years.Select(Describe)));
+                await repository.AddAuditAsync(new AuditEntry(now, who, "hide-user", words[1], $"{count} record(s) removed: {detail}"), ct);
+                output.WriteLine($"hidden {words[1]}: {count} record(s) removed from the boards ({rows.Levels.Count} level-up(s), {rows.Years.Count} exam year(s))");
                 return 0;
             }
             case "remove-record" when words.Length == 3 && ServerProtocol.IsUserId(words[1]) &&
@@ -79,12 +81,29 @@ public static class ServerCommand
                     : $"removed {Describe(row)}");
                 return 0;
             }
+            case "remove-yearly-record" when words.Length == 3 && ServerProtocol.IsUserId(words[1]) &&
+                                            int.TryParse(words[2], NumberStyles.None, CultureInfo.InvariantCulture, out var year) &&
+                                            year >= 1 && year <= 9999:
+            {
+                var row = await repository.RemoveNianDuAsync(words[1], year, now, ct);
+                await repository.AddAuditAsync(new AuditEntry(now, who, "remove-yearly-record", words[1] + " " + year.ToString(CultureInfo.InvariantCulture),
+                    row == null ? "no such record; its upload is refused from now on" : Describe(row)), ct);
+                output.WriteLine(row == null
+                    ? $"{words[1]} has no exam year {year}; its upload is refused from now on"
+                    : $"removed {Describe(row)}");
+                return 0;
+            }
             case "list-suspicious" when words.Length == 1:
             {
                 var n = 0;
                 await foreach (var (record, breach) in FindSuspiciousAsync(repository, rules, ct))
                 {
                     output.WriteLine($"{record.UserId}\t{record.Level}\t{record.GameDate:yyyy-MM-dd}\t{Printable(record.SchoolName)}\t{breach}");
+                    n++;
+                }
+                await foreach (var (record, breach) in FindSuspiciousNianDuAsync(repository, rules, ct))
+                {
+                    output.WriteLine($"{record.UserId}\tyear {record.Year}\t{record.ExamDate:yyyy-MM-dd}\t{Printable(record.SchoolName)}\t{breach}");
                     n++;
                 }
                 await repository.AddAuditAsync(new AuditEntry(now, who, "list-suspicious", "*", $"{n} record(s) listed"), ct);
@@ -118,6 +137,38 @@ public static class ServerCommand
         foreach (var s in Judge(user, rules)) yield return s;
     }
 
+    /// <summary>
+    /// Every stored exam year that breaks a rule today, on its own or together with the same user's earlier years
+    /// and level-ups; a year listed is left out when the later ones are judged.
+    /// </summary>
+    public static async IAsyncEnumerable<(NianDuRecord record, Breach breach)> FindSuspiciousNianDuAsync(ILeaderboardRepository repository, GameRules rules,
+        [System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken ct = default)
+    {
+        var user = new List<NianDuRecord>();
+        async IAsyncEnumerable<(NianDuRecord, Breach)> JudgeUser()
+        {
+            if (user.Count == 0) yield break;
+            var levels = await repository.GetUserRecordsAsync(user[0].UserId, ct);
+            var kept = new List<NianDuRecord>();
+            foreach (var r in user)
+            {
+                var breach = NianDuRules.CheckRecord(r, rules) ?? NianDuRules.CheckHistory([.. kept, r], levels, rules);
+                if (breach != null) yield return (r, breach);
+                else kept.Add(r);
+            }
+        }
+        await foreach (var r in repository.ReadAllNianDuAsync(ct))
+        {
+            if (user.Count > 0 && user[0].UserId != r.UserId)
+            {
+                await foreach (var s in JudgeUser()) yield return s;
+                user.Clear();
+            }
+            user.Add(r);
+        }
+        await foreach (var s in JudgeUser()) yield return s;
+    }
+
     private static IEnumerable<(ShengJiRecord, Breach)> Judge(List<ShengJiRecord> records, GameRules rules)
     {
         foreach (var r in records)
@@ -138,6 +189,9 @@ public static class ServerCommand
 
     private static string Describe(ShengJiRecord r) =>
         $"level {r.Level} of {r.GameDate:yyyy-MM-dd} \"{Printable(r.SchoolName)}\" funds {r.Funds} reputation {r.Reputation}";
+
+    private static string Describe(NianDuRecord r) =>
+        $"exam year {r.Year} \"{Printable(r.SchoolName)}\" sat {r.Sat} passed {r.Passed} top tier {r.TopTier} rate {r.PassRate}%";
 
     /// <summary>An operator's terminal shows the stored name with its invisible characters spelt out.</summary>
     private static string Printable(string s) =>

@@ -14,6 +14,8 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     protected const string ExpiredRecords = "expired_records";
     protected const string AuditLog = "audit_log";
     protected const string NianDuTable = "niandu_jilu";
+    protected const string NianDuRemoved = "niandu_removed";
+    protected const string NianDuExpired = "niandu_expired";
 
     /// <summary>The tables beside the records that both dialects write the same way (no generated ids).</summary>
     protected static IEnumerable<string> SharedSchema =>
@@ -25,9 +27,21 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         $"CREATE TABLE IF NOT EXISTS {NianDuTable} (user_id TEXT NOT NULL, year INTEGER NOT NULL, school_name TEXT NOT NULL, " +
         "exam_date BIGINT NOT NULL, sat INTEGER NOT NULL, passed INTEGER NOT NULL, top_tier INTEGER NOT NULL, pass_rate INTEGER NOT NULL, " +
         "uploaded_at BIGINT NOT NULL, PRIMARY KEY (user_id, year))",
-        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_rate ON {NianDuTable} (pass_rate DESC, uploaded_at)",
-        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_top ON {NianDuTable} (top_tier DESC, uploaded_at)",
+        // The boards' order in full, so a board is read along its index and stops after its players.
+        $"DROP INDEX IF EXISTS {NianDuTable}_rate",
+        $"DROP INDEX IF EXISTS {NianDuTable}_top",
+        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_rate_board ON {NianDuTable} (pass_rate DESC, uploaded_at, user_id, year)",
+        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_top_board ON {NianDuTable} (top_tier DESC, uploaded_at, user_id, year)",
+        $"CREATE INDEX IF NOT EXISTS {NianDuTable}_uploaded ON {NianDuTable} (uploaded_at)",
+        $"CREATE TABLE IF NOT EXISTS {NianDuRemoved} (user_id TEXT NOT NULL, year INTEGER NOT NULL, removed_at BIGINT NOT NULL, PRIMARY KEY (user_id, year))",
+        $"CREATE TABLE IF NOT EXISTS {NianDuExpired} (user_id TEXT NOT NULL, year INTEGER NOT NULL, digest TEXT NOT NULL, PRIMARY KEY (user_id, year))",
     ];
+
+    /// <summary>
+    /// The game's rules the uploads are judged by across one player's records (exam years against level-ups).
+    /// The server always sets them; a store opened without them (tests of storage alone) judges no such pairs.
+    /// </summary>
+    public GameRules? Rules { get; set; }
 
     /// <summary>DDL of the dialect: table with UNIQUE (user_id, level) and the board index.</summary>
     protected abstract IEnumerable<string> SchemaStatements { get; }
@@ -70,7 +84,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
             return new UploadResult(UploadOutcome.Refused, refusal);
         }
         var existing = await ReadUserRecordsAsync(conn, tx, record.UserId, cancellationToken);
-        var verdict = RecordRules.Judge(record, existing);
+        var verdict = RecordRules.Judge(record, existing) ?? await JudgeAgainstYearsAsync(conn, tx, record, existing, cancellationToken);
         if (verdict != null)
         {
             await tx.RollbackAsync(cancellationToken);
@@ -100,27 +114,38 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         using var turn = await EnterWriteAsync(cancellationToken);
         await using var conn = await OpenAsync(cancellationToken);
         await using var tx = await BeginUserTransactionAsync(conn, record.UserId, cancellationToken);
-        await using (var hidden = Command(conn, $"SELECT COUNT(*) FROM {HiddenUsers} WHERE user_id = @u", ("u", record.UserId)))
-        {
-            hidden.Transaction = tx;
-            if (Convert.ToInt64(await hidden.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture) > 0)
-            {
-                await tx.RollbackAsync(cancellationToken);
-                return new UploadResult(UploadOutcome.Refused, "user-hidden: the operator has hidden this user");
-            }
-        }
-        NianDuRecord? stored = null;
-        await using (var read = Command(conn,
-            $"SELECT school_name, exam_date, sat, passed, top_tier, pass_rate FROM {NianDuTable} WHERE user_id = @u AND year = @y",
+        await using (var refused = Command(conn,
+            $"SELECT (SELECT COUNT(*) FROM {HiddenUsers} WHERE user_id = @u), (SELECT COUNT(*) FROM {NianDuRemoved} WHERE user_id = @u AND year = @y)",
             ("u", record.UserId), ("y", record.Year)))
         {
-            read.Transaction = tx;
-            await using var r = await read.ExecuteReaderAsync(cancellationToken);
-            if (await r.ReadAsync(cancellationToken))
-                stored = new NianDuRecord(record.UserId, r.GetString(0), record.Year, new DateTime(r.GetInt64(1)),
-                    r.GetInt32(2), r.GetInt32(3), r.GetInt32(4), r.GetInt32(5));
+            refused.Transaction = tx;
+            string? reason;
+            await using (var r = await refused.ExecuteReaderAsync(cancellationToken))
+            {
+                await r.ReadAsync(cancellationToken);
+                reason = r.GetInt64(0) > 0 ? "user-hidden: the operator has hidden this user"
+                    : r.GetInt64(1) > 0 ? "record-removed: the operator has removed this record" : null;
+            }
+            if (reason != null)
+            {
+                await tx.RollbackAsync(cancellationToken);
+                return new UploadResult(UploadOutcome.Refused, reason);
+            }
         }
-        var verdict = NianDuRules.Judge(record, stored);
+        var years = await ReadUserNianDuAsync(conn, tx, record.UserId, cancellationToken);
+        string? expiredDigest = null;
+        await using (var read = Command(conn, $"SELECT digest FROM {NianDuExpired} WHERE user_id = @u AND year = @y", ("u", record.UserId), ("y", record.Year)))
+        {
+            read.Transaction = tx;
+            if (await read.ExecuteScalarAsync(cancellationToken) is string d) expiredDigest = d;
+        }
+        var verdict = NianDuRules.Judge(record, years.FirstOrDefault(y => y.Year == record.Year), expiredDigest);
+        if (verdict.Outcome == UploadOutcome.Stored && Rules != null)
+        {
+            var levels = await ReadStoredRecordsAsync(conn, tx, record.UserId, cancellationToken);
+            if (NianDuRules.CheckHistory([.. years.Where(y => y.Year != record.Year), record], levels, Rules) is { } breach)
+                verdict = new UploadResult(UploadOutcome.Implausible, breach.ToString());
+        }
         if (verdict.Outcome != UploadOutcome.Stored)
         {
             await tx.RollbackAsync(cancellationToken);
@@ -139,18 +164,101 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return verdict;
     }
 
-    public async Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, int limit, CancellationToken cancellationToken = default)
+    /// <summary>A level-up judged against the player's stored exam years (their students, prizes and tuition).</summary>
+    private async Task<UploadResult?> JudgeAgainstYearsAsync(DbConnection conn, DbTransaction tx, ShengJiRecord record,
+        List<ShengJiRecord> existing, CancellationToken ct)
     {
-        // The column is one of two fixed names, never outside input.
-        var column = byTopTier ? "top_tier" : "pass_rate";
+        if (Rules == null) return null;
+        var years = await ReadUserNianDuAsync(conn, tx, record.UserId, ct);
+        if (years.Count == 0) return null;
+        var breach = NianDuRules.CheckHistory(years, [.. existing.Where(e => e.ExpiredDigest == null), record], Rules);
+        return breach == null ? null : new UploadResult(UploadOutcome.Implausible, breach.ToString());
+    }
+
+    private static NianDuRecord ReadNianDu(DbDataReader r, int at) =>
+        new(r.GetString(at), r.GetString(at + 1), r.GetInt32(at + 2), new DateTime(r.GetInt64(at + 3)),
+            r.GetInt32(at + 4), r.GetInt32(at + 5), r.GetInt32(at + 6), r.GetInt32(at + 7));
+
+    private const string NianDuColumns = "user_id, school_name, year, exam_date, sat, passed, top_tier, pass_rate";
+
+    private static async Task<List<NianDuRecord>> ReadUserNianDuAsync(DbConnection conn, DbTransaction? tx, string userId, CancellationToken ct)
+    {
+        await using var cmd = Command(conn, $"SELECT {NianDuColumns} FROM {NianDuTable} WHERE user_id = @u ORDER BY year", ("u", userId));
+        if (tx != null) cmd.Transaction = tx;
+        await using var r = await cmd.ExecuteReaderAsync(ct);
+        var list = new List<NianDuRecord>();
+        while (await r.ReadAsync(ct)) list.Add(ReadNianDu(r, 0));
+        return list;
+    }
+
+    /// <summary>The board's column and order: one of two fixed texts, never outside input.</summary>
+    private static (string column, string order) NianDuOrder(bool byTopTier) =>
+        byTopTier ? ("top_tier", "top_tier DESC, uploaded_at, user_id, year") : ("pass_rate", "pass_rate DESC, uploaded_at, user_id, year");
+
+    public async Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, long sinceMs, int limit, CancellationToken cancellationToken = default)
+    {
+        var (column, order) = NianDuOrder(byTopTier);
         await using var conn = await OpenForReadAsync(cancellationToken);
+        // Read along the board's index; a player's first row is its best year, the later ones are skipped.
         await using var cmd = Command(conn,
-            $"SELECT school_name, year, {column} FROM {NianDuTable} n WHERE NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id) " +
-            $"ORDER BY {column} DESC, uploaded_at, user_id LIMIT @n", ("n", limit));
+            $"SELECT user_id, school_name, year, {column} FROM {NianDuTable} n WHERE uploaded_at >= @s " +
+            $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id) ORDER BY {order}", ("s", sinceMs));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<NianDuBoardEntry>(limit);
-        while (await r.ReadAsync(cancellationToken)) list.Add(new NianDuBoardEntry(r.GetString(0), r.GetInt32(1), r.GetInt32(2)));
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (list.Count < limit && await r.ReadAsync(cancellationToken))
+            if (seen.Add(r.GetString(0))) list.Add(new NianDuBoardEntry(r.GetString(1), r.GetInt32(2), r.GetInt32(3)));
         return list;
+    }
+
+    public async Task<NianDuPlace?> GetNianDuPlaceAsync(string userId, bool byTopTier, long sinceMs, CancellationToken cancellationToken = default)
+    {
+        var (column, order) = NianDuOrder(byTopTier);
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        int year, figure;
+        long uploadedAt;
+        await using (var own = Command(conn,
+            $"SELECT year, {column}, uploaded_at FROM {NianDuTable} WHERE user_id = @u AND uploaded_at >= @s " +
+            $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = @u) ORDER BY {order} LIMIT 1", ("u", userId), ("s", sinceMs)))
+        {
+            await using var r = await own.ExecuteReaderAsync(cancellationToken);
+            if (!await r.ReadAsync(cancellationToken)) return null;
+            (year, figure, uploadedAt) = (r.GetInt32(0), r.GetInt32(1), r.GetInt64(2));
+        }
+        // Players ahead are those with any row ahead of the asker's best one (user ids break the last ties).
+        await using var ahead = Command(conn,
+            $"SELECT COUNT(DISTINCT user_id) FROM {NianDuTable} n WHERE uploaded_at >= @s AND {column} >= @f " +
+            $"AND ({column} > @f OR uploaded_at < @t OR (uploaded_at = @t AND user_id < @u)) AND user_id <> @u " +
+            $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id)",
+            ("s", sinceMs), ("f", figure), ("t", uploadedAt), ("u", userId));
+        var n = Convert.ToInt64(await ahead.ExecuteScalarAsync(cancellationToken), System.Globalization.CultureInfo.InvariantCulture);
+        return new NianDuPlace((int)n + 1, year, figure);
+    }
+
+    public async Task<NianDuRecord?> RemoveNianDuAsync(string userId, int year, long atMs, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await BeginUserTransactionAsync(conn, userId, cancellationToken);
+        var row = (await ReadUserNianDuAsync(conn, tx, userId, cancellationToken)).FirstOrDefault(r => r.Year == year);
+        await Execute(conn, tx, $"INSERT INTO {NianDuRemoved} (user_id, year, removed_at) VALUES (@u, @y, @t) ON CONFLICT (user_id, year) DO NOTHING",
+            ("u", userId), ("y", year), ("t", atMs));
+        await Execute(conn, tx, $"DELETE FROM {NianDuTable} WHERE user_id = @u AND year = @y", ("u", userId), ("y", year));
+        await tx.CommitAsync(cancellationToken);
+        return row;
+    }
+
+    public async IAsyncEnumerable<NianDuRecord> ReadAllNianDuAsync([System.Runtime.CompilerServices.EnumeratorCancellation] CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        await using var cmd = Command(conn, $"SELECT {NianDuColumns} FROM {NianDuTable} ORDER BY user_id, year");
+        await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+        while (await r.ReadAsync(cancellationToken)) yield return ReadNianDu(r, 0);
+    }
+
+    public async Task<IReadOnlyList<ShengJiRecord>> GetUserRecordsAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenForReadAsync(cancellationToken);
+        return await ReadStoredRecordsAsync(conn, null, userId, cancellationToken);
     }
 
     /// <summary>Why the operator does not take this upload (a hidden user, a removed record), or null.</summary>
@@ -275,22 +383,24 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     public async Task ClearAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
-        foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords, NianDuTable })
+        foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords, NianDuTable, NianDuRemoved, NianDuExpired })
         {
             await using var cmd = Command(conn, $"DELETE FROM {table}");
             await cmd.ExecuteNonQueryAsync(cancellationToken);
         }
     }
 
-    public async Task<IReadOnlyList<ShengJiRecord>> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default)
+    public async Task<HiddenUserRows> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
         await using var tx = await BeginUserTransactionAsync(conn, userId, cancellationToken);
         var rows = await ReadStoredRecordsAsync(conn, tx, userId, cancellationToken);
+        var years = await ReadUserNianDuAsync(conn, tx, userId, cancellationToken);
         await Execute(conn, tx, $"INSERT INTO {HiddenUsers} (user_id, hidden_at) VALUES (@u, @t) ON CONFLICT (user_id) DO NOTHING", ("u", userId), ("t", atMs));
         await Execute(conn, tx, $"DELETE FROM {Table} WHERE user_id = @u", ("u", userId));
+        await Execute(conn, tx, $"DELETE FROM {NianDuTable} WHERE user_id = @u", ("u", userId));
         await tx.CommitAsync(cancellationToken);
-        return rows;
+        return new HiddenUserRows(rows, years);
     }
 
     public async Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default)
@@ -333,7 +443,38 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return list;
     }
 
-    public async Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default)
+    public async Task<int> ExpireAsync(long beforeMs, CancellationToken cancellationToken = default) =>
+        await ExpireLevelsAsync(beforeMs, cancellationToken) + await ExpireNianDuAsync(beforeMs, cancellationToken);
+
+    /// <summary>Exam years uploaded before the bound: of each only its year and digest stay, which recognise a replay.</summary>
+    private async Task<int> ExpireNianDuAsync(long beforeMs, CancellationToken cancellationToken)
+    {
+        var total = 0;
+        while (true)
+        {
+            await using var conn = await OpenAsync(cancellationToken);
+            await using var tx = await conn.BeginTransactionAsync(cancellationToken);
+            var batch = new List<NianDuRecord>();
+            await using (var cmd = Command(conn,
+                $"SELECT {NianDuColumns} FROM {NianDuTable} WHERE uploaded_at < @b ORDER BY uploaded_at LIMIT 500", ("b", beforeMs)))
+            {
+                cmd.Transaction = tx;
+                await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
+                while (await r.ReadAsync(cancellationToken)) batch.Add(ReadNianDu(r, 0));
+            }
+            if (batch.Count == 0) return total;
+            foreach (var record in batch)
+            {
+                await Execute(conn, tx, $"INSERT INTO {NianDuExpired} (user_id, year, digest) VALUES (@u, @y, @d) ON CONFLICT (user_id, year) DO NOTHING",
+                    ("u", record.UserId), ("y", record.Year), ("d", NianDuRules.Digest(record)));
+                await Execute(conn, tx, $"DELETE FROM {NianDuTable} WHERE user_id = @u AND year = @y", ("u", record.UserId), ("y", record.Year));
+            }
+            await tx.CommitAsync(cancellationToken);
+            total += batch.Count;
+        }
+    }
+
+    private async Task<int> ExpireLevelsAsync(long beforeMs, CancellationToken cancellationToken)
     {
         var total = 0;
         while (true)

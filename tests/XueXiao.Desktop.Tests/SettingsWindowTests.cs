@@ -9,7 +9,7 @@ namespace XueXiao.Desktop.Tests;
 public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
     [Fact]
-    public void SwitchingToEnglishRebuildsTheScreensAndKeepsTheSchoolOpen()
+    public void SwitchingToEnglishOrTheTextStepRebuildsTheScreensAndKeepsTheSchoolOpen()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-settings").FullName;
         try
@@ -57,9 +57,27 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
 
             Tap(after.SheZhiPanel.rowList.Content.Find("YuYan")!.Find("Choice0")!);
             Assert.Equal("暂停", session.GameUi!.MainPanel.zanTingButtonGo.Caption);
+
+            // The largest text step builds the screens again too, laid out for it; so does a start with it stored.
+            var designed = session.GameUi!;
+            Tap(designed.SheZhiPanel!.rowList.Content.Find("WenZi")!.Find("Choice2")!);
+            Assert.Equal(1.3f, TextElement.SizeFactor);
+            var larger = session.GameUi!;
+            Assert.NotSame(designed, larger);
+            Assert.True(larger.SheZhiPanel!.Visible && larger.MainPanel.Visible);
+            Assert.Equal(id, GameDatas.cunDangId);
+            Assert.Contains("\"textSize\": 2", File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
+            Game.LoadScene("title");
+            Assert.Equal(1f, TextElement.SizeFactor);
+            var again = Game.StartGameSession(dir, clock: clock);
+            Assert.Equal(1.3f, TextElement.SizeFactor);
+            var first = again.GameUi;
+            Step(3);
+            Assert.Same(first, again.GameUi); // built once, at the stored step
         }
         finally
         {
+            TextElement.SizeFactor = 1f;
             Game.LoadScene("title");
             SystemLanguage.Override = "zh";
             Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;

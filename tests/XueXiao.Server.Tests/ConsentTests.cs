@@ -30,6 +30,9 @@ public sealed class ConsentTests
         var en = File.ReadAllText(ConsentDocuments.GetLocalCopy(ConsentDocuments.Privacy, false)!);
         foreach (var word in new[] { "用户编号", "学校名称", "等级", "游戏日期", "资金", "声望", "运营记录", "30天", "删除" }) Assert.Contains(word, zh);
         foreach (var word in new[] { "user id", "school name", "level", "game date", "funds", "reputation", "ledger", "30 days", "removed" }) Assert.Contains(word, en);
+        // The yearly exam upload's fields, and that it is kept as long.
+        foreach (var word in new[] { "年度高考记录", "年份", "高考日期", "参加高考的人数", "一本及以上上线人数", "清北录取人数", "上线率", "升级记录和年度高考记录在服务器上保留30天" }) Assert.Contains(word, zh);
+        foreach (var word in new[] { "yearly exam record", "the year", "the exam date", "sat the exam", "一本", "top tier", "pass rate", "yearly exam records are kept on the server for 30 days" }) Assert.Contains(word, en);
         // What the policy promises is what the server is set to do.
         Assert.Equal(30, new ServerSettings().RetentionDays);
         Assert.Equal(30, new ServerSettings().WindowDays);

@@ -50,8 +50,13 @@ public sealed class LoopbackServer : IAsyncDisposable
         BaseAddress = LeaderboardServer.GetAddresses(app).Single().TrimEnd('/');
     }
 
+    /// <summary>A server whose builder <paramref name="configure"/> changes first (a log provider, say).</summary>
+    public static Task<LoopbackServer> StartWithAsync(Action<WebApplicationBuilder> configure, params string[] settings) => StartAsync(null, configure, settings);
+
     /// <param name="settings">extra "Name=value" settings of the XueXiao section</param>
-    public static async Task<LoopbackServer> StartAsync(string? postgres = null, params string[] settings)
+    public static Task<LoopbackServer> StartAsync(string? postgres = null, params string[] settings) => StartAsync(postgres, null, settings);
+
+    private static async Task<LoopbackServer> StartAsync(string? postgres, Action<WebApplicationBuilder>? configure, string[] settings)
     {
         var folder = Path.Combine(Path.GetTempPath(), "xuexiao-server-tests", Guid.NewGuid().ToString("N"));
         var args = new List<string>
@@ -66,7 +71,11 @@ public sealed class LoopbackServer : IAsyncDisposable
         if (postgres != null) args.Add("--XueXiao:Postgres=" + postgres);
         args.AddRange(settings.Select(s => "--XueXiao:" + s));
         var clock = new ManualTimeProvider();
-        var app = LeaderboardServer.Build(args.ToArray(), b => b.Services.AddSingleton<TimeProvider>(clock));
+        var app = LeaderboardServer.Build(args.ToArray(), b =>
+        {
+            b.Services.AddSingleton<TimeProvider>(clock);
+            configure?.Invoke(b);
+        });
         await app.StartAsync();
         return new LoopbackServer(app, folder, clock);
     }

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Net;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
 using XueXiao.Net;
 using XueXiao.Sim;
 
@@ -52,6 +54,9 @@ public sealed class NianDuRuleTests : IAsyncLifetime
 
     private static readonly int FirstYear = NianDuRules.FirstExamYear(GameDatas.startDateTime);
 
+    /// <summary>A year late enough for a school of 300 third years (its buildings had time to grow).</summary>
+    private const int Year = 2040;
+
     public static TheoryData<string, string> Impossible => new()
     {
         // case, rule that refuses it
@@ -65,12 +70,15 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         { "more top tier than passed", "exam-top-tier-within-passed" },
         { "pass rate above the figures", "exam-pass-rate" },
         { "pass rate of nobody", "exam-pass-rate" },
+        { "students before the first intake", "exam-intake-capacity" },
+        { "more than the first intake", "exam-intake-capacity" },
+        { "more than buildings could grow to", "exam-intake-capacity" },
     };
 
     private static List<KeyValuePair<string, string>> Make(string name)
     {
         var u = Uploads.UserId(1);
-        var y = FirstYear + 2;
+        var y = Year;
         return name switch
         {
             "exam on 7/1" => NianDuUploads.Fields(u, y, 300, 120, 2, date: StoredText.Date(new DateTime(y, 7, 1))),
@@ -83,6 +91,10 @@ public sealed class NianDuRuleTests : IAsyncLifetime
             "more top tier than passed" => NianDuUploads.Fields(u, y, 300, 10, 11),
             "pass rate above the figures" => NianDuUploads.Fields(u, y, 300, 120, 2, rate: 41),
             "pass rate of nobody" => NianDuUploads.Fields(u, y, 0, 0, 0, rate: 100),
+            // The first-years of 9/1/2021 are the first to sit, in 2024; an admissions office at level 1 takes 40.
+            "students before the first intake" => NianDuUploads.Fields(u, FirstYear + 1, 1, 0, 0),
+            "more than the first intake" => NianDuUploads.Fields(u, FirstYear + 2, 41, 0, 0),
+            "more than buildings could grow to" => NianDuUploads.Fields(u, Year, 10_000, 0, 0),
             _ => throw new ArgumentException(name),
         };
     }
@@ -96,54 +108,55 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         var answer = Uploads.Parse(body);
         Assert.Equal("3", answer["Result"]);
         Assert.StartsWith(rule + ":", answer["Error"]);
-        Assert.Empty(await server.Repository.GetNianDuTopAsync(false, 10));
+        Assert.Empty(await server.Repository.GetNianDuTopAsync(false, 0, 10));
     }
 
     [Fact]
     public async Task OneRecordAYearAReplayIsAcknowledgedAnotherIsAConflict()
     {
         var u = Uploads.UserId(1);
-        var first = NianDuUploads.Fields(u, FirstYear, 300, 120, 2);
+        var first = NianDuUploads.Fields(u, Year, 300, 120, 2);
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(first)).body)["Result"]);
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(first)).body)["Result"]);
 
-        var (status, body) = await server.PostAsync(NianDuUploads.Fields(u, FirstYear, 300, 121, 2));
+        var (status, body) = await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 121, 2));
         Assert.Equal(HttpStatusCode.Conflict, status);
         Assert.Equal("4", Uploads.Parse(body)["Result"]);
         Assert.StartsWith("year-stored:", Uploads.Parse(body)["Error"]);
-        (_, body) = await server.PostAsync(NianDuUploads.Fields(u, FirstYear, 300, 120, 2, name: "二中"));
+        (_, body) = await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, name: "二中"));
         Assert.Equal("4", Uploads.Parse(body)["Result"]);
 
         // Another year of the same player is a record of its own.
-        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, FirstYear + 1, 310, 150, 5))).body)["Result"]);
-        var stored = await server.Repository.GetNianDuTopAsync(false, 10);
-        Assert.Equal([("一中", FirstYear + 1, 48), ("一中", FirstYear, 40)], stored.Select(e => (e.SchoolName, e.Year, e.Figure)));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year + 1, 310, 150, 5))).body)["Result"]);
+        // A board holds each player once, with its best year.
+        var stored = await server.Repository.GetNianDuTopAsync(false, 0, 10);
+        Assert.Equal([("一中", Year + 1, 48)], stored.Select(e => (e.SchoolName, e.Year, e.Figure)));
     }
 
     [Fact]
     public async Task MalformedOrUnsignedUploadsAreRefusedAndStoreNothing()
     {
         var u = Uploads.UserId(1);
-        var noYear = NianDuUploads.Fields(u, FirstYear, 300, 120, 2).Where(f => f.Key != "nianDu");
+        var noYear = NianDuUploads.Fields(u, Year, 300, 120, 2).Where(f => f.Key != "nianDu");
         Assert.Equal("2", Uploads.Parse((await server.PostAsync(noYear)).body)["Result"]);
-        Assert.Equal("5", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, FirstYear, 300, 120, 2, version: "1"))).body)["Result"]);
-        Assert.Equal("-1", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, FirstYear, 300, 120, 2), key: "wrong")).body)["Result"]);
-        Assert.Equal("2", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, FirstYear, 300, 120, 2, name: "a,b"))).body)["Result"]);
-        Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 10));
+        Assert.Equal("5", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, version: "1"))).body)["Result"]);
+        Assert.Equal("-1", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2), key: "wrong")).body)["Result"]);
+        Assert.Equal("2", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, name: "a,b"))).body)["Result"]);
+        Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 0, 10));
     }
 
     [Fact]
     public async Task TheBoardsRankPassRateAndTopTierAndThePageShowsThem()
     {
-        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), FirstYear, 200, 180, 1, name: "高分<b>中学</b>"));
-        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(2), FirstYear + 3, 600, 300, 9, name: "清北中学"));
-        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(3), FirstYear + 1, 100, 10, 0, name: "普通中学"));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), Year, 200, 180, 1, name: "高分<b>中学</b>"));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(2), Year + 3, 300, 150, 9, name: "清北中学"));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(3), Year + 1, 100, 10, 0, name: "普通中学"));
 
         var (status, body) = await server.PostAsync(NianDuUploads.Board());
         Assert.Equal(HttpStatusCode.OK, status);
         var answer = Uploads.Parse(body);
         Assert.Equal("0", answer["Result"]);
-        Assert.Equal([("高分＜b>中学＜/b>", FirstYear, 90), ("清北中学", FirstYear + 3, 50), ("普通中学", FirstYear + 1, 10)],
+        Assert.Equal([("高分＜b>中学＜/b>", Year, 90), ("清北中学", Year + 3, 50), ("普通中学", Year + 1, 10)],
             NianDuUploads.Rows(answer[NianDuProtocol.PassRateBoard]));
         Assert.Equal(["清北中学", "高分＜b>中学＜/b>", "普通中学"], NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard]).Select(r => r.name));
         Assert.Equal(9, NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard])[0].figure);
@@ -157,34 +170,271 @@ public sealed class NianDuRuleTests : IAsyncLifetime
     }
 }
 
-/// <summary>Every exam year of seeded balanced games, uploaded as the game uploads it, is accepted.</summary>
+/// <summary>
+/// Every exam year of seeded balanced games, uploaded as the game uploads it beside the same game's level-ups, is
+/// accepted; the same game's years with one figure forged are refused by the rule they break.
+/// </summary>
 [Collection("GameState")]
 public sealed class RealGameNianDuTests
 {
+    /// <summary>Seeds; XUEXIAO_SIM_SEEDS widens the sweep for a run by hand.</summary>
+    private static int Seeds =>
+        int.TryParse(Environment.GetEnvironmentVariable("XUEXIAO_SIM_SEEDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 3;
+
     [Fact]
-    public async Task EveryExamYearOfSeededGamesIsAccepted()
+    public async Task EveryExamYearOfSeededGamesIsAcceptedBesideItsLevelUps()
     {
         await using var server = await LoopbackServer.StartAsync();
         var problems = new List<string>();
         var sent = 0;
-        for (var seed = 1; seed <= 3; seed++)
+        for (var seed = 1; seed <= Seeds; seed++)
         {
             var options = new SimOptions { Strategy = "balanced", Seed = seed, Years = 15, VerifyReload = false };
             using (var runner = new SimRunner(options, TextWriter.Null)) runner.Run();
             var userId = GameDatas.ReadUserId();
-            foreach (var record in GameDatas.gaoKaoJiLuDataList)
+            var name = GameDatas.xueXiaoName;
+            // Level-ups and exam years of one game in any order (retries send them late): each is judged against
+            // what is stored of the other kind.
+            var shuffle = new Random(seed);
+            var uploads = GameDatas.xueXiaoShengJiJiLuDatas.Values
+                .Select(r => ($"level {r.xueXiaoDengJi}", WebManager.GetUploadFields(r, userId, name)))
+                .Concat(GameDatas.gaoKaoJiLuDataList.Select(r => ($"year {r.year}", NianDuProtocol.GetUploadFields(r, userId, name, ServerProtocol.ServerVersion))))
+                .OrderBy(_ => shuffle.Next()).ToList();
+            foreach (var (what, fields) in uploads)
             {
-                var fields = NianDuProtocol.GetUploadFields(record, userId, GameDatas.xueXiaoName, ServerProtocol.ServerVersion);
                 var (status, body) = await server.PostAsync(fields);
                 sent++;
-                if (status != HttpStatusCode.OK || Uploads.Parse(body)["Result"] != "0") problems.Add($"seed {seed} year {record.year}: {body}");
+                if (status != HttpStatusCode.OK || Uploads.Parse(body)["Result"] != "0") problems.Add($"seed {seed} {what}: {body}");
                 // A retry after a lost answer is acknowledged.
-                if (Uploads.Parse((await server.PostAsync(fields)).body)["Result"] != "0") problems.Add($"seed {seed} retry of {record.year}");
+                if (Uploads.Parse((await server.PostAsync(fields)).body)["Result"] != "0") problems.Add($"seed {seed} retry of {what}");
             }
         }
         Assert.Empty(problems);
-        Assert.True(sent >= 3 * 10, $"only {sent} exam years were made");
-        Assert.NotEmpty(await server.Repository.GetNianDuTopAsync(false, 10));
+        Assert.True(sent >= Seeds * 20, $"only {sent} records were made");
+        Assert.NotEmpty(await server.Repository.GetNianDuTopAsync(false, 0, 10));
+    }
+
+    [Fact]
+    public async Task AYearForgedBesideARealGamesLevelUpsIsRefusedByTheRuleItBreaks()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        var options = new SimOptions { Strategy = "balanced", Seed = 7, Years = 12, VerifyReload = false };
+        using (var runner = new SimRunner(options, TextWriter.Null)) runner.Run();
+        var userId = GameDatas.ReadUserId();
+        var name = GameDatas.xueXiaoName;
+        foreach (var r in GameDatas.xueXiaoShengJiJiLuDatas.Values)
+            Assert.Equal("0", Uploads.Parse((await server.PostAsync(WebManager.GetUploadFields(r, userId, name))).body)["Result"]);
+        var real = GameDatas.gaoKaoJiLuDataList.First(r => NianDuProtocol.Figures(r).sat > 0);
+        var (sat, passed, top) = NianDuProtocol.Figures(real);
+
+        // Every student of the first graduating year to the top tier: the ledgers after it lack the prizes.
+        var (status, body) = await server.PostAsync(NianDuUploads.Fields(userId, real.year, sat, sat, sat, name));
+        Assert.Equal((HttpStatusCode)422, status);
+        Assert.StartsWith("exam-prizes-in-ledger:", Uploads.Parse(body)["Error"]);
+        // One student more than the first intake could bring.
+        Assert.Equal((2024, 40), (real.year, sat));
+        (_, body) = await server.PostAsync(NianDuUploads.Fields(userId, real.year, sat + 1, passed, top, name));
+        Assert.StartsWith("exam-intake-capacity:", Uploads.Parse(body)["Error"]);
+        Assert.Empty(await server.Repository.GetNianDuTopAsync(false, 0, 10));
+        // The year as it was played is taken.
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(userId, real.year, sat, passed, top, name))).body)["Result"]);
+    }
+}
+
+/// <summary>An exam year judged together with the same player's level-ups, in either order of arrival.</summary>
+public sealed class NianDuHistoryTests : IAsyncLifetime
+{
+    private LoopbackServer server = null!;
+    private readonly CapturedLog log = new();
+
+    public async Task InitializeAsync() => server = await LoopbackServer.StartWithAsync(b => b.Logging.AddProvider(log).AddFilter<CapturedLog>(null, LogLevel.Information));
+
+    public async Task DisposeAsync() => await server.DisposeAsync();
+
+    /// <summary>
+    /// A level 2 record of 2036/9/1 whose ledger has paid 300,000 for buildings (one building to level 3 at most,
+    /// 52 first-years), took 600,000 in tuition and no exam prize.
+    /// </summary>
+    private static List<KeyValuePair<string, string>> LevelTwo(string user) => Uploads.Fields(user, 2, "一中", Uploads.Day(80), funds: 1_000_000);
+
+    public static TheoryData<string, string> Forged => new()
+    {
+        // case, rule that refuses it
+        { "more students than the paid buildings take in", "exam-intake-buildings-paid" },
+        { "admissions whose prizes the ledger lacks", "exam-prizes-in-ledger" },
+        { "a level-up whose ledger lacks the years' tuition", "exam-tuition-in-ledger" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Forged))]
+    public async Task AYearAndALevelUpThatCannotBothBeRealAreRefused(string name, string rule)
+    {
+        var u = Uploads.UserId(1);
+        List<KeyValuePair<string, string>> refused;
+        if (name.StartsWith("a level-up", StringComparison.Ordinal))
+        {
+            // Five years of 50 students, stored first, paid 1,500,000 in tuition by 2036.
+            for (var y = 2030; y <= 2034; y++)
+                Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, y, 50, 0, 0))).body)["Result"]);
+            refused = LevelTwo(u);
+        }
+        else
+        {
+            Assert.Equal("0", Uploads.Parse((await server.PostAsync(LevelTwo(u))).body)["Result"]);
+            refused = name.StartsWith("more", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 53, 0, 0) : NianDuUploads.Fields(u, 2035, 10, 5, 1);
+        }
+        var (status, body) = await server.PostAsync(refused);
+        Assert.Equal((HttpStatusCode)422, status);
+        Assert.Equal("3", Uploads.Parse(body)["Result"]);
+        Assert.StartsWith(rule + ":", Uploads.Parse(body)["Error"]);
+        Assert.Contains(log.Lines, l => l.Contains(u, StringComparison.Ordinal) && l.Contains(rule + ":", StringComparison.Ordinal));
+        // What was refused is not stored; what is within the bounds still is.
+        Assert.Equal(!name.StartsWith("a level-up", StringComparison.Ordinal), (await server.Repository.GetUserRecordsAsync(u)).Any(r => r.Level == 2));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, 2035, 52, 0, 0))).body)["Result"]);
+    }
+}
+
+/// <summary>Retention, the window and the operator's commands over exam years, as over level-ups.</summary>
+public sealed class NianDuOperatingTests
+{
+    private static async Task<Dictionary<string, string>> Boards(LoopbackServer server, int asker)
+    {
+        var (_, body) = await server.PostAsync([new("requestType", NianDuProtocol.BoardRequest), new("userId", Uploads.UserId(asker))]);
+        return Uploads.Parse(body);
+    }
+
+    private static List<string> Names(Dictionary<string, string> answer) => NianDuUploads.Rows(answer[NianDuProtocol.PassRateBoard]).Select(r => r.name).ToList();
+
+    [Fact]
+    public async Task OldYearsLeaveTheBoardsAndAreDeletedAndAReplayOfOneIsStillKnown()
+    {
+        await using var server = await LoopbackServer.StartAsync(null, "RetentionDays=30");
+        var job = server.Services.GetServices<IHostedService>().OfType<RetentionJob>().Single();
+        var old = NianDuUploads.Fields(Uploads.UserId(1), 2040, 300, 120, 2, "老校");
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(old)).body)["Result"]);
+        server.Clock.Advance(TimeSpan.FromDays(20));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(2), 2040, 300, 30, 0, "新校"))).body)["Result"]);
+        Assert.Equal(["老校", "新校"], Names(await Boards(server, 1)));
+        server.Clock.Advance(TimeSpan.FromDays(11));
+
+        // Past the window the year is off the boards, and its owner has no place there.
+        var answer = await Boards(server, 1);
+        Assert.Equal(["新校"], Names(answer));
+        Assert.Equal("0,0,0", answer[NianDuProtocol.PassRatePlace]);
+        Assert.Equal(1, await job.RunOnceAsync(CancellationToken.None));
+        Assert.Empty(await ReadAll(server));
+        Assert.Equal(0, await job.RunOnceAsync(CancellationToken.None));
+
+        // The game retries an acknowledged year: still acknowledged, and not back on the board as new.
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(old)).body)["Result"]);
+        Assert.Equal(["新校"], Names(await Boards(server, 2)));
+        var (status, body) = await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2040, 300, 121, 2, "老校"));
+        Assert.Equal((HttpStatusCode.Conflict, "4"), (status, Uploads.Parse(body)["Result"]));
+        Assert.Equal(0, await job.RunOnceAsync(CancellationToken.None));
+    }
+
+    private static async Task<List<NianDuRecord>> ReadAll(LoopbackServer server)
+    {
+        var list = new List<NianDuRecord>();
+        await foreach (var r in server.Repository.ReadAllNianDuAsync()) if (r.UserId == Uploads.UserId(1)) list.Add(r);
+        return list;
+    }
+
+    private static async Task<(int code, string output)> Admin(LoopbackServer server, params string[] words)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var code = await ServerCommand.RunAsync(["admin", .. words, "--XueXiao:DataFolder=" + server.DataFolder, "--Logging:LogLevel:Default=None"], output, error);
+        return (code, output + error.ToString());
+    }
+
+    [Fact]
+    public async Task TheOperatorRemovesHidesAndListsExamYearsAndEachIsAudited()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2040, 300, 150, 3, "一中"))).body)["Result"]);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2041, 300, 120, 2, "一中"))).body)["Result"]);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(2), 2040, 300, 90, 1, "二中"))).body)["Result"]);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(2), 3, "二中", Uploads.Day(10)))).body)["Result"]);
+
+        // One year goes; the player's next best year takes its place, and the removed year is refused from now on.
+        var (code, text) = await Admin(server, "remove-yearly-record", Uploads.UserId(1), "2040");
+        Assert.Equal(0, code);
+        Assert.Contains("exam year 2040", text);
+        var answer = await Boards(server, 1);
+        Assert.Equal([("一中", 2041, 40), ("二中", 2040, 30)], NianDuUploads.Rows(answer[NianDuProtocol.PassRateBoard]));
+        Assert.Equal("1,2041,40", answer[NianDuProtocol.PassRatePlace]);
+        var (status, body) = await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2040, 300, 150, 3, "一中"));
+        Assert.Equal((HttpStatusCode.Forbidden, "6"), (status, Uploads.Parse(body)["Result"]));
+        Assert.StartsWith("record-removed:", Uploads.Parse(body)["Error"]);
+
+        // A year stored before the rules knew better (straight into the store) is listed with the rule it breaks.
+        await server.Repository.AddNianDuAsync(new NianDuRecord(Uploads.UserId(3), "九九", 2024, new DateTime(2024, 8, 1), 500, 500, 500, 100),
+            server.Clock.GetUtcNow().ToUnixTimeMilliseconds());
+        var (listed, list) = await Admin(server, "list-suspicious");
+        Assert.Equal(0, listed);
+        Assert.Contains(Uploads.UserId(3) + "\tyear 2024", list);
+        Assert.Contains("exam-intake-capacity", list);
+        Assert.DoesNotContain(Uploads.UserId(1), list);
+        Assert.Contains("1 suspicious record(s)", list);
+
+        // Hiding a player deletes its exam years with its level-ups.
+        (code, text) = await Admin(server, "hide-user", Uploads.UserId(2));
+        Assert.Equal(0, code);
+        Assert.Contains("1 level-up(s), 1 exam year(s)", text);
+        Assert.Equal(["九九", "一中"], Names(await Boards(server, 1)));
+        Assert.Equal("0,0,0", (await Boards(server, 2))[NianDuProtocol.PassRatePlace]);
+
+        var (_, audit) = await Admin(server, "audit");
+        var lines = audit.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("remove-yearly-record", lines[0]);
+        Assert.Contains("sat 300 passed 150", lines[0]);
+        Assert.Contains("list-suspicious", lines[1]);
+        Assert.Contains("hide-user", lines[2]);
+        Assert.Contains("exam year 2040 \"二中\"", lines[2]);
+    }
+
+    [Fact]
+    public async Task EachPlayerIsOnABoardOnceWithItsBestYearAndItsOwnPlace()
+    {
+        await using var server = await LoopbackServer.StartAsync();
+        // Player 1 has the best and the third-best rate; player 2 the second; player 3 ties player 2 later.
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2040, 300, 270, 9, "一中"));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), 2041, 300, 150, 1, "一中"));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(2), 2040, 300, 180, 1, "二中"));
+        server.Clock.Advance(TimeSpan.FromSeconds(1));
+        await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(3), 2042, 300, 180, 4, "三中"));
+
+        var answer = await Boards(server, 3);
+        Assert.Equal([("一中", 2040, 90), ("二中", 2040, 60), ("三中", 2042, 60)], NianDuUploads.Rows(answer[NianDuProtocol.PassRateBoard]));
+        Assert.Equal([("一中", 2040, 9), ("三中", 2042, 4), ("二中", 2040, 1)], NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard]));
+        Assert.Equal(("3,2042,60", "2,2042,4"), (answer[NianDuProtocol.PassRatePlace], answer[NianDuProtocol.TopTierPlace]));
+        Assert.Equal(("1,2040,90", "1,2040,9"), ((await Boards(server, 1))[NianDuProtocol.PassRatePlace], (await Boards(server, 1))[NianDuProtocol.TopTierPlace]));
+        Assert.Equal("0,0,0", (await Boards(server, 9))[NianDuProtocol.TopTierPlace]);
+        // An older game reads the boards as before: the own places are fields it never asks for.
+        Assert.True(PaiHangBangModel.TryParseNianDuLine(answer[NianDuProtocol.PassRateBoard], out var rows));
+        Assert.Equal(3, rows.Count);
+    }
+}
+
+/// <summary>Log lines of a server, for tests that a refusal names its rule in the log.</summary>
+internal sealed class CapturedLog : ILoggerProvider
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> lines = new();
+
+    public IReadOnlyCollection<string> Lines => lines;
+
+    public ILogger CreateLogger(string categoryName) => new Logger(lines);
+
+    public void Dispose() { }
+
+    private sealed class Logger(System.Collections.Concurrent.ConcurrentQueue<string> lines) : ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(LogLevel logLevel) => true;
+        public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception, Func<TState, Exception?, string> formatter) =>
+            lines.Enqueue(formatter(state, exception));
     }
 }
 
@@ -197,13 +447,13 @@ public sealed class PostgresNianDuTests
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
         await a.Repository.ClearAsync();
-        var year = NianDuRules.FirstExamYear(GameDatas.startDateTime);
+        var year = 2040;
         var r = new NianDuRecord(Uploads.UserId(1), "一中", year, new DateTime(year, 8, 1), 300, 120, 2, 40);
         Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r, 1)).Outcome);
         Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r, 2)).Outcome);
         Assert.Equal(UploadOutcome.Conflict, (await a.Repository.AddNianDuAsync(r with { TopTier = 3 }, 3)).Outcome);
         Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { UserId = Uploads.UserId(2), TopTier = 7 }, 4)).Outcome);
-        Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 10)).Select(e => e.Figure));
+        Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 0, 10)).Select(e => e.Figure));
         await a.Repository.ClearAsync();
     }
 }

@@ -58,9 +58,9 @@ public sealed class StoredBytesTests
     }
 
     [Theory]
-    [InlineData("balanced", 3, 4, "AFC93A569B20E26A6F99D9249813750A0F4A04890AEDC26AC05C888CD161E77A")]
-    [InlineData("balanced", 9, 6, "0D44A03AEE0A1F469ADDE6C6CC73A50074C6FB2086EF9F0FF07996B132D9DD81")]
-    [InlineData("idle", 4, 2, "0E1E24C272E86632D7A7BA41C54847C5F8EA80487DC2D5FB8ADF1522BCA19FD0")]
+    [InlineData("balanced", 3, 4, "94059634B1CE0045324179423ECE8475D63F8BC7FFCA058D1604548FA941B2DF")]
+    [InlineData("balanced", 9, 6, "3C82D746962EA317982FF59F9D33C98DD756A7001E2C54123AA174E8B1715D7F")]
+    [InlineData("idle", 4, 2, "F5B9F110E201F1D212D2E1A75F024E4C4F78634C780F8AA95C2BC5CA0234868B")]
     public void SeededYearsStoreTheSameTexts(string strategy, int seed, int years, string expected)
     {
         var digest = new DayDigest();
@@ -95,7 +95,7 @@ public sealed class StoredBytesTests
             Assert.True(game.Tick());
             Digest(hash, store);
         }
-        Assert.Equal("E5B6FD6602EC6CF40B719B9C09C03D7049ECED0F4CC179E1960A8EFFF6E9B981", Convert.ToHexString(hash.GetHashAndReset()));
+        Assert.Equal("504DD21B8CD0984BF62D9A16F3A6F88F72508DBE116CB7AD0C96B9ECF4E4817F", Convert.ToHexString(hash.GetHashAndReset()));
     }
 
     private static void BuildLargeSchool()

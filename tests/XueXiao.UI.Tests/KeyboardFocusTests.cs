@@ -73,23 +73,72 @@ public class KeyboardFocusTests
         keys.Key(UiKey.Tab);
         Assert.Equal("00", ui.KeyFocus.Current!.Name);
 
-        // A modal layer with a dialog over the grid: the focus moves among the dialog's buttons only.
-        ui.Overlay.Add(new ModalLayer());
-        var ok = ui.Overlay.Add(new Button("Ok", 700, 1000, 200, 100, "ok", Palette.Cream, Palette.Ink));
-        var no = ui.Overlay.Add(new Button("No", 400, 1000, 200, 100, "no", Palette.Cream, Palette.Ink));
+        // A modal layer with a dialog over the grid: the ring goes to the dialog at once and moves among its buttons only.
+        var dim = ui.Overlay.Add(new ModalLayer());
+        var ok = dim.Add(new Button("Ok", 700, 1000, 200, 100, "ok", Palette.Cream, Palette.Ink));
+        var no = dim.Add(new Button("No", 400, 1000, 200, 100, "no", Palette.Cream, Palette.Ink));
         keys.Step();
-        Assert.Null(ui.KeyFocus.Current);
+        Assert.Same(no, ui.KeyFocus.Current);
         Assert.Equal([no, ok], ui.KeyFocus.Candidates());
         keys.Key(UiKey.Tab);
+        Assert.Same(ok, ui.KeyFocus.Current);
+        keys.Key(UiKey.Right);
+        Assert.Same(no, ui.KeyFocus.Current);
         keys.Key(UiKey.Right);
         Assert.Same(ok, ui.KeyFocus.Current);
         Assert.DoesNotContain(hidden, ui.KeyFocus.Candidates());
         Assert.DoesNotContain(off, ui.KeyFocus.Candidates());
 
+        // Gone again: the ring is back where it was before the dialog came.
+        dim.Visible = false;
+        keys.Step();
+        Assert.Equal("00", ui.KeyFocus.Current!.Name);
+        dim.Visible = true;
+        keys.Step();
+        Assert.Same(no, ui.KeyFocus.Current);
+
         keys.TapAt(new Vector2(5, 5));
         Assert.False(ui.KeyFocus.RingShown);
         keys.Key(UiKey.Enter);
         Assert.Empty(pressed);
+    }
+
+    [Fact]
+    public void AScreenOpenedByAKeyTakesTheRingOnItsDefaultAndEnterPressesIt()
+    {
+        var (ui, keys) = Root();
+        var pressed = new List<string>();
+        var open = ui.Main.Add(new Button("Open", 540, 300, 300, 120, "open", Palette.Cream, Palette.Ink));
+        // A screen over everything, its default the second of its buttons.
+        var screen = ui.Main.Add(new Element("Screen") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight, Interactive = true, Visible = false });
+        var back = screen.Add(new Button("Back", 100, 100, 120, 120, "<", Palette.Cream, Palette.Ink));
+        var go = screen.Add(new Button("Go", 540, 900, 300, 120, "go", Palette.Cream, Palette.Ink));
+        back.Clicked += () => screen.Visible = false;
+        go.Clicked += () => pressed.Add("go");
+        open.Clicked += () => screen.Visible = true;
+        keys.Key(UiKey.Tab);
+        Assert.Same(open, ui.KeyFocus.Current);
+
+        // No default: the first thing in reading order has the ring in the frame the key opened the screen.
+        keys.Key(UiKey.Enter);
+        Assert.True(screen.Visible);
+        Assert.Same(back, ui.KeyFocus.Current);
+        Assert.True(ui.KeyFocus.Active);
+        keys.Key(UiKey.Enter);
+        Assert.False(screen.Visible);
+        Assert.Same(open, ui.KeyFocus.Current);
+
+        screen.DefaultFocus = () => go;
+        keys.Key(UiKey.Enter);
+        Assert.Same(go, ui.KeyFocus.Current);
+        keys.Key(UiKey.Enter);
+        Assert.Equal(["go"], pressed);
+
+        // Opened by the pointer, the screen shows no ring.
+        keys.TapAt(new Vector2(100, 100));
+        keys.Tap(open);
+        Assert.True(screen.Visible);
+        Assert.False(ui.KeyFocus.Active);
     }
 
     [Fact]

@@ -76,6 +76,8 @@ public enum enTongZhiType : byte
     JiaoShiJinXiuWanCheng = 7,
     BiZhongTeShuJiaoShi = 8,
     KaiFaZheZiJin = 9,
+    /// <summary>A new school record. Ours: stored under a key of our own, never in the bar's key of the save format.</summary>
+    XueXiaoJiLu = 10,
 }
 
 public enum enTongZhiYouXianJi : byte

@@ -59,6 +59,7 @@ public static partial class GameDatas
         ReadKey("XiaoXiJiLu", ReadXiaoXiJiLu);
         ReadKey("XueXiaoJiLu", ReadXueXiaoJiLu);
         ReadKey("GaoKaoZongFen", ReadGaoKaoZongFen);
+        ReadKey("NianDuWeiFaSong", ReadNianDuWeiFaSong);
 
         if (newSlot)
         {
@@ -473,39 +474,46 @@ public static partial class GameDatas
         var panel = GameManager.gameManagerInsta.tongZhiPanel;
         panel.ClearTongZhi();
         var text = Store.GetString(Keys.tongZhiKey, string.Empty);
-        if (text.Length == 0) return;
-        foreach (var record in text.Split(TongZhiRecordSeparator))
+        if (text.Length > 0)
         {
-            var f = record.Split(TongZhiFieldSeparator);
-            var youXianJi = enTongZhiYouXianJi.PuTong;
-            var type = enTongZhiType.XueShengJinSheng;
-            var data = string.Empty;
-            for (var i = 0; i + 1 < f.Length; i += 2)
+            foreach (var record in text.Split(TongZhiRecordSeparator))
             {
-                switch (f[i])
+                var f = record.Split(TongZhiFieldSeparator);
+                var youXianJi = enTongZhiYouXianJi.PuTong;
+                var type = enTongZhiType.XueShengJinSheng;
+                var data = string.Empty;
+                for (var i = 0; i + 1 < f.Length; i += 2)
                 {
-                    case "youXianJi": youXianJi = StoredText.ParseEnum<enTongZhiYouXianJi>(f[i + 1]); break;
-                    case "tongZhiType": type = StoredText.ParseEnum<enTongZhiType>(f[i + 1]); break;
-                    case "tongZhiData": data = f[i + 1]; break;
+                    switch (f[i])
+                    {
+                        case "youXianJi": youXianJi = StoredText.ParseEnum<enTongZhiYouXianJi>(f[i + 1]); break;
+                        case "tongZhiType": type = StoredText.ParseEnum<enTongZhiType>(f[i + 1]); break;
+                        case "tongZhiData": data = f[i + 1]; break;
+                    }
                 }
+                panel.ShowTongZhi(youXianJi, type, data, true);
             }
-            panel.ShowTongZhi(youXianJi, type, data, true);
         }
+        ReadZiYouTongZhis(panel);
     }
 
     public static void SaveTongZhis(IReadOnlyList<PreTongZhiButtonItem> items)
     {
-        if (items.Count == 0) { DeleteKey(Keys.tongZhiKey); return; }
+        SaveZiYouTongZhis(items);
+        var first = true;
         var sb = saveString.Clear();
         for (var i = 0; i < items.Count; i++)
         {
             var t = items[i];
-            if (i > 0) sb.Append(TongZhiRecordSeparator);
+            if (IsZiYouTongZhi(t.tongZhiType)) continue;
+            if (!first) sb.Append(TongZhiRecordSeparator);
+            first = false;
             sb.Append("youXianJi@").Append(t.youXianJi)
               .Append("@tongZhiType@").Append(t.tongZhiType)
               .Append("@tongZhiData@").Append(t.tongZhiData);
         }
-        SetText(Keys.tongZhiKey, sb.ToString());
+        if (first) DeleteKey(Keys.tongZhiKey);
+        else SetText(Keys.tongZhiKey, sb.ToString());
     }
 
     // ---- foods and canteens ----

@@ -29,6 +29,8 @@ public static partial class GameDatas
     public const int JianZuShengJiChuShiShiJian = 30;
     public const int ZhaoShengBanChuShiXinShengShuLiang = 40;
     public const int ZhaoShengBanMeiJiXinShengShuLiang = 6;
+    /// <summary>Tuition per enrolled student at each term start (9/1 and 3/1).</summary>
+    public const long XueFeiMeiRen = 1000;
     public const int DaiKuanQiXian = 6;
     public const float DaiKuanLiXi = 0.2f;
     public const int XiaoChuGeZiSize = 6;

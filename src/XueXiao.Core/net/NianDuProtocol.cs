@@ -16,6 +16,30 @@ public static class NianDuProtocol
     public const string PassRateBoard = "ShangXianLvBang";
     public const string TopTierBoard = "QingBeiBang";
 
+    /// <summary>
+    /// Answer fields of the asker's own best year on each board: "place,year,figure", "0,0,0" when the asker has
+    /// none there. An older game reads only the two boards and passes these by.
+    /// </summary>
+    public const string PassRatePlace = "ShangXianLvZiJi";
+    public const string TopTierPlace = "QingBeiZiJi";
+
+    public static string PlaceLine(int place, int year, int figure) =>
+        string.Create(CultureInfo.InvariantCulture, $"{place},{year},{figure}");
+
+    /// <summary>Reads an own-place field; false when it is malformed. A place of 0 means none.</summary>
+    public static bool TryParsePlace(string text, out (int place, int year, int figure) own)
+    {
+        own = default;
+        var p = text.Split(',');
+        if (p.Length != 3) return false;
+        var inv = CultureInfo.InvariantCulture;
+        if (!int.TryParse(p[0], NumberStyles.None, inv, out var place) || !int.TryParse(p[1], NumberStyles.None, inv, out var year) ||
+            !int.TryParse(p[2], NumberStyles.None, inv, out var figure)) return false;
+        if (place > 0 && (year < 1 || year > 9999)) return false;
+        own = (place, year, figure);
+        return true;
+    }
+
     /// <summary>The pass rate the game shows: students at 一本 or above per hundred who sat, rounded half up.</summary>
     public static int PassRatePerCent(long passed, long sat) => sat <= 0 ? 0 : (int)((passed * 200 + sat) / (2 * sat));
 

@@ -81,6 +81,8 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
             if (map == null) GameLog.Log("ServerVersion验证结果无法解析");
             else if (map.TryGetValue(ServerProtocol.ResultField, out var result)) GameDatas.isServerVersion = result == "1";
             GameLog.Log("收到ServerVersion验证结果：" + (GameDatas.isServerVersion ? "True" : "False"));
+            // Exam years an earlier session could not send go out as soon as the server takes this version.
+            if (GameDatas.isServerVersion) SendNianDuWeiFaSong();
         });
     }
 
@@ -220,28 +222,160 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
 
     private int nianDuQuietLogged;
 
+    /// <summary>How the yearly boards answered one exam year.</summary>
+    public enum NianDuDaAn
+    {
+        /// <summary>Stored (or already stored): the year no longer waits.</summary>
+        Acknowledged,
+        /// <summary>Refused for good (implausible, stored with other figures, malformed, hidden player, bad digest): dropped.</summary>
+        Refused,
+        /// <summary>A server without yearly boards (it does not know the request): dropped, and none sent again this session.</summary>
+        OlderServer,
+        /// <summary>The server refuses this game version: the years wait for a version it accepts.</summary>
+        VersionRefused,
+        /// <summary>No answer, a busy server or an answer that is not our server's: the year waits for the next chance.</summary>
+        Transient,
+    }
+
+    /// <summary>Reads the server's answer to a yearly upload.</summary>
+    public static NianDuDaAn GetNianDuDaAn(WebAnswer answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        var map = answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
+        if (map == null || !map.TryGetValue(ServerProtocol.ResultField, out var result))
+        {
+            // Something that is not our server answered a definite "no such thing" (an error page of an old
+            // host): nothing will change by asking again. Time-outs, busy and unreachable servers may.
+            var code = answer.StatusCode;
+            return code is 404 or 405 or 410 or 501 ? NianDuDaAn.OlderServer : NianDuDaAn.Transient;
+        }
+        return result switch
+        {
+            "0" => NianDuDaAn.Acknowledged,
+            "2" when map.TryGetValue("Error", out var e) && e.Contains("unknown requestType", StringComparison.Ordinal) => NianDuDaAn.OlderServer,
+            "2" or "3" or "4" or "6" or "-1" => NianDuDaAn.Refused,
+            "5" => NianDuDaAn.VersionRefused,
+            _ => NianDuDaAn.Transient,
+        };
+    }
+
+    /// <summary>The wait after a failed attempt before the waiting years are tried again; it doubles up to <see cref="NianDuMaxRetryDelay"/>.</summary>
+    public TimeSpan nianDuRetryDelay = TimeSpan.FromSeconds(30);
+    public static readonly TimeSpan NianDuMaxRetryDelay = TimeSpan.FromMinutes(10);
+
+    private TimeSpan nianDuDelay;
+    private long nianDuNextTryMs;
+    private bool nianDuSending;
+    private bool nianDuStopped;
+
     /// <summary>
-    /// Sends one exam year to the yearly boards. The boards are an extra: a server that does not know the request
-    /// (an older one), refuses it, or cannot be reached costs nothing but one line in the log per session.
+    /// Sends the exam year just held to the yearly boards, with any year still waiting. The boards are an extra: a
+    /// server that does not know the request (an older one), refuses it, or cannot be reached costs nothing but one
+    /// line in the log per session; a year not answered for good stays in the slot and goes out at the next chance.
     /// </summary>
     public void UploadNianDuData(GaoKaoJiLuData record)
     {
         ArgumentNullException.ThrowIfNull(record);
-        if (!GameDatas.isServerVersion) return;
+        // A new year is a chance of its own: no waiting out the pause of an earlier failure.
+        nianDuNextTryMs = 0;
+        SendNianDuWeiFaSong();
+    }
+
+    /// <summary>
+    /// Sends the current slot's waiting exam years, one after another, when the version was accepted, no batch is
+    /// under way, the last failure's pause is over, and the server has not shown itself without yearly boards this
+    /// session. Each year is dropped once answered for good; a failure ends the batch and doubles the pause.
+    /// </summary>
+    public void SendNianDuWeiFaSong()
+    {
+        if (!GameDatas.isServerVersion || nianDuSending || nianDuStopped) return;
+        if (Environment.TickCount64 < nianDuNextTryMs) return;
         var userId = GameDatas.ReadUserId();
-        if (userId.Length == 0) return;
-        Post(NianDuProtocol.GetUploadFields(record, userId, GameDatas.xueXiaoName, ServerProtocol.ServerVersion), answer =>
+        if (userId.Length == 0 || GameDatas.nianDuWeiFaSongList.Count == 0) return;
+        nianDuSending = true;
+        SendNextNianDu(GameDatas.cunDangId, userId, GameDatas.xueXiaoName, new HashSet<int>());
+    }
+
+    private void SendNextNianDu(int cunDangId, string userId, string schoolName, HashSet<int> sent)
+    {
+        // Another slot opened meanwhile: its own years go out on its own days.
+        if (GameDatas.cunDangId != cunDangId || GameDatas.ReadUserId() != userId)
         {
-            var map = answer.IsSuccess || answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
-            if (map != null && map.TryGetValue(ServerProtocol.ResultField, out var result) && result == "0")
+            nianDuSending = false;
+            return;
+        }
+        GaoKaoJiLuData? record = null;
+        foreach (var waiting in GameDatas.nianDuWeiFaSongList.ToArray())
+        {
+            if (!sent.Add(waiting)) continue;
+            record = GameDatas.gaoKaoJiLuDataList.Find(r => r.year == waiting);
+            if (record != null) break;
+            // A waiting year the history does not hold has nothing to send.
+            ForgetNianDu(cunDangId, userId, waiting);
+        }
+        if (record == null)
+        {
+            nianDuSending = false;
+            nianDuDelay = TimeSpan.Zero;
+            return;
+        }
+        var year = record.year;
+        Post(NianDuProtocol.GetUploadFields(record, userId, schoolName, ServerProtocol.ServerVersion), answer =>
+        {
+            var daAn = GetNianDuDaAn(answer);
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            switch (daAn)
             {
-                GameLog.Log("年度高考上传成功：" + record.year.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                return;
+                case NianDuDaAn.Acknowledged:
+                    GameLog.Log("年度高考上传成功：" + year.ToString(inv));
+                    ForgetNianDu(cunDangId, userId, year);
+                    SendNextNianDu(cunDangId, userId, schoolName, sent);
+                    return;
+                case NianDuDaAn.Refused:
+                    LogNianDuOnce(answer);
+                    ForgetNianDu(cunDangId, userId, year);
+                    SendNextNianDu(cunDangId, userId, schoolName, sent);
+                    return;
+                case NianDuDaAn.OlderServer:
+                    // This server keeps no yearly boards: what waits is dropped and nothing more goes out this session.
+                    LogNianDuOnce(answer);
+                    nianDuStopped = true;
+                    nianDuSending = false;
+                    ForgetNianDu(cunDangId, userId, year);
+                    return;
+                case NianDuDaAn.VersionRefused:
+                    LogNianDuOnce(answer);
+                    nianDuStopped = true;
+                    nianDuSending = false;
+                    return;
+                default:
+                    LogNianDuOnce(answer);
+                    nianDuSending = false;
+                    nianDuDelay = nianDuDelay == TimeSpan.Zero ? nianDuRetryDelay : TimeSpan.FromTicks(Math.Min(nianDuDelay.Ticks * 2, NianDuMaxRetryDelay.Ticks));
+                    nianDuNextTryMs = Environment.TickCount64 + (long)nianDuDelay.TotalMilliseconds;
+                    return;
             }
-            if (Interlocked.Exchange(ref nianDuQuietLogged, 1) == 0)
-                GameLog.Log("年度高考上传未被接受（不再提示）：" + (map != null && map.TryGetValue("Error", out var error) ? error : answer.Error));
         });
     }
+
+    private void LogNianDuOnce(WebAnswer answer)
+    {
+        if (Interlocked.Exchange(ref nianDuQuietLogged, 1) != 0) return;
+        var map = answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
+        GameLog.Log("年度高考上传未被接受（不再提示）：" + (map != null && map.TryGetValue("Error", out var error) ? error : answer.Error));
+    }
+
+    /// <summary>
+    /// The year no longer waits, in its own command: in the slot it was sent for, unless that slot was deleted or
+    /// re-created under another user id since.
+    /// </summary>
+    private static void ForgetNianDu(int cunDangId, string userId, int year) =>
+        GameCore.DoCommand("nianDuShangChuan", () =>
+        {
+            if (!GameDatas.ReadCunDangIdList().Contains(cunDangId)) return;
+            if (GameDatas.Store.GetString(new SaveKeys(cunDangId).userIdKey, string.Empty) != userId) return;
+            GameDatas.RemoveNianDuWeiFaSong(cunDangId, year);
+        });
 
     /// <summary>
     /// Fetches the yearly boards into the model. An older server that does not know the request, or a malformed

@@ -121,6 +121,8 @@ public static partial class GameCore
         GameDatas.SaveJiaoShiDataList();
         CheckMeiRiXueXiaoJiLu();
         CheckXueXiaoJiLu();
+        // Exam years the yearly boards have not acknowledged go out again when the client is ready (it paces itself).
+        if (GameDatas.nianDuWeiFaSongList.Count > 0) gm.shengJiUploader.SendNianDuWeiFaSong();
     }
 
     private static void SetXueXiaoZhuangTai(enXueXiaoZhuangTai state)

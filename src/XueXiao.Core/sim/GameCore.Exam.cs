@@ -110,6 +110,8 @@ public static partial class GameCore
         GameDatas.SaveGaoKaoJiLuDataList();
         GameDatas.SaveGaoKaoZongFen();
         CheckGaoKaoJiLu(record);
+        // Stored as waiting in the exam's own unit, so a year the server never hears of is sent again later.
+        GameDatas.AddNianDuWeiFaSong(record.year);
         GameManager.gameManagerInsta.shengJiUploader.UploadNianDuData(record);
         GameManager.gameManagerInsta.gaoKaoChengJiPanel.ShowPanel(record);
 

@@ -20,7 +20,7 @@ public static partial class GameCore
     /// <summary>Tuition for every enrolled student, booked and paid in; returns the amount.</summary>
     public static long ShouXueFei()
     {
-        long t = checked(GetXueShengShuLiang() * 1000L);
+        long t = checked(GetXueShengShuLiang() * GameDatas.XueFeiMeiRen);
         GameDatas.yunYingJiLuData.xueFeiShouRu = checked(GameDatas.yunYingJiLuData.xueFeiShouRu + t);
         UpdateXueXiaoZiJin(t, "学费");
         return t;

@@ -129,8 +129,8 @@ public static partial class GameCore
         if (!notify) return;
         var gm = GameManager.gameManagerInsta;
         var text = Localization_Text.xinJiLuText.Replace("*1", GetXueXiaoJiLuName(type)).Replace("*2", GetXueXiaoJiLuValueString(r));
-        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + text, false);
-        gm.ShowPromptText(text, false);
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoJiLu, GameDatas.GetShiJianChuo() + text, false);
+        gm.ShowJiLuPromptText(text);
     }
 
     public static string GetXueXiaoJiLuName(enXueXiaoJiLuType type) => type switch

@@ -215,6 +215,15 @@ public sealed partial class GameManager
 public interface IPromptView
 {
     void ShowPromptText(string promptString, bool isError) { }
+
+    /// <summary>A new school record, in the records' own colours (a view without them shows an information line).</summary>
+    void ShowJiLuPromptText(string promptString) => ShowPromptText(promptString, false);
+}
+
+/// <summary>The records screen, opened from a record's notice on the school's bests.</summary>
+public interface IJiLuPanelView
+{
+    void ShowXueXiaoJiLu() { }
 }
 
 /// <summary>The choice dialog: one or two buttons; the callback gets the pressed button (left 0, right 1).</summary>
@@ -235,12 +244,13 @@ public interface ISelectPanel
         ShowPanel(text, buttonText, callback, isClickBkClose);
 }
 
-public sealed partial class NullViews : IPromptView, ISelectPanel;
+public sealed partial class NullViews : IPromptView, ISelectPanel, IJiLuPanelView;
 
 public sealed partial class GameManager
 {
     public IPromptView promptView => View<IPromptView>();
     public ISelectPanel selectPanel => View<ISelectPanel>();
+    public IJiLuPanelView jiLuPanelView => View<IJiLuPanelView>();
 
     private PromptSequence? promptSequence_;
     private LevelUpBanner? levelUpBanner_;
@@ -263,5 +273,12 @@ public sealed partial class GameManager
     {
         GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.QiTa, promptString, isError);
         promptView.ShowPromptText(promptString, isError);
+    }
+
+    /// <summary>The prompt of a new school record: logged as any prompt, shown in the records' own colours.</summary>
+    public void ShowJiLuPromptText(string promptString)
+    {
+        GameDatas.AddXiaoXiJiLu(enXiaoXiLeiXing.QiTa, promptString, false);
+        promptView.ShowJiLuPromptText(promptString);
     }
 }

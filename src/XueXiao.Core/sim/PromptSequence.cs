@@ -16,6 +16,9 @@ public sealed class PromptSequence
     public static readonly PromptColor ErrorBackColor = new(0.3764706f, 0.1764706f, 0.1254902f, 1);
     public static readonly PromptColor InfoTextColor = new(0, 1, 0, 1);
     public static readonly PromptColor InfoBackColor = new(0.31764707f, 0.5019608f, 0.32156864f, 1);
+    // A new school record: gold on deep violet, apart from the information and error lines.
+    public static readonly PromptColor JiLuTextColor = new(1f, 0.8470588f, 0.3764706f, 1);
+    public static readonly PromptColor JiLuBackColor = new(0.33333334f, 0.21568628f, 0.52156866f, 1);
 
     public const float StartScale = 2.5f;
     public const float ScaleSpeed = 10f;
@@ -51,13 +54,19 @@ public sealed class PromptSequence
     public static float GetBarWidth(float preferredTextWidth) => Math.Max(preferredTextWidth + BarPadding, MinBarWidth);
 
     /// <summary>Shows a prompt; a prompt still on screen is replaced at once and the animation starts over.</summary>
-    public void ShowPromptText(string promptString, bool isError)
+    public void ShowPromptText(string promptString, bool isError) =>
+        Show(promptString, isError, isError ? ErrorTextColor : InfoTextColor, isError ? ErrorBackColor : InfoBackColor);
+
+    /// <summary>Shows the prompt of a new school record in the records' colours.</summary>
+    public void ShowJiLuPromptText(string promptString) => Show(promptString, false, JiLuTextColor, JiLuBackColor);
+
+    private void Show(string promptString, bool isError, PromptColor textColor, PromptColor backColor)
     {
         scheduler.Stop(handle);
         handle = null;
         IsError = isError;
-        TextColor = isError ? ErrorTextColor : InfoTextColor;
-        BackColor = isError ? ErrorBackColor : InfoBackColor;
+        TextColor = textColor;
+        BackColor = backColor;
         Text = promptString ?? "";
         Visible = true;
         X = 0;

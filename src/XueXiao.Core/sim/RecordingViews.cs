@@ -4,8 +4,10 @@ namespace XueXiao;
 /// Views that remember what the rules asked them to show, for tests and headless runs. Each topic adds its
 /// interfaces in a partial file of its own; every call lands in <see cref="Calls"/> as "Method: detail".
 /// </summary>
-public sealed partial class RecordingViews : IMainPanel, IBiSaiTopDataPanel, IPromptView, ISelectPanel
+public sealed partial class RecordingViews : IMainPanel, IBiSaiTopDataPanel, IPromptView, ISelectPanel, IJiLuPanelView
 {
+    void IJiLuPanelView.ShowXueXiaoJiLu() => Record("JiLuPanel.ShowXueXiaoJiLu");
+
     public readonly List<string> Calls = new();
     public readonly List<(string text, bool isError)> Prompts = new();
 

@@ -94,6 +94,12 @@ public sealed partial class TongZhiPanel
                 gm.selectPanel.ShowPanel(Localization_Text.kaiFaZheZiJinTiShiText.Replace("*", CommonDefine.NumberToString(amount)),
                     Localization_Text.juJueText, Localization_Text.jieShouText, index => OnKaiFaZheZiJin(item, index), true);
                 break;
+            case enTongZhiType.XueXiaoJiLu:
+                // Read once, like the other messages; the right button opens the school's bests.
+                gm.selectPanel.ShowPanel(item.tongZhiData, Localization_Text.queDingButtonText, Localization_Text.jiLuChaKanText,
+                    index => { if (index == 1) gm.jiLuPanelView.ShowXueXiaoJiLu(); }, true);
+                RemoveTongZhi(item);
+                break;
             default:
                 gm.selectPanel.ShowPanel(item.tongZhiData, Localization_Text.queDingButtonText, null, true);
                 RemoveTongZhi(item);

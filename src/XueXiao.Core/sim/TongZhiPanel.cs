@@ -105,6 +105,14 @@ public sealed partial class TongZhiPanel
         long.TryParse(digits, System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out var v)
             ? CommonDefine.NumberToString(v) : digits;
 
+    /// <summary>Moves a restored notice to its stored place in the bar (clamped to the bar), without storing.</summary>
+    public void PlaceTongZhi(PreTongZhiButtonItem item, int index)
+    {
+        if (!tongZhiButtonItemList.Remove(item)) return;
+        tongZhiButtonItemList.Insert(Math.Clamp(index, 0, tongZhiButtonItemList.Count), item);
+        Changed?.Invoke();
+    }
+
     public void RemoveTongZhi(PreTongZhiButtonItem item)
     {
         if (!tongZhiButtonItemList.Remove(item)) return;

@@ -20,8 +20,11 @@ public interface IShengJiUploader
 {
     void UploadPaiHangData(XueXiaoShengJiJiLuData record) { }
 
-    /// <summary>Sends the exam year just held to the yearly boards (once, after the exam on 8/1).</summary>
+    /// <summary>Sends the exam year just held to the yearly boards (after the exam on 8/1; it waits in the slot until answered).</summary>
     void UploadNianDuData(GaoKaoJiLuData record) { }
+
+    /// <summary>A day passed while exam years wait for the yearly boards: the client sends them when it is ready.</summary>
+    void SendNianDuWeiFaSong() { }
 }
 
 public sealed partial class NullViews : IMainPanelLevel, IChengJiuPanel, IShengJiUploader;
@@ -38,6 +41,7 @@ public sealed partial class RecordingViews : IMainPanelLevel, IChengJiuPanel, IS
     public readonly List<GaoKaoJiLuData> NianDuUploads = new();
 
     void IShengJiUploader.UploadNianDuData(GaoKaoJiLuData record) => NianDuUploads.Add(record);
+    void IShengJiUploader.SendNianDuWeiFaSong() => Record("WebManager.SendNianDuWeiFaSong");
 
     void IShengJiUploader.UploadPaiHangData(XueXiaoShengJiJiLuData record)
     {

@@ -47,7 +47,7 @@ public static partial class Localization_Text
 
     // The school's records.
     public static string jiLuJiLuText => T("校史纪录", "Bests");
-    public static string xinJiLuText => T("学校新纪录！*1：*2", "New school record! *1: *2");
+    public static string xinJiLuText => T("学校新纪录！*1：*2", "New record! *1: *2");
     public static string jiLuZuiGaoFenText => T("高考最高分", "Best exam score");
     public static string jiLuYiBenShangXianLvText => T("最高一本上线率", "Best Senior pass rate");
     public static string jiLuLuQuRenShuText => T("一年录取*最多", "Most admitted to * in a year");
@@ -60,6 +60,10 @@ public static partial class Localization_Text
     public static string jiLuTianText => T("*天", "* days");
     public static string jiLuWeiDaChengText => T("尚未创造", "Not set yet");
     public static string jiLuChuangZaoYuText => T("创造于 *", "Set on *");
+    public static string jiLuTongZhiText => T("新纪录", "Record");
+    public static string jiLuTongZhiTuBiaoText => T("纪", "#1");
+    public static string jiLuChaKanText => T("查看校史纪录", "See the bests");
+    public static string jiLuJiuYouText => T("纪录开始时已有（*）", "Held when records began (*)");
 
     // Goals past the top level, after the level dialog's own text.
     public static string muBiaoBiaoTiText => T("\r\n\r\n下一个目标（学校纪录）：", "\r\n\r\nNext goals (school records):");

@@ -17,6 +17,7 @@ public static partial class Localization_Text
         enTongZhiType.JiaoShiJinXiuWanCheng => T("进修完成", "Training"),
         enTongZhiType.BiZhongTeShuJiaoShi => T("特殊教师", "Special"),
         enTongZhiType.KaiFaZheZiJin => T("开发者资金", "Grant"),
+        enTongZhiType.XueXiaoJiLu => jiLuTongZhiText,
         _ => string.Empty,
     };
 
@@ -33,6 +34,7 @@ public static partial class Localization_Text
         enTongZhiType.JiaoShiJinXiuWanCheng => T("修", "√"),
         enTongZhiType.BiZhongTeShuJiaoShi => T("聘", "★"),
         enTongZhiType.KaiFaZheZiJin => "$",
+        enTongZhiType.XueXiaoJiLu => jiLuTongZhiTuBiaoText,
         _ => "?",
     };
 

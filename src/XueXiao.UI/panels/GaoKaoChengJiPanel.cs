@@ -70,8 +70,9 @@ public sealed class GaoKaoChengJiPanel : XueShengPanelFrame, IGaoKaoChengJiPanel
         huoDeJiangLiText = Caption(luQu, "huoDeJiangLiText", Localization_Text.huoDeJiangLiText, 600, 20, 390, 38);
         luQuContentRect = luQu.Add(new ScrollView("luQuContentRect", 20, 90, 980, luQu.Height - 100));
         luQuValueText = Lines(luQuContentRect.Content, "luQuValueText", 10, 0, 270, TierFont);
-        // The rate column's last line is the prize total; it runs on under the prize column, which has none.
-        shangXianLvText = Lines(luQuContentRect.Content, "shangXianLvText", 290, 0, 270, TierFont);
+        // The rate column's last line is the prize total; it runs on under the prize column, which has none, so the
+        // column reaches across both (a larger text step must not shrink its lines out of step with the others).
+        shangXianLvText = Lines(luQuContentRect.Content, "shangXianLvText", 290, 0, 680, TierFont);
         jiangJinText = Lines(luQuContentRect.Content, "jiangJinText", 570, 0, 400, TierFont);
     }
 

@@ -11,7 +11,7 @@ public enum JiLuFanWei { YiNian, WuNian, QuanBu }
 /// each over the last year, five years or all of it. A tab is a content element with a refresh; other screens
 /// join with <see cref="AddTab"/>. While shown it follows the calendar, so the month in progress stays current.
 /// </summary>
-public sealed class JiLuPanel : XueShengPanelFrame
+public sealed class JiLuPanel : XueShengPanelFrame, IJiLuPanelView
 {
     public const float TabTop = 170, RangeTop = 274, ContentTop = 360;
     public static float ContentHeight => UiRoot.CanvasHeight - ContentTop - 16;
@@ -99,6 +99,9 @@ public sealed class JiLuPanel : XueShengPanelFrame
     }
 
     public void ShowPanel() => ShowPanel(current);
+
+    /// <summary>Opens on the school's bests (from a record's notice); on the first tab while that tab is not installed.</summary>
+    public void ShowXueXiaoJiLu() => ShowPanel(Math.Max(0, tabs.FindIndex(t => t.Content is JiLuXiaoShiTab)));
 
     public void ShowPanel(int tab)
     {

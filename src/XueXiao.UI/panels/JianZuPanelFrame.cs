@@ -105,9 +105,12 @@ public static class JianZuNumber
     public static void CreateNumber(string text, Element anchor, List<Element> numberGoList, float fontSize = FontSize)
     {
         var metrics = TextElement.DefaultMetrics;
+        // Measured at the size the characters are drawn at, so a larger text step spreads the row instead of
+        // squeezing each character back into a cell made for the designed size.
+        var drawn = fontSize * TextElement.SizeFactor;
         var widths = new float[text.Length];
         for (var i = 0; i < text.Length; i++)
-            widths[i] = metrics?.Advance(text[i], fontSize) ?? fontSize * 0.6f;
+            widths[i] = metrics?.Advance(text[i], drawn) ?? drawn * 0.6f;
         var centres = CommonDefine.CreateNumberLayout(widths);
         for (var i = 0; i < text.Length; i++)
         {
@@ -115,7 +118,7 @@ public static class JianZuNumber
             {
                 Rich = false,
                 Width = widths[i] + 4,
-                Height = fontSize * 1.25f,
+                Height = drawn * 1.25f,
                 Pivot = new Vector2(0.5f, 0.5f),
                 Position = new Vector2(centres[i], 0),
                 VerticalAlign = VAlign.Middle,

@@ -57,6 +57,8 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
             .Append(Localization_Text.nianDuShangXianLvBangText).Append(Localization_Text.nianDuQingBeiBangText);
         dengJiDropdown = Add(new Dropdown("dengJiDropdown", 720, 235, 600, 104, options, 40) { OptionHeight = DropdownOptionHeight, PlaysClickSound = false });
         dengJiDropdown.ValueChanged += OnChangeDianPuDengJi;
+        // The number keys pick a board as the selector does.
+        NumberedChoices = (() => dengJiDropdown.Options.Count, n => dengJiDropdown.Value = n - 1);
 
         // Column captions over the rows, on the rows' own column edges.
         var captions = GameUiStyle.Card(this, "CaptionBar", ListX - 10, 310, ListWidth + 20, 86);

@@ -4,7 +4,8 @@ namespace XueXiao.UI;
 
 /// <summary>
 /// One button of the notification bar, drawn over its notice. The look follows the priority the notice had
-/// when the button was made: ordinary teal, special gold, urgent red with a beating edge.
+/// when the button was made: ordinary teal, special gold, urgent red with a beating edge; a school record wears
+/// violet with a gold edge of its own.
 /// </summary>
 public sealed class PreTongZhiButtonItemView : Button
 {
@@ -13,6 +14,7 @@ public sealed class PreTongZhiButtonItemView : Button
     public static readonly Color PuTongFill = Palette.TealLight;
     public static readonly Color TeShuFill = Palette.Gold;
     public static readonly Color JinJiFill = Palette.Brick;
+    public static readonly Color JiLuFill = Color.Hex("#7d57b8");
     public static readonly Color RingBright = Color.Hex("#ffe3a8");
 
     /// <summary>Whether the button's edge beats to draw the eye (urgent notices only).</summary>
@@ -34,15 +36,18 @@ public sealed class PreTongZhiButtonItemView : Button
         ShadowBlur = 12;
         ShadowOffset = new Vector2(0, 6);
         PlaysClickSound = false;
+        var jiLu = item.tongZhiType == enTongZhiType.XueXiaoJiLu;
         var (top, bottom) = look switch
         {
             enTongZhiYouXianJi.JinJi => (Color.Hex("#d46a4f"), JinJiFill),
+            _ when jiLu => (JiLuFill, Color.Hex("#4a2f78")),
             enTongZhiYouXianJi.TeShu => (Color.Hex("#f2c35e"), Color.Hex("#c98a22")),
             _ => (PuTongFill, Palette.Teal),
         };
         Fill = top;
         GradientBottom = bottom;
-        BorderColor = look == enTongZhiYouXianJi.TeShu ? Color.Hex("#fff4d6") : new Color(255, 255, 255, 110);
+        // A record wears the records' violet with a gold edge, apart from the level-up gold.
+        BorderColor = jiLu ? Palette.Gold : look == enTongZhiYouXianJi.TeShu ? Color.Hex("#fff4d6") : new Color(255, 255, 255, 110);
         BorderWidth = look == enTongZhiYouXianJi.JinJi ? 7 : 4;
         iconText = Add(new TextElement("iconText", "", 68, Color.White, HAlign.Center)
         {

@@ -6,7 +6,9 @@ namespace XueXiao.UI;
 public sealed class PreXueShengItem : Shape
 {
     public const float ItemWidth = 1000f;
-    public const float TextTop = 86f;
+    /// <summary>Where the subjects' lines begin, below the tier's title (which grows with the text step).</summary>
+    public static float TextTop => 26 + TitleHeight;
+    private static float TitleHeight => 60 * MathF.Max(1, TextElement.SizeFactor);
     public const float TextWidth = 600f;
     public const float BarX = 640f;
     public const float BarWidth = 320f;
@@ -28,8 +30,8 @@ public sealed class PreXueShengItem : Shape
         ShadowBlur = 10;
         ShadowOffset = new Vector2(0, 4);
         Add(new Shape("Stripe", 0, 0, 14, Height, Palette.Gold, 7) { HitTestVisible = false });
-        pingZhiText = Add(new TextElement("pingZhiText", "", 44, Palette.Teal) { Position = new Vector2(40, 16), Width = 900, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
-        Add(new Shape("Rule", 40, 78, ItemWidth - 80, 2, Palette.CreamDark) { HitTestVisible = false });
+        pingZhiText = Add(new TextElement("pingZhiText", "", 44, Palette.Teal) { Position = new Vector2(40, 16), Width = 900, Height = TitleHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        Add(new Shape("Rule", 40, TextTop - 8, ItemWidth - 80, 2, Palette.CreamDark) { HitTestVisible = false });
         pingZhiText.Tooltip = () => Localization_Text.tiShiXueShengPinZhiText;
         xueYeZhiText = Add(new TextElement("xueYeZhiText", "", FontSize, Palette.Ink) { Position = new Vector2(40, TextTop), Width = TextWidth, LineSpacing = LineSpacing, HitTestVisible = false });
         xueYeZhiText.Tooltip = () => Localization_Text.tiShiXueYeZhiText;
@@ -47,7 +49,15 @@ public sealed class PreXueShengItem : Shape
 
     private const float LineSpacing = 1.15f;
 
-    private static float LineHeight => (TextElement.DefaultMetrics?.LineHeight(FontSize) ?? FontSize * 1.25f) * LineSpacing;
+    /// <summary>One subject's line at the text step the screens are built for; the bars and the row follow it.</summary>
+    private static float LineHeight
+    {
+        get
+        {
+            var size = FontSize * TextElement.SizeFactor;
+            return (TextElement.DefaultMetrics?.LineHeight(size) ?? size * 1.25f) * LineSpacing;
+        }
+    }
 
     public static float GetItemHeight() => TextTop + LineHeight * EnumLists.KeMus.Length + 28;
 

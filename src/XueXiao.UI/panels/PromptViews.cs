@@ -28,6 +28,7 @@ public sealed class PromptView : Element, IPromptView
     }
 
     public void ShowPromptText(string promptString, bool isError) => sequence.ShowPromptText(promptString, isError);
+    public void ShowJiLuPromptText(string promptString) => sequence.ShowJiLuPromptText(promptString);
 
     private void OnPromptShown()
     {

@@ -44,6 +44,7 @@ public sealed class SelectChengShiPanelView : Element, ISelectChengShiPanelView
             b.Clicked += () => Model.OnYeMianButtonClick(page);
             yeMianButtons[p] = b;
         }
+        NumberedTabs = yeMianButtons;
     }
 
     private SelectChengShiPanel Model => gm.selectChengShiPanel;

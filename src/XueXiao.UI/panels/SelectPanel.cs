@@ -59,6 +59,8 @@ public sealed class SelectPanel : Element, ISelectPanel
             buttons.Add(b);
             buttonTextList.Add(b.Label!);
         }
+        // By keys, the ring starts where Enter would press anyway: the right button, or the only one.
+        DefaultFocus = () => buttons[1].Visible ? buttons[1] : buttons[0];
     }
 
     public IReadOnlyList<Button> Buttons => buttons;

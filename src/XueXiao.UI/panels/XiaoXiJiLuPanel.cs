@@ -42,6 +42,7 @@ public sealed class XiaoXiJiLuPanel : XueShengPanelFrame
             GameUiStyle.FitFont(b.Label!, 38);
             shaiXuanButtons[i] = b;
         }
+        NumberedTabs = shaiXuanButtons;
         grid = Add(new VirtualList("grid", 20, ListTop, 1040, Height - ListTop - 20, PreXiaoXiJiLuItem.ItemHeight, 18,
             () => new PreXiaoXiJiLuItem(ShowXiaoXi) { Position = new Vector2(10, 0) },
             (row, i) => ((PreXiaoXiJiLuItem)row).SetXiaoXi(xianShiList[i])));

@@ -24,6 +24,8 @@ public sealed class PreXiaoChuGeZiItemView : Shape
         ShadowBlur = 6;
         ShadowOffset = new Vector2(0, 4);
         ShadowColor = new Color(0, 0, 0, 90);
+        // In the high-contrast look the subject's colour stands out from the board; its mark tells it too.
+        FillStandsOut = true;
         gloss = Add(new Shape("Gloss", 10, 8, Width - 20, Height * 0.42f, new Color(255, 255, 255, 30), 20) { HitTestVisible = false });
         keMuText = Add(new TextElement("keMuText", "", 64, Color.White, HAlign.Center)
         {
@@ -57,6 +59,7 @@ public sealed class PreXiaoChuGeZiItemView : Shape
             keMuText.FontSize = keMuText.Text.Length > 1 ? 52 : 64;
         }
         Opacity = c.isEmpty ? 0f : 1f;
+        gloss.Visible = !Contrast.High;
         var selected = false;
         var list = m.currentGongJuGeZiList;
         for (var i = 0; i < list.Count; i++)

@@ -64,7 +64,7 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
 
         // Larger than the canvas so no letterbox edge of a wide window escapes it.
         zhiDaoButton = Add(new Shape("zhiDaoButton", (Width - 1440) / 2, (Height - 2400) / 2, 1440, 2400, BlockFill));
-        zhiDaoButton.Add(new TapCatcher(OnZhiDaoButtonClick) { Width = 1440, Height = 2400 });
+        var catcher = zhiDaoButton.Add(new TapCatcher(OnZhiDaoButtonClick) { Width = 1440, Height = 2400 });
 
         ring = Add(new Element("ZhiDaoRing") { HitTestVisible = false });
         for (var i = 0; i < 4; i++) ring.Add(new Shape("Edge" + i) { Fill = Palette.Gold, CornerRadius = 4 });
@@ -85,6 +85,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
             Height = 64, VerticalAlign = VAlign.Middle, Rich = false, HitTestVisible = false,
         });
 
+        // By keys, Enter or Space on the explanation moves it on; the ring shows on its bubble.
+        catcher.FocusRingOn = shuoMingBox;
         zhiDaoItemList = BuildSteps();
     }
 

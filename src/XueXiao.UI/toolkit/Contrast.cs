@@ -6,12 +6,22 @@ namespace XueXiao.UI;
 /// The high-contrast look: every text is drawn black or white, whichever stands out more from what lies behind
 /// it (the fills of the shapes under its middle, see-through ones laid over the opaque one below). Where that
 /// falls short of 4.5:1, or a picture or nothing known lies behind, the text gets a black plate and white ink.
+/// The parts that are not text but say something (the edges of buttons, text boxes and cards, bars and sliders,
+/// the battle board's tiles) reach 3:1 against what lies next to them: edges are drawn black or white, whichever
+/// stands out more from what lies behind the shape, a bar is an edge round a track of the other one with its fill
+/// moved toward contrast with the track, and a tile's colour is moved toward contrast with the board.
 /// Off by default; the designed colours are then drawn unchanged.
 /// </summary>
 public static class Contrast
 {
     public const double TextMinimum = 4.5;
     public const double LargeTextMinimum = 3.0;
+
+    /// <summary>The least ratio of a part that is not text (an edge, a bar, a tile) against what lies next to it.</summary>
+    public const double NonTextMinimum = 3.0;
+
+    /// <summary>The width, in canvas units, of an edge drawn by this look (thinner designed borders grow to it).</summary>
+    public const float EdgeWidth = 5f;
 
     public static bool High { get; set; }
 
@@ -56,6 +66,46 @@ public static class Contrast
         var white = Math.Min(Ratio(Color.White, bg.top), Ratio(Color.White, bg.bottom));
         var (ink, ratio) = black >= white ? (Color.Black, black) : (Color.White, white);
         return ratio >= TextMinimum ? (ink, false, ratio) : (Color.White, true, Ratio(Color.White, Over(Plate, Color.Black)));
+    }
+
+    /// <summary>Black or white, whichever stands out more from a background (the worse of a gradient's ends); black where it is not known.</summary>
+    public static Color EdgeFor((Color top, Color bottom)? behind)
+    {
+        if (behind is not { } bg) return Color.Black;
+        var black = Math.Min(Ratio(Color.Black, bg.top), Ratio(Color.Black, bg.bottom));
+        var white = Math.Min(Ratio(Color.White, bg.top), Ratio(Color.White, bg.bottom));
+        return black >= white ? Color.Black : Color.White;
+    }
+
+    /// <summary>
+    /// <paramref name="c"/> unchanged when it reaches <paramref name="min"/> against <paramref name="against"/>, else
+    /// moved toward black or white (whichever gets there sooner) just far enough; its hue stays.
+    /// </summary>
+    public static Color Toward(Color c, Color against, double min)
+    {
+        c = c with { A = 255 };
+        if (Ratio(c, against) >= min) return c;
+        for (var step = 1; step <= 20; step++)
+        {
+            var t = step / 20f;
+            var dark = Mix(c, Color.Black, t);
+            var light = Mix(c, Color.White, t);
+            var d = Ratio(dark, against);
+            var l = Ratio(light, against);
+            if (d >= min || l >= min) return d >= l ? dark : light;
+        }
+        return Ratio(Color.Black, against) >= Ratio(Color.White, against) ? Color.Black : Color.White;
+    }
+
+    private static Color Mix(Color a, Color b, float t) =>
+        new((byte)MathF.Round(a.R + (b.R - a.R) * t), (byte)MathF.Round(a.G + (b.G - a.G) * t), (byte)MathF.Round(a.B + (b.B - a.B) * t));
+
+    /// <summary>A bar's colours in this look: the edge against what lies behind it, the track inside the edge, the fill against the track.</summary>
+    public static (Color edge, Color track, Color fill) BarColours(Element bar, Color fill)
+    {
+        var edge = EdgeFor(BackgroundOf(bar));
+        var track = edge == Color.Black ? Color.White : Color.Black;
+        return (edge, track, Toward(fill, track, NonTextMinimum));
     }
 
     /// <summary>
@@ -103,7 +153,7 @@ public static class Contrast
             }
             if (x is not Shape s || !s.ContainsCanvasPoint(point)) return;
             var fill = s.CurrentFill;
-            var bottom = s.GradientBottom ?? fill;
+            var bottom = s.CurrentGradientBottom ?? fill;
             if (fill.A == 0 && bottom.A == 0) return;
             layers.Add((fill, bottom));
             if (fill.A == 255 && bottom.A == 255) state = 1;

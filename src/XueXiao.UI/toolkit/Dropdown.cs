@@ -81,6 +81,7 @@ public class Dropdown : Button
                 i == value ? Palette.CreamDark : Palette.Paper, Palette.Ink, Label!.FontSize) { ShadowBlur = 0, CornerRadius = 12 });
             b.Clicked += () => { Value = index; Close(); };
         }
+        dim.DefaultFocus = () => OptionButton(value);
         layer.Add(dim);
         popup = dim;
     }

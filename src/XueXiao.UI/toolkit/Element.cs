@@ -57,6 +57,21 @@ public class Element
     /// <summary>A screen's tabs, picked by the number keys 1, 2, 3… while the screen is on top.</summary>
     public IReadOnlyList<Button>? NumberedTabs;
 
+    /// <summary>
+    /// Choices picked by the number keys where they are not buttons (a selector's options): how many there are,
+    /// and what picking the one of a number (from 1) does. Asked only when <see cref="NumberedTabs"/> is not set.
+    /// </summary>
+    public (Func<int> count, Action<int> pick)? NumberedChoices;
+
+    /// <summary>
+    /// What takes the keyboard focus when this screen or dialog comes up while the ring is shown (its default
+    /// button, its first row); null leaves it to the first thing in reading order.
+    /// </summary>
+    public Func<Element?>? DefaultFocus;
+
+    /// <summary>Where the keyboard ring is drawn while this element has the focus, when shown (a catcher of taps on the whole screen rings its message).</summary>
+    public Element? FocusRingOn;
+
     public bool IsDestroyed { get; private set; }
 
     public bool Visible
@@ -317,6 +332,9 @@ public class Shape : Element
     public Vector2 ShadowOffset = new(0, 8);
     public Color ShadowColor = Palette.Shadow;
 
+    /// <summary>Its fill itself tells something (a tile's subject): in the high-contrast look it reaches 3:1 against what lies behind it.</summary>
+    public bool FillStandsOut;
+
     public Shape(string name = "") : base(name) { }
 
     public Shape(string name, float x, float y, float w, float h, Color fill, float radius = 0) : base(name)
@@ -334,30 +352,35 @@ public class Shape : Element
         if (ShadowBlur > 0)
             r.DrawShadow(world, new RectF(ShadowOffset.X, ShadowOffset.Y, Width, Height), CornerRadius, ShadowBlur, ShadowColor.Fade(opacity));
         var fill = FillColor;
-        if (BorderWidth > 0 && BorderColor.A > 0)
+        var gradient = GradientBottom;
+        var borderColor = BorderColor;
+        var borderWidth = BorderWidth;
+        highContrastEdge = 0;
+        if (Contrast.High) HighContrastLook(ref fill, ref gradient, ref borderColor, ref borderWidth);
+        if (borderWidth > 0 && borderColor.A > 0)
         {
-            var opaque = fill.A == 255 && (GradientBottom is not { } gb || gb.A == 255);
+            var opaque = fill.A == 255 && (gradient is not { } gb || gb.A == 255);
             if (opaque)
             {
                 // The fill covers the middle, so the border can be painted as the whole shape underneath.
-                Paint(r, world, rect, CornerRadius, BorderColor.Fade(opacity), Corners);
+                Paint(r, world, rect, CornerRadius, borderColor.Fade(opacity), Corners);
             }
             else
             {
                 // A see-through fill must not show a border-coloured slab: paint the edges only (rounded corners
                 // are left to the fill).
-                var b = BorderWidth;
-                var c = BorderColor.Fade(opacity);
+                var b = borderWidth;
+                var c = borderColor.Fade(opacity);
                 var rad = Math.Max(CornerRadius, 0);
                 r.FillRect(world, new RectF(rad, 0, Width - 2 * rad, b), c);
                 r.FillRect(world, new RectF(rad, Height - b, Width - 2 * rad, b), c);
                 r.FillRect(world, new RectF(0, rad, b, Height - 2 * rad), c);
                 r.FillRect(world, new RectF(Width - b, rad, b, Height - 2 * rad), c);
             }
-            rect = new RectF(BorderWidth, BorderWidth, Width - 2 * BorderWidth, Height - 2 * BorderWidth);
+            rect = new RectF(borderWidth, borderWidth, Width - 2 * borderWidth, Height - 2 * borderWidth);
         }
-        var inner = Math.Max(0, CornerRadius - BorderWidth);
-        if (GradientBottom is { } bottom)
+        var inner = Math.Max(0, CornerRadius - borderWidth);
+        if (gradient is { } bottom)
         {
             // Rounded caps in the end colours, the gradient between them.
             var cap = Math.Min(inner, rect.Height / 2);
@@ -375,11 +398,60 @@ public class Shape : Element
         }
     }
 
+    /// <summary>
+    /// The high-contrast look of a shape: a control (button, text box) or a bordered card gets an edge in black or
+    /// white, whichever stands out more from what lies behind it, at least <see cref="Contrast.EdgeWidth"/> wide; a
+    /// fill that tells something is moved toward 3:1 against what lies behind, in one colour.
+    /// </summary>
+    private void HighContrastLook(ref Color fill, ref Color? gradient, ref Color borderColor, ref float borderWidth)
+    {
+        if (this is ModalLayer) return;
+        var edged = this is Button || this is TextInput || borderWidth > 0 && borderColor.A > 0;
+        if (!edged && !FillStandsOut) return;
+        var behind = Contrast.BackgroundOf(this);
+        if (FillStandsOut && fill.A > 0)
+        {
+            fill = StandingOut(fill, behind);
+            gradient = null;
+        }
+        if (!edged) return;
+        borderColor = Contrast.EdgeFor(behind);
+        borderWidth = Math.Max(borderWidth, Contrast.EdgeWidth);
+        highContrastEdge = borderWidth;
+        highContrastEdgeColor = borderColor;
+    }
+
+    // The high-contrast edge of this frame (0 for none), drawn again over the children so a picture or a caption
+    // filling the shape does not hide it.
+    private float highContrastEdge;
+    private Color highContrastEdgeColor;
+
+    protected override void DrawOverlay(IRenderer r, in Matrix3x2 world, float opacity)
+    {
+        var b = highContrastEdge;
+        if (b <= 0 || !Contrast.High) return;
+        var c = highContrastEdgeColor.Fade(opacity);
+        var rad = Math.Max(CornerRadius, 0) * 0.7f;
+        r.FillRect(world, new RectF(rad, 0, Width - 2 * rad, b), c);
+        r.FillRect(world, new RectF(rad, Height - b, Width - 2 * rad, b), c);
+        r.FillRect(world, new RectF(0, rad, b, Height - 2 * rad), c);
+        r.FillRect(world, new RectF(Width - b, rad, b, Height - 2 * rad), c);
+    }
+
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
 
-    /// <summary>The fill drawn this frame, for readers such as the high-contrast look.</summary>
-    public Color CurrentFill => FillColor;
+    /// <summary>The fill drawn this frame, for readers such as the high-contrast look (which may move it).</summary>
+    public Color CurrentFill => Contrast.High && FillStandsOut && FillColor.A > 0 ? StandingOut(FillColor, Contrast.BackgroundOf(this)) : FillColor;
+
+    /// <summary>The gradient's bottom drawn this frame, or null for one colour.</summary>
+    public Color? CurrentGradientBottom => Contrast.High && FillStandsOut ? null : GradientBottom;
+
+    private static Color StandingOut(Color fill, (Color top, Color bottom)? behind)
+    {
+        var against = behind is { } b ? (Contrast.Ratio(fill, b.top) < Contrast.Ratio(fill, b.bottom) ? b.top : b.bottom) : Color.Black;
+        return Contrast.Toward(fill, against, Contrast.NonTextMinimum);
+    }
 
     private static void Paint(IRenderer r, in Matrix3x2 world, RectF rect, float radius, Color c, Corners corners)
     {

@@ -251,19 +251,29 @@ public sealed class KeyboardFocus
     public bool PickTab(int number)
     {
         var owner = FindTabs(ui.Root);
-        if (owner?.NumberedTabs is not { } tabs || number < 1 || number > tabs.Count) return false;
-        var tab = tabs[number - 1];
-        if (!tab.IsVisibleInHierarchy) return false;
-        tab.Click();
+        if (owner == null || number < 1) return false;
+        if (owner.NumberedTabs is { } tabs)
+        {
+            if (number > tabs.Count) return false;
+            var tab = tabs[number - 1];
+            if (!tab.IsVisibleInHierarchy) return false;
+            tab.Click();
+            return true;
+        }
+        var (count, pick) = owner.NumberedChoices!.Value;
+        if (number > count()) return false;
+        pick(number);
         return true;
     }
 
+    // The topmost shown element with numbered tabs in reach (or numbered choices, on a screen in reach).
     private Element? FindTabs(Element e)
     {
         if (!e.Visible || e.IsDestroyed) return null;
         for (var i = e.Children.Count - 1; i >= 0; i--)
             if (FindTabs(e.Children[i]) is { } inner) return inner;
-        return e.NumberedTabs is { Count: > 0 } tabs && tabs.Any(IsReachable) ? e : null;
+        if (e.NumberedTabs is { Count: > 0 } tabs) return tabs.Any(IsReachable) ? e : null;
+        return e.NumberedChoices != null && IsWithin(ui.HitTest(e.ToCanvas(new Vector2(e.Width / 2, e.Height / 2))), e) ? e : null;
     }
 
     /// <summary>The pointer was used: the ring goes until the next navigation key.</summary>
@@ -271,22 +281,86 @@ public sealed class KeyboardFocus
     {
         RingShown = false;
         Current = null;
+        covered.Clear();
     }
 
-    /// <summary>Once a frame: a focused element that left the screen or went under another loses the focus.</summary>
+    /// <summary>
+    /// Before and after each frame's input: a focused element that left the screen or went under another loses the
+    /// focus, and while the ring is shown the focus never rests on nothing. It goes back to what had it before a
+    /// dialog or screen came over it, once that is in reach again (a dialog closed, a screen left); else to the
+    /// text box being typed in, the default of the topmost screen or dialog that names one, or the first thing in
+    /// reading order, so Enter and Space act at once on what the ring shows.
+    /// </summary>
     internal void Validate()
     {
-        if (Current != null && !IsReachable(Current)) Current = null;
+        if (Current != null && !IsReachable(Current))
+        {
+            if (!Current.IsDestroyed) Remember(Current);
+            Current = null;
+        }
+        if (RingShown && Current == null) Refocus();
+    }
+
+    // What had the focus when something came over it, the latest last.
+    private readonly List<Element> covered = new();
+    private const int CoveredKept = 16;
+
+    private void Remember(Element e)
+    {
+        covered.Remove(e);
+        covered.Add(e);
+        if (covered.Count > CoveredKept) covered.RemoveAt(0);
+    }
+
+    private void Refocus()
+    {
+        for (var i = covered.Count - 1; i >= 0; i--)
+        {
+            var e = covered[i];
+            if (e.IsDestroyed) covered.RemoveAt(i);
+            else if (IsReachable(e))
+            {
+                covered.RemoveRange(i, covered.Count - i);
+                FocusOn(e);
+                return;
+            }
+        }
+        if (ui.Focused is { } typing && IsReachable(typing))
+        {
+            Current = typing;
+            return;
+        }
+        var list = Candidates();
+        if (list.Count == 0) return;
+        FocusOn(DefaultOnTop(ui.Root, list) ?? list[0]);
+    }
+
+    /// <summary>The default focus of the topmost shown element that names one within reach.</summary>
+    private static Element? DefaultOnTop(Element e, List<Element> reachable)
+    {
+        if (!e.Visible || e.IsDestroyed) return null;
+        for (var i = e.Children.Count - 1; i >= 0; i--)
+            if (DefaultOnTop(e.Children[i], reachable) is { } inner) return inner;
+        return e.DefaultFocus?.Invoke() is { } d && reachable.Contains(d) ? d : null;
     }
 
     internal void Draw(IRenderer r)
     {
         if (!Active) return;
-        var e = Current!;
+        var e = Current!.FocusRingOn is { IsVisibleInHierarchy: true } on ? on : Current!;
         var world = e.WorldMatrix;
         var g = RingGap;
         var w = RingWidth;
         var outer = new RectF(-g - w, -g - w, e.Width + 2 * (g + w), e.Height + 2 * (g + w));
+        // An element larger than the canvas is ringed along the canvas's edges.
+        var canvas = KeyboardFocus.CanvasRect(e);
+        if (canvas.X < 0 || canvas.Y < 0 || canvas.Right > UiRoot.CanvasWidth || canvas.Bottom > UiRoot.CanvasHeight)
+        {
+            world = Matrix3x2.Identity;
+            outer = new RectF(MathF.Max(0, canvas.X - g - w) + 3, MathF.Max(0, canvas.Y - g - w) + 3, 0, 0);
+            outer = new RectF(outer.X, outer.Y, MathF.Min(UiRoot.CanvasWidth - 3, canvas.Right + g + w) - outer.X,
+                MathF.Min(UiRoot.CanvasHeight - 3, canvas.Bottom + g + w) - outer.Y);
+        }
         Frame(r, world, new RectF(outer.X - 3, outer.Y - 3, outer.Width + 6, outer.Height + 6), w + 6, RingHalo);
         Frame(r, world, outer, w, RingColor);
     }

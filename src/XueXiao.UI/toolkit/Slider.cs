@@ -91,15 +91,25 @@ public class Slider : Element
         var radius = KnobRadius;
         var y = (Height - TrackHeight) / 2;
         var track = new RectF(radius, y, Width - 2 * radius, TrackHeight);
-        r.FillRoundRect(world, track, TrackHeight / 2, Track.Fade(opacity));
+        var (trackColor, fillColor, knobBorder, knobColor, rim) = (Track, Fill, KnobBorder, Knob, 5f);
+        if (Contrast.High)
+        {
+            // The track as a bar (an edge against what lies behind, the other one inside), the knob edged alike.
+            var (edge, inside, shown) = Contrast.BarColours(this, Fill);
+            r.FillRoundRect(world, track, TrackHeight / 2, edge.Fade(opacity));
+            track = new RectF(track.X + 4, track.Y + 4, track.Width - 8, track.Height - 8);
+            (trackColor, fillColor, knobBorder, knobColor, rim) = (inside, shown, edge, inside, Contrast.EdgeWidth + 2);
+        }
+        var trackRadius = track.Height / 2;
+        r.FillRoundRect(world, track, trackRadius, trackColor.Fade(opacity));
         var amount = Maximum <= 0 ? 0 : value / (float)Maximum;
         var fillW = track.Width * amount;
-        if (fillW > TrackHeight) r.FillRoundRect(world, new RectF(track.X, y, fillW, TrackHeight), TrackHeight / 2, Fill.Fade(opacity));
+        if (fillW > track.Height) r.FillRoundRect(world, new RectF(track.X, track.Y, fillW, track.Height), trackRadius, fillColor.Fade(opacity));
         var cx = track.X + fillW;
         var knob = new RectF(cx - radius, Height / 2 - radius, radius * 2, radius * 2);
         r.DrawShadow(world, knob, radius, 8, Palette.Shadow.Fade(opacity));
-        r.FillRoundRect(world, knob, radius, KnobBorder.Fade(opacity));
-        var inner = new RectF(knob.X + 5, knob.Y + 5, knob.Width - 10, knob.Height - 10);
-        r.FillRoundRect(world, inner, radius - 5, Knob.Fade(opacity));
+        r.FillRoundRect(world, knob, radius, knobBorder.Fade(opacity));
+        var inner = new RectF(knob.X + rim, knob.Y + rim, knob.Width - 2 * rim, knob.Height - 2 * rim);
+        r.FillRoundRect(world, inner, radius - rim, knobColor.Fade(opacity));
     }
 }

@@ -171,6 +171,7 @@ public class TextInput : Shape
 
     protected override void DrawOverlay(IRenderer r, in Matrix3x2 world, float opacity)
     {
+        base.DrawOverlay(r, world, opacity);
         if (!Focused || (int)(blink * 2) % 2 == 1) return;
         var h = TextView.FontSize * 1.2f;
         var x = Padding - scrollX + CaretX();

@@ -125,6 +125,8 @@ public sealed class UiRoot
             if (!f.Focused) Focus(null);
         }
         Root.UpdateTree(deltaTime);
+        // A screen or dialog a key opened gets the ring before it is drawn.
+        KeyFocus.Validate();
     }
 
     /// <summary>

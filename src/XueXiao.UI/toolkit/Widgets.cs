@@ -144,12 +144,26 @@ public class FillBar : Element
     protected override void DrawSelf(IRenderer r, in Matrix3x2 world, float opacity)
     {
         var radius = Math.Min(CornerRadius, Height / 2);
-        r.FillRoundRect(world, LocalBounds, radius, Back.Fade(opacity));
-        var w = Width * fillAmount;
+        var bounds = LocalBounds;
+        var back = Back;
+        var fill = Fill;
+        if (Contrast.High)
+        {
+            // An edge against what lies behind, a track of the other one inside it, the fill against the track.
+            var (edge, track, shown) = Contrast.BarColours(this, Fill);
+            r.FillRoundRect(world, bounds, radius, edge.Fade(opacity));
+            var e = MathF.Min(Contrast.EdgeWidth, Height / 4);
+            bounds = new RectF(e, e, Width - 2 * e, Height - 2 * e);
+            radius = MathF.Max(0, radius - e);
+            back = track;
+            fill = shown;
+        }
+        r.FillRoundRect(world, bounds, radius, back.Fade(opacity));
+        var w = bounds.Width * fillAmount;
         if (w <= 0.5f) return;
         // A sliver narrower than its rounding would bulge out: draw it square.
-        if (w < radius * 2) r.FillRect(world, new RectF(0, 0, w, Height), Fill.Fade(opacity));
-        else r.FillRoundRect(world, new RectF(0, 0, w, Height), radius, Fill.Fade(opacity));
+        if (w < radius * 2) r.FillRect(world, new RectF(bounds.X, bounds.Y, w, bounds.Height), fill.Fade(opacity));
+        else r.FillRoundRect(world, new RectF(bounds.X, bounds.Y, w, bounds.Height), radius, fill.Fade(opacity));
     }
 }
 

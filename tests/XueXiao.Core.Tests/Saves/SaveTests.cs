@@ -88,6 +88,7 @@ public class SaveTests
         GameDatas.SaveXueXiaoShengJiJiLuData();
         GameDatas.isLingQuWeiXinLiBao = true; GameDatas.SaveIsLingQuWeiXinLiBao();
         GameDatas.currentZhiDaoId = 9; GameDatas.SaveZhiDaoId();
+        GameDatas.AddNianDuWeiFaSong(2023); GameDatas.AddNianDuWeiFaSong(2024);
     }
 
     [Fact]

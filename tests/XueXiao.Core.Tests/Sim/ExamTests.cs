@@ -161,6 +161,27 @@ public sealed class ExamTests
         var fields = XueXiao.Net.NianDuProtocol.GetUploadFields(sent, "u", "一中", 2).ToDictionary(f => f.Key, f => f.Value);
         Assert.Equal(("14", "10", "1", "71", StoredText.Date(new DateTime(2024, 8, 1))),
             (fields["canKaoRenShu"], fields["shangXianRenShu"], fields["qingBeiRenShu"], fields["shangXianLv"], fields["kaoShiDateTime"]));
+        // ... and waits in the slot, stored with the exam, until the boards answer for it.
+        Assert.Equal([2024], GameDatas.ReadNianDuWeiFaSong(GameDatas.cunDangId));
+    }
+
+    [Fact]
+    public void DaysAskTheClientToSendWaitingExamYearsOnlyWhileSomeWait()
+    {
+        var game = TestGame.NewSchool();
+        Assert.True(game.Tick());
+        Assert.Equal(0, game.Views.Count("WebManager.SendNianDuWeiFaSong"));
+        GameCore.DoCommand("exam", () => GameDatas.AddNianDuWeiFaSong(2021));
+        Assert.True(game.Tick());
+        Assert.True(game.Tick());
+        Assert.Equal(2, game.Views.Count("WebManager.SendNianDuWeiFaSong"));
+
+        // Only the newest years wait: a school played offline for decades does not send them all at once.
+        GameCore.DoCommand("exams", () =>
+        {
+            for (var y = 2022; y < 2040; y++) GameDatas.AddNianDuWeiFaSong(y);
+        });
+        Assert.Equal(Enumerable.Range(2040 - GameDatas.MaxNianDuWeiFaSong, GameDatas.MaxNianDuWeiFaSong), GameDatas.ReadNianDuWeiFaSong(GameDatas.cunDangId));
     }
 
     [Fact]

@@ -21,13 +21,60 @@ public sealed class XueXiaoJiLuTests
         Assert.Equal(5, r.value);
         Assert.Equal(GameDatas.gameShiJian, r.gameShiJian);
         Assert.Equal(2, game.Views.Prompts.Count(p => p.text.StartsWith("学校新纪录", StringComparison.Ordinal)));
-        var notice = game.Manager.tongZhiPanel.Find(enTongZhiType.XueXiaoShengJi);
+        var notice = game.Manager.tongZhiPanel.Find(enTongZhiType.XueXiaoJiLu);
         Assert.NotNull(notice);
         Assert.Contains("清北", notice.tongZhiData, StringComparison.Ordinal);
+        Assert.Null(game.Manager.tongZhiPanel.Find(enTongZhiType.XueXiaoShengJi));
 
         // Stored at once, read back as they were.
         GameDatas.InitGameDatas(GameDatas.cunDangId);
         Assert.Equal(5, GameDatas.xueXiaoJiLuDatas[enXueXiaoJiLuType.QingBeiLuQu].value);
+    }
+
+    [Fact]
+    public void ARecordsNoticeIsStoredApartFromTheBarsKeyKeepsItsPlaceAndOpensTheBests()
+    {
+        var game = TestGame.NewSchool();
+        var bar = game.Manager.tongZhiPanel;
+        bar.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + "升级");
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.QingBeiLuQu, 2, false);
+        bar.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, GameDatas.GetShiJianChuo() + "支出");
+        var order = bar.tongZhiButtonItemList.Select(i => i.tongZhiType).ToList();
+        Assert.Equal([enTongZhiType.XueXiaoShengJi, enTongZhiType.XueXiaoJiLu, enTongZhiType.XueXiaoZhiChu], order.Where(t => t != enTongZhiType.XueXiaoZiJinBuZu));
+
+        // The save format's key holds its own kinds only, as every reader of it expects; the record is in ours.
+        var partsKey = GameDatas.Store.GetString(new SaveKeys(GameDatas.cunDangId).tongZhiKey, string.Empty);
+        Assert.DoesNotContain("XueXiaoJiLu", partsKey, StringComparison.Ordinal);
+        Assert.DoesNotContain("清北", partsKey, StringComparison.Ordinal);
+        var ours = GameDatas.Store.GetString(GameDatas.GetSlotKey(GameDatas.ZiYouTongZhiKeyBase, GameDatas.cunDangId), string.Empty);
+        Assert.Contains("清北", ours, StringComparison.Ordinal);
+
+        GameDatas.InitGameDatas(GameDatas.cunDangId);
+        Assert.Equal(order, bar.tongZhiButtonItemList.Select(i => i.tongZhiType));
+
+        // Read once: the dialog's right button opens the school's bests, and the notice is gone, from both keys.
+        bar.Find(enTongZhiType.XueXiaoJiLu)!.OnButtonClick();
+        Assert.Contains("清北", game.Views.LastSelectText, StringComparison.Ordinal);
+        game.Views.LastSelectCallback!(1);
+        Assert.Equal(1, game.Views.Count("JiLuPanel.ShowXueXiaoJiLu"));
+        Assert.Null(bar.Find(enTongZhiType.XueXiaoJiLu));
+        Assert.False(GameDatas.Store.HasKey(GameDatas.GetSlotKey(GameDatas.ZiYouTongZhiKeyBase, GameDatas.cunDangId)));
+        GameDatas.InitGameDatas(GameDatas.cunDangId);
+        Assert.Null(bar.Find(enTongZhiType.XueXiaoJiLu));
+        Assert.NotNull(bar.Find(enTongZhiType.XueXiaoShengJi));
+    }
+
+    [Theory]
+    [InlineData("weiZhi@0@youXianJi@TeShu@tongZhiType@XueXiaoShengJi@tongZhiData@x")]
+    [InlineData("weiZhi@x@youXianJi@TeShu@tongZhiType@XueXiaoJiLu@tongZhiData@x")]
+    [InlineData("youXianJi@TeShu@tongZhiType@XueXiaoJiLu")]
+    [InlineData("weiZhi@0@youXianJi@TeShu@tongZhiType@Nothing@tongZhiData@x")]
+    public void AnUnreadableNoticeOfOurOwnIsDroppedAndTheSlotStillOpens(string stored)
+    {
+        var game = TestGame.NewSchool();
+        GameDatas.Store.SetString(GameDatas.GetSlotKey(GameDatas.ZiYouTongZhiKeyBase, GameDatas.cunDangId), stored);
+        GameDatas.InitGameDatas(GameDatas.cunDangId);
+        Assert.DoesNotContain(game.Manager.tongZhiPanel.tongZhiButtonItemList, i => GameDatas.IsZiYouTongZhi(i.tongZhiType) || i.tongZhiData == "x");
     }
 
     [Fact]

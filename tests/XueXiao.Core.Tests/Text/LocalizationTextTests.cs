@@ -133,6 +133,7 @@ public sealed class LocalizationTextTests : IDisposable
     [
         "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText", "dunHaoText", "mingDanShuText",
         "nianDuShangXianLvBangText", "nianDuQingBeiBangText", "nianDuChengJiText", "nianDuXuanZeBangText", "nianDuBangShuoMingText", "nianDuBangLaiYuanText", "nianDuShangXianLvHangText", "nianDuQingBeiHangText",
+        "jiLuTongZhiText", "jiLuTongZhiTuBiaoText", "jiLuChaKanText", "jiLuJiuYouText",
     ];
 
     // Texts whose colour runs are opened or closed by the text they are joined to: the two status pieces open a

@@ -93,6 +93,34 @@ public sealed class JiLuPanelTests
     }
 
     [Fact]
+    public void ANewRecordsNoticeAndPromptHaveTheirOwnLookAndTheNoticeOpensTheBests()
+    {
+        var (f, panel) = School();
+        var bar = new TongZhiPanelView(f.Manager.tongZhiPanel, 6, MainPanel.TongZhiBarArea.Height);
+        f.Shell.SetTongZhiBar(bar, bar);
+        bar.ShowBar();
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + "升级");
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.QingBeiLuQu, 1, false);
+        f.Step();
+
+        var record = bar.Find(enTongZhiType.XueXiaoJiLu)!;
+        var levelUp = bar.Find(enTongZhiType.XueXiaoShengJi)!;
+        Assert.Equal(PreTongZhiButtonItemView.JiLuFill, record.Fill);
+        Assert.NotEqual(levelUp.Fill, record.Fill);
+        Assert.Equal(("新纪录", "纪"), (record.labelText.Text, record.iconText.Text));
+        Assert.Equal((PromptSequence.JiLuTextColor, PromptSequence.JiLuBackColor), (f.Prompt.TextColor, f.Prompt.BackColor));
+        Assert.StartsWith("学校新纪录", f.Prompt.Text, StringComparison.Ordinal);
+
+        f.Tap(record);
+        Assert.True(f.Dialog.IsVisibleInHierarchy);
+        Assert.Equal("查看校史纪录", f.Dialog.Buttons[1].Label!.Text);
+        f.Tap(f.Dialog.Buttons[1]);
+        Assert.True(panel.IsVisibleInHierarchy);
+        Assert.IsType<JiLuXiaoShiTab>(panel.Tabs[panel.CurrentTab].Content);
+        Assert.Null(bar.Find(enTongZhiType.XueXiaoJiLu));
+    }
+
+    [Fact]
     public void TheExamTabIsEmptyBeforeTheFirstExamAndSaysSo()
     {
         var (_, panel) = School();

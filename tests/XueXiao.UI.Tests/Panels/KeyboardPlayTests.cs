@@ -1,3 +1,4 @@
+using XueXiao.Platform;
 using XueXiao.UI;
 
 namespace XueXiao.UI.Tests.Panels;
@@ -63,6 +64,95 @@ public sealed class KeyPlayer
             F.Key(MathF.Abs(d.Y) > 4 ? (d.Y > 0 ? UiKey.Down : UiKey.Up) : d.X > 0 ? UiKey.Right : UiKey.Left);
         }
         Assert.Fail($"the arrows never reach {target}; the focus is on {Focus.Current}");
+    }
+
+    /// <summary>From the first start to a new school's home screen: consent, the new-slot row, the name, Enter.</summary>
+    public void NewSchool(string name)
+    {
+        F.Shell.StartUp();
+        F.Step();
+        Press(F.Shell.YinSiZhengCeSelectPanel.tongYiButton);
+        Press(F.CunDang.ItemAt(F.CunDang.ItemCount - 1)!);
+        Type(name);
+        F.Key(UiKey.Enter);
+        Assert.True(F.Main.Visible, F.Prompt.Text);
+    }
+
+    /// <summary>The beginner guide from its first step to its last, by keys.</summary>
+    public void PlayGuide()
+    {
+        var p = this;
+        var f = F;
+        var guide = Panels.ZhiDao;
+        // Each step: the ring reaches what the guide points at (its dim keeps everything else out of reach) and
+        // Enter presses it; an explanation has the ring on its bubble at once and Enter moves it on.
+        void Follow(string name, int frames = 10)
+        {
+            for (var i = 0; i < frames && guide.CurrentItem?.name != name; i++) f.Step(0.05f);
+            Assert.Equal(name, guide.CurrentItem?.name);
+            var before = GameDatas.currentZhiDaoId;
+            if (guide.CurrentItem!.isShuoMing)
+            {
+                Assert.True(p.Focus.Active, name + ": no ring");
+                Assert.True(TapDriver.IsWithin(p.Focus.Current, guide), name + ": the ring is on " + p.Focus.Current);
+                for (var i = 0; i < 3 && GameDatas.currentZhiDaoId == before; i++) f.Key(UiKey.Enter);
+            }
+            else
+            {
+                if (guide.CurrentItem.isSuoDing)
+                    Assert.Equal([guide.CurrentTarget!], p.Focus.Candidates());
+                p.Press(guide.CurrentTarget!);
+                f.Step();
+            }
+            Assert.True(GameDatas.currentZhiDaoId != before, name + " stayed");
+        }
+
+        Follow("DianJiZhaoPinButton");
+        Follow("QueRenZhaoPinTiShi");
+        while (p.Panels.MianShiPanel.Visible)
+        {
+            Follow("DianJiMianShiJiaoShi");
+            Follow("QueRenZhaoPinButton");
+        }
+        Assert.False(GameDatas.isShiJianZanTing);
+        Follow("DianJiJiaoShiButton");
+        Follow("DianJiJiaoShi");
+        while (guide.StoredItem is { isShuoMing: true } explanation) Follow(explanation.name);
+        Follow("DianJiGuanBiJiaoShi");
+        while (p.Panels.JiaoShiPanel.Visible) f.Key(UiKey.Escape);
+        foreach (var (button, text) in new[]
+                 {
+                     ("DianJiJiaoXueLouButton", "YongJiDuShuoMing"), ("DianJiSuSheLouButton", "RongNaXueShengShuoMing"),
+                     ("DianJiZhaoShengBanButton", "XuYaoJiaoShiShuoMing"),
+                 })
+        {
+            Follow(button);
+            Follow(text);
+            f.Key(UiKey.Escape);
+        }
+
+        Follow("DianJiBiSaiButton");
+        Follow("DianJiChengShiButton");
+        Follow("DianJiXueXiaoButton");
+        Follow("QueRenBiSaiButton");
+        Follow("DianJiGeZi1", 600);
+        Follow("XiaoChuShuoMing1", 600);
+        Follow("DianJiGeZi2", 600);
+        Follow("XiaoChuShuoMing2", 600);
+        var bisai = p.Panels.BiSai;
+        var model = f.Manager.zhanDouPanel;
+        for (var turn = 0; turn < 200 && !model.isZhanDouJieShu; turn++)
+        {
+            for (var t = 0; t < 1200 && !(model.IsDengDaiWanJia || model.isZhanDouJieShu); t++) f.Step();
+            if (model.isZhanDouJieShu) break;
+            p.ArrowTo(bisai.ZhanDouPanel.GetGeZiView(model.GetZuiDaXiaoChuGeZi()!)!);
+            f.Key(UiKey.Enter);
+        }
+        Follow("DiaoLuoMeiShiShuoMing", 100);
+        p.Press(bisai.ZhanDouOverPanel.closeButton);
+        p.Press(bisai.SelectXueXiaoPanel.backButton);
+        p.Press(bisai.SelectChengShiPanel.backButton);
+        Follow("ZhiDaoWanChengShuoMing");
     }
 
     private static System.Numerics.Vector2 Centre(Element e)
@@ -197,7 +287,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void NumberKeysPickTheRecordsTabsAndStayTheClockSpeedsAtHome()
+    public void NumberKeysPickTabsBoardsAndPagesAndStayTheClockSpeedsAtHome()
     {
         var p = new KeyPlayer();
         var f = p.F;
@@ -216,6 +306,108 @@ public class KeyboardPlayTests
         p.Type("1");
         Assert.Equal(0, jiLu.CurrentTab);
         Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+        f.Key(UiKey.Escape);
+
+        // The message log: its filters by number.
+        p.Press(f.Main.xiaoXiJiLuButton);
+        var log = p.Panels.JiLu.XiaoXiJiLuPanel;
+        var money = Array.IndexOf(XiaoXiJiLuPanel.ShaiXuans, enXiaoXiLeiXing.ZiJin);
+        p.Type((money + 1).ToString());
+        Assert.Equal(enXiaoXiLeiXing.ZiJin, log.ShaiXuan);
+        p.Type("1");
+        Assert.Equal(XiaoXiJiLuPanel.ShaiXuans[0], log.ShaiXuan);
+        f.Key(UiKey.Escape);
+
+        // The rank screen: the number of a board picks it as its selector would.
+        var rank = PaiHangPanel.AttachTo(f.Shell);
+        p.Press(f.Main.paiHangButton);
+        Assert.True(rank.Visible);
+        p.Type("3");
+        Assert.Equal(2, rank.dengJiDropdown.Value);
+        p.Type("1");
+        Assert.Equal(0, rank.dengJiDropdown.Value);
+        f.Key(UiKey.Escape);
+        Assert.False(rank.Visible);
+
+        // The city list: its page buttons are 1 first, 2 previous, 3 next, 4 last.
+        GameDatas.maxPassXueXiaoId = GameDatas.ChengShiXueXiaoShuLiang * GameDatas.YiYeGuanKaShu + 1;
+        p.Press(f.Main.biSaiButton);
+        var cities = f.Manager.selectChengShiPanel;
+        Assert.True(p.Panels.BiSai.SelectChengShiPanel.Visible);
+        Assert.Equal(2, cities.GetZongYeMa());
+        foreach (var (key, page) in new[] { ("1", 0), ("3", 1), ("2", 0), ("4", 1), ("1", 0) })
+        {
+            p.Type(key);
+            Assert.Equal(page, cities.currentYeMa);
+        }
+        Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    public void TheWholeGuideIsPlayedWithKeysAlone(int language)
+    {
+        var p = new KeyPlayer(language);
+        p.NewSchool(language == SystemLanguage.English ? "Key High" : "键盘中学");
+        p.PlayGuide();
+        Assert.True(GameCore.IsZhiDaoWanCheng(p.Panels.ZhiDao.StepCount));
+        Assert.False(GameDatas.isShiJianZanTing);
+        // Back on the home screen the ring rests on one of its buttons again.
+        Assert.True(p.Focus.Active);
+        Assert.True(IsIn(p.Focus.Current, p.F.Main), "the ring is on " + p.Focus.Current);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.English)]
+    public void AFirstYearIsPlayedWithKeysAlone(int language)
+    {
+        var p = new KeyPlayer(language);
+        var f = p.F;
+        p.NewSchool(language == SystemLanguage.English ? "Key High" : "键盘中学");
+        p.PlayGuide();
+        var start = GameDatas.GetCurrentGameDateTime();
+        var end = start.AddYears(1);
+        // The fastest clock, by its number key on the home screen.
+        p.Type("3");
+        Assert.Equal(GameDatas.YouXiSuDus[2], GameDatas.youXiSuDu);
+        var upgraded = false;
+        var closed = new List<string>();
+        for (var frame = 0; frame < 4000 && GameDatas.GetCurrentGameDateTime() < end; frame++)
+        {
+            f.Run(0.5, 0.5f);
+            // A player who answers what asks (the ring is already on the answer Enter gives), closes what opens and
+            // takes the loan when a bill cannot be paid.
+            if (f.Dialog.Visible)
+            {
+                Assert.True(p.Focus.Active && IsIn(p.Focus.Current, f.Dialog), "a dialog without the ring: " + p.Focus.Current);
+                f.Key(UiKey.Enter);
+            }
+            else if (f.Shell.TopScreen is { } top)
+            {
+                closed.Add(top.Name);
+                f.Key(UiKey.Escape);
+            }
+            else if (p.Panels.TongZhiBar.Find(enTongZhiType.XueXiaoZiJinBuZu) is { } notice) p.Press(notice);
+            else if (!upgraded && GameDatas.xueXiaoZiJin > 2 * GameCore.GetJianZuShengJiHuaFei(enJianZuType.SuSheLou) &&
+                     !GameDatas.jianZuDatas[enJianZuType.SuSheLou].IsShengJi && f.Shell.IsMainPanelOnTop)
+            {
+                p.Press(f.Main.suSheLouButton);
+                p.Press(p.Panels.SuSheLouPanel.box.Find<Button>("shengJiButton"));
+                Assert.True(f.Dialog.Visible, "the upgrade asked nothing: " + f.Prompt.Text);
+                f.Key(UiKey.Enter);
+                upgraded = GameDatas.jianZuDatas[enJianZuType.SuSheLou].IsShengJi;
+                Assert.True(upgraded, f.Prompt.Text);
+                if (f.Shell.TopScreen != null) f.Key(UiKey.Escape);
+            }
+        }
+        Assert.True(GameDatas.GetCurrentGameDateTime() >= end, "the calendar stopped at " + GameDatas.GetCurrentGameDateTime().ToShortDateString());
+        Assert.False(GameDatas.isPoChan);
+        Assert.True(upgraded, "no building was upgraded");
+        Assert.Single(GameDatas.gaoKaoJiLuDataList);
+        // The summer's exam results came up and went by Esc.
+        Assert.Contains(nameof(GaoKaoChengJiPanel), closed);
     }
 
     private static bool IsIn(Element? e, Element root)

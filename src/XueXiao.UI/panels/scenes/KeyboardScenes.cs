@@ -10,6 +10,36 @@ public static class KeyboardScenes
         ui.KeyFocus.FocusOn(shell.MainPanel.jiaoShiButton);
     }
 
+    /// <summary>The recruitment's confirmation as a key opened it: the ring is on the button Enter presses.</summary>
+    public static void BuildFocusDialog(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        MainScenes.BuildMainZhaoPin(ui, sound, chinese);
+        // The ring shown with nothing under it, as after the key that opened the dialog; the frame finds its default.
+        ui.KeyFocus.FocusOn(null);
+    }
+
+    /// <summary>The teachers' screen by keys: the ring on the first teacher's card.</summary>
+    public static void BuildFocusTeachers(UiRoot ui, SoundManager sound, bool chinese)
+    {
+        JiaoShiScenes.BuildJiaoShiPanel(ui, sound, chinese, JiaoShiScenes.Mode.KeMu);
+        var cards = ui.KeyFocus.Candidates().OfType<PreJiaoShiItem>().ToList();
+        ui.KeyFocus.FocusOn(cards.Count > 0 ? cards[0] : null);
+    }
+
+    /// <summary>A battle in the high-contrast look: the tiles stand out from the board, the bars are edged.</summary>
+    public static void BuildHighContrastBattle(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        BiSaiScenes.Build(ui, sound, chinese, BiSaiScenes.Mode.ZhanDou);
+        Contrast.High = true;
+    }
+
+    /// <summary>The settings screen in the high-contrast look (choices, sliders, the selector).</summary>
+    public static void BuildHighContrastSettings(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        SheZhiScenes.BuildSheZhi(ui, sound, chinese, false);
+        Contrast.High = true;
+    }
+
     /// <summary>The home screen of a sample school with the largest text step.</summary>
     public static void BuildLargeText(UiRoot ui, SoundManager? sound, bool chinese)
     {

@@ -39,6 +39,26 @@ public static class TongZhiScenes
     }
 
     /// <summary>
+    /// The home screen just after a new school record: its own violet notice beside the level-up one, and its
+    /// gold-on-violet prompt.
+    /// </summary>
+    public static GameUi BuildJiLuTongZhi(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = MainScenes.NewGame(ui, sound);
+        var gm = shell.Manager;
+        var panels = new GameUiPanels(shell);
+        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
+        GameDatas.currentZhiDaoId = panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        gm.UpdateIsShiJianZanTing(true);
+        var stamp = GameDatas.GetShiJianChuo();
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, stamp + (chinese ? "学校升级了" : "Level up"));
+        gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, stamp + (chinese ? "本月支出4,000元" : "Expenses $4,000"));
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.QingBeiLuQu, 3, false);
+        return shell;
+    }
+
+    /// <summary>
     /// The home screen with nine notices, one of them the urgent unpaid bill: the bar shows the urgent one in
     /// front, a page of the others and the "more" button.
     /// </summary>
