@@ -412,9 +412,12 @@ public sealed class NianDuOperatingTests
         Assert.Equal(("3,2042,60", "2,2042,4"), (answer[NianDuProtocol.PassRatePlace], answer[NianDuProtocol.TopTierPlace]));
         Assert.Equal(("1,2040,90", "1,2040,9"), ((await Boards(server, 1))[NianDuProtocol.PassRatePlace], (await Boards(server, 1))[NianDuProtocol.TopTierPlace]));
         Assert.Equal("0,0,0", (await Boards(server, 9))[NianDuProtocol.TopTierPlace]);
-        // An older game reads the boards as before: the own places are fields it never asks for.
+        // An older game reads the boards as before: the own places are fields it never asks for. This one reads both.
         Assert.True(PaiHangBangModel.TryParseNianDuLine(answer[NianDuProtocol.PassRateBoard], out var rows));
         Assert.Equal(3, rows.Count);
+        var model = new PaiHangBangModel();
+        Assert.True(model.SetNianDuData(answer));
+        Assert.Equal(((3, 2042, 60), (2, 2042, 4)), (model.shangXianLvZiJi, model.qingBeiZiJi));
     }
 }
 
