@@ -18,7 +18,7 @@ public static class GameStateSnapshot
         "jiaoWuChuJinShengDengJis", "tuShuGuanJinShengDengJis", "gaoKaoJiLuDataList", "jianZuDatas", "chengJiuDataList",
         "yiJieSuoMeiShiList", "lingQuKaiFaZheZiJinCiShu", "daiKuanDatas", "xueXiaoShengJiJiLuDatas", "yunYingJiLuData",
         "isLingQuWeiXinLiBao", "currentZhiDaoId", "youXiSuDu", "yueDuJiLuDataList", "yueDuJiLuJiZhun", "xiaoXiJiLuDataList",
-        "xueXiaoJiLuDatas", "wuDaiKuanKaiShi", "nianDuWeiFaSongList",
+        "xueXiaoJiLuDatas", "wuDaiKuanKaiShi", "xueXiaoJiLuJiuYou", "nianDuWeiFaSongList",
     ];
 
     /// <summary>One entry per member, "name=value".</summary>

@@ -38,8 +38,9 @@ public sealed class JiLuXiaoShiTab : Element
             if (GameDatas.xueXiaoJiLuDatas.TryGetValue(types[i], out var r))
             {
                 value.Text = GameCore.GetXueXiaoJiLuValueString(r);
-                date.Text = Localization_Text.jiLuChuangZaoYuText.Replace("*",
-                    CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime));
+                // A best the school already held when its records began was not set on that day: said so.
+                var day = CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime);
+                date.Text = (GameDatas.xueXiaoJiLuJiuYou.Contains(types[i]) ? Localization_Text.jiLuJiuYouText : Localization_Text.jiLuChuangZaoYuText).Replace("*", day);
             }
             else
             {
