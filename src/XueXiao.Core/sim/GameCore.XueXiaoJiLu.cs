@@ -206,6 +206,19 @@ public static partial class GameCore
         _ => string.Empty,
     };
 
+    /// <summary>
+    /// One row of the school's bests as the records screen shows it (and the simulator prints it): the kind's name,
+    /// the value ("—" when not set) and the day it was set, or that it was already held when the records began.
+    /// </summary>
+    public static (string name, string value, string date) GetXueXiaoJiLuHang(enXueXiaoJiLuType type)
+    {
+        var name = GetXueXiaoJiLuName(type);
+        if (!GameDatas.xueXiaoJiLuDatas.TryGetValue(type, out var r)) return (name, "—", Localization_Text.jiLuWeiDaChengText);
+        var day = CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime);
+        var date = (GameDatas.xueXiaoJiLuJiuYou.Contains(type) ? Localization_Text.jiLuJiuYouText : Localization_Text.jiLuChuangZaoYuText).Replace("*", day);
+        return (name, GetXueXiaoJiLuValueString(r), date);
+    }
+
     /// <summary>A record's value as the player reads it (scores on the display scale, rates in per cent).</summary>
     public static string GetXueXiaoJiLuValueString(XueXiaoJiLuData r) => r.type switch
     {

@@ -34,19 +34,7 @@ public sealed class JiLuXiaoShiTab : Element
         for (var i = 0; i < types.Length; i++)
         {
             var (name, value, date) = rows[i];
-            name.Text = GameCore.GetXueXiaoJiLuName(types[i]);
-            if (GameDatas.xueXiaoJiLuDatas.TryGetValue(types[i], out var r))
-            {
-                value.Text = GameCore.GetXueXiaoJiLuValueString(r);
-                // A best the school already held when its records began was not set on that day: said so.
-                var day = CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime);
-                date.Text = (GameDatas.xueXiaoJiLuJiuYou.Contains(types[i]) ? Localization_Text.jiLuJiuYouText : Localization_Text.jiLuChuangZaoYuText).Replace("*", day);
-            }
-            else
-            {
-                value.Text = "—";
-                date.Text = Localization_Text.jiLuWeiDaChengText;
-            }
+            (name.Text, value.Text, date.Text) = GameCore.GetXueXiaoJiLuHang(types[i]);
         }
     }
 }
