@@ -109,24 +109,28 @@ public sealed class RawSqlite : IDisposable
     }
 }
 
-/// <summary>Passes everything to a store and notes the keys set or deleted, so a day's changed rows can be listed.</summary>
+/// <summary>
+/// Passes everything to a store and notes the keys set or deleted, so a day's changed rows can be listed. Noting a
+/// write reads nothing from the store (a read could make the store build a string the day itself never makes):
+/// what each key held before is kept here, from the last <see cref="Mark"/> or <see cref="Changed"/>.
+/// </summary>
 public sealed class NotingStore(IPreferenceStore inner) : IPreferenceStore
 {
     private readonly HashSet<string> touched = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, object?> before = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object?> known = new(StringComparer.Ordinal);
 
     public IPreferenceStore Inner => inner;
 
     /// <summary>Forgets what was noted; the next <see cref="Changed"/> lists what changed from here on.</summary>
     public void Mark()
     {
+        foreach (var key in touched) known[key] = Read(key);
         touched.Clear();
-        before.Clear();
     }
 
     private void Note(string key)
     {
-        if (touched.Add(key)) before[key] = Read(key);
+        if (touched.Add(key) && !known.ContainsKey(key)) known[key] = Read(key);
     }
 
     private object? Read(string key) =>
@@ -139,15 +143,17 @@ public sealed class NotingStore(IPreferenceStore inner) : IPreferenceStore
         foreach (var key in touched)
         {
             var now = Read(key);
-            if (Equals(now, before[key])) continue;
-            rows.Add(RawSqlite.Encode(key, now));
+            if (!Equals(now, known[key])) rows.Add(RawSqlite.Encode(key, now));
+            known[key] = now;
         }
+        touched.Clear();
         return rows;
     }
 
     public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
     public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
+    public void SetText(string key, ReadOnlySpan<char> value) { Note(key); inner.SetText(key, value); }
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public void DeleteKey(string key) { Note(key); inner.DeleteKey(key); }

@@ -95,23 +95,46 @@ public static class ServerBench
                 ServerProtocol.AddFormFieldsMd5code(fields, GameSettings.Md5Key);
                 return new FormUrlEncodedContent(fields).ReadAsByteArrayAsync().GetAwaiter().GetResult();
             }).ToArray();
-            Func<Task<bool>> boards = async () =>
+            // The boards are asked for as the game asks (Accept-Encoding names gzip); the answer is read whole but
+            // not unpacked, which is the player's machine's work (the tests check the unpacked text). The plain
+            // requests ask for no compression.
+            Func<bool, Func<Task<bool>>> boardsWith = gzip => async () =>
             {
-                using var content = new ByteArrayContent(boardBodies[random.Value!.Next(boardBodies.Length)]);
-                content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
-                using var r = await http.PostAsync(url, content);
+                using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(boardBodies[random.Value!.Next(boardBodies.Length)]) };
+                request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+                if (gzip) request.Headers.TryAddWithoutValidation("Accept-Encoding", "gzip, deflate, br");
+                using var r = await http.SendAsync(request);
                 var body = await r.Content.ReadAsByteArrayAsync();
-                return r.IsSuccessStatusCode && body.AsSpan().StartsWith("Result="u8);
+                return r.IsSuccessStatusCode && (gzip ? body.AsSpan().StartsWith(GzipPieces.Header) : body.AsSpan().StartsWith("Result="u8));
             };
+            var boards = boardsWith(true);
+            var plainBoards = boardsWith(false);
             Func<Task<bool>> upload = async () =>
             {
                 var n = Interlocked.Increment(ref uploadCounter);
                 return await PostAsync(http, url, UploadFields(UserId(users * 10 + n), 2 + n % 19, n % 500));
             };
 
+            // What goes over the wire: the answers' bytes plain and gzip, for the first askers.
+            long plainBytes = 0, gzipBytes = 0;
+            for (var i = 0; i < 16; i++)
+            {
+                foreach (var zip in new[] { false, true })
+                {
+                    using var request = new HttpRequestMessage(HttpMethod.Post, url) { Content = new ByteArrayContent(boardBodies[i]) };
+                    request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/x-www-form-urlencoded");
+                    if (zip) request.Headers.AcceptEncoding.ParseAdd("gzip");
+                    using var r = await http.SendAsync(request);
+                    var n = (await r.Content.ReadAsByteArrayAsync()).Length;
+                    if (zip) gzipBytes += n; else plainBytes += n;
+                }
+            }
+            Console.WriteLine($"  answer: {plainBytes / 16} bytes plain, {gzipBytes / 16} bytes gzip (mean of 16 askers)");
+
             // Warm-up: JIT, connection pools, the database's caches.
             await ClosedLoopAsync(health, concurrency, 1);
             await ClosedLoopAsync(boards, concurrency, 2);
+            await ClosedLoopAsync(plainBoards, concurrency, 1);
 
             var rows = new List<(string name, Stats stats)>();
             async Task<Stats> Phase(string name, Func<Task<Stats>> run)
@@ -128,18 +151,15 @@ public static class ServerBench
             }
             // The machine is shared, so the closed-loop phases take turns, round after round, and each round's
             // boards are set against the trivial endpoint of the same round.
-            var serverSettings = app.Services.GetRequiredService<ServerSettings>();
             var trivialRuns = new List<Stats>();
             var boardRuns = new List<Stats>();
-            var readRuns = new List<Stats>();
+            var plainRuns = new List<Stats>();
             for (var round = 1; round <= rounds; round++)
             {
                 trivialRuns.Add(await Phase($"trivial GET /health #{round}", () => ClosedLoopAsync(health, concurrency, seconds)));
                 boardRuns.Add(await Phase($"GetPaiHangData #{round}", () => ClosedLoopAsync(boards, concurrency, seconds)));
-                // The same requests with every asker's own rows read from the database each time (what PostgreSQL does).
-                serverSettings.KeepOwnRows = false;
-                try { readRuns.Add(await Phase($"GetPaiHangData, own rows read #{round}", () => ClosedLoopAsync(boards, concurrency, seconds))); }
-                finally { serverSettings.KeepOwnRows = true; }
+                // The same requests from a client that does not ask for compression.
+                plainRuns.Add(await Phase($"GetPaiHangData, plain #{round}", () => ClosedLoopAsync(plainBoards, concurrency, seconds)));
             }
             var u = await Phase("UploadShengJiData", () => ClosedLoopAsync(upload, concurrency, seconds));
             var open = await Phase($"GetPaiHangData at {rate}/s", () => OpenLoopAsync(boards, rate, seconds));
@@ -153,10 +173,10 @@ public static class ServerBench
                 return a.Length % 2 == 1 ? a[a.Length / 2] : (a[a.Length / 2 - 1] + a[a.Length / 2]) / 2;
             }
             var ratio = Median(boardRuns.Zip(trivialRuns, (b, t) => b.Rps / t.Rps));
-            var readRatio = Median(readRuns.Zip(trivialRuns, (b, t) => b.Rps / t.Rps));
+            var plainRatio = Median(plainRuns.Zip(trivialRuns, (b, t) => b.Rps / t.Rps));
             var trivialRps = Median(trivialRuns.Select(t => t.Rps));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"boards / trivial req/s, median of {rounds} rounds: {ratio:F2} (own rows read each time: {readRatio:F2}); uploads {u.Rps / trivialRps:F2}"));
+                $"boards / trivial req/s, median of {rounds} rounds: {ratio:F2} (not compressed: {plainRatio:F2}); uploads {u.Rps / trivialRps:F2}"));
             Console.WriteLine($"boards open loop at {rate}/s: p99 {open.P99:F2} ms (trivial {openTrivial.P99:F2} ms)");
             var tag = $"{(pg == null ? "sqlite" : "postgres")}-{records}";
             var boardErrors = boardRuns.Sum(b => b.Errors);

@@ -36,9 +36,15 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         public long TopReadAtMs;
         /// <summary>Rows learned of since the last key read and not among its keys, best first.</summary>
         public readonly List<Row> Recent = new();
-        /// <summary>",name,date" for the best rows, UTF-8; null when it must be built again.</summary>
-        public byte[]? Tail;
+        /// <summary>",name,date" for the best rows; null when it must be built again.</summary>
+        public TailPiece? Tail;
     }
+
+    /// <summary>
+    /// A board's ",name,date" text in UTF-8, and for gzip answers (made when first asked for) the same text
+    /// compressed on its own, its CRC-32 and the CRC shift for its length.
+    /// </summary>
+    private sealed record TailPiece(byte[] Text, byte[]? Deflated = null, uint Crc = 0, uint Shift = 0);
 
     /// <summary>Background re-reads take turns, so nineteen full-board reads never start together.</summary>
     private readonly SemaphoreSlim backgroundTurn = new(1, 1);
@@ -47,7 +53,11 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     private static readonly byte[] Line = Encoding.ASCII.GetBytes(CommonDefine.LineString);
 
     /// <summary>The answer for an asker without any row (half of all askers): the same bytes for all of them.</summary>
-    private volatile byte[]? unrankedAnswer;
+    private byte[]? unrankedAnswer;
+    private byte[]? unrankedGzip;
+    /// <summary>Counts changes of any board: an unranked answer built across one is not kept.</summary>
+    private long answerVersion;
+    private readonly Lock answerGate = new();
 
     private sealed record OwnRows(IReadOnlyList<UserLevelEntry> Entries, long ReadAt);
 
@@ -102,11 +112,19 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     private void Changed(Board board)
     {
         board.Tail = null;
-        unrankedAnswer = null;
+        lock (answerGate)
+        {
+            answerVersion++;
+            unrankedAnswer = null;
+            unrankedGzip = null;
+        }
     }
 
-    /// <summary>The whole answer to a board request ("Result=..."), as pieces of bytes to be written in order.</summary>
-    public async Task<IReadOnlyList<ReadOnlyMemory<byte>>> GetPaiHangAnswerAsync(string userId, CancellationToken cancellationToken)
+    /// <summary>
+    /// The whole answer to a board request ("Result=..."), as pieces of bytes to be written in order; with
+    /// <paramref name="gzip"/> the pieces make the same text's gzip stream.
+    /// </summary>
+    public async Task<IReadOnlyList<ReadOnlyMemory<byte>>> GetPaiHangAnswerAsync(string userId, bool gzip, CancellationToken cancellationToken)
     {
         var (own, read) = await GetOwnRowsAsync(userId, cancellationToken);
         for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
@@ -123,33 +141,114 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
             }
         }
 
-        if (own.Count == 0 && unrankedAnswer is { } cached) return [cached];
-        var parts = new List<ReadOnlyMemory<byte>>(2 * boards.Length + 1) { ResultPrefix };
-        var heads = new byte[boards.Length * 32];
+        if (own.Count == 0)
+        {
+            long version;
+            byte[]? text;
+            lock (answerGate)
+            {
+                if ((gzip ? unrankedGzip : unrankedAnswer) is { } cached) return [cached];
+                version = answerVersion;
+                text = unrankedAnswer;
+            }
+            text ??= Join(BuildText(own));
+            var answer = gzip ? WholeGzip(text) : text;
+            lock (answerGate)
+            {
+                // Built across a change of some board: right for this asker, not to be kept for the next.
+                if (answerVersion == version)
+                {
+                    unrankedAnswer = text;
+                    if (gzip) unrankedGzip = answer;
+                }
+            }
+            return [answer];
+        }
+        return gzip ? BuildGzip(own) : BuildText(own);
+    }
+
+    /// <summary>"2,rank" for the first board, "\n3,rank" after: the asker's own part of each board's line.</summary>
+    private int WriteHead(int level, IReadOnlyList<UserLevelEntry> own, Span<byte> to)
+    {
+        var rank = 0;
+        foreach (var e in own)
+            if (e.Level == level) { rank = GetPlace(boards[level], e); break; }
         var at = 0;
+        if (level > ServerProtocol.MinPaiHangDengJi) { Line.CopyTo(to); at += Line.Length; }
         var inv = System.Globalization.CultureInfo.InvariantCulture;
+        level.TryFormat(to[at..], out var n, provider: inv);
+        at += n;
+        to[at++] = (byte)',';
+        rank.TryFormat(to[at..], out n, provider: inv);
+        return at + n;
+    }
+
+    private const int MaxHead = 32;
+
+    private List<ReadOnlyMemory<byte>> BuildText(IReadOnlyList<UserLevelEntry> own)
+    {
+        var parts = new List<ReadOnlyMemory<byte>>(2 * boards.Length + 1) { ResultPrefix };
+        var heads = new byte[boards.Length * MaxHead];
+        var at = 0;
         for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
         {
-            var board = boards[level];
-            var rank = 0;
-            foreach (var e in own)
-                if (e.Level == level) { rank = GetPlace(board, e); break; }
-            var start = at;
-            if (level > ServerProtocol.MinPaiHangDengJi) { Line.CopyTo(heads, at); at += Line.Length; }
-            level.TryFormat(heads.AsSpan(at), out var n, provider: inv);
+            var n = WriteHead(level, own, heads.AsSpan(at));
+            parts.Add(heads.AsMemory(at, n));
             at += n;
-            heads[at++] = (byte)',';
-            rank.TryFormat(heads.AsSpan(at), out n, provider: inv);
-            at += n;
-            parts.Add(heads.AsMemory(start, at - start));
-            parts.Add(GetTail(board));
+            parts.Add(GetTail(boards[level], false).Text);
         }
-        if (own.Count > 0) return parts;
+        return parts;
+    }
+
+    /// <summary>
+    /// The gzip stream of the answer: each asker's heads as stored blocks, each board's compressed tail as it
+    /// is kept, and a CRC combined from the pieces'.
+    /// </summary>
+    private List<ReadOnlyMemory<byte>> BuildGzip(IReadOnlyList<UserLevelEntry> own)
+    {
+        var parts = new List<ReadOnlyMemory<byte>>(2 * boards.Length + 2) { GzipPieces.Header };
+        var scratch = new byte[boards.Length * (MaxHead + GzipPieces.StoredBlockOverhead) + ResultPrefix.Length + GzipPieces.TrailerLength];
+        Span<byte> head = stackalloc byte[MaxHead + 16];
+        var at = 0;
+        var crc = 0u;
+        long length = 0;
+        for (var level = ServerProtocol.MinPaiHangDengJi; level <= ServerProtocol.MaxPaiHangDengJi; level++)
+        {
+            var n = 0;
+            if (level == ServerProtocol.MinPaiHangDengJi) { ResultPrefix.CopyTo(head); n = ResultPrefix.Length; }
+            n += WriteHead(level, own, head[n..]);
+            crc = GzipPieces.Crc32(crc, head[..n]);
+            length += n;
+            var written = GzipPieces.WriteStored(head[..n], scratch.AsSpan(at));
+            parts.Add(scratch.AsMemory(at, written));
+            at += written;
+            var tail = GetTail(boards[level], true);
+            parts.Add(tail.Deflated!);
+            crc = GzipPieces.Combine(crc, tail.Crc, tail.Shift);
+            length += tail.Text.Length;
+        }
+        GzipPieces.WriteTrailer(crc, length, scratch.AsSpan(at));
+        parts.Add(scratch.AsMemory(at, GzipPieces.TrailerLength));
+        return parts;
+    }
+
+    private static byte[] Join(List<ReadOnlyMemory<byte>> parts)
+    {
         var whole = new byte[parts.Sum(p => p.Length)];
         var w = 0;
         foreach (var p in parts) { p.Span.CopyTo(whole.AsSpan(w)); w += p.Length; }
-        unrankedAnswer = whole;
-        return [whole];
+        return whole;
+    }
+
+    /// <summary>One text as a whole gzip stream (compressed together, for the answer every unranked asker shares).</summary>
+    private static byte[] WholeGzip(byte[] text)
+    {
+        var deflated = GzipPieces.Compress(text);
+        var whole = new byte[GzipPieces.Header.Length + deflated.Length + GzipPieces.TrailerLength];
+        GzipPieces.Header.CopyTo(whole, 0);
+        deflated.CopyTo(whole, GzipPieces.Header.Length);
+        GzipPieces.WriteTrailer(GzipPieces.Crc32(0, text), text.Length, whole.AsSpan(GzipPieces.Header.Length + deflated.Length));
+        return whole;
     }
 
     /// <summary>The asker's rows, and whether they were read from the database just now.</summary>
@@ -205,15 +304,26 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         }
     }
 
-    private byte[] GetTail(Board board)
+    private TailPiece GetTail(Board board, bool gzip)
     {
         lock (board.Gate)
         {
-            if (board.Tail != null) return board.Tail;
-            var sb = new StringBuilder(ServerProtocol.PaiHangBangSize * 40);
-            foreach (var r in MergedTop(board))
-                sb.Append(',').Append(ServerProtocol.GetSafeName(r.ShownName)).Append(',').Append(ServerProtocol.GetDateString(r.GameDate));
-            return board.Tail = Utf8.GetBytes(sb.ToString());
+            var tail = board.Tail;
+            if (tail == null)
+            {
+                var sb = new StringBuilder(ServerProtocol.PaiHangBangSize * 40);
+                foreach (var r in MergedTop(board))
+                    sb.Append(',').Append(ServerProtocol.GetSafeName(r.ShownName)).Append(',').Append(ServerProtocol.GetDateString(r.GameDate));
+                tail = board.Tail = new TailPiece(Utf8.GetBytes(sb.ToString()));
+            }
+            if (gzip && tail.Deflated == null)
+            {
+                tail = board.Tail = tail with
+                {
+                    Deflated = GzipPieces.Compress(tail.Text), Crc = GzipPieces.Crc32(0, tail.Text), Shift = GzipPieces.ShiftFor(tail.Text.Length),
+                };
+            }
+            return tail;
         }
     }
 

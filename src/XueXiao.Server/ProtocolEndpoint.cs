@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Data.Common;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using XueXiao.Net;
@@ -56,11 +57,9 @@ public sealed class ProtocolEndpoint(
         if (!IsFormContentType(request.ContentType)) return (415, Refusal(ResultBadRequest, "form expected"));
         if (request.ContentLength > settings.MaxBodyBytes) return (413, Refusal(ResultBadRequest, "body too large"));
 
-        var raw = await ReadBodyAsync(request.Body, settings.MaxBodyBytes, ct);
-        if (raw == null) return (413, Refusal(ResultBadRequest, "body too large"));
-        string text;
-        try { text = StrictUtf8.GetString(raw); }
-        catch (DecoderFallbackException) { return (400, Refusal(ResultBadRequest, "body is not UTF-8")); }
+        var (text, tooLarge) = await ReadBodyTextAsync(request, settings.MaxBodyBytes, ct);
+        if (tooLarge) return (413, Refusal(ResultBadRequest, "body too large"));
+        if (text == null) return (400, Refusal(ResultBadRequest, "body is not UTF-8"));
 
         var fields = ParseForm(text);
         if (fields == null) return (400, Refusal(ResultBadRequest, "malformed form"));
@@ -82,7 +81,11 @@ public sealed class ProtocolEndpoint(
             case nameof(enRequestType.GetPaiHangData):
                 var userId = map.GetValueOrDefault("userId") ?? string.Empty;
                 if (!ServerProtocol.IsUserId(userId)) return (400, Refusal(ResultBadRequest, "userId malformed"));
-                context.Items[AnswerBytesKey] = await boards.GetPaiHangAnswerAsync(userId, ct);
+                var gzip = AcceptsGzip(request.Headers.AcceptEncoding);
+                context.Items[AnswerBytesKey] = await boards.GetPaiHangAnswerAsync(userId, gzip, ct);
+                if (gzip) context.Response.Headers.ContentEncoding = "gzip";
+                // The same address answers differently by what the client accepts.
+                context.Response.Headers.Vary = "Accept-Encoding";
                 return (200, string.Empty);
             case NianDuProtocol.UploadRequest:
                 return await UploadNianDuAsync(map, context, ct);
@@ -181,13 +184,29 @@ public sealed class ProtocolEndpoint(
     private bool CheckDigest(List<KeyValuePair<string, string>> fields)
     {
         var sent = fields[^1].Value;
-        var sb = new StringBuilder(512);
-        var key = Encoding.UTF8.GetString(md5Key);
-        for (var i = 0; i < fields.Count - 1; i++) sb.Append(fields[i].Key).Append(fields[i].Value).Append(key);
-        var expected = Encoding.ASCII.GetBytes(CommonDefine.MD5Code(sb.ToString()));
-        var given = Encoding.UTF8.GetBytes(sent);
-        // Equal lengths first is no leak: every valid digest has the same public length.
-        return given.Length == expected.Length && CryptographicOperations.FixedTimeEquals(given, expected);
+        // Every valid digest has the same public length, so checking it first leaks nothing.
+        if (sent.Length != 32) return false;
+        var length = 0;
+        for (var i = 0; i < fields.Count - 1; i++)
+            length += StrictUtf8.GetByteCount(fields[i].Key) + StrictUtf8.GetByteCount(fields[i].Value) + md5Key.Length;
+        var rented = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            var at = 0;
+            for (var i = 0; i < fields.Count - 1; i++)
+            {
+                at += StrictUtf8.GetBytes(fields[i].Key, rented.AsSpan(at));
+                at += StrictUtf8.GetBytes(fields[i].Value, rented.AsSpan(at));
+                md5Key.CopyTo(rented.AsSpan(at));
+                at += md5Key.Length;
+            }
+            Span<byte> hash = stackalloc byte[16];
+            MD5.HashData(rented.AsSpan(0, at), hash);
+            Span<char> expected = stackalloc char[32];
+            Convert.TryToHexString(hash, expected, out _);
+            return CryptographicOperations.FixedTimeEquals(MemoryMarshal.AsBytes(expected), MemoryMarshal.AsBytes(sent.AsSpan()));
+        }
+        finally { ArrayPool<byte>.Shared.Return(rented); }
     }
 
     /// <summary>The fields in sent order; null when a piece has no "=" or a name repeats.</summary>
@@ -210,6 +229,8 @@ public sealed class ProtocolEndpoint(
 
     private static string? Decode(string s)
     {
+        // Most names and values are plain: nothing to undo (the body is already known to be UTF-8).
+        if (s.AsSpan().IndexOfAny('%', '+') < 0) return s;
         var plus = s.Replace('+', ' ');
         try
         {
@@ -219,27 +240,58 @@ public sealed class ProtocolEndpoint(
         catch (DecoderFallbackException) { return null; }
     }
 
+    /// <summary>Whether the client takes gzip: named in Accept-Encoding, with no quality of zero.</summary>
+    public static bool AcceptsGzip(Microsoft.Extensions.Primitives.StringValues acceptEncoding)
+    {
+        foreach (var value in acceptEncoding)
+        {
+            if (value == null) continue;
+            foreach (var range in value.AsSpan().Split(','))
+            {
+                var item = value.AsSpan(range).Trim();
+                var semicolon = item.IndexOf(';');
+                var name = (semicolon < 0 ? item : item[..semicolon]).Trim();
+                if (!name.Equals("gzip", StringComparison.OrdinalIgnoreCase)) continue;
+                if (semicolon < 0) return true;
+                var parameter = item[(semicolon + 1)..].Trim();
+                if (!parameter.StartsWith("q=", StringComparison.OrdinalIgnoreCase)) return true;
+                return double.TryParse(parameter[2..], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var q) && q > 0;
+            }
+        }
+        return false;
+    }
+
     private static bool IsFormContentType(string? contentType) =>
         contentType != null && contentType.Split(';')[0].Trim().Equals("application/x-www-form-urlencoded", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>The body, or null when it is longer than the cap.</summary>
-    private static async Task<byte[]?> ReadBodyAsync(Stream body, int cap, CancellationToken ct)
+    /// <summary>The body as text: null text when it is not UTF-8, tooLarge when it is longer than the cap.</summary>
+    private static async Task<(string? text, bool tooLarge)> ReadBodyTextAsync(HttpRequest request, int cap, CancellationToken ct)
     {
-        var buffer = new byte[Math.Min(cap + 1, 64 * 1024)];
-        var total = 0;
-        while (true)
+        // A form of a known length is read into a buffer of that size, borrowed; one of unknown length grows.
+        var size = request.ContentLength is { } known and >= 0 ? (int)Math.Min(known + 1, cap + 1L) : Math.Min(cap + 1, 4096);
+        var buffer = ArrayPool<byte>.Shared.Rent(size);
+        try
         {
-            if (total == buffer.Length)
+            var total = 0;
+            while (true)
             {
-                if (buffer.Length > cap) return null;
-                Array.Resize(ref buffer, Math.Min(buffer.Length * 2, cap + 1));
+                if (total == buffer.Length)
+                {
+                    if (buffer.Length > cap) return (null, true);
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, cap + 1));
+                    buffer.AsSpan(0, total).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                var n = await request.Body.ReadAsync(buffer.AsMemory(total), ct);
+                if (n == 0) break;
+                total += n;
+                if (total > cap) return (null, true);
             }
-            var n = await body.ReadAsync(buffer.AsMemory(total), ct);
-            if (n == 0) break;
-            total += n;
-            if (total > cap) return null;
+            try { return (StrictUtf8.GetString(buffer, 0, total), false); }
+            catch (DecoderFallbackException) { return (null, false); }
         }
-        return buffer.AsSpan(0, total).ToArray();
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
     }
 
     private static bool TryInt(Dictionary<string, string> map, string name, out int value)

@@ -27,20 +27,32 @@ public sealed class StoredBytesTests
     private static void Digest(IncrementalHash hash, IPreferenceStore store)
     {
         var committed = ((MemoryPreferenceStore)store).CommittedSnapshot();
+        Digest(hash, key => committed.TryGetValue(key, out var v) ? v : null);
+    }
+
+    private static void Digest(IncrementalHash hash, Func<string, object?> committedValue)
+    {
         var sb = new StringBuilder();
         foreach (var key in DigestedKeys())
         {
             sb.Append(key).Append('\u0001');
-            sb.Append(committed.TryGetValue(key, out var v) ? v switch
+            sb.Append(committedValue(key) switch
             {
+                null => "-",
                 int i => "i" + i.ToString(CultureInfo.InvariantCulture),
                 string s => "s" + s,
                 _ => "?",
-            } : "-");
+            });
             sb.Append('\u0002');
         }
         hash.AppendData(Encoding.UTF8.GetBytes(sb.ToString()));
     }
+
+    // A key read with the other kind reads as absent, so a present key that is not a text is a number.
+    private const string NotText = "\u0000not a text\u0000";
+
+    private static object? ValueIn(IPreferenceStore store, string key) =>
+        !store.HasKey(key) ? null : store.GetString(key, NotText) is var s && !ReferenceEquals(s, NotText) ? s : store.GetInt(key);
 
     /// <summary>Hashes the store after every day the simulator reports.</summary>
     private sealed class DayDigest : TextWriter
@@ -74,6 +86,8 @@ public sealed class StoredBytesTests
         Assert.Equal(expected, Convert.ToHexString(digest.Hash.GetHashAndReset()));
     }
 
+    private const string LargeSchoolDigest = "504DD21B8CD0984BF62D9A16F3A6F88F72508DBE116CB7AD0C96B9ECF4E4817F";
+
     [Fact]
     public void ALargeSchoolStoresTheSameTexts()
     {
@@ -95,7 +109,51 @@ public sealed class StoredBytesTests
             Assert.True(game.Tick());
             Digest(hash, store);
         }
-        Assert.Equal("504DD21B8CD0984BF62D9A16F3A6F88F72508DBE116CB7AD0C96B9ECF4E4817F", Convert.ToHexString(hash.GetHashAndReset()));
+        Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
+    }
+
+    /// <summary>
+    /// The same school on the SQLite store: what it holds after each day's commit, and what the file holds when
+    /// opened again, are the texts the memory store pins (the file store writes its daily texts from characters).
+    /// </summary>
+    [Fact]
+    public void ALargeSchoolOnTheFileStoreStoresTheSameTexts()
+    {
+        var folder = Directory.CreateTempSubdirectory("xuexiao-storedbytes").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "prefs.db");
+            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var held = new Dictionary<string, object?>(StringComparer.Ordinal);
+            using (var store = new SqlitePreferenceStore(path))
+            {
+                var game = HeadlessGame.Create(store, 4242, SystemLanguage.ChineseSimplified);
+                game.NewSlot("大校");
+                GameDatas.currentZhiDaoId = 1;
+                GameDatas.SaveZhiDaoId();
+                game.Resume();
+                BuildLargeSchool();
+                for (var d = 0; d < 420; d++)
+                {
+                    if (GameDatas.xueXiaoZiJin < 100_000_000)
+                    {
+                        GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
+                        GameCore.UpdateXueXiaoZiJin(1_000_000_000, "test");
+                    }
+                    Assert.True(game.Tick());
+                    Assert.Equal(0, store.PendingCount);
+                    Digest(hash, key => ValueIn(store, key));
+                }
+                foreach (var key in DigestedKeys()) held[key] = ValueIn(store, key);
+            }
+            Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
+            using var reopened = new SqlitePreferenceStore(path);
+            foreach (var (key, value) in held) Assert.Equal(value, ValueIn(reopened, key));
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
     }
 
     private static void BuildLargeSchool()

@@ -141,3 +141,37 @@ public class TextInputTests
         Assert.Equal("a", box.Text);
     }
 }
+
+/// <summary>The text step: drawn larger as far as the box holds it, and a box sized to its text makes room for it.</summary>
+[Collection("GameState")]
+public class TextStepTests
+{
+    [Fact]
+    public void ATextIsDrawnAtTheStepAsFarAsItsBoxHoldsItAndABoxSizedToItsTextMakesRoom()
+    {
+        TestMetrics.Install();
+        try
+        {
+            TextElement.SizeFactor = 1.3f;
+            // A single line 100 wide at the designed size, 130 at the step: a box of 117 holds it at 11.7.
+            var line = new TextElement("Line", "一二三四五六七八九十", 10, Palette.Ink) { Width = 117, Height = 20 };
+            Assert.Equal(11.7f, line.DrawSize, 2);
+            line.Width = 90;
+            Assert.Equal(10f, line.DrawSize);
+
+            // A wrapped text sized to a short text, then given a longer one: sized again, it is drawn at the step.
+            var note = new TextElement("Note", "一二三", 10, Palette.Ink) { Wrap = true, Width = 65 };
+            note.FitHeight();
+            Assert.Equal(13f, note.DrawSize);
+            Assert.Equal(13 * 1.25f, note.Height, 2);
+            note.Text = "一二三四五六七八九十";
+            note.FitHeight();
+            Assert.Equal(13f, note.DrawSize);
+            Assert.Equal(2 * 13 * 1.25f, note.Height, 2);
+        }
+        finally
+        {
+            TextElement.SizeFactor = 1f;
+        }
+    }
+}

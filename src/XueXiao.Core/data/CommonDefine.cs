@@ -176,6 +176,11 @@ public static class CommonDefine
     public static long DeCryptLong(string scrambled) => Scrambler.DeCryptLong(scrambled, CryptKey);
 
     public static int DeCryptInt(string scrambled) => (int)Scrambler.DeCryptLong(scrambled, CryptKey, int.MinValue, int.MaxValue);
+
+    public static int DeCryptInt(ReadOnlySpan<char> scrambled) => (int)Scrambler.DeCryptLong(scrambled, CryptKey, int.MinValue, int.MaxValue);
+
+    /// <summary>The scrambled text of a number written into <paramref name="text"/>; see <see cref="Scrambler.EnCryptNumber(long, string, Span{char})"/>.</summary>
+    public static int EnCryptNumber(long value, Span<char> text) => Scrambler.EnCryptNumber(value, CryptKey, text);
 }
 
 /// <summary>
@@ -230,6 +235,23 @@ public static class Scrambler
         return EnCryptAscii(digits[..n], k.Bytes);
     }
 
+    /// <summary>The longest scrambled text of a number: three digits for each character of the longest long.</summary>
+    public const int MaxNumberLength = 60;
+
+    /// <summary>
+    /// Writes the scrambled text of a number's decimal form into <paramref name="text"/> (room for
+    /// <see cref="MaxNumberLength"/>) and returns its length, or -1 when only the general form can scramble under
+    /// this key (a key beyond ASCII); nothing is allocated.
+    /// </summary>
+    public static int EnCryptNumber(long value, string key, Span<char> text)
+    {
+        var k = KeyOf(key);
+        Span<char> digits = stackalloc char[20];
+        if (!k.Ascii || text.Length < MaxNumberLength || !value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture)) return -1;
+        EnCryptAscii(digits[..n], k.Bytes, text);
+        return n * 3;
+    }
+
     private static bool IsAscii(ReadOnlySpan<char> text)
     {
         foreach (var c in text)
@@ -240,6 +262,12 @@ public static class Scrambler
     private static string EnCryptAscii(ReadOnlySpan<char> plain, byte[] k)
     {
         Span<char> text = stackalloc char[plain.Length * 3];
+        EnCryptAscii(plain, k, text);
+        return new string(text);
+    }
+
+    private static void EnCryptAscii(ReadOnlySpan<char> plain, byte[] k, Span<char> text)
+    {
         for (var i = 0; i < plain.Length; i++)
         {
             var b = k.Length > 0 ? plain[i] ^ k[i % k.Length] : plain[i];
@@ -247,7 +275,6 @@ public static class Scrambler
             text[i * 3 + 1] = (char)('0' + b / 10 % 10);
             text[i * 3 + 2] = (char)('0' + b % 10);
         }
-        return new string(text);
     }
 
     /// <summary>The byte of one group of three digits, refused as the general form refuses it.</summary>
@@ -290,14 +317,18 @@ public static class Scrambler
     }
 
     /// <summary>The number behind a scrambled text (0 for the empty text), without making the plain text.</summary>
-    public static long DeCryptLong(string scrambled, string key, long min = long.MinValue, long max = long.MaxValue)
+    public static long DeCryptLong(string scrambled, string key, long min = long.MinValue, long max = long.MaxValue) =>
+        DeCryptLong(scrambled.AsSpan(), key, min, max);
+
+    /// <summary>As <see cref="DeCryptLong(string, string, long, long)"/>, of a scrambled text given as characters.</summary>
+    public static long DeCryptLong(ReadOnlySpan<char> scrambled, string key, long min = long.MinValue, long max = long.MaxValue)
     {
         if (scrambled.Length % 3 != 0) return 0;
         var k = KeyOf(key);
         Span<char> plain = stackalloc char[Math.Min(scrambled.Length / 3, 64)];
         string? general = null;
         if (!k.Ascii || scrambled.Length > 192 || !TryDeCryptAscii(scrambled, k.Bytes, plain))
-            general = DeCrypt(scrambled, key);
+            general = DeCrypt(scrambled.ToString(), key);
         ReadOnlySpan<char> text = general != null ? general.AsSpan() : plain[..(scrambled.Length / 3)];
         if (text.Length == 0) return 0;
         var v = long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);

@@ -156,7 +156,7 @@ public static partial class GameDatas
             list[i].AppendSaveString(sb);
         }
         var keys = LiShi;
-        Store.SetString(keys.yueDuJiLuKeys[RingIndex(chunk, YueDuJiLuChunkCount)], sb.ToString());
+        Store.SetText(keys.yueDuJiLuKeys[RingIndex(chunk, YueDuJiLuChunkCount)], CharsOf(sb));
         Store.SetString(keys.yueDuJiLuJiZhunKey, yueDuJiLuJiZhun.GetSaveString());
         Store.Commit();
     }
@@ -241,7 +241,7 @@ public static partial class GameDatas
         }
         if (sb.Length > 0) sb.Append(CommonDefine.LineString);
         AppendXiaoXiJiLu(sb, xuHao, entry);
-        SetText(LiShi.xiaoXiJiLuKeys[RingIndex(chunk, XiaoXiJiLuChunkCount)], sb.ToString());
+        SetText(LiShi.xiaoXiJiLuKeys[RingIndex(chunk, XiaoXiJiLuChunkCount)], sb);
     }
 
     // A log line: layout, sequence number, game day, kind, error flag, then the text with its line breaks and

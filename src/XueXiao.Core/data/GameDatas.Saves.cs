@@ -188,7 +188,7 @@ public static partial class GameDatas
             t.storedHead = head = new JiaoShiData.StoredHead(t, h.ToString());
         }
         sb.Append(head.Text)
-          .Append(",gongZuoJiXiao_,").Append(t.gongZuoJiXiao_)
+          .Append(",gongZuoJiXiao_,").Append(t.GongZuoJiXiaoScrambled)
           .Append(",yaLi,").AppendInt(t.yaLi)
           .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)
           .Append(",isZhuRen,").Append(StoredText.Bool(t.isZhuRen));
@@ -203,7 +203,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             AppendJiaoShi(sb, jiaoShiDataList[i]);
         }
-        SetText(Keys.jiaoShiDataListKey, sb.ToString());
+        SetText(Keys.jiaoShiDataListKey, sb);
     }
 
     // ---- cohorts ----
@@ -225,7 +225,7 @@ public static partial class GameDatas
             if (i > 0) sb.Append(CommonDefine.LineString);
             xueShengDataList[i].AppendSaveString(sb);
         }
-        SetText(Keys.xueShengDataListKey, sb.ToString());
+        SetText(Keys.xueShengDataListKey, sb);
     }
 
     // ---- plain numbers ----
@@ -373,7 +373,7 @@ public static partial class GameDatas
                 sb.Append(",xueShengDataList_end");
             }
         }
-        SetText(Keys.gaoKaoJiLuDataListKey, sb.ToString());
+        SetText(Keys.gaoKaoJiLuDataListKey, sb);
     }
 
     // ---- buildings ----
@@ -416,7 +416,7 @@ public static partial class GameDatas
               .Append(",jianZuDengJi,").Append(StoredText.Int(b.jianZuDengJi))
               .Append(",shengJiStartDateTime,").Append(StoredText.Date(b.shengJiStartDateTime));
         }
-        SetText(Keys.jianZuDatasKey, sb.ToString());
+        SetText(Keys.jianZuDatasKey, sb);
     }
 
     // ---- achievements ----
@@ -463,7 +463,7 @@ public static partial class GameDatas
               .Append(",chengJiuZhuangTai,").Append(c.chengJiuZhuangTai)
               .Append(",jiangLiBeiLv,").Append(StoredText.Int(c.jiangLiBeiLv));
         }
-        SetText(Keys.chengJiuDataListKey, sb.ToString());
+        SetText(Keys.chengJiuDataListKey, sb);
     }
 
     // ---- notifications ----
@@ -513,7 +513,7 @@ public static partial class GameDatas
               .Append("@tongZhiData@").Append(t.tongZhiData);
         }
         if (first) DeleteKey(Keys.tongZhiKey);
-        else SetText(Keys.tongZhiKey, sb.ToString());
+        else SetText(Keys.tongZhiKey, sb);
     }
 
     // ---- foods and canteens ----
@@ -581,7 +581,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(StoredText.Date(kv.Key)).Append(',').Append(StoredText.Int(kv.Value));
         }
-        SetText(Keys.daiKuanDatasKey, sb.ToString());
+        SetText(Keys.daiKuanDatasKey, sb);
     }
 
     // ---- ledger and level-up records ----
@@ -654,7 +654,7 @@ public static partial class GameDatas
             first = false;
             sb.Append(GetShengJiJiLuSaveString(r));
         }
-        SetText(Keys.xueXiaoShengJiJiLuKey, sb.ToString());
+        SetText(Keys.xueXiaoShengJiJiLuKey, sb);
     }
 
     // ---- global keys ----
@@ -758,6 +758,32 @@ public static partial class GameDatas
     {
         Store.SetString(key, value);
         Store.Commit();
+    }
+
+    /// <summary>Stores the text built in <paramref name="text"/> without making a string of it.</summary>
+    private static void SetText(string key, System.Text.StringBuilder text)
+    {
+        Store.SetText(key, CharsOf(text));
+        Store.Commit();
+    }
+
+    private static char[] flatChars = [];
+
+    /// <summary>
+    /// The builder's characters as one span: its own when it holds them in one piece (the shared save buffer
+    /// does once it has grown to a day's size), else copied into a buffer kept for the next time.
+    /// </summary>
+    private static ReadOnlySpan<char> CharsOf(System.Text.StringBuilder text)
+    {
+        ReadOnlyMemory<char> only = default;
+        var pieces = 0;
+        foreach (var chunk in text.GetChunks())
+            if (++pieces == 1) only = chunk;
+            else break;
+        if (pieces <= 1) return only.Span;
+        if (flatChars.Length < text.Length) flatChars = new char[text.Length + text.Length / 4];
+        text.CopyTo(0, flatChars, text.Length);
+        return flatChars.AsSpan(0, text.Length);
     }
 
     private static void DeleteKey(string key)

@@ -12,7 +12,6 @@ public sealed class JiaoShiData
     public enXueLi jiaoShiXueLi;
     public float jiaoXueZiZhi;
     public DateTime ruZhiDateTime = DateTime.MinValue;
-    public string gongZuoJiXiao_ = string.Empty;
     public int yaLi;
     public DateTime startJinXiuDateTime = DateTime.MinValue;
     public bool isZhuRen;
@@ -20,8 +19,39 @@ public sealed class JiaoShiData
     /// <summary>Accumulated work performance, held scrambled.</summary>
     public int gongZuoJiXiao
     {
-        get => CommonDefine.DeCryptInt(gongZuoJiXiao_);
-        set => gongZuoJiXiao_ = CommonDefine.EnCryptNumber(value);
+        get => CommonDefine.DeCryptInt(GongZuoJiXiaoScrambled);
+        set
+        {
+            // Changed for every teacher on every school day: the scrambled digits are written in place.
+            gongZuoJiXiaoLength = CommonDefine.EnCryptNumber(value, gongZuoJiXiaoDigits);
+            gongZuoJiXiaoText = gongZuoJiXiaoLength < 0 ? CommonDefine.EnCryptNumber(value) : null;
+        }
+    }
+
+    /// <summary>The scrambled text of <see cref="gongZuoJiXiao"/>, as stored (any stored text is kept as it was read).</summary>
+    public string gongZuoJiXiao_
+    {
+        get => gongZuoJiXiaoText ??= new string(GongZuoJiXiaoScrambled);
+        set
+        {
+            gongZuoJiXiaoText = value ?? string.Empty;
+            gongZuoJiXiaoLength = -1;
+        }
+    }
+
+    /// <summary>The characters of <see cref="gongZuoJiXiao_"/> without making a string of them.</summary>
+    internal ReadOnlySpan<char> GongZuoJiXiaoScrambled =>
+        gongZuoJiXiaoLength < 0 ? gongZuoJiXiaoText.AsSpan() : ((ReadOnlySpan<char>)gongZuoJiXiaoDigits)[..gongZuoJiXiaoLength];
+
+    // The scrambled text is in the digits (its length at or above 0) or, as given or when asked for, in the string.
+    private ScrambledDigits gongZuoJiXiaoDigits;
+    private int gongZuoJiXiaoLength = -1;
+    private string? gongZuoJiXiaoText = string.Empty;
+
+    [System.Runtime.CompilerServices.InlineArray(Scrambler.MaxNumberLength)]
+    private struct ScrambledDigits
+    {
+        private char first;
     }
 
     public bool IsJinXiu => startJinXiuDateTime != DateTime.MinValue;
@@ -136,10 +166,10 @@ public sealed class XueShengData
 
     public void AppendSaveString(StringBuilder sb)
     {
-        sb.Append("nianJi,").Append(nianJi).Append(",xueShengPinZhi,").Append(xueShengPinZhi)
+        sb.Append("nianJi,").AppendName(nianJi).Append(",xueShengPinZhi,").AppendName(xueShengPinZhi)
           .Append(",xueShengShuLiang,").AppendInt(xueShengShuLiang);
         foreach (var kv in pingJunXueYeZhis)
-            sb.Append(",pingJunXueYeZhis,").Append(kv.Key).Append(',').AppendFloat(kv.Value);
+            sb.Append(",pingJunXueYeZhis,").AppendName(kv.Key).Append(',').AppendFloat(kv.Value);
     }
 
     public static XueShengData ParseString(string text) => ParseFields(text.Split(CommonDefine.splitChar), 0, -1);

@@ -87,6 +87,10 @@ public static class StoredText
         buf[at + 1] = (char)('0' + v % 10);
     }
 
+    /// <summary>An enumeration value's text, as <c>Append(value)</c> writes it, without boxing the value.</summary>
+    public static System.Text.StringBuilder AppendName<T>(this System.Text.StringBuilder sb, T v) where T : struct, Enum =>
+        Enum.GetName(v) is { } name ? sb.Append(name) : sb.Append(v.ToString());
+
     public static System.Text.StringBuilder AppendInt(this System.Text.StringBuilder sb, long v)
     {
         Span<char> buf = stackalloc char[24];

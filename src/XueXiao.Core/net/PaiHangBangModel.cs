@@ -23,6 +23,28 @@ public sealed class PaiHangBangModel
     public List<PaiHangBangData> shangXianLvBang = new();
     public List<PaiHangBangData> qingBeiBang = new();
 
+    /// <summary>The asker's own best year on each yearly board and its place; place 0 when not on it (or an older server).</summary>
+    public (int place, int year, int figure) shangXianLvZiJi;
+    public (int place, int year, int figure) qingBeiZiJi;
+
+    /// <summary>
+    /// Takes a yearly boards answer: both boards, and the own places when the server sends them (an older one does
+    /// not, and a malformed place counts as none). False, changing nothing, when a board is malformed.
+    /// </summary>
+    public bool SetNianDuData(IReadOnlyDictionary<string, string> answer)
+    {
+        ArgumentNullException.ThrowIfNull(answer);
+        if (!TryParseNianDuLine(answer.GetValueOrDefault(Net.NianDuProtocol.PassRateBoard, string.Empty), out var rate) ||
+            !TryParseNianDuLine(answer.GetValueOrDefault(Net.NianDuProtocol.TopTierBoard, string.Empty), out var top)) return false;
+        static (int, int, int) Own(IReadOnlyDictionary<string, string> a, string field) =>
+            a.TryGetValue(field, out var text) && Net.NianDuProtocol.TryParsePlace(text, out var own) ? own : default;
+        shangXianLvBang = rate;
+        qingBeiBang = top;
+        shangXianLvZiJi = Own(answer, Net.NianDuProtocol.PassRatePlace);
+        qingBeiZiJi = Own(answer, Net.NianDuProtocol.TopTierPlace);
+        return true;
+    }
+
     /// <summary>Reads a yearly board line (name, year, figure triples); false when it is malformed.</summary>
     public static bool TryParseNianDuLine(string line, out List<PaiHangBangData> rows)
     {

@@ -393,11 +393,8 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         {
             var map = answer.Body.Length > 0 ? ServerProtocol.JieXiReponse(answer.Body) : null;
             if (answer.IsSuccess && map != null && map.TryGetValue(ServerProtocol.ResultField, out var result) && result == "0" &&
-                PaiHangBangModel.TryParseNianDuLine(map.GetValueOrDefault(NianDuProtocol.PassRateBoard, string.Empty), out var rate) &&
-                PaiHangBangModel.TryParseNianDuLine(map.GetValueOrDefault(NianDuProtocol.TopTierBoard, string.Empty), out var top))
+                paiHangBangModel.SetNianDuData(map))
             {
-                paiHangBangModel.shangXianLvBang = rate;
-                paiHangBangModel.qingBeiBang = top;
                 PaiHangPanel.RefreshNianDu();
                 return;
             }

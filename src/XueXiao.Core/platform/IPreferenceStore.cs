@@ -10,6 +10,13 @@ public interface IPreferenceStore : IDisposable
     void SetInt(string key, int value);
     int GetInt(string key, int defaultValue = 0);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Writes a text given as characters, as <see cref="SetString"/> would write <c>new string(value)</c>; the
+    /// store copies them, so the caller may reuse its buffer at once. For big save texts rebuilt every day: a
+    /// store that keeps its own copy of the characters makes no string of them until one is read.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value);
     string GetString(string key, string defaultValue = "");
     bool HasKey(string key);
     void DeleteKey(string key);

@@ -37,6 +37,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         live[key] = value ?? string.Empty;
     }
 
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        BeforeWrite(key);
+        // An equal text keeps the string it has, so an unchanged daily text makes no new one.
+        if (!(live.TryGetValue(key, out var v) && v is string s && value.SequenceEqual(s))) live[key] = new string(value);
+    }
+
     public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => live.ContainsKey(key);
 

@@ -149,7 +149,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (IsStoredAs(key, new Entry(value, null))) return;
+        if (!pending.Contains(key) && values.TryGetValue(key, out var old) && !old.IsText && old.Number == value) return;
         values[key] = new Entry(value, null);
         pending.Add(key);
     }
@@ -159,30 +159,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// commit holds in memory what the file holds (a rollback reads changed keys back), so writing it again
     /// would only copy the same bytes into the journal (a big school saves several unchanged texts a day).
     /// </summary>
-    private bool IsStoredAs(string key, Entry entry) =>
-        !pending.Contains(key) && values.TryGetValue(key, out var old) && old.Number == entry.Number
-        && (old.Text is null ? entry.Text is null : entry.Text is not null && (ReferenceEquals(old.Text, entry.Text) || string.Equals(old.Text, entry.Text, StringComparison.Ordinal)));
+    private bool IsStoredAs(string key, ReadOnlySpan<char> text, out Entry old) =>
+        values.TryGetValue(key, out old) && !pending.Contains(key) && old.IsText && old.Chars.SequenceEqual(text);
 
     public int GetInt(string key, int defaultValue = 0)
     {
         ThrowIfDisposed();
-        return values.TryGetValue(key, out var e) && e.Text is null ? e.Number : defaultValue;
+        return values.TryGetValue(key, out var e) && !e.IsText ? e.Number : defaultValue;
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        var entry = new Entry(0, value ?? string.Empty);
-        if (IsStoredAs(key, entry)) return;
-        values[key] = entry;
+        value ??= string.Empty;
+        if (IsStoredAs(key, value, out _)) return;
+        values[key] = new Entry(0, value);
+        pending.Add(key);
+    }
+
+    public void SetText(string key, ReadOnlySpan<char> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        if (IsStoredAs(key, value, out var old)) return;
+        // The characters of a text set this way are kept in a buffer of the key's own that the next day's
+        // text overwrites: a big school's daily texts then make no garbage at all.
+        if (old.Buffer is { } buffer) buffer.Set(value);
+        else values[key] = new Entry(0, null, new TextBuffer(value));
         pending.Add(key);
     }
 
     public string GetString(string key, string defaultValue = "")
     {
         ThrowIfDisposed();
-        return values.TryGetValue(key, out var e) && e.Text is not null ? e.Text : defaultValue;
+        return values.TryGetValue(key, out var e) && e.IsText ? e.Text ?? e.Buffer!.AsString : defaultValue;
     }
 
     public bool HasKey(string key)
@@ -464,9 +475,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (values.TryGetValue(key, out var e))
                 {
                     BindText(db, upsert, 1, key, ref keyBytes);
-                    Check(db, raw.sqlite3_bind_int64(upsert, 2, e.Text is null ? KindInt : KindText));
-                    if (e.Text is null) Check(db, raw.sqlite3_bind_int64(upsert, 3, e.Number));
-                    else BindText(db, upsert, 3, e.Text, ref textBytes);
+                    Check(db, raw.sqlite3_bind_int64(upsert, 2, e.IsText ? KindText : KindInt));
+                    if (!e.IsText) Check(db, raw.sqlite3_bind_int64(upsert, 3, e.Number));
+                    else BindText(db, upsert, 3, e.Chars, ref textBytes);
                     Step(db, upsert);
                 }
                 else
@@ -523,7 +534,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, db);
     }
 
-    private static void BindText(sqlite3 db, sqlite3_stmt stmt, int index, string text, ref byte[] buffer)
+    private static void BindText(sqlite3 db, sqlite3_stmt stmt, int index, ReadOnlySpan<char> text, ref byte[] buffer)
     {
         int most = Encoding.UTF8.GetMaxByteCount(text.Length);
         if (buffer.Length < most) buffer = new byte[Math.Max(most, buffer.Length * 2)];
@@ -638,5 +649,42 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return new PreferenceStoreException(path, PreferenceStoreProblem.Other, $"{e.GetType().Name} while trying to {doing} ({e.Message}).", e);
     }
 
-    private readonly record struct Entry(int Number, string? Text);
+    /// <summary>
+    /// A stored value: an int (<see cref="Number"/>), or a text held as a string (as read from the file or set
+    /// as one) or in a <see cref="TextBuffer"/> (set as characters).
+    /// </summary>
+    private readonly record struct Entry(int Number, string? Text, TextBuffer? Buffer = null)
+    {
+        public bool IsText => Text is not null || Buffer is not null;
+        public ReadOnlySpan<char> Chars => Buffer is { } b ? b.Chars : Text.AsSpan();
+    }
+
+    /// <summary>A text's characters in an array reused by the key's next text; made a string only when read.</summary>
+    private sealed class TextBuffer
+    {
+        private char[] chars;
+        private int length;
+        private string? asString;
+
+        public TextBuffer(ReadOnlySpan<char> text)
+        {
+            chars = new char[Room(text.Length)];
+            Set(text);
+        }
+
+        public ReadOnlySpan<char> Chars => chars.AsSpan(0, length);
+
+        public string AsString => asString ??= new string(Chars);
+
+        public void Set(ReadOnlySpan<char> text)
+        {
+            // Some room to spare: a daily text grows and shrinks by a few characters as its numbers change.
+            if (text.Length > chars.Length) chars = new char[Room(text.Length)];
+            text.CopyTo(chars);
+            length = text.Length;
+            asString = null;
+        }
+
+        private static int Room(int length) => length + length / 16;
+    }
 }

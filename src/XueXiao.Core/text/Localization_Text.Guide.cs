@@ -35,6 +35,8 @@ public static partial class Localization_Text
     public static string nianDuBangLaiYuanText => T("<年度榜数据取自所有玩家每年高考后上传的成绩>", "<Yearly boards are from the results every player sends after each year's exam>");
     public static string nianDuShangXianLvHangText => T("*1年 · *2%", "*1 · *2%");
     public static string nianDuQingBeiHangText => T("*1年 · *2人", "*1 · *2");
+    public static string nianDuZiJiPaiMingText => T("您的最好成绩：*1，第*2名", "Your best: *1, place *2");
+    public static string nianDuWuChengJiText => T("您在本榜暂无成绩", "You are not on this board yet");
     public static string mingCiText => T("名次", "Place");
     public static string xueXiaoMingChengText => T("学校名称", "School name");
     public static string shengJiShiJianText => T("晋级时间", "Level-up date");

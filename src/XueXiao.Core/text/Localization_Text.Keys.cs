@@ -362,6 +362,8 @@ public static partial class Localization_Text
         ("nianDuBangLaiYuanText", () => nianDuBangLaiYuanText),
         ("nianDuShangXianLvHangText", () => nianDuShangXianLvHangText),
         ("nianDuQingBeiHangText", () => nianDuQingBeiHangText),
+        ("nianDuZiJiPaiMingText", () => nianDuZiJiPaiMingText),
+        ("nianDuWuChengJiText", () => nianDuWuChengJiText),
         ("jiLuTongZhiText", () => jiLuTongZhiText),
         ("jiLuTongZhiTuBiaoText", () => jiLuTongZhiTuBiaoText),
         ("jiLuChaKanText", () => jiLuChaKanText),

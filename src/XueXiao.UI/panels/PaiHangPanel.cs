@@ -156,19 +156,28 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         if (!ReferenceEquals(paiHangBangs, Model.paiHangBangs) || !ReferenceEquals(ziJiPaiMingDatas, Model.ziJiPaiMingDatas))
             Model.SetPaiHangData(paiHangBangs, ziJiPaiMingDatas);
         var dengJi = CurrentDengJi;
-        ziJiPaiMingText.Text = IsNianDuBang ? Localization_Text.nianDuBangShuoMingText : Localization_Text.dangQianWuPaiMingText;
+        ziJiPaiMingText.Text = Localization_Text.dangQianWuPaiMingText;
         shengJiShiJianText.Text = IsNianDuBang ? Localization_Text.nianDuChengJiText : Localization_Text.shengJiShiJianText;
         GameUiStyle.FitFont(shengJiShiJianText, 38);
         // The yearly boards speak of boards and exam results, not of levels and level-ups.
         xuanZheDengJiText.Text = IsNianDuBang ? Localization_Text.nianDuXuanZeBangText : Localization_Text.xuanZheDengJiText;
         GameUiStyle.FitFont(xuanZheDengJiText, 42);
-        paiHangShuoMingText.Text = IsNianDuBang ? Localization_Text.nianDuBangLaiYuanText : Localization_Text.paiHangShuoMingText.Replace("*", GameDatas.qqQun);
+        paiHangShuoMingText.Text = IsNianDuBang
+            ? Localization_Text.nianDuBangShuoMingText + "\n" + Localization_Text.nianDuBangLaiYuanText
+            : Localization_Text.paiHangShuoMingText.Replace("*", GameDatas.qqQun);
         if (IsNianDuBang)
         {
             SetRows(IsQingBeiBang ? Model.qingBeiBang : Model.shangXianLvBang);
             paiHangGrid.ScrollToTop();
+            // The asker's own best year on this board and its place among the schools.
+            var own = IsQingBeiBang ? Model.qingBeiZiJi : Model.shangXianLvZiJi;
+            ziJiPaiMingText.Text = own.place > 0
+                ? Localization_Text.Replace(Localization_Text.nianDuZiJiPaiMingText, ("*1", NianDuHang(own.year, own.figure)), ("*2", CommonDefine.NumberToString(own.place)))
+                : Localization_Text.nianDuWuChengJiText;
+            GameUiStyle.FitFont(ziJiPaiMingText, 42);
             return;
         }
+        ziJiPaiMingText.FontSize = 42;
         SetRows(Model.GetPaiHangBang(dengJi));
         paiHangGrid.ScrollToTop();
         // A board the server left out has no place on it either.
@@ -246,6 +255,11 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         paiHangGrid.Rebind();
     }
 
+    /// <summary>A yearly result as the board shows it: "2031年 · 96%" or "2031年 · 5人".</summary>
+    private string NianDuHang(int year, int figure) =>
+        (IsQingBeiBang ? Localization_Text.nianDuQingBeiHangText : Localization_Text.nianDuShangXianLvHangText)
+            .Replace("*1", year.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("*2", CommonDefine.NumberToString(figure));
+
     private void BindItem(Element row, int index)
     {
         var item = (PrePaiHangItem)row;
@@ -256,8 +270,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
             item.SetPaiHangData(index + 1, data);
             return;
         }
-        var text = (IsQingBeiBang ? Localization_Text.nianDuQingBeiHangText : Localization_Text.nianDuShangXianLvHangText)
-            .Replace("*1", data.jingShengShiJian.Year.ToString(System.Globalization.CultureInfo.InvariantCulture)).Replace("*2", CommonDefine.NumberToString(data.dianPuDengJi));
+        var text = NianDuHang(data.jingShengShiJian.Year, data.dianPuDengJi);
         item.SetPaiHangData(index + 1, data, text);
     }
 

@@ -143,8 +143,29 @@ public class TextElement : Element
     /// <summary>Width of the longest line when nothing wraps.</summary>
     public float PreferredWidth => Unwrapped.Width;
 
-    /// <summary>Height the text needs at the element's width.</summary>
-    public float PreferredHeight => Layout.Height;
+    /// <summary>
+    /// Height the text needs at the element's width, at the text step as far as the width allows: the box's
+    /// present height does not hold it back, so sizing a box to its text (<see cref="FitHeight"/>) after the text
+    /// changed gives the new text the room it is drawn in.
+    /// </summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            var stepped = fontSize * sizeFactor;
+            if (sizeFactor <= 1f || Height <= 0 || fittedSize >= stepped) return layout.Height;
+            var metrics = ResolveMetrics();
+            var width = wrap ? Width : float.PositiveInfinity;
+            heightScratch ??= new TextLayout();
+            heightScratch.Build(styled, metrics, stepped, width, lineSpacing);
+            if (!wrap && Width > 0 && heightScratch.Width > Width + 0.5f)
+                heightScratch.Build(styled, metrics, MathF.Max(fontSize, stepped * Width / heightScratch.Width), width, lineSpacing);
+            return heightScratch.Height;
+        }
+    }
+
+    private TextLayout? heightScratch;
 
     /// <summary>Height the text needs at a given width (the element keeps its own).</summary>
     public float GetPreferredHeight(float width)
@@ -231,6 +252,7 @@ public class TextElement : Element
         styled = new StyledText();
         layout = new TextLayout();
         unwrapped = null;
+        heightScratch = null;
         styledDirty = true;
         layoutDirty = true;
     }

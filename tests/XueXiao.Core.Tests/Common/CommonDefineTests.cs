@@ -179,9 +179,13 @@ public class CommonDefineTests
         {
             var plain = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
             var defined = DefinedScrambler.EnCrypt(plain, key);
+            // Written in place: the defined text, or -1 where only the general form can scramble (a key beyond ASCII).
+            Span<char> chars = stackalloc char[Scrambler.MaxNumberLength];
+            var n = Scrambler.EnCryptNumber(v, key, chars);
             return Scrambler.EnCryptNumber(v, key) == defined && Scrambler.EnCrypt(plain, key) == defined
+                && (n < 0 ? key.Any(c => c >= 0x80) : chars[..n].SequenceEqual(defined))
                 && Scrambler.DeCrypt(defined, key) == DefinedScrambler.DeCrypt(defined, key)
-                && Scrambler.DeCryptLong(defined, key) == v;
+                && Scrambler.DeCryptLong(defined, key) == v && Scrambler.DeCryptLong(defined.AsSpan(), key) == v;
         }, iter: 3000);
         // Any three-digit groups up to 255, bytes above 127 included, decode as defined.
         Gen.Int[0, 255].Array[0, 12].Sample(bytes =>

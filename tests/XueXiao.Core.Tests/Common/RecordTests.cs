@@ -51,6 +51,27 @@ public class RecordTests
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("abc")]                         // not a scrambled number: kept as it was read
+    [InlineData("049050051")]
+    [InlineData("049050051049050051049050051049050051049050051049050051049050051049050051")] // longer than any number's
+    public void TheScrambledPerformanceTextIsKeptAsReadUntilTheNumberIsSet(string stored)
+    {
+        var t = new JiaoShiData { gongZuoJiXiao_ = stored };
+        Assert.Equal(stored, t.gongZuoJiXiao_);
+        Assert.True(t.GongZuoJiXiaoScrambled.SequenceEqual(stored));
+        foreach (var v in new[] { 0, 7, -12345, int.MaxValue, int.MinValue })
+        {
+            t.gongZuoJiXiao = v;
+            Assert.Equal(v, t.gongZuoJiXiao);
+            Assert.Equal(CommonDefine.EnCryptNumber(v), t.gongZuoJiXiao_);
+            Assert.True(t.GongZuoJiXiaoScrambled.SequenceEqual(CommonDefine.EnCryptNumber(v)));
+        }
+        t.gongZuoJiXiao_ = stored;
+        Assert.Equal(stored, t.gongZuoJiXiao_);
+    }
+
+    [Theory]
     [InlineData(2022, 3, 14, 0)]
     [InlineData(2022, 3, 15, 1)]
     [InlineData(2021, 3, 15, 0)]

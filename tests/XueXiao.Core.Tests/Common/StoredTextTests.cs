@@ -38,4 +38,17 @@ public class StoredTextAppendTests
             sb.AppendFloat(f).Append('|').AppendInt(l).Append('|').AppendDate(d);
             return sb.ToString() == StoredText.Float(f) + "|" + StoredText.Int(l) + "|" + StoredText.Date(d);
         }, iter: 20000);
+
+    [Fact]
+    public void EnumerationNamesAreWrittenAsAppendWritesTheValue()
+    {
+        static void Same<T>(T v) where T : struct, Enum =>
+            Assert.Equal(new System.Text.StringBuilder().Append(v).ToString(), new System.Text.StringBuilder().AppendName(v).ToString());
+        foreach (var v in Enum.GetValues<enKeMu>()) Same(v);
+        foreach (var v in Enum.GetValues<enNianJi>()) Same(v);
+        foreach (var v in Enum.GetValues<enXueShengPinZhi>()) Same(v);
+        // A value without a name, and a combination of flags, come out as the general form writes them.
+        Same((enKeMu)99);
+        Same(FileAttributes.ReadOnly | FileAttributes.Hidden);
+    }
 }

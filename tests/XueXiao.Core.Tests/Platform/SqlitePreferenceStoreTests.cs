@@ -26,12 +26,72 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         using (var store = Open())
         {
             store.SetString("k", text);
+            // The same text given as characters, from a buffer the caller overwrites at once.
+            var chars = text.ToCharArray();
+            store.SetText("c", chars);
+            Array.Fill(chars, 'x');
             Assert.Equal(text, store.GetString("k", "<absent>"));
+            Assert.Equal(text, store.GetString("c", "<absent>"));
             store.Commit();
         }
+        using (var reopened = Open())
+        {
+            Assert.True(reopened.HasKey("k"));
+            Assert.Equal(text, reopened.GetString("k", "<absent>"));
+            Assert.Equal(text, reopened.GetString("c", "<absent>"));
+        }
+        // Both ways store a TEXT column of the same bytes.
+        using var raw = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + StorePath + ";Pooling=False");
+        raw.Open();
+        using var cmd = raw.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, typeof(value), hex(value) FROM prefs WHERE key IN ('k', 'c') ORDER BY key DESC";
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<string>();
+        while (reader.Read()) rows.Add($"{reader.GetInt64(1)} {reader.GetString(2)} {reader.GetString(3)}");
+        Assert.Equal(2, rows.Count);
+        Assert.Equal(rows[0], rows[1]);
+        Assert.StartsWith("1 text ", rows[0]);
+    }
+
+    [Fact]
+    public void ATextSetAsCharactersIsTheStoresOwnCopyAndRollsBackLikeAnyValue()
+    {
+        using (var s = Open())
+        {
+            s.SetText("t", "第一天的文字,123");
+            s.Commit();
+            var first = s.GetString("t");
+            // Equal to what the file holds, as characters or as a string: nothing to write.
+            s.SetText("t", "第一天的文字,123".AsSpan());
+            s.SetString("t", "第一天的文字,123");
+            Assert.Equal(0, s.PendingCount);
+
+            // A longer text, then a shorter one written over it: readers keep what they read.
+            s.SetText("t", "第二天，长一点的文字,4567890");
+            Assert.Equal("第一天的文字,123", first);
+            Assert.Equal("第二天，长一点的文字,4567890", s.GetString("t"));
+            s.Commit();
+            s.SetText("t", "短");
+            Assert.Equal("短", s.GetString("t"));
+            s.Rollback();
+            Assert.Equal("第二天，长一点的文字,4567890", s.GetString("t"));
+            s.SetText("t", "第二天，长一点的文字,4567890");
+            Assert.Equal(0, s.PendingCount);
+
+            // An empty text is a text; an int and a text never count as the same value.
+            s.SetText("e", ReadOnlySpan<char>.Empty);
+            s.SetInt("n", 7);
+            s.Commit();
+            s.SetText("n", "7");
+            Assert.Equal(1, s.PendingCount);
+            Assert.Equal(-1, s.GetInt("n", -1));
+            s.Commit();
+        }
         using var reopened = Open();
-        Assert.True(reopened.HasKey("k"));
-        Assert.Equal(text, reopened.GetString("k", "<absent>"));
+        Assert.Equal("第二天，长一点的文字,4567890", reopened.GetString("t"));
+        Assert.Equal("", reopened.GetString("e", "<absent>"));
+        Assert.Equal("7", reopened.GetString("n"));
+        Assert.Equal(-1, reopened.GetInt("n", -1));
     }
 
     [Theory]

@@ -132,7 +132,7 @@ public sealed class LocalizationTextTests : IDisposable
     private static readonly string[] OwnKeys =
     [
         "jiaoShiJinXiuDuoCiChengJiuText", "poChanQueRenText", "dunHaoText", "mingDanShuText",
-        "nianDuShangXianLvBangText", "nianDuQingBeiBangText", "nianDuChengJiText", "nianDuXuanZeBangText", "nianDuBangShuoMingText", "nianDuBangLaiYuanText", "nianDuShangXianLvHangText", "nianDuQingBeiHangText",
+        "nianDuShangXianLvBangText", "nianDuQingBeiBangText", "nianDuChengJiText", "nianDuXuanZeBangText", "nianDuBangShuoMingText", "nianDuBangLaiYuanText", "nianDuShangXianLvHangText", "nianDuQingBeiHangText", "nianDuZiJiPaiMingText", "nianDuWuChengJiText",
         "jiLuTongZhiText", "jiLuTongZhiTuBiaoText", "jiLuChaKanText", "jiLuJiuYouText",
     ];
 

@@ -195,9 +195,10 @@ public class PaiHangPanelTests
         Assert.Empty(k.ShownRows());
         Assert.Equal("年份 · 成绩", k.Panel.shengJiShiJianText.Text);
         Assert.False(k.Panel.zhuangTaiBox.Visible);
-        // A yearly board speaks of boards and exam results, not of levels and level-ups.
-        Assert.Equal(("选择榜单", "年度榜：各校单年最好成绩"), (k.Panel.xuanZheDengJiText.Text, k.Panel.ziJiPaiMingText.Text));
-        Assert.StartsWith("<年度榜", k.Panel.paiHangShuoMingText.Text);
+        // A yearly board speaks of boards and exam results, not of levels and level-ups; without an answer
+        // (an older server) the asker has no place on it.
+        Assert.Equal(("选择榜单", "您在本榜暂无成绩"), (k.Panel.xuanZheDengJiText.Text, k.Panel.ziJiPaiMingText.Text));
+        Assert.StartsWith("年度榜：各校单年最好成绩\n<年度榜", k.Panel.paiHangShuoMingText.Text);
 
         k.Panel.dengJiDropdown.Value = 0;
         Assert.Equal("晋级时间", k.Panel.shengJiShiJianText.Text);
@@ -206,6 +207,25 @@ public class PaiHangPanelTests
         Assert.Equal(50, k.ShownRows().Count > 0 ? k.Panel.paiHangGrid.RowCount : 0);
         Assert.Equal("您当前的排名：第1,234名", k.Panel.ziJiPaiMingText.Text);
         Assert.Equal(1, k.Transport.Count(enRequestType.GetPaiHangData));
+    }
+
+    [Theory]
+    [InlineData("zh", "您的最好成绩：2041年 · 47%，第1,234名", "您的最好成绩：2038年 · 6人，第87名")]
+    [InlineData("en", "Your best: 2041 · 47%, place 1,234", "Your best: 2038 · 6, place 87")]
+    public void EachYearlyBoardShowsTheAskersOwnBestYearAndPlace(string lang, string rate, string top)
+    {
+        var k = new Kit(lang == "zh" ? SystemLanguage.ChineseSimplified : SystemLanguage.English);
+        Assert.True(k.Web.paiHangBangModel.SetNianDuData(ServerProtocol.JieXiReponse(PaiHangScenes.NianDuBody(lang == "zh"))!));
+        k.Panel.ShowPanel();
+        k.Panel.RefreshPanel(new Dictionary<int, List<PaiHangBangData>>(), new Dictionary<int, int>());
+        k.Panel.dengJiDropdown.Value = PaiHangPanel.ShangXianLvBangIndex;
+        Assert.Equal(rate, k.Panel.ziJiPaiMingText.Text);
+        k.Panel.dengJiDropdown.Value = PaiHangPanel.ShangXianLvBangIndex + 1;
+        Assert.Equal(top, k.Panel.ziJiPaiMingText.Text);
+        Assert.True(k.Panel.ziJiPaiMingText.PreferredWidth <= k.Panel.ziJiPaiMingText.Width + 1);
+        // Back on a level board the level's own text and size return.
+        k.Panel.dengJiDropdown.Value = 0;
+        Assert.Equal(42, k.Panel.ziJiPaiMingText.FontSize);
     }
 
     [Fact]
@@ -410,6 +430,19 @@ public class PaiHangPanelTests
 
 public sealed class PaiHangYearlyBoardTests
 {
+    [Fact]
+    public void AnAnswerWithoutOwnPlacesOrWithABrokenOneMeansNoPlaceAndABrokenBoardChangesNothing()
+    {
+        var model = new PaiHangBangModel();
+        Assert.True(model.SetNianDuData(new Dictionary<string, string> { ["Result"] = "0", [NianDuProtocol.PassRateBoard] = "一中,2031,96", [NianDuProtocol.TopTierPlace] = "3,x,5" }));
+        Assert.Single(model.shangXianLvBang);
+        Assert.Equal((default, default), (model.shangXianLvZiJi, model.qingBeiZiJi));
+        Assert.True(model.SetNianDuData(new Dictionary<string, string> { [NianDuProtocol.PassRatePlace] = "2,2031,96", [NianDuProtocol.TopTierPlace] = "0,0,0" }));
+        Assert.Equal(((2, 2031, 96), (0, 0, 0)), (model.shangXianLvZiJi, model.qingBeiZiJi));
+        Assert.False(model.SetNianDuData(new Dictionary<string, string> { [NianDuProtocol.PassRateBoard] = "一中,2031", [NianDuProtocol.PassRatePlace] = "1,2031,96" }));
+        Assert.Equal((2, 2031, 96), model.shangXianLvZiJi);
+    }
+
     [Fact]
     public void AYearlyBoardLineIsReadIntoRowsAndAMalformedOneIsRefused()
     {

@@ -71,8 +71,10 @@ public static class PaiHangScenes
         var names = chinese ? zh : en;
         string Line(Func<int, int> figure) => string.Join(",", Enumerable.Range(0, 12).Select(i =>
             names[i % names.Length] + (i < names.Length ? "" : " " + (i + 1)) + "," + (2030 + i * 3 % 17) + "," + figure(i)));
+        // The sample school's own best years, below the top twelve.
         return ServerProtocol.BuildReponse(("Result", "0"), (NianDuProtocol.PassRateBoard, Line(i => 96 - i * 4)),
-            (NianDuProtocol.TopTierBoard, Line(i => 31 - i * 2)));
+            (NianDuProtocol.TopTierBoard, Line(i => 31 - i * 2)),
+            (NianDuProtocol.PassRatePlace, NianDuProtocol.PlaceLine(1234, 2041, 47)), (NianDuProtocol.TopTierPlace, NianDuProtocol.PlaceLine(87, 2038, 6)));
     }
 
     /// <summary>The leaderboard in one of its states over a sample school; returns the panel.</summary>
@@ -113,7 +115,7 @@ public static class PaiHangScenes
                 panel.dengJiDropdown.Value = 5 - 2;
                 break;
             case Mode.Yearly:
-                PaiHangBangModel.TryParseNianDuLine(ServerProtocol.JieXiReponse(NianDuBody(chinese))![NianDuProtocol.PassRateBoard], out web.paiHangBangModel.shangXianLvBang);
+                web.paiHangBangModel.SetNianDuData(ServerProtocol.JieXiReponse(NianDuBody(chinese))!);
                 panel.dengJiDropdown.Value = PaiHangPanel.ShangXianLvBangIndex;
                 break;
         }
