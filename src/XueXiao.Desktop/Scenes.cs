@@ -58,6 +58,7 @@ public static partial class Scenes
         new("focusguide", "beginner guide explanation by keys, the ring on its bubble", c => KeyboardScenes.BuildFocusGuide(c.Ui, c.Sound, c.Chinese), 40),
         new("focusteachers", "teacher panel by keys, the ring on the first card", c => KeyboardScenes.BuildFocusTeachers(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastbattle", "battle in the high-contrast look", c => KeyboardScenes.BuildHighContrastBattle(c.Ui, c.Sound, c.Chinese)),
+        new("highcontrastteachers", "teacher panel in the high-contrast look, the ring on a card", c => KeyboardScenes.BuildHighContrastTeachers(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastsettings", "settings screen in the high-contrast look", c => KeyboardScenes.BuildHighContrastSettings(c.Ui, c.Sound, c.Chinese), 20),
         new("settings", "settings screen over the home screen", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, false), 20),
         new("settingsbad", "settings screen with an unreadable settings file", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, true), 20),
