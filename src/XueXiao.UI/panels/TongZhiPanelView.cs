@@ -31,8 +31,11 @@ public sealed class TongZhiPanelView : Element, ITongZhiBarView
     public int page;
 
     /// <param name="columns">Buttons per row.</param>
-    /// <param name="viewportHeight">How tall the bar may grow before it scrolls.</param>
-    public TongZhiPanelView(TongZhiPanel model, int columns = 1, float viewportHeight = 860f) : base("TongZhiPanel")
+    /// <param name="viewportHeight">How tall the bar may grow before it scrolls; by default five rows of cells,
+    /// as tall as the text step makes them.</param>
+    public TongZhiPanelView(TongZhiPanel model, int columns = 1, float? viewportHeight = null) : this(model, columns, viewportHeight ?? 5 * (CellHeight + Spacing)) { }
+
+    private TongZhiPanelView(TongZhiPanel model, int columns, float viewportHeight) : base("TongZhiPanel")
     {
         this.model = model;
         Width = columns * CellSize + (columns - 1) * Spacing + 20;
