@@ -158,6 +158,24 @@ public class KeyboardFocusTests
         Assert.False(ui.KeyFocus.Active);
     }
 
+    [Fact]
+    public void ADropDownOpenedByEnterRingsItsChosenOptionAndGivesTheRingBackWhenClosed()
+    {
+        var (ui, keys) = Root();
+        var dropdown = ui.Main.Add(new Dropdown("Pick", 540, 400, 500, 100, ["a", "b", "c", "d"]) { Value = 2 });
+        keys.Key(UiKey.Tab);
+        Assert.Same(dropdown, ui.KeyFocus.Current);
+        keys.Key(UiKey.Enter);
+        Assert.True(dropdown.IsOpen);
+        Assert.Same(dropdown.OptionButton(2), ui.KeyFocus.Current);
+        keys.Key(UiKey.Down);
+        Assert.Same(dropdown.OptionButton(3), ui.KeyFocus.Current);
+        keys.Key(UiKey.Enter);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(3, dropdown.Value);
+        Assert.Same(dropdown, ui.KeyFocus.Current);
+    }
+
     private sealed class Ticker(Action tick) : Element("Ticker")
     {
         public override void Update(float deltaTime) => tick();
