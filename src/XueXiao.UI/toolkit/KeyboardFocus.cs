@@ -283,6 +283,7 @@ public sealed class KeyboardFocus
     {
         RingShown = false;
         Current = null;
+        placedByItself = false;
         covered.Clear();
         known.Clear();
     }
@@ -302,6 +303,7 @@ public sealed class KeyboardFocus
             Current = null;
         }
         if (RingShown && Current == null) Refocus();
+        else if (RingShown && placedByItself && BackToCovered()) { }
         else if (settling > 0 && RingShown)
         {
             // A screen may come up a frame or two after the key that opened it: the ring follows it there.
@@ -312,6 +314,10 @@ public sealed class KeyboardFocus
 
     // Frames left in which the ring, put on something by itself, still moves to a screen that comes up late.
     private int settling;
+
+    // The ring was put where it is by itself (no key since): what had it before, once in reach again, takes it
+    // back (the board's cell after the tiles fell and the rival played, not the tool button it waited on).
+    private bool placedByItself;
     private const int SettlingFrames = 10;
 
     // What had the focus when something came over it, the latest last.
@@ -327,6 +333,21 @@ public sealed class KeyboardFocus
 
     private void Refocus()
     {
+        if (BackToCovered()) return;
+        if (ui.Focused is { } typing && IsReachable(typing))
+        {
+            Current = typing;
+            return;
+        }
+        if (FirstOfNewest() is not { } first) return;
+        FocusOn(first);
+        settling = SettlingFrames;
+        placedByItself = true;
+    }
+
+    // The latest of what had the focus when something came over it that is in reach again gets it back.
+    private bool BackToCovered()
+    {
         for (var i = covered.Count - 1; i >= 0; i--)
         {
             var e = covered[i];
@@ -336,17 +357,11 @@ public sealed class KeyboardFocus
                 covered.RemoveRange(i, covered.Count - i);
                 FocusOn(e);
                 settling = 0;
-                return;
+                placedByItself = false;
+                return true;
             }
         }
-        if (ui.Focused is { } typing && IsReachable(typing))
-        {
-            Current = typing;
-            return;
-        }
-        if (FirstOfNewest() is not { } first) return;
-        FocusOn(first);
-        settling = SettlingFrames;
+        return false;
     }
 
     // What came into reach since the last key is the screen or dialog that came up; the rest is what it left in view.
@@ -385,6 +400,7 @@ public sealed class KeyboardFocus
     private void Know(List<Element> list)
     {
         settling = 0;
+        placedByItself = false;
         known.Clear();
         foreach (var e in list) known.Add(e);
     }
