@@ -72,6 +72,9 @@ public sealed class KeyPlayer
         F.Shell.StartUp();
         F.Step();
         Press(F.Shell.YinSiZhengCeSelectPanel.tongYiButton);
+        // The save list takes the ring on its first row (here the new-slot row), so Enter goes on at once.
+        Assert.True(Focus.Active);
+        Assert.Same(F.CunDang.ItemAt(0), Focus.Current);
         Press(F.CunDang.ItemAt(F.CunDang.ItemCount - 1)!);
         Type(name);
         F.Key(UiKey.Enter);
