@@ -14,10 +14,12 @@ public static class YearsBench
         int years = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 100;
         int balancedYears = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
 
-        // Warm-up: years of each, until the runtime has compiled the rules' hot paths fully, so neither measured
-        // run pays for compiling them (a run of a few seconds would otherwise spend half its time there).
+        // Warm-up, so neither measured run pays for compiling the rules' paths: years of the big school, and three
+        // runs of the balanced player as long as the measured one. Its school reaches the top level, the later
+        // cities and decades of history only late in a run: warmed up on shorter runs, the measured one met that
+        // code still unoptimised (and the runtime busy compiling it), a third of its time.
         LargeSchoolYears(5);
-        for (var i = 0; i < 3; i++) Balanced(20);
+        for (var i = 0; i < 3; i++) Balanced(balancedYears);
 
         var (seconds, teachers) = LargeSchoolYears(years);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

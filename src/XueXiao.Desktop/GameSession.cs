@@ -44,10 +44,54 @@ public sealed class GameSession : IDisposable
         _ => T($"存档文件夹 {folder} 无法使用：{cause}", $"The save folder {folder} cannot be used: {cause}"),
     };
 
-    /// <summary>Opens the data folder's store and builds the game on <paramref name="ui"/>.</summary>
-    public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null, IClock? clock = null)
+    /// <summary>
+    /// What opening a data folder found: its lock (or why it was refused), and its store (or why it could not be
+    /// opened). Made by <see cref="Open"/>, on the game thread or on a worker while the window is being made.
+    /// </summary>
+    public sealed class Opening : IDisposable
     {
-        FileStream? lockFile = null;
+        public string DataDir { get; }
+        internal FileStream? LockFile { get; private set; }
+        /// <summary>Why the folder's lock could not be taken (another copy runs, the folder cannot be written).</summary>
+        public Exception? LockRefused { get; }
+        internal SqlitePreferenceStore? Store { get; private set; }
+        /// <summary>Why the store could not be opened, with the lock taken.</summary>
+        public PreferenceStoreException? StoreRefused { get; }
+
+        internal Opening(string dataDir, FileStream? lockFile, Exception? lockRefused, SqlitePreferenceStore? store, PreferenceStoreException? storeRefused)
+        {
+            DataDir = dataDir;
+            LockFile = lockFile;
+            LockRefused = lockRefused;
+            Store = store;
+            StoreRefused = storeRefused;
+        }
+
+        /// <summary>Hands the lock and the store over to the session that uses them.</summary>
+        internal (FileStream? lockFile, SqlitePreferenceStore? store) Take()
+        {
+            var taken = (LockFile, Store);
+            LockFile = null;
+            Store = null;
+            return taken;
+        }
+
+        /// <summary>Closes whatever no session took (the window closed before the game was built).</summary>
+        public void Dispose()
+        {
+            var (lockFile, store) = Take();
+            store?.Dispose();
+            lockFile?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Takes the data folder's lock and opens its store. Touches nothing but the folder, so it may run on a worker
+    /// thread (the window starts it while its device is made); the game uses the result on its own thread only.
+    /// </summary>
+    public static Opening Open(string dataDir)
+    {
+        FileStream? lockFile;
         try
         {
             Directory.CreateDirectory(dataDir);
@@ -56,29 +100,57 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var problem = XueXiao.Platform.DataFolder.Classify(dataDir, e);
-            GameLog.Log("data folder refused (" + problem + "): " + e.Message);
-            var refused = new GameSession(null);
-            refused.ShowProblem(ui, DescribeFolderProblem(problem, Path.GetFullPath(dataDir), e.Message), quit, null);
-            return refused;
-        }
-
-        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
-        var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
-        if (storeOverride == null) session.Backups = new StoreBackups(dataDir);
-        if (storeOverride != null)
-        {
-            session.Build(storeOverride, ui, sound, quit);
-            return session;
+            return new Opening(dataDir, null, e, null, null);
         }
         try
         {
-            session.store = new SqlitePreferenceStore(path);
+            return new Opening(dataDir, lockFile, null, new SqlitePreferenceStore(XueXiao.Platform.DataFolder.StorePath(dataDir)), null);
         }
         catch (PreferenceStoreException e)
         {
-            GameLog.Log("save store refused: " + e.Message);
-            if (e.Problem == PreferenceStoreProblem.ForeignJournal)
+            return new Opening(dataDir, lockFile, null, null, e);
+        }
+        catch
+        {
+            lockFile.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens the data folder's store and builds the game on <paramref name="ui"/>. <paramref name="opened"/> is the
+    /// folder already opened by <see cref="Open"/> (taken over here), else the folder is opened now.
+    /// </summary>
+    public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null, IClock? clock = null,
+        Opening? opened = null)
+    {
+        if (storeOverride != null)
+        {
+            FileStream? overrideLock;
+            try
+            {
+                Directory.CreateDirectory(dataDir);
+                overrideLock = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Refused(dataDir, ui, quit, e);
+            }
+            var withStore = new GameSession(overrideLock) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
+            withStore.Build(storeOverride, ui, sound, quit);
+            return withStore;
+        }
+        var opening = opened ?? Open(dataDir);
+        StartPhases.Mark("saves open");
+        if (opening.LockRefused is { } refusedBy) return Refused(dataDir, ui, quit, refusedBy);
+        var (lockFile, store) = opening.Take();
+        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
+        var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
+        session.Backups = new StoreBackups(dataDir);
+        if (opening.StoreRefused is { } e2)
+        {
+            GameLog.Log("save store refused: " + e2.Message);
+            if (e2.Problem == PreferenceStoreProblem.ForeignJournal)
             {
                 // The school in prefs.db is whole; only the journal beside it is someone else's.
                 session.ShowProblem(ui, T("存档旁边的日志文件（prefs.db-wal）属于另一份存档，没有被使用，学校没有被替换。",
@@ -89,12 +161,22 @@ public sealed class GameSession : IDisposable
                     T("移开日志并打开", "Set aside and open"));
                 return session;
             }
-            session.ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e.Message, quit,
-                e.FileIsBad ? () => session.MoveAsideAndStart(path, ui, sound, quit) : null);
+            session.ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e2.Message, quit,
+                e2.FileIsBad ? () => session.MoveAsideAndStart(path, ui, sound, quit) : null);
             return session;
         }
-        session.Build(session.store, ui, sound, quit);
+        session.store = store;
+        session.Build(store!, ui, sound, quit);
         return session;
+    }
+
+    private static GameSession Refused(string dataDir, UiRoot ui, Action quit, Exception e)
+    {
+        var problem = XueXiao.Platform.DataFolder.Classify(dataDir, e);
+        GameLog.Log("data folder refused (" + problem + "): " + e.Message);
+        var refused = new GameSession(null);
+        refused.ShowProblem(ui, DescribeFolderProblem(problem, Path.GetFullPath(dataDir), e.Message), quit, null);
+        return refused;
     }
 
     private void SetJournalAsideAndStart(string path, UiRoot ui, SoundManager sound, Action quit)
@@ -154,6 +236,7 @@ public sealed class GameSession : IDisposable
         gm.CommandFailed += (name, e) => OnFailure(gm, name, e);
         gm.StoreFailed += e => ShowStoreFailure(gm, e, quit);
         gm.retryStoreExtra = () => (prefs as SqlitePreferenceStore)?.Checkpoint();
+        StartPhases.Mark("interface built");
         GameUi!.StartUp();
     }
 

@@ -212,6 +212,60 @@ public sealed class MonoSoundOutput : ISoundOutput, IDisposable
     }
 }
 
+/// <summary>
+/// The game's sound output, whose device is opened once the window's first picture is on the screen (opening the
+/// audio device and reading the sounds would otherwise hold that picture back). Until then the volumes and whether
+/// the music plays are kept and handed over; an effect asked for before then is not played.
+/// </summary>
+public sealed class LaterSoundOutput : ISoundOutput, IDisposable
+{
+    private ISoundOutput? inner;
+    private float? effectsVolume;
+    private float? musicVolume;
+    private bool musicOn;
+
+    /// <summary>True once the real output is in place.</summary>
+    public bool Ready => inner != null;
+
+    /// <summary>Puts the real output in place with the volumes and the music asked for so far.</summary>
+    public void Attach(ISoundOutput output)
+    {
+        if (inner != null) throw new InvalidOperationException("the sound output is already in place");
+        inner = output;
+        if (effectsVolume is { } e) output.SetEffectsVolume(e);
+        if (musicVolume is { } m) output.SetMusicVolume(m);
+        if (musicOn) output.PlayMusic();
+    }
+
+    public void PlayEffect(GameSound sound) => inner?.PlayEffect(sound);
+
+    public void SetEffectsVolume(float volume)
+    {
+        effectsVolume = volume;
+        inner?.SetEffectsVolume(volume);
+    }
+
+    public void SetMusicVolume(float volume)
+    {
+        musicVolume = volume;
+        inner?.SetMusicVolume(volume);
+    }
+
+    public void PlayMusic()
+    {
+        musicOn = true;
+        inner?.PlayMusic();
+    }
+
+    public void StopMusic()
+    {
+        musicOn = false;
+        inner?.StopMusic();
+    }
+
+    public void Dispose() => (inner as IDisposable)?.Dispose();
+}
+
 /// <summary>Pictures from assets/pictures, loaded on first use with premultiplied alpha and kept.</summary>
 public sealed class PictureSource(GraphicsDevice device, string? folder = null) : ITextureSource, IDisposable
 {

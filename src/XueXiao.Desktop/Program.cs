@@ -1,6 +1,7 @@
 using XueXiao.Desktop;
 
 // The game's entry point: options, the crash log, then the window.
+StartPhases.Mark("program entered");
 var options = DesktopOptions.Parse(args);
 if (options.Error != null)
 {

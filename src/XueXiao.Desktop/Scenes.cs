@@ -54,6 +54,7 @@ public static partial class Scenes
         new("largetext", "home screen with the largest text step", c => KeyboardScenes.BuildLargeText(c.Ui, c.Sound, c.Chinese)),
         new("focus", "home screen with the keyboard focus ring on a button", c => KeyboardScenes.BuildFocus(c.Ui, c.Sound, c.Chinese)),
         new("focusdialog", "recruitment confirmation opened by a key, the ring on its default button", c => KeyboardScenes.BuildFocusDialog(c.Ui, c.Sound, c.Chinese)),
+        new("focusguide", "beginner guide explanation by keys, the ring on its bubble", c => KeyboardScenes.BuildFocusGuide(c.Ui, c.Sound, c.Chinese), 40),
         new("focusteachers", "teacher panel by keys, the ring on the first card", c => KeyboardScenes.BuildFocusTeachers(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastbattle", "battle in the high-contrast look", c => KeyboardScenes.BuildHighContrastBattle(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastsettings", "settings screen in the high-contrast look", c => KeyboardScenes.BuildHighContrastSettings(c.Ui, c.Sound, c.Chinese), 20),

@@ -24,8 +24,9 @@ public sealed class XueXiaoGame : Game
     private readonly IInput? injectedInput;
     private readonly string dataDir;
     private MonoInput? monoInput;
-    private MonoSoundOutput? soundOutput;
+    private LaterSoundOutput? soundOutput;
     private int framesRun;
+    private int framesDrawn;
     private int shotFrames;
     private bool resizePending;
     private readonly IPreferenceStore? storeOverride;
@@ -106,6 +107,35 @@ public sealed class XueXiaoGame : Game
         if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
         else if (options.Screenshot != null) FixedStep = 1f / 60f;
         else if (injectedInput == null && !options.Headless) Pacer = new FramePacer();
+        // The save folder is opened on a worker while the window and its device are made (the game takes it
+        // over when it starts); nothing else touches the folder's store before then.
+        if (options.Scene == null && store == null)
+        {
+            var folder = dataDir;
+            opening = Task.Run(() =>
+            {
+                var opened = GameSession.Open(folder);
+                // The server client's first use (its HTTP handler) is made here too, off the game thread.
+                _ = WebManager.webManagerInsta;
+                _ = XueXiao.Net.ServerProtocol.GetCheckCode([new("warm", "up")], "");
+                return opened;
+            });
+        }
+    }
+
+    /// <summary>The data folder being opened beside the window's start, until the game takes it.</summary>
+    private Task<GameSession.Opening>? opening;
+
+    /// <summary>The early opening of <paramref name="folder"/> when there is one for it (null: none wanted); any other is closed.</summary>
+    private GameSession.Opening? TakeOpening(string? folder)
+    {
+        var task = opening;
+        if (task == null) return null;
+        opening = null;
+        var opened = task.GetAwaiter().GetResult();
+        if (folder != null && Path.GetFullPath(opened.DataDir) == Path.GetFullPath(folder)) return opened;
+        opened.Dispose();
+        return null;
     }
 
     protected override void Initialize()
@@ -150,17 +180,23 @@ public sealed class XueXiaoGame : Game
 
     protected override void LoadContent()
     {
+        StartPhases.Mark("window and device made");
         Font = new GameFont(GraphicsDevice);
+        StartPhases.Mark("font loaded");
         TextElement.DefaultMetrics = Font;
         Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);
         if (injectedInput == null) monoInput = new MonoInput(Window);
-        soundOutput = new MonoSoundOutput();
+        // A window opens the audio device after its first frame is shown (in Update), not before it; a run
+        // driven frame by frame (tests, headless) may never show one and opens it now.
+        soundOutput = new LaterSoundOutput();
+        if (injectedInput != null || options.Headless) soundOutput.Attach(new MonoSoundOutput());
         Sound = new SoundManager(Store, soundOutput);
         Button.ClickSound = Sound.PlayButtonSound;
         if (options.Scene == null)
         {
             StartGameSession(dataDir, storeOverride);
+            StartPhases.Mark("game built and started");
             shotFrames = options.Frames ?? 60;
             return;
         }
@@ -191,7 +227,7 @@ public sealed class XueXiaoGame : Game
         }
         // The screens are laid out for the text step, so it is in force before they are built.
         TextElement.SizeFactor = SheZhiHost.TextSizeFactor(settingsFile.Settings);
-        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock);
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null));
         InstallSheZhi();
         if (settingsFile?.Problem != null && Session.GameUi != null)
             Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
@@ -323,6 +359,7 @@ public sealed class XueXiaoGame : Game
     protected override void Update(GameTime gameTime)
     {
         if (Pacer != null) WaitForFrame(Pacer.Interval);
+        if (framesDrawn > 0 && soundOutput is { Ready: false } later) later.Attach(new MonoSoundOutput());
         if (resizePending) ApplyResize();
         if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
@@ -461,6 +498,7 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
+        if (framesDrawn++ == 0) StartPhases.Mark("first frame drawn");
         Pacer?.DidPaint();
         FrameDrawn?.Invoke();
         if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))
@@ -513,8 +551,16 @@ public sealed class XueXiaoGame : Game
         base.OnExiting(sender, args);
     }
 
+    protected override void Dispose(bool disposing)
+    {
+        // A window closed before the game was built leaves the folder it opened early closed again.
+        if (disposing) TakeOpening(null);
+        base.Dispose(disposing);
+    }
+
     protected override void UnloadContent()
     {
+        TakeOpening(null);
         Session?.Dispose();
         Session = null;
         soundOutput?.Dispose();

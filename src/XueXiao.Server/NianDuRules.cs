@@ -68,6 +68,20 @@ public static class NianDuRules
             }
             return null;
         }),
+        // A level whose condition is a pass rate looks at the latest exam on its day (8/1 runs the exam before the
+        // level check): that exam had students, or no rate could be met.
+        new("exam-level-needs-graduates", (years, levels, g) =>
+        {
+            foreach (var level in levels)
+            {
+                if (!g.Levels.TryGetValue(level.Level, out var f) || !f.NeedsExam) continue;
+                var latest = level.GameDate >= new DateTime(level.GameDate.Year, 8, 1) ? level.GameDate.Year : level.GameDate.Year - 1;
+                foreach (var y in years)
+                    if (y.Year == latest && y.Sat == 0)
+                        return $"level {level.Level} on {level.GameDate:yyyy-MM-dd} needed a pass rate in the exam of {latest}, in which nobody sat";
+            }
+            return null;
+        }),
         // Every admission pays its tier's prize and reputation on the exam day, before the day's level check.
         new("exam-prizes-in-ledger", (years, levels, g) =>
         {

@@ -160,10 +160,13 @@ public sealed class BalancedStrategy : Strategy
             ready.Add((t, GameCore.GetJinShengJiaoShiHuaFei(t)));
         }
         ready.Sort((a, b) => a.fee.CompareTo(b.fee));
+        // The spare money changes only with a tap: worked out again after each one, not for every teacher.
+        long? spare = null;
         foreach (var (t, fee) in ready)
         {
-            if (fee > Spare()) break;
+            if (fee > (spare ??= Spare())) break;
             Player.Tap("DoJinShengJiaoShiJiBie", () => GameCore.DoJinShengJiaoShiJiBie(t));
+            spare = null;
         }
     }
 
@@ -215,12 +218,15 @@ public sealed class BalancedStrategy : Strategy
     /// <summary>The academic office speeds up the grades the staff is at, one level a day, from spare money.</summary>
     private static void RaiseJiaoWuChu()
     {
+        // The spare money changes only with a tap: worked out again after each one, not for every grade.
+        long? spare = null;
         foreach (var jiBie in EnumLists.JiBies)
         {
             if (!GameDatas.jiaoWuChuJinShengDengJis.TryGetValue(jiBie, out var level) || level >= GameDatas.MaxJiaoWuChuJinShenDengJi) continue;
             if (!GameDatas.jiaoShiDataList.Exists(t => t.jiaoShiJiBie == jiBie)) continue;
-            if (GameCore.GetJiaoWuChuShengJiHuaFei(jiBie) > Spare() / 10) continue;
+            if (GameCore.GetJiaoWuChuShengJiHuaFei(jiBie) > (spare ??= Spare()) / 10) continue;
             Player.Tap("DoTiShengJiaoWuChuDengJi", () => GameCore.DoTiShengJiaoWuChuDengJi(jiBie));
+            spare = null;
         }
     }
 

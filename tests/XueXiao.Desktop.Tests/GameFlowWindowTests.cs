@@ -453,6 +453,46 @@ public class GameSessionWindowTests(GameFixture fixture)
     }
 
     [Fact]
+    public void SavesOpenedBeforeTheGameAreTakenOverByItAndAnOpeningNoGameTookLetsTheFolderGo()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-early").FullName;
+        try
+        {
+            // Opened on a worker, as the window does while its device is made.
+            GameSession.Opening? early = null;
+            var worker = new Thread(() => early = GameSession.Open(dir));
+            worker.Start();
+            worker.Join();
+            GameManager.ShutDownRoot();
+            using (var session = GameSession.Start(dir, new UiRoot(new Scheduler()), fixture.Game.Sound, () => { }, opened: early!))
+            {
+                Assert.Null(session.Problem);
+                Assert.NotNull(session.GameUi);
+                Assert.IsType<SqlitePreferenceStore>(GameDatas.Store);
+                // The session holds the folder's lock it was handed: another opening is refused.
+                using var other = GameSession.Open(dir);
+                Assert.NotNull(other.LockRefused);
+                // Handed over once: the opening keeps nothing the session could lose to its Dispose.
+                early!.Dispose();
+                Assert.False(GameDatas.Store.HasKey("no such key"));
+            }
+            GameManager.ShutDownRoot();
+            // An opening nobody took is closed whole: its lock and store go with it.
+            var unused = GameSession.Open(dir);
+            Assert.Null(unused.LockRefused);
+            Assert.Null(unused.StoreRefused);
+            unused.Dispose();
+            using var again = GameSession.Open(dir);
+            Assert.Null(again.LockRefused);
+        }
+        finally
+        {
+            fixture.Game.LoadScene("title");
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void AnUnreadableSaveFileIsNamedAndCanBeMovedAsideToStartFresh()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-bad").FullName;

@@ -263,6 +263,7 @@ public sealed class NianDuHistoryTests : IAsyncLifetime
         { "more students than the paid buildings take in", "exam-intake-buildings-paid" },
         { "admissions whose prizes the ledger lacks", "exam-prizes-in-ledger" },
         { "a level-up whose ledger lacks the years' tuition", "exam-tuition-in-ledger" },
+        { "no students in the exam a level's pass rate came from", "exam-level-needs-graduates" },
     };
 
     [Theory]
@@ -270,27 +271,36 @@ public sealed class NianDuHistoryTests : IAsyncLifetime
     public async Task AYearAndALevelUpThatCannotBothBeRealAreRefused(string name, string rule)
     {
         var u = Uploads.UserId(1);
+        async Task Stored(List<KeyValuePair<string, string>> fields) => Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);
         List<KeyValuePair<string, string>> refused;
-        if (name.StartsWith("a level-up", StringComparison.Ordinal))
+        switch (name)
         {
-            // Five years of 50 students, stored first, paid 1,500,000 in tuition by 2036.
-            for (var y = 2030; y <= 2034; y++)
-                Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, y, 50, 0, 0))).body)["Result"]);
-            refused = LevelTwo(u);
+            case "a level-up whose ledger lacks the years' tuition":
+                // Five years of 50 students, stored first, paid 1,500,000 in tuition by 2036.
+                for (var y = 2030; y <= 2034; y++) await Stored(NianDuUploads.Fields(u, y, 50, 0, 0));
+                refused = LevelTwo(u);
+                break;
+            case "no students in the exam a level's pass rate came from":
+                // Level 4 asks for a pass rate; on 2036/9/1 the latest exam is that of 2036/8/1.
+                await Stored(Uploads.Fields(u, 4, "一中", Uploads.Day(80)));
+                await Stored(NianDuUploads.Fields(u, 2035, 0, 0, 0));
+                refused = NianDuUploads.Fields(u, 2036, 0, 0, 0);
+                break;
+            default:
+                await Stored(LevelTwo(u));
+                refused = name.StartsWith("more", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 53, 0, 0) : NianDuUploads.Fields(u, 2035, 10, 5, 1);
+                break;
         }
-        else
-        {
-            Assert.Equal("0", Uploads.Parse((await server.PostAsync(LevelTwo(u))).body)["Result"]);
-            refused = name.StartsWith("more", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 53, 0, 0) : NianDuUploads.Fields(u, 2035, 10, 5, 1);
-        }
+        var levelsBefore = (await server.Repository.GetUserRecordsAsync(u)).Count;
         var (status, body) = await server.PostAsync(refused);
         Assert.Equal((HttpStatusCode)422, status);
         Assert.Equal("3", Uploads.Parse(body)["Result"]);
         Assert.StartsWith(rule + ":", Uploads.Parse(body)["Error"]);
         Assert.Contains(log.Lines, l => l.Contains(u, StringComparison.Ordinal) && l.Contains(rule + ":", StringComparison.Ordinal));
         // What was refused is not stored; what is within the bounds still is.
-        Assert.Equal(!name.StartsWith("a level-up", StringComparison.Ordinal), (await server.Repository.GetUserRecordsAsync(u)).Any(r => r.Level == 2));
-        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, 2035, 52, 0, 0))).body)["Result"]);
+        Assert.Equal(levelsBefore, (await server.Repository.GetUserRecordsAsync(u)).Count);
+        Assert.DoesNotContain(await server.Repository.ReadAllNianDuAsync().ToListAsync(), r => r.Year is 2035 or 2036 && r.Sat > 0);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, 2037, 52, 0, 0))).body)["Result"]);
     }
 }
 
@@ -457,6 +467,15 @@ public sealed class PostgresNianDuTests
         Assert.Equal(UploadOutcome.Conflict, (await a.Repository.AddNianDuAsync(r with { TopTier = 3 }, 3)).Outcome);
         Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { UserId = Uploads.UserId(2), TopTier = 7 }, 4)).Outcome);
         Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 0, 10)).Select(e => e.Figure));
+        // One row per player, its place, removal and expiry as on SQLite.
+        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, 5)).Outcome);
+        Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 0, 10)).Select(e => e.Figure));
+        Assert.Equal(new NianDuPlace(2, year, 2), await a.Repository.GetNianDuPlaceAsync(r.UserId, true, 0));
+        Assert.Equal(year, (await a.Repository.RemoveNianDuAsync(r.UserId, year, 6))?.Year);
+        Assert.Equal(UploadOutcome.Refused, (await a.Repository.AddNianDuAsync(r, 7)).Outcome);
+        Assert.Equal(2, await a.Repository.ExpireAsync(10));
+        Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, 11)).Outcome);
+        Assert.Empty(await a.Repository.GetNianDuTopAsync(true, 0, 10));
         await a.Repository.ClearAsync();
     }
 }

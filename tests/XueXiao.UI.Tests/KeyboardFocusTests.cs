@@ -108,23 +108,28 @@ public class KeyboardFocusTests
     {
         var (ui, keys) = Root();
         var pressed = new List<string>();
-        var open = ui.Main.Add(new Button("Open", 540, 300, 300, 120, "open", Palette.Cream, Palette.Ink));
-        // A screen over everything, its default the second of its buttons.
-        var screen = ui.Main.Add(new Element("Screen") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight, Interactive = true, Visible = false });
-        var back = screen.Add(new Button("Back", 100, 100, 120, 120, "<", Palette.Cream, Palette.Ink));
+        var open = ui.Main.Add(new Button("Open", 540, 1500, 300, 120, "open", Palette.Cream, Palette.Ink));
+        var late = ui.Main.Add(new Button("Late", 540, 1700, 300, 120, "late", Palette.Cream, Palette.Ink));
+        // A button of the screen below that shows together with the new screen, left out of its cover.
+        var resume = ui.Main.Add(new Button("Resume", 100, 60, 150, 100, "resume", Palette.Cream, Palette.Ink) { Visible = false });
+        // A screen over everything but the top strip, its close button first in reading order.
+        var screen = ui.Main.Add(new Element("Screen") { Position = new Vector2(0, 200), Width = UiRoot.CanvasWidth, Height = 1720, Interactive = true, Visible = false });
+        var back = screen.Add(new Button("Back", 100, 100, 120, 120, "<", Palette.Cream, Palette.Ink) { LeavesScreen = true });
+        var first = screen.Add(new Button("First", 540, 500, 300, 120, "first", Palette.Cream, Palette.Ink));
         var go = screen.Add(new Button("Go", 540, 900, 300, 120, "go", Palette.Cream, Palette.Ink));
-        back.Clicked += () => screen.Visible = false;
+        back.Clicked += () => (screen.Visible, resume.Visible) = (false, false);
         go.Clicked += () => pressed.Add("go");
-        open.Clicked += () => screen.Visible = true;
+        open.Clicked += () => (screen.Visible, resume.Visible) = (true, true);
         keys.Key(UiKey.Tab);
         Assert.Same(open, ui.KeyFocus.Current);
 
-        // No default: the first thing in reading order has the ring in the frame the key opened the screen.
+        // No default: the screen's first control that does not leave it has the ring in the frame the key opened it.
         keys.Key(UiKey.Enter);
         Assert.True(screen.Visible);
-        Assert.Same(back, ui.KeyFocus.Current);
+        Assert.Same(first, ui.KeyFocus.Current);
         Assert.True(ui.KeyFocus.Active);
-        keys.Key(UiKey.Enter);
+        back.Click();
+        keys.Step();
         Assert.False(screen.Visible);
         Assert.Same(open, ui.KeyFocus.Current);
 
@@ -133,12 +138,47 @@ public class KeyboardFocusTests
         Assert.Same(go, ui.KeyFocus.Current);
         keys.Key(UiKey.Enter);
         Assert.Equal(["go"], pressed);
+        back.Click();
+        keys.Step();
+
+        // A screen that comes up a few frames after its key: the ring follows it there.
+        var frames = 0;
+        late.Clicked += () => frames = 3;
+        ui.Main.Add(new Ticker(() => { if (frames > 0 && --frames == 0) (screen.Visible, resume.Visible) = (true, true); }));
+        for (var i = 0; i < 5 && ui.KeyFocus.Current != late; i++) keys.Key(UiKey.Tab);
+        keys.Key(UiKey.Enter);
+        keys.Steps(4);
+        Assert.True(screen.Visible);
+        Assert.Same(go, ui.KeyFocus.Current);
 
         // Opened by the pointer, the screen shows no ring.
-        keys.TapAt(new Vector2(100, 100));
+        back.Click();
         keys.Tap(open);
         Assert.True(screen.Visible);
         Assert.False(ui.KeyFocus.Active);
+    }
+
+    [Fact]
+    public void ADropDownOpenedByEnterRingsItsChosenOptionAndGivesTheRingBackWhenClosed()
+    {
+        var (ui, keys) = Root();
+        var dropdown = ui.Main.Add(new Dropdown("Pick", 540, 400, 500, 100, ["a", "b", "c", "d"]) { Value = 2 });
+        keys.Key(UiKey.Tab);
+        Assert.Same(dropdown, ui.KeyFocus.Current);
+        keys.Key(UiKey.Enter);
+        Assert.True(dropdown.IsOpen);
+        Assert.Same(dropdown.OptionButton(2), ui.KeyFocus.Current);
+        keys.Key(UiKey.Down);
+        Assert.Same(dropdown.OptionButton(3), ui.KeyFocus.Current);
+        keys.Key(UiKey.Enter);
+        Assert.False(dropdown.IsOpen);
+        Assert.Equal(3, dropdown.Value);
+        Assert.Same(dropdown, ui.KeyFocus.Current);
+    }
+
+    private sealed class Ticker(Action tick) : Element("Ticker")
+    {
+        public override void Update(float deltaTime) => tick();
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using System.Reflection;
 using System.Text;
@@ -21,16 +22,24 @@ public static class GameStateSnapshot
         "xueXiaoJiLuDatas", "wuDaiKuanKaiShi", "nianDuWeiFaSongList",
     ];
 
+    // The members' accessors, looked up once (a field, else a property, as named above).
+    private static readonly Func<object?>[] SlotMemberValues = SlotMembers.Select(name =>
+    {
+        var t = typeof(GameDatas);
+        var field = t.GetField(name, BindingFlags.Public | BindingFlags.Static);
+        var property = t.GetProperty(name, BindingFlags.Public | BindingFlags.Static);
+        return (Func<object?>)(() => field?.GetValue(null) ?? property?.GetValue(null));
+    }).ToArray();
+
     /// <summary>One entry per member, "name=value".</summary>
     public static List<string> Take()
     {
         var result = new List<string>(SlotMembers.Length + 2);
-        var t = typeof(GameDatas);
         var sb = new StringBuilder();
-        foreach (var name in SlotMembers)
+        for (var m = 0; m < SlotMembers.Length; m++)
         {
-            object? value = t.GetField(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null)
-                            ?? t.GetProperty(name, BindingFlags.Public | BindingFlags.Static)?.GetValue(null);
+            var name = SlotMembers[m];
+            var value = SlotMemberValues[m]();
             sb.Clear().Append(name).Append('=');
             Dump(sb, value, 0);
             result.Add(sb.ToString());
@@ -73,8 +82,7 @@ public static class GameStateSnapshot
                 foreach (DictionaryEntry e in dict) { Dump(sb, e.Key, depth + 1); sb.Append(':'); Dump(sb, e.Value, depth + 1); sb.Append(','); }
                 sb.Append('}');
                 return;
-            case IEnumerable list when v.GetType().IsGenericType && v.GetType().GetInterfaces()
-                .Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)):
+            case IEnumerable list when IsGenericDictionary(v.GetType()):
                 sb.Append('{');
                 foreach (var e in list)
                 {
@@ -94,7 +102,7 @@ public static class GameStateSnapshot
         }
         var type = v.GetType();
         sb.Append(type.Name).Append('(');
-        foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        foreach (var f in PublicFields(type))
         {
             sb.Append(f.Name).Append('=');
             Dump(sb, f.GetValue(v), depth + 1);
@@ -102,6 +110,17 @@ public static class GameStateSnapshot
         }
         sb.Append(')');
     }
+
+    // What reflection tells of a type, asked once per type: a snapshot walks hundreds of records of a few types.
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> publicFields = new();
+    private static readonly ConcurrentDictionary<Type, bool> genericDictionaries = new();
+
+    private static FieldInfo[] PublicFields(Type type) =>
+        publicFields.GetOrAdd(type, t => t.GetFields(BindingFlags.Public | BindingFlags.Instance));
+
+    private static bool IsGenericDictionary(Type type) =>
+        genericDictionaries.GetOrAdd(type, t => t.IsGenericType && t.GetInterfaces()
+            .Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IDictionary<,>)));
 
     /// <summary>The whole snapshot as one text.</summary>
     public static string TakeText() => string.Join("\n", Take());

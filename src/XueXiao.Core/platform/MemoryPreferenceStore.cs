@@ -7,7 +7,10 @@ namespace XueXiao.Platform;
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, object> live = new(StringComparer.Ordinal);
-    private Dictionary<string, object> committed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, object> committed = new(StringComparer.Ordinal);
+    // Keys written since the last commit: a commit carries only these over (copying every key on every commit
+    // was a tenth of a simulated day).
+    private readonly HashSet<string> written = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool batchDirty;
     private int generation;
@@ -57,6 +60,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         if (WriteFault?.Invoke(WriteCount + 1, key) is { } fault) throw fault;
         WriteCount++;
+        written.Add(key);
     }
     public bool InBatch => batchDepth > 0;
 
@@ -75,7 +79,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     {
         if (batchDepth > 0) { batchDirty = true; return; }
         if (CommitFault?.Invoke(CommitCount + 1) is { } fault) throw fault;
-        committed = new Dictionary<string, object>(live, StringComparer.Ordinal);
+        foreach (var key in written)
+        {
+            if (live.TryGetValue(key, out var v)) committed[key] = v;
+            else committed.Remove(key);
+        }
+        written.Clear();
         CommitCount++;
     }
 
@@ -93,6 +102,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         generation++;
         batchDepth = 0;
         batchDirty = false;
+        written.Clear();
         live.Clear();
         foreach (var kv in committed) live[kv.Key] = kv.Value;
     }

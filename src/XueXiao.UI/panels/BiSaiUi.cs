@@ -114,7 +114,7 @@ public static class BiSaiStyle
     /// <summary>The back button at the left of a screen's title band.</summary>
     public static Button BackButton(Element e, Action onClick)
     {
-        var b = e.Add(new Button("BackButton", 110, StripHeight + 62, 180, 96, Localization_Text.fanHuiButtonText, Palette.Teal, Color.White, 40) { PlaysClickSound = false });
+        var b = e.Add(new Button("BackButton", 110, StripHeight + 62, 180, 96, Localization_Text.fanHuiButtonText, Palette.Teal, Color.White, 40) { LeavesScreen = true, PlaysClickSound = false });
         GameUiStyle.FitFont(b.Label!, 40);
         b.Clicked += onClick;
         return b;

@@ -85,12 +85,23 @@ public sealed class DaoRuPanel : Element
             GameUiStyle.FitFont(name, 44);
             var detail = GameUiStyle.Text(card, "Detail", problem ?? Path.GetFileName(path), 40, 96, 700, 56, 30, problem == null ? Palette.InkSoft : Palette.Brick);
             detail.Rich = false;
-            GameUiStyle.FitFont(detail, 30);
-            var b = card.Add(new Button("DaoRu", CardW - 130, CardH / 2, 200, 90, Localization_Text.daoRuText, Palette.Teal, Color.White, 40));
+            if (problem == null)
+            {
+                GameUiStyle.FitFont(detail, 30);
+            }
+            else
+            {
+                // Why a file cannot come in is a sentence: it wraps under the name at a readable size, the card grows.
+                detail.Wrap = true;
+                detail.VerticalAlign = VAlign.Top;
+                detail.FitHeight();
+                card.Height = MathF.Max(CardH, detail.Position.Y + detail.Height + 20);
+            }
+            var b = card.Add(new Button("DaoRu", CardW - 130, card.Height / 2, 200, 90, Localization_Text.daoRuText, Palette.Teal, Color.White, 40));
             b.Enabled = problem == null;
             b.Clicked += () => DoDaoRu(path);
             daoRuButtons.Add(b);
-            y += CardH + 24;
+            y += card.Height + 24;
         }
         fileList.Content.Height = y + 40;
         fileList.ScrollToTop();

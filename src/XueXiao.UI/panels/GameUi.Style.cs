@@ -25,7 +25,7 @@ public static class GameUiStyle
 
     /// <summary>The close button at the left of a full-screen page's header.</summary>
     public static Button CloseButton(Shape header) =>
-        header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40));
+        header.Add(new Button("Close", 120, 97, 180, 100, Localization_Text.guanBiText, Palette.Cream, Palette.Teal, 40) { LeavesScreen = true });
 
     public static Shape Card(Element parent, string name, float x, float y, float w, float h) =>
         parent.Add(new Shape(name, x, y, w, h, Palette.Paper, 28) { ShadowBlur = 14, ShadowOffset = new Vector2(0, 6), BorderColor = Palette.CreamDark, BorderWidth = 2 });

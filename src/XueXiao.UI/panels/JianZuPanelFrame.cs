@@ -39,7 +39,7 @@ public abstract class JianZuPanelFrame : Element
         // The level sits in a pale pill at the right of the header.
         var pill = header.Add(new Shape("LevelPill", BoxWidth - 420, 34, 250, 76, new Color(255, 255, 255, 60), 38));
         titleText = pill.Add(new TextElement("titleText", "", 44, Color.White, HAlign.Center) { Width = 250, Height = 76, VerticalAlign = VAlign.Middle });
-        closeButton = box.Add(new Button("CloseButton", BoxWidth - 82, HeaderHeight / 2 - 3, 96, 96, "×", Palette.Cream, Palette.Teal, 64) { PlaysClickSound = false, CornerRadius = 48, ShadowBlur = 6 });
+        closeButton = box.Add(new Button("CloseButton", BoxWidth - 82, HeaderHeight / 2 - 3, 96, 96, "×", Palette.Cream, Palette.Teal, 64) { LeavesScreen = true, PlaysClickSound = false, CornerRadius = 48, ShadowBlur = 6 });
         closeButton.Clicked += OnCloseButtonClick;
     }
 

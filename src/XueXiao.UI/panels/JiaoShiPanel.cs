@@ -72,7 +72,7 @@ public sealed class JiaoShiPanel : Element, IJiaoShiPanel, IJiaoShiPanelShiJian,
         {
             Width = Width, Height = 144, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70),
         });
-        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { PlaysClickSound = false });
+        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { LeavesScreen = true, PlaysClickSound = false });
         closeButton.Clicked += OnCloseButtonClick;
 
         keMuButtonRootTransfrom = Add(new Element("KeMuButtonRoot") { Position = new Vector2(0, 170), Width = Width, Height = PreKeMuButtonItem.TabHeight });

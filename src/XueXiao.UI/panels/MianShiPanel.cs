@@ -48,7 +48,7 @@ public sealed class MianShiPanel : Element, IMianShiPanel
         {
             Width = Width, Height = 144, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70),
         });
-        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { PlaysClickSound = false });
+        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { LeavesScreen = true, PlaysClickSound = false });
         closeButton.Clicked += OnCloseButtonClick;
 
         cardLayout = PreMianShiItem.MeasureLayout();

@@ -47,7 +47,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
 
         GameUiStyle.Background(this);
         GameUiStyle.Header(this, HeaderHeight, Localization_Text.paiHangButtonText);
-        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { PlaysClickSound = false });
+        closeButton = Add(new Button("CloseButton", 1000, 72, 104, 104, "×", Palette.Cream, Palette.Teal, 64) { LeavesScreen = true, PlaysClickSound = false });
         closeButton.Clicked += OnCloseButtonClick;
 
         xuanZheDengJiText = GameUiStyle.Text(this, "xuanZheDengJiText", Localization_Text.xuanZheDengJiText, 40, 180, 340, 110, 42, Palette.Ink);

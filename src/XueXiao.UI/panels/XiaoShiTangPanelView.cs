@@ -42,7 +42,7 @@ public sealed class XiaoShiTangPanelView : Element, IXiaoShiTangPanelView
         var header = box.Add(new Shape("Header") { Fill = Palette.TealLight, GradientBottom = Palette.Teal, CornerRadius = 40, Corners = Corners.Top, Width = BoxWidth, Height = HeaderHeight });
         box.Add(new Shape("HeaderEdge", 0, HeaderHeight - 6, BoxWidth, 6, Palette.Gold));
         header.Add(new TextElement("Title", Localization_Text.xiaoShiTangText, 58, Color.White) { Position = new Vector2(50, 0), Width = 700, Height = HeaderHeight - 6, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70) });
-        closeButton = box.Add(new Button("CloseButton", BoxWidth - 82, HeaderHeight / 2 - 3, 96, 96, "×", Palette.Cream, Palette.Teal, 64) { PlaysClickSound = false, CornerRadius = 48, ShadowBlur = 6 });
+        closeButton = box.Add(new Button("CloseButton", BoxWidth - 82, HeaderHeight / 2 - 3, 96, 96, "×", Palette.Cream, Palette.Teal, 64) { LeavesScreen = true, PlaysClickSound = false, CornerRadius = 48, ShadowBlur = 6 });
         closeButton.Clicked += () => Model.OnCloseButtonClick();
 
         // The day's income per student, and how many cities sell their foods.

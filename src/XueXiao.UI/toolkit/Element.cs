@@ -69,6 +69,9 @@ public class Element
     /// </summary>
     public Func<Element?>? DefaultFocus;
 
+    /// <summary>A control that closes or leaves its screen (close, back): when the screen comes up, the ring starts on something else of it.</summary>
+    public bool LeavesScreen;
+
     /// <summary>Where the keyboard ring is drawn while this element has the focus, when shown (a catcher of taps on the whole screen rings its message).</summary>
     public Element? FocusRingOn;
 
@@ -415,31 +418,44 @@ public class Shape : Element
             gradient = null;
         }
         if (!edged) return;
+        // A see-through fill is laid on what lies behind, so the edge goes round the whole shape, corners too.
+        if (fill.A is > 0 and < 255 && gradient == null && behind is { } under) fill = Contrast.Over(fill, under.top);
         borderColor = Contrast.EdgeFor(behind);
         borderWidth = Math.Max(borderWidth, Contrast.EdgeWidth);
         highContrastEdge = borderWidth;
         highContrastEdgeColor = borderColor;
     }
 
-    // The high-contrast edge of this frame (0 for none), drawn again over the children so a picture or a caption
-    // filling the shape does not hide it.
+    // The high-contrast edge of this frame (0 for none), drawn again over the children where one of them (a
+    // picture, a band) reaches into it, so it is not hidden: square, since a child may cover the rounded corners.
     private float highContrastEdge;
     private Color highContrastEdgeColor;
 
     protected override void DrawOverlay(IRenderer r, in Matrix3x2 world, float opacity)
     {
         var b = highContrastEdge;
-        if (b <= 0 || !Contrast.High) return;
+        if (b <= 0 || !Contrast.High || !ChildReachesEdge(b)) return;
         var c = highContrastEdgeColor.Fade(opacity);
-        var rad = Math.Max(CornerRadius, 0) * 0.7f;
-        r.FillRect(world, new RectF(rad, 0, Width - 2 * rad, b), c);
-        r.FillRect(world, new RectF(rad, Height - b, Width - 2 * rad, b), c);
-        r.FillRect(world, new RectF(0, rad, b, Height - 2 * rad), c);
-        r.FillRect(world, new RectF(Width - b, rad, b, Height - 2 * rad), c);
+        r.FillRect(world, new RectF(0, 0, Width, b), c);
+        r.FillRect(world, new RectF(0, Height - b, Width, b), c);
+        r.FillRect(world, new RectF(0, b, b, Height - 2 * b), c);
+        r.FillRect(world, new RectF(Width - b, b, b, Height - 2 * b), c);
     }
 
     /// <summary>The fill drawn this frame; buttons darken it while pressed.</summary>
     protected virtual Color FillColor => Fill;
+
+    private bool ChildReachesEdge(float b)
+    {
+        foreach (var child in Children)
+        {
+            if (!child.Visible || child is TextElement || child is not (Shape or Image)) continue;
+            if (child is Shape { Fill.A: 0, BorderWidth: <= 0 }) continue;
+            var p = child.Position - child.Pivot * child.Size;
+            if (p.X < b || p.Y < b || p.X + child.Width > Width - b || p.Y + child.Height > Height - b) return true;
+        }
+        return false;
+    }
 
     /// <summary>The fill drawn this frame, for readers such as the high-contrast look (which may move it).</summary>
     public Color CurrentFill => Contrast.High && FillStandsOut && FillColor.A > 0 ? StandingOut(FillColor, Contrast.BackgroundOf(this)) : FillColor;

@@ -144,6 +144,7 @@ public sealed class KeyboardFocus
     public bool Move(FocusMove move)
     {
         var list = Candidates();
+        Know(list);
         if (list.Count == 0)
         {
             FocusOn(null);
@@ -226,6 +227,7 @@ public sealed class KeyboardFocus
     {
         var e = Current;
         if (e == null || !IsReachable(e)) return false;
+        Know(Candidates());
         if (e is TextInput input)
         {
             ui.Focus(input);
@@ -282,6 +284,7 @@ public sealed class KeyboardFocus
         RingShown = false;
         Current = null;
         covered.Clear();
+        known.Clear();
     }
 
     /// <summary>
@@ -299,7 +302,17 @@ public sealed class KeyboardFocus
             Current = null;
         }
         if (RingShown && Current == null) Refocus();
+        else if (settling > 0 && RingShown)
+        {
+            // A screen may come up a frame or two after the key that opened it: the ring follows it there.
+            settling--;
+            if (FirstOfNewest() is { } better && better != Current) FocusOn(better);
+        }
     }
+
+    // Frames left in which the ring, put on something by itself, still moves to a screen that comes up late.
+    private int settling;
+    private const int SettlingFrames = 10;
 
     // What had the focus when something came over it, the latest last.
     private readonly List<Element> covered = new();
@@ -322,6 +335,7 @@ public sealed class KeyboardFocus
             {
                 covered.RemoveRange(i, covered.Count - i);
                 FocusOn(e);
+                settling = 0;
                 return;
             }
         }
@@ -330,9 +344,49 @@ public sealed class KeyboardFocus
             Current = typing;
             return;
         }
+        if (FirstOfNewest() is not { } first) return;
+        FocusOn(first);
+        settling = SettlingFrames;
+    }
+
+    // What came into reach since the last key is the screen or dialog that came up; the rest is what it left in view.
+    private Element? FirstOfNewest()
+    {
         var list = Candidates();
-        if (list.Count == 0) return;
-        FocusOn(DefaultOnTop(ui.Root, list) ?? list[0]);
+        if (list.Count == 0) return null;
+        var fresh = Newest(list);
+        return DefaultOnTop(ui.Root, fresh) ?? fresh.FirstOrDefault(e => !e.LeavesScreen) ?? fresh[0];
+    }
+
+    /// <summary>
+    /// The candidates of what came up: those not in reach at the last key, grouped by the widest part of the tree
+    /// around each that holds nothing that was in reach then; the largest group wins (a screen's own controls, not a button
+    /// of the screen under it that showed at the same time). All of them when nothing is new.
+    /// </summary>
+    private List<Element> Newest(List<Element> list)
+    {
+        var fresh = list.Where(e => !known.Contains(e)).ToList();
+        if (fresh.Count == 0) return list;
+        // Known ones count wherever they are now (covered, hidden): the screen under a new one holds them.
+        Element Part(Element e)
+        {
+            var top = e;
+            for (var p = e.Parent; p != null && !known.Any(o => IsWithin(o, p)); p = p.Parent) top = p;
+            return top;
+        }
+        var groups = fresh.GroupBy(Part).ToList();
+        var best = groups.OrderByDescending(g => g.Count()).First();
+        return best.ToList();
+    }
+
+    // What the keyboard could reach when a key last moved or pressed.
+    private readonly HashSet<Element> known = new();
+
+    private void Know(List<Element> list)
+    {
+        settling = 0;
+        known.Clear();
+        foreach (var e in list) known.Add(e);
     }
 
     /// <summary>The default focus of the topmost shown element that names one within reach.</summary>

@@ -18,6 +18,13 @@ public static class KeyboardScenes
         ui.KeyFocus.FocusOn(null);
     }
 
+    /// <summary>A guide explanation met by keys: the ring on its bubble, where Enter moves it on.</summary>
+    public static void BuildFocusGuide(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        ZhiDaoScenes.BuildZhiDao(ui, sound, chinese, ZhiDaoScenes.Mode.ShuoMing);
+        ui.KeyFocus.FocusOn(null);
+    }
+
     /// <summary>The teachers' screen by keys: the ring on the first teacher's card.</summary>
     public static void BuildFocusTeachers(UiRoot ui, SoundManager sound, bool chinese)
     {
