@@ -57,6 +57,7 @@ public static partial class Scenes
         new("focusguide", "beginner guide explanation by keys, the ring on its bubble", c => KeyboardScenes.BuildFocusGuide(c.Ui, c.Sound, c.Chinese), 40),
         new("focusteachers", "teacher panel by keys, the ring on the first card", c => KeyboardScenes.BuildFocusTeachers(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastbattle", "battle in the high-contrast look", c => KeyboardScenes.BuildHighContrastBattle(c.Ui, c.Sound, c.Chinese)),
+        new("highcontrastteachers", "teacher panel in the high-contrast look, the ring on a card", c => KeyboardScenes.BuildHighContrastTeachers(c.Ui, c.Sound, c.Chinese)),
         new("highcontrastsettings", "settings screen in the high-contrast look", c => KeyboardScenes.BuildHighContrastSettings(c.Ui, c.Sound, c.Chinese), 20),
         new("settings", "settings screen over the home screen", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, false), 20),
         new("settingsbad", "settings screen with an unreadable settings file", c => SheZhiScenes.BuildSheZhi(c.Ui, c.Sound, c.Chinese, true), 20),
@@ -462,7 +463,7 @@ public static partial class Scenes
     {
         var box = parent.Add(new Shape("Missing", x, y, w, h, Palette.CreamDark, 16) { BorderColor = Palette.Brick, BorderWidth = 4 });
         box.Add(new TextElement("Mark", "?", h * 0.45f, Palette.Brick, HAlign.Center) { Width = w, Height = h * 0.7f, VerticalAlign = VAlign.Middle });
-        box.Add(new TextElement("Caption", c.T("缺少图片", "picture missing"), 30, Palette.Brick, HAlign.Center) { Position = new Vector2(0, h * 0.66f), Width = w, Height = h * 0.3f, VerticalAlign = VAlign.Middle });
+        box.Add(new TextElement("Caption", c.T("缺少图片", "picture missing"), 30, Palette.Brick, HAlign.Center) { Position = new Vector2(8, h * 0.66f), Width = w - 16, Height = h * 0.3f, VerticalAlign = VAlign.Middle });
     }
 
     /// <summary>An image of a picture by name, or the missing-picture box in its place.</summary>

@@ -40,6 +40,15 @@ public static class KeyboardScenes
         Contrast.High = true;
     }
 
+    /// <summary>The teachers' screen in the high-contrast look, the recruitment's confirmation over it, by keys.</summary>
+    public static void BuildHighContrastTeachers(UiRoot ui, SoundManager sound, bool chinese)
+    {
+        JiaoShiScenes.BuildJiaoShiPanel(ui, sound, chinese, JiaoShiScenes.Mode.KeMu);
+        Contrast.High = true;
+        var cards = ui.KeyFocus.Candidates().OfType<PreJiaoShiItem>().ToList();
+        ui.KeyFocus.FocusOn(cards.Count > 1 ? cards[1] : null);
+    }
+
     /// <summary>The settings screen in the high-contrast look (choices, sliders, the selector).</summary>
     public static void BuildHighContrastSettings(UiRoot ui, SoundManager? sound, bool chinese)
     {
