@@ -114,6 +114,7 @@ public class LargerTextTests(GameFixture fixture)
         {
             public bool Same(Ground o) => top == o.top || top == o.bottom || bottom == o.top || bottom == o.bottom;
         }
+
         private readonly List<(string text, Matrix3x2 world, Vector2 position, RectF? clip, int order, int screen)> calls = new();
         private readonly List<RectF> clips = new();
         private int order;
