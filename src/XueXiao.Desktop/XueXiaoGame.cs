@@ -357,7 +357,7 @@ public sealed class XueXiaoGame : Game
         Motion.Reduced = false;
         TextElement.SizeFactor = textSize;
         Scene = scene;
-        scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
+        scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese, dataDir));
         return true;
     }
 
