@@ -176,7 +176,11 @@ public sealed class KeyboardFocus
         return true;
     }
 
-    /// <summary>The candidate nearest in a direction: the one ahead whose distance along it, plus twice the offset across it, is least.</summary>
+    /// <summary>
+    /// The candidate nearest in a direction: among those ahead, the one whose distance along it, plus twice the offset
+    /// across it, is least. Ahead means both its edges lie beyond the matching edges of the focused one, so a small
+    /// button that only pokes out past the middle of a large card (a notice above a building) is not "to its right".
+    /// </summary>
     private static Element? Nearest(List<Element> list, Element from, FocusMove move)
     {
         var r = CanvasRect(from);
@@ -196,7 +200,7 @@ public sealed class KeyboardFocus
                 case FocusMove.Left: along = -d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
                 default: along = d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
             }
-            if (along < 1f) continue;
+            if (along < 1f || !IsAhead(o, r, move)) continue;
             var score = along + 2 * across;
             if (score < bestScore)
             {
@@ -206,6 +210,14 @@ public sealed class KeyboardFocus
         }
         return best;
     }
+
+    private static bool IsAhead(RectF o, RectF from, FocusMove move) => move switch
+    {
+        FocusMove.Up => o.Y < from.Y - 0.5f && o.Bottom < from.Bottom - 0.5f,
+        FocusMove.Down => o.Bottom > from.Bottom + 0.5f && o.Y > from.Y + 0.5f,
+        FocusMove.Left => o.X < from.X - 0.5f && o.Right < from.Right - 0.5f,
+        _ => o.Right > from.Right + 0.5f && o.X > from.X + 0.5f,
+    };
 
     // How far apart two spans lie (0 when they overlap).
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));

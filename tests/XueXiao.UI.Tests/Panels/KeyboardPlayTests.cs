@@ -410,6 +410,50 @@ public class KeyboardPlayTests
         Assert.Contains(nameof(GaoKaoChengJiPanel), closed);
     }
 
+    [Fact]
+    public void OnTheHomeScreenTheArrowsGoToTheNeighbourAndEscGivesTheRingBackToTheBuildingItsScreenCameFrom()
+    {
+        var p = new KeyPlayer();
+        var f = p.F;
+        f.Started();
+        f.CreateSchool("键盘中学");
+        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        // Notices in the bar above the buildings: up and to the right of the first building, nearer than its neighbour.
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.KaiFaZheZiJin, "500000");
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + "升级");
+        f.Step();
+        var main = f.Main;
+        p.TabTo(main.jiaoXueLouButton);
+        (UiKey key, Button to)[] path =
+        [
+            (UiKey.Right, main.suSheLouButton), (UiKey.Right, main.zhaoShengBanButton), (UiKey.Left, main.suSheLouButton),
+            (UiKey.Left, main.jiaoXueLouButton),
+        ];
+        foreach (var (key, to) in path)
+        {
+            f.Key(key);
+            Assert.Same(to, p.Focus.Current);
+        }
+
+        // Each building's screen, opened by Enter and left by Esc, gives the ring back to its building.
+        foreach (var (button, screen) in new (Button, Element)[]
+                 {
+                     (main.jiaoXueLouButton, p.Panels.JiaoXueLouPanel), (main.suSheLouButton, p.Panels.SuSheLouPanel),
+                     (main.zhaoShengBanButton, p.Panels.ZhaoShengBanPanel),
+                 })
+        {
+            p.Press(button);
+            Assert.True(screen.IsVisibleInHierarchy);
+            Assert.True(IsIn(p.Focus.Current, screen), "the ring is on " + p.Focus.Current);
+            f.Key(UiKey.Escape);
+            for (var i = 0; i < 30; i++) f.Step(0.05f);
+            Assert.False(screen.IsVisibleInHierarchy);
+            Assert.True(p.Focus.Active);
+            Assert.Same(button, p.Focus.Current);
+        }
+    }
+
     private static bool IsIn(Element? e, Element root)
     {
         for (; e != null; e = e.Parent) if (e == root) return true;
