@@ -463,7 +463,7 @@ public static partial class Scenes
     {
         var box = parent.Add(new Shape("Missing", x, y, w, h, Palette.CreamDark, 16) { BorderColor = Palette.Brick, BorderWidth = 4 });
         box.Add(new TextElement("Mark", "?", h * 0.45f, Palette.Brick, HAlign.Center) { Width = w, Height = h * 0.7f, VerticalAlign = VAlign.Middle });
-        box.Add(new TextElement("Caption", c.T("缺少图片", "picture missing"), 30, Palette.Brick, HAlign.Center) { Position = new Vector2(0, h * 0.66f), Width = w, Height = h * 0.3f, VerticalAlign = VAlign.Middle });
+        box.Add(new TextElement("Caption", c.T("缺少图片", "picture missing"), 30, Palette.Brick, HAlign.Center) { Position = new Vector2(8, h * 0.66f), Width = w - 16, Height = h * 0.3f, VerticalAlign = VAlign.Middle });
     }
 
     /// <summary>An image of a picture by name, or the missing-picture box in its place.</summary>

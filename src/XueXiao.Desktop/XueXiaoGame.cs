@@ -273,11 +273,18 @@ public sealed class XueXiaoGame : Game
     private void Rebuild()
     {
         if (Session?.GameUi == null) return;
+        // The settings stay where the player was in them (their rows may have grown with the text step).
+        var list = Session.GameUi.SheZhiPanel?.rowList;
+        var at = list == null || list.MaxOffset <= 0 ? 0 : list.ScrollOffset / list.MaxOffset;
         var ui = new UiRoot(Scheduler);
         Session.RebuildInterface(ui, Sound);
         Ui = ui;
         InstallSheZhi();
-        Session.GameUi?.SheZhiPanel?.ShowPanel();
+        if (Session.GameUi?.SheZhiPanel is { } sheZhi)
+        {
+            sheZhi.ShowPanel();
+            sheZhi.rowList.ScrollOffset = at * sheZhi.rowList.MaxOffset;
+        }
     }
 
     /// <summary>Restores a backup at the start of the next frame: the game closes its store and opens again over the copy.</summary>

@@ -71,9 +71,10 @@ public class LargerTextTests(GameFixture fixture)
     }
 
     /// <summary>
-    /// Texts whose letters are apart at the designed size stay apart at 115 % and 130 %, and no text seen whole at
-    /// the designed size slips under something drawn over it. Only what a player sees counts: runs as really
-    /// drawn, cut by their clips, and not where an opaque fill drawn later (a screen or a dialog on top) hides them.
+    /// Texts whose letters are apart at the designed size stay apart at 115 % and 130 %; no text seen whole at the
+    /// designed size slips under something drawn over it; and a text lying on one card, bar or button at the
+    /// designed size does not run off it. Only what a player sees counts: runs as really drawn, cut by their clips,
+    /// and not where an opaque fill drawn later (a screen or a dialog on top) hides them.
     /// </summary>
     [Theory]
     [MemberData(nameof(ScenesInBothLanguages))]
@@ -86,10 +87,12 @@ public class LargerTextTests(GameFixture fixture)
             for (var j = i + 1; j < keys.Count; j++)
                 if (designed.Overlap(keys[i], keys[j]) == null) apart.Add((keys[i], keys[j]));
         var uncovered = keys.Where(k => designed.Covered(k) == null).ToList();
+        var grounded = keys.Select(k => (k, ground: designed.GroundOf(k))).Where(g => g.ground != null).ToList();
         foreach (var factor in PlayerSettings.TextSizeFactors.Skip(1))
         {
             var seen = At(name, language, factor, SeenRuns.Of);
-            var clashes = apart.Select(p => seen.Overlap(p.a, p.b)).Concat(uncovered.Select(seen.Covered)).OfType<string>().ToList();
+            var clashes = apart.Select(p => seen.Overlap(p.a, p.b)).Concat(uncovered.Select(seen.Covered))
+                .Concat(grounded.Select(g => seen.OffGround(g.k, g.ground!.Value))).OfType<string>().ToList();
             Assert.True(clashes.Count == 0, $"at {factor:P0}:\n" + string.Join("\n", clashes));
         }
     }
@@ -100,7 +103,18 @@ public class LargerTextTests(GameFixture fixture)
         /// <summary>Overlaps smaller than this (canvas units, both ways) are the touch of two neighbours' edges.</summary>
         private const float Slack = 3f;
 
-        private readonly List<(RectF box, int order, int screen)> covers = new();
+        private readonly List<(RectF box, int order, int screen, Ground ground)> covers = new();
+
+        /// <summary>
+        /// What a fill paints, told by its colours (the builds at two steps share no element, and places move). A
+        /// shape with a gradient is painted as rounded caps in its end colours and the gradient between them: one
+        /// ground.
+        /// </summary>
+        public readonly record struct Ground(Color top, Color bottom)
+        {
+            public bool Same(Ground o) => top == o.top || top == o.bottom || bottom == o.top || bottom == o.bottom;
+        }
+
         private readonly List<(string text, Matrix3x2 world, Vector2 position, RectF? clip, int order, int screen)> calls = new();
         private readonly List<RectF> clips = new();
         private int order;
@@ -198,6 +212,49 @@ public class LargerTextTests(GameFixture fixture)
             return null;
         }
 
+        /// <summary>
+        /// The one opaque fill every corner of a text's letters lies on (the top one drawn before it), or null when
+        /// they lie on several or on none.
+        /// </summary>
+        public Ground? GroundOf(string key)
+        {
+            Ground? ground = null;
+            foreach (var r in Runs)
+            {
+                if (r.key != key) continue;
+                foreach (var p in CornersOf(r.box))
+                {
+                    var under = Under(p, r.order);
+                    if (under is not { } u || (ground is { } g && !g.Same(u))) return null;
+                    ground ??= u;
+                }
+            }
+            return ground;
+        }
+
+        /// <summary>Where a text's letters leave the fill they lie on at the designed size, said for a failure message; null when they do not.</summary>
+        public string? OffGround(string key, Ground ground)
+        {
+            foreach (var r in Runs)
+            {
+                if (r.key != key) continue;
+                foreach (var p in CornersOf(r.box))
+                    if (Under(p, r.order) is not { } u || !u.Same(ground))
+                        return $"\"{r.chars}\" ({r.name}) {Box(r.box)} runs off the fill it lies on at the designed size, at ({p.X:0},{p.Y:0})";
+            }
+            return null;
+        }
+
+        private static Vector2[] CornersOf(RectF b) =>
+            [new(b.X + 1, b.Y + 1), new(b.Right - 1, b.Y + 1), new(b.X + 1, b.Bottom - 1), new(b.Right - 1, b.Bottom - 1)];
+
+        private Ground? Under(Vector2 p, int order)
+        {
+            for (var i = covers.Count - 1; i >= 0; i--)
+                if (covers[i].order < order && covers[i].box.Contains(p)) return covers[i].ground;
+            return null;
+        }
+
         private static string Box(RectF r) => $"[{r.X:0},{r.Y:0} {r.Width:0}×{r.Height:0}]";
 
         private void Fill(in Matrix3x2 world, RectF rect, Color top, Color bottom)
@@ -206,7 +263,7 @@ public class LargerTextTests(GameFixture fixture)
             if (top.A < 255 || bottom.A < 255 || rect.Width <= 0 || rect.Height <= 0) return;
             var box = rect.Transform(world);
             foreach (var c in clips) box = box.Intersect(c);
-            covers.Add((box, order, screen));
+            covers.Add((box, order, screen, new Ground(top, bottom)));
         }
 
         public void FillRect(in Matrix3x2 world, RectF rect, Color color) => Fill(world, rect, color, color);

@@ -60,11 +60,13 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
 
             // The largest text step builds the screens again too, laid out for it; so does a start with it stored.
             var designed = session.GameUi!;
-            Tap(designed.SheZhiPanel!.rowList.Content.Find("WenZi")!.Find("Choice2")!);
+            designed.SheZhiPanel!.rowList.ScrollOffset = designed.SheZhiPanel.rowList.MaxOffset;
+            Tap(designed.SheZhiPanel.rowList.Content.Find("WenZi")!.Find("Choice2")!);
             Assert.Equal(1.3f, TextElement.SizeFactor);
             var larger = session.GameUi!;
             Assert.NotSame(designed, larger);
             Assert.True(larger.SheZhiPanel!.Visible && larger.MainPanel.Visible);
+            Assert.Equal(larger.SheZhiPanel.rowList.MaxOffset, larger.SheZhiPanel.rowList.ScrollOffset, 1); // still where the player was
             Assert.Equal(id, GameDatas.cunDangId);
             Assert.Contains("\"textSize\": 2", File.ReadAllText(Path.Combine(dir, SettingsFile.FileName)));
             Game.LoadScene("title");
