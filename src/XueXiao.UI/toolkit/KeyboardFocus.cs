@@ -310,7 +310,10 @@ public sealed class KeyboardFocus
     {
         if (Current != null && !IsReachable(Current))
         {
-            if (!Current.IsDestroyed) Remember(Current);
+            // Only what something came over is kept to go back to; what left with its screen or dialog (a dialog's
+            // Cancel, a closed screen's button) would otherwise take the ring again when that dialog or screen comes
+            // back for something else, instead of its default.
+            if (!Current.IsDestroyed && Current.IsVisibleInHierarchy) Remember(Current);
             Current = null;
         }
         if (RingShown && Current == null) Refocus();

@@ -411,7 +411,7 @@ public class KeyboardPlayTests
     }
 
     [Fact]
-    public void OnTheHomeScreenTheArrowsGoToTheNeighbourAndEscGivesTheRingBackToTheBuildingItsScreenCameFrom()
+    public void OnTheHomeScreenTheArrowsGoToTheNeighbourAndTheRingComesBackToWhereAPlayerLeftIt()
     {
         var p = new KeyPlayer();
         var f = p.F;
@@ -435,6 +435,38 @@ public class KeyboardPlayTests
             f.Key(key);
             Assert.Same(to, p.Focus.Current);
         }
+
+        // A notice read by keys (its one-button dialog, the notice gone after it), then a two-button dialog: the ring
+        // starts on that dialog's default, not on the button the notice's dialog had.
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, "1/9/1", false);
+        f.Step();
+        var notice = p.Panels.TongZhiBar.Find(enTongZhiType.XueXiaoZhiChu)!;
+        p.Press(notice);
+        Assert.True(f.Dialog.Visible);
+        Assert.False(f.Dialog.Buttons[1].Visible);
+        f.Key(UiKey.Enter);
+        Assert.False(f.Dialog.Visible);
+        Assert.Null(p.Panels.TongZhiBar.Find(enTongZhiType.XueXiaoZhiChu));
+        p.Press(main.zhaoPinButton);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        f.Key(UiKey.Escape);
+
+        // A dialog answered by its Cancel and then asked again for something else starts on its default again.
+        p.Press(main.zhaoPinButton);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        p.TabTo(f.Dialog.Buttons[0]);
+        f.Key(UiKey.Enter);
+        Assert.False(f.Dialog.Visible);
+        Assert.Same(main.zhaoPinButton, p.Focus.Current);
+        p.Press(main.jiaoXueLouButton);
+        p.Press(p.Panels.JiaoXueLouPanel.box.Find<Button>("shengJiButton"));
+        Assert.True(f.Dialog.Visible);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        f.Key(UiKey.Escape);
+        Assert.False(f.Dialog.Visible);
+        f.Key(UiKey.Escape);
+        for (var i = 0; i < 30; i++) f.Step(0.05f);
+        Assert.Same(main.jiaoXueLouButton, p.Focus.Current);
 
         // Each building's screen, opened by Enter and left by Esc, gives the ring back to its building.
         foreach (var (button, screen) in new (Button, Element)[]
