@@ -33,9 +33,12 @@ public class LargerTextTests(GameFixture fixture)
     {
         var game = fixture.Game;
         var before = Localization_Text.systemLanguage;
+        var random = CommonDefine.RandomSource;
         try
         {
             Localization_Text.systemLanguage = language;
+            // The builds at each step must draw the same sample content, whatever a scene seeds itself.
+            CommonDefine.UseSeed(20);
             Assert.True(game.LoadScene(name, factor));
             for (var i = 0; i < 20; i++) game.Step(1f / 10f);
             return look(game.Ui);
@@ -45,6 +48,7 @@ public class LargerTextTests(GameFixture fixture)
             TextElement.SizeFactor = 1f;
             Localization_Text.systemLanguage = before;
             game.LoadScene("title");
+            CommonDefine.RandomSource = random;
         }
     }
 
