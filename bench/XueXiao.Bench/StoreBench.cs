@@ -1,8 +1,7 @@
-// Times a large school's daily save on the SQLite store against a bare SQLite transaction of the same bytes.
+// Times a large school's daily save on the SQLite store against a bare SQLite transaction of the same bytes, day by day in turn.
 using System.Diagnostics;
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using XueXiao.Platform;
 
 namespace XueXiao.Bench;
@@ -27,8 +26,9 @@ public static class StoreBench
             long bytes = day[0].Sum(kv => (long)Encoding.UTF8.GetByteCount(kv.Value as string ?? "0"));
             Console.WriteLine($"store bench: {days} days, {day[0].Count} keys and {bytes / 1024.0:F0} KiB (UTF-8) per day, folder {folder}");
 
-            // Each day stands for one second of play. The two runs are kept apart so the bare run's garbage
-            // (it encodes every text into a new array) cannot pause the store's run, and the other way round.
+            // Each day stands for one second of play: the store's day and the bare write of the same rows in turn,
+            // their order swapped every day, so a disk stall or a busy moment of the machine falls on either side
+            // alike. The bare rows are encoded once beforehand, so neither side makes garbage the other could pay for.
             var sets = new Figures("store: the day's sets");
             var commits = new Figures("store: the day's commit");
             var whole = new Figures("store: sets + commit");
@@ -36,21 +36,24 @@ public static class StoreBench
             var afterStart = new Figures("store: commit just after a checkpoint start");
             bool justStarted = false;
             var bare = new Figures("bare SQLite transaction");
-            var syncCheckpoints = new Figures("FULL checkpoint if run in the frame");
+            var rows = day.Select(values => values.Select(kv => RawSqlite.Encode(kv.Key, kv.Value)).ToList()).ToArray();
             int warm = Math.Min(500, days / 5);
             int gc2 = GC.CollectionCount(2);
-            long allocated = GC.GetTotalAllocatedBytes(precise: true);
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
             int started = 0;
             using (var s = new SqlitePreferenceStore(Path.Combine(folder, "store.db")))
+            using (var b = new RawSqlite(Path.Combine(folder, "bare.db")))
             {
                 for (int d = -warm; d < days; d++)
                 {
                     var values = day[(d + warm) % Variants];
+                    bool storeFirst = (d & 1) == 0;
+                    if (!storeFirst) Bare(d);
                     long t0 = Stopwatch.GetTimestamp(), t1;
                     var scope = s.OpenBatch();
                     foreach (var kv in values)
                     {
-                        if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetString(kv.Key, (string)kv.Value);
+                        if (kv.Value is int i) s.SetInt(kv.Key, i); else s.SetText(kv.Key, (string)kv.Value);
                         s.Commit();
                     }
                     t1 = Stopwatch.GetTimestamp();
@@ -58,43 +61,34 @@ public static class StoreBench
                     long t2 = Stopwatch.GetTimestamp();
                     bool checkpointed = s.MaybeCheckpoint(TimeSpan.FromSeconds(1));
                     long t3 = Stopwatch.GetTimestamp();
+                    if (storeFirst) Bare(d);
+                    if (pauseMs > 0) Thread.Sleep(pauseMs);
                     if (d < 0) continue;
                     sets.Add(t0, t1); commits.Add(t1, t2); whole.Add(t0, t2); ticks.Add(t2, t3);
                     if (justStarted) afterStart.Add(t1, t2);
                     justStarted = checkpointed;
-                    if (pauseMs > 0) Thread.Sleep(pauseMs);
                     if (checkpointed) started++;
                 }
-            }
-            int storeGc2 = GC.CollectionCount(2) - gc2;
-            long storeAllocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
 
-            using (var b = new Bare(Path.Combine(folder, "bare.db")))
-            {
-                for (int d = -warm; d < days; d++)
+                void Bare(int d)
                 {
-                    var values = day[(d + warm) % Variants];
                     long b0 = Stopwatch.GetTimestamp();
-                    b.Write(values);
+                    b.Write(rows[(d + warm) % Variants]);
                     long b1 = Stopwatch.GetTimestamp();
                     if (d >= 0) bare.Add(b0, b1);
-                    if (pauseMs > 0) Thread.Sleep(pauseMs);
-                    if (d % 5 == 4)
-                    {
-                        long k0 = Stopwatch.GetTimestamp();
-                        b.Checkpoint();
-                        long k1 = Stopwatch.GetTimestamp();
-                        if (d >= 0) syncCheckpoints.Add(k0, k1);
-                    }
                 }
             }
+            int runGc2 = GC.CollectionCount(2) - gc2;
+            long runAllocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
 
-            Console.WriteLine($"store run: {storeGc2} full garbage collections, {storeAllocated / (double)(days + warm) / 1024:F1} KiB allocated per day; {started} background checkpoints");
-            foreach (var f in new[] { sets, commits, afterStart, whole, ticks, bare, syncCheckpoints }) f.Print();
+            Console.WriteLine($"run: {runGc2} full garbage collections, {runAllocated / (double)(days + warm) / 1024:F1} KiB allocated per day (both sides); {started} background checkpoints of the store");
+            foreach (var f in new[] { sets, commits, afterStart, whole, ticks, bare }) f.Print();
             double ratio = whole.Mean / bare.Mean;
-            Console.WriteLine($"ratio store/bare (mean per day): {ratio:F2}   worst store day: {whole.Max:F3} ms   worst commit: {commits.Max:F3} ms");
-            Aim.Print("store-vs-bare-transaction (mean sets + commit / mean bare write of the same rows)", ratio, "<=", 1.5);
-            Aim.Print("store-worst-day-ms (sets + commit)", whole.Max, "<=", 2.0);
+            double worst = whole.Max / bare.Max;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ratio store/bare (mean per day): {ratio:F2}   worst store day: {whole.Max:F3} ms against the bare write's worst {bare.Max:F3} ms (absolute; both move with the disk)   worst commit: {commits.Max:F3} ms"));
+            Aim.Print("store-vs-bare-transaction (mean sets + commit / mean bare write of the same rows, interleaved)", ratio, "<=", 1.5);
+            Aim.Print("store-worst-day-vs-bare-worst-day (worst sets + commit / worst bare write, interleaved)", worst, "<=", 2.0);
             return 0;
         }
         finally
@@ -151,61 +145,6 @@ public static class StoreBench
         var chars = new char[length];
         for (int i = 0; i < length; i++) chars[i] = (char)random.Next(0x4E00, 0x9FA5);
         return new string(chars);
-    }
-
-    /// <summary>The least an SQLite write of the same rows can cost: one transaction, prepared upsert, same table and settings.</summary>
-    private sealed class Bare : IDisposable
-    {
-        private readonly SqliteConnection connection;
-        private readonly SqliteCommand upsert;
-        private readonly SqliteParameter key, kind, value;
-
-        public Bare(string path)
-        {
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-            connection.Open();
-            Exec("PRAGMA journal_mode=WAL");
-            Exec("PRAGMA synchronous=NORMAL");
-            Exec("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $t, $v) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
-            key = upsert.Parameters.Add("$k", SqliteType.Text);
-            kind = upsert.Parameters.Add("$t", SqliteType.Integer);
-            value = new SqliteParameter { ParameterName = "$v" };
-            upsert.Parameters.Add(value);
-            key.Value = ""; kind.Value = 0; value.Value = 0;
-            upsert.Prepare();
-        }
-
-        public void Write(List<KeyValuePair<string, object>> values)
-        {
-            using var tx = connection.BeginTransaction();
-            upsert.Transaction = tx;
-            foreach (var kv in values)
-            {
-                key.Value = kv.Key;
-                kind.Value = kv.Value is int ? 0L : 1L;
-                value.Value = kv.Value;
-                upsert.ExecuteNonQuery();
-            }
-            tx.Commit();
-            upsert.Transaction = null;
-        }
-
-        public void Checkpoint() => Exec("PRAGMA wal_checkpoint(FULL)");
-
-        public void Dispose()
-        {
-            upsert.Dispose();
-            connection.Dispose();
-        }
-
-        private void Exec(string sql)
-        {
-            using var cmd = connection.CreateCommand();
-            cmd.CommandText = sql;
-            cmd.ExecuteNonQuery();
-        }
     }
 
     private sealed class Figures(string name)

@@ -268,9 +268,14 @@ public static class Scrambler
 
     private static void EnCryptAscii(ReadOnlySpan<char> plain, byte[] k, Span<char> text)
     {
-        for (var i = 0; i < plain.Length; i++)
+        for (int i = 0, j = 0; i < plain.Length; i++)
         {
-            var b = k.Length > 0 ? plain[i] ^ k[i % k.Length] : plain[i];
+            int b = plain[i];
+            if (k.Length > 0)
+            {
+                b ^= k[j];
+                if (++j == k.Length) j = 0;
+            }
             text[i * 3] = (char)('0' + b / 100);
             text[i * 3 + 1] = (char)('0' + b / 10 % 10);
             text[i * 3 + 2] = (char)('0' + b % 10);
@@ -325,16 +330,48 @@ public static class Scrambler
     {
         if (scrambled.Length % 3 != 0) return 0;
         var k = KeyOf(key);
+        long v;
+        if (k.Ascii && TryReadNumber(scrambled, k.Bytes, out v)) return InRange(v, min, max);
         Span<char> plain = stackalloc char[Math.Min(scrambled.Length / 3, 64)];
         string? general = null;
         if (!k.Ascii || scrambled.Length > 192 || !TryDeCryptAscii(scrambled, k.Bytes, plain))
             general = DeCrypt(scrambled.ToString(), key);
         ReadOnlySpan<char> text = general != null ? general.AsSpan() : plain[..(scrambled.Length / 3)];
         if (text.Length == 0) return 0;
-        var v = long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
-        // An int field reads a number beyond an int as the int parser would: as an overflow.
-        if (v < min || v > max) throw new OverflowException("Value was either too large or too small for an Int32.");
-        return v;
+        v = long.Parse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture);
+        return InRange(v, min, max);
+    }
+
+    // An int field reads a number beyond an int as the int parser would: as an overflow.
+    private static long InRange(long v, long min, long max) =>
+        v < min || v > max ? throw new OverflowException("Value was either too large or too small for an Int32.") : v;
+
+    /// <summary>
+    /// The number behind a scrambled text whose plain form is what the game writes: an optional minus and 1 to 18
+    /// digits (too few to overflow), read while descrambling. False for anything else, which the general path
+    /// reads (or refuses) as defined.
+    /// </summary>
+    private static bool TryReadNumber(ReadOnlySpan<char> scrambled, byte[] k, out long value)
+    {
+        value = 0;
+        var count = scrambled.Length / 3;
+        var negative = false;
+        for (var i = 0; i < count; i++)
+        {
+            uint d0 = (uint)(scrambled[i * 3] - '0'), d1 = (uint)(scrambled[i * 3 + 1] - '0'), d2 = (uint)(scrambled[i * 3 + 2] - '0');
+            if (d0 > 9 || d1 > 9 || d2 > 9) return false;
+            var b = (int)(d0 * 100 + d1 * 10 + d2);
+            if (b >= 0x80) return false;
+            var c = k.Length > 0 ? b ^ k[i % k.Length] : b;
+            if (i == 0 && c == '-' && count > 1) { negative = true; continue; }
+            var digit = (uint)(c - '0');
+            if (digit > 9) return false;
+            value = value * 10 + digit;
+        }
+        var digits = count - (negative ? 1 : 0);
+        if (digits is 0 or > 18) return false;
+        if (negative) value = -value;
+        return true;
     }
 }
 

@@ -6,6 +6,7 @@ namespace XueXiao;
 public static class StoredText
 {
     public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+    private const string MinDate = "01/01/0001 00:00:00";
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     public static string Date(DateTime d)
@@ -57,6 +58,8 @@ public static class StoredText
     /// <summary>The stored date form, written digit by digit (the general formatter was a tenth of a big school's day).</summary>
     public static System.Text.StringBuilder AppendDate(this System.Text.StringBuilder sb, DateTime d)
     {
+        // The date of a teacher not in training, six hundred times in a big school's daily save.
+        if (d.Ticks == 0) return sb.Append(MinDate);
         Span<char> buf = stackalloc char[19];
         FormatDate(d, buf);
         return sb.Append(buf);

@@ -33,8 +33,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static readonly TimeSpan CheckpointInterval = TimeSpan.FromSeconds(5);
 
     private const string Table = "prefs";
-    // Our own table: the store's id, and a counter every commit bumps so that every transaction in the
-    // journal carries the id's page. A journal of another store then shows its own id once applied.
+    // Our own table: the store's id, and a counter a commit bumps so that its transaction carries the id's page.
+    // Every journal must hold that page, or a journal of another store would not show its own id once applied
+    // (see the open). A journal starts afresh only in a transaction that begins when a checkpoint has copied all
+    // of it into the file, so only such a transaction needs the bump: the first of a session, and the first after
+    // a checkpoint of ours ran or while one runs (see checkpoints), or after SQLite may have run one by itself.
     private const string MetaTable = "store_meta";
     private const long KindInt = 0;
     private const long KindText = 1;
@@ -56,6 +59,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool batchDirty;
     // Bumped by every rollback, so a batch opened before it knows it has nothing left to end.
     private int generation;
+    // Raised once before and once after every checkpoint of ours, on whichever thread runs it (odd while one runs).
+    private long checkpoints;
+    // Its value at the last commit that carried the id's page; -1 before the first of this session.
+    private long bumpedAt = -1;
+    // SQLite checkpoints by itself at the end of a commit that leaves this many frames in the journal (0: never).
+    private readonly long autoCheckpointFrames;
+    private readonly long frameBytes;
+    private readonly FileInfo journalFile;
+    private bool autoCheckpointMayHaveRun;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
     // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
@@ -106,6 +118,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 throw new PreferenceStoreException(this.path, PreferenceStoreProblem.NoAccess,
                     $"the write-ahead journal cannot be enabled (journal mode stays \"{mode}\").");
             Execute("PRAGMA synchronous=NORMAL");
+            journalFile = new FileInfo(this.path + "-wal");
+            // A journal frame is a page and its 24-byte header, after the journal's own 32-byte header.
+            frameBytes = Convert.ToInt64(Scalar("PRAGMA page_size"), CultureInfo.InvariantCulture) + 24;
+            autoCheckpointFrames = Math.Max(0, Convert.ToInt64(Scalar("PRAGMA wal_autocheckpoint"), CultureInfo.InvariantCulture));
             // A day of big saves can swell the journal; keep what stays on disk after a checkpoint small.
             Execute("PRAGMA journal_size_limit=4194304");
             if (!hasTable)
@@ -280,6 +296,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         RaiseBackgroundFailure();
         lock (checkpointLock)
         {
+            Interlocked.Increment(ref checkpoints);
             try
             {
                 using var reader = checkpointFull.ExecuteReader();
@@ -290,6 +307,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             catch (Exception e)
             {
                 throw Translate(path, e, "checkpoint");
+            }
+            finally
+            {
+                Interlocked.Increment(ref checkpoints);
             }
         }
         committedSinceCheckpoint = false;
@@ -321,7 +342,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 // it ran; those belong to commits made after it started and are due at the next checkpoint.
                 using var cmd = checkpointConnection.CreateCommand();
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
-                cmd.ExecuteNonQuery();
+                Interlocked.Increment(ref checkpoints);
+                try { cmd.ExecuteNonQuery(); }
+                finally { Interlocked.Increment(ref checkpoints); }
             }
         }
         catch (Exception e)
@@ -467,9 +490,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         if (pending.Count == 0) return;
         var db = connection.Handle!;
+        bool carryId = false;
+        long epoch = 0;
         try
         {
             Step(db, begin);
+            // Read only now that BEGIN has settled whether this transaction starts the journal afresh (see MetaTable).
+            epoch = Interlocked.Read(ref checkpoints);
+            carryId = autoCheckpointMayHaveRun || (epoch & 1) != 0 || epoch != bumpedAt;
             foreach (string key in pending)
             {
                 if (values.TryGetValue(key, out var e))
@@ -486,7 +514,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     Step(db, delete);
                 }
             }
-            Step(db, bump);
+            if (carryId) Step(db, bump);
             Step(db, commit);
         }
         catch (Exception e)
@@ -506,6 +534,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         pending.Clear();
         committedSinceCheckpoint = true;
+        if (carryId)
+        {
+            bumpedAt = epoch;
+            autoCheckpointMayHaveRun = false;
+        }
+        if (JournalMayHoldAutoCheckpointFrames()) autoCheckpointMayHaveRun = true;
+    }
+
+    /// <summary>
+    /// False when the journal file is too short to hold as many frames as make SQLite checkpoint by itself at the
+    /// end of a commit (the file is never shorter than what it holds); true when it may, or cannot be measured.
+    /// </summary>
+    private bool JournalMayHoldAutoCheckpointFrames()
+    {
+        if (autoCheckpointFrames == 0) return false;
+        try
+        {
+            journalFile.Refresh();
+            return (journalFile.Length - 32) / frameBytes >= autoCheckpointFrames;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return true;
+        }
     }
 
     private sqlite3_stmt Prepare(string sql)

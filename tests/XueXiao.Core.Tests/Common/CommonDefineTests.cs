@@ -135,7 +135,10 @@ public class CommonDefineTests
     {
         string Defined(DateTime d) => d.ToString("MM/dd/yyyy HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
         foreach (var d in new[] { DateTime.MinValue, DateTime.MaxValue, new DateTime(2021, 8, 31), new DateTime(2024, 2, 29, 23, 59, 59, 999) })
+        {
             Assert.Equal(Defined(d), StoredText.Date(d));
+            Assert.Equal("x" + Defined(d), new System.Text.StringBuilder("x").AppendDate(d).ToString());
+        }
         Gen.Long[DateTime.MinValue.Ticks, DateTime.MaxValue.Ticks].Sample(t =>
         {
             var d = new DateTime(t);
@@ -194,6 +197,41 @@ public class CommonDefineTests
             return Scrambler.DeCrypt(text, key) == DefinedScrambler.DeCrypt(text, key);
         }, iter: 3000);
         Gen.String.Sample(plain => Scrambler.EnCrypt(plain, key) == DefinedScrambler.EnCrypt(plain, key), iter: 2000);
+    }
+
+    // Read back as the plain text parses (a value, or the same kind of refusal), whatever the plain text is.
+    [Theory]
+    [InlineData("")]
+    [InlineData("-")]
+    [InlineData("+7")]
+    [InlineData("007")]
+    [InlineData("-0")]
+    [InlineData("--5")]
+    [InlineData("12a")]
+    [InlineData(" 5")]
+    [InlineData("5\0")]
+    [InlineData("2147483648")]
+    [InlineData("-2147483649")]
+    [InlineData("999999999999999999")]
+    [InlineData("9223372036854775807")]
+    [InlineData("9223372036854775808")]
+    [InlineData("-9223372036854775808")]
+    public void ScrambledNumbersReadAsTheirPlainTextsParse(string plain)
+    {
+        static object Outcome(Func<long> read)
+        {
+            try { return read(); }
+            catch (Exception e) { return e.GetType(); }
+        }
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        const System.Globalization.NumberStyles sign = System.Globalization.NumberStyles.AllowLeadingSign;
+        foreach (var key in new[] { "Xx7qLp2mZ9tR4vKd", "", "学校Key" })
+        {
+            var scrambled = DefinedScrambler.EnCrypt(plain, key);
+            Assert.Equal(Outcome(() => plain.Length == 0 ? 0 : long.Parse(plain, sign, inv)), Outcome(() => Scrambler.DeCryptLong(scrambled, key)));
+            Assert.Equal(Outcome(() => plain.Length == 0 ? 0 : int.Parse(plain, sign, inv)),
+                Outcome(() => Scrambler.DeCryptLong(scrambled.AsSpan(), key, int.MinValue, int.MaxValue)));
+        }
     }
 
     [Fact]
