@@ -23,10 +23,15 @@ public sealed class GameFont : IFontMetrics, IDisposable
     /// <summary>The glyph atlas's first texture, whose corner holds the shapes' pictures (null without a device).</summary>
     public ShapeAtlas? Atlas { get; }
 
-    public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null)
+    /// <summary>The font file the game draws with.</summary>
+    public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, FontPath);
+
+    /// <param name="prepared">Glyph pictures rasterised beforehand, taken instead of rasterising them again.</param>
+    public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null, PreparedGlyphs? prepared = null)
     {
-        var file = path ?? Path.Combine(AppContext.BaseDirectory, FontPath);
-        var settings = new FontSystemSettings { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+        var file = path ?? DefaultFile;
+        var settings = NewSettings();
+        if (prepared != null) settings.FontLoader = prepared.Loader(RasterizerOf(settings));
         if (device != null)
         {
             // Glyphs and shapes in one texture: drawing a card's background and its text needs no texture switch.
@@ -37,6 +42,18 @@ public sealed class GameFont : IFontMetrics, IDisposable
         System = new FontSystem(settings);
         System.AddFont(File.ReadAllBytes(file));
     }
+
+    /// <summary>The font system's settings (one place, so glyphs prepared elsewhere are rasterised alike).</summary>
+    public static FontSystemSettings NewSettings() => new() { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+
+    /// <summary>The rasteriser a font system with <paramref name="settings"/> uses when given none (FontStashSharp's own choice).</summary>
+    public static FontStashSharp.Interfaces.IFontLoader RasterizerOf(FontSystemSettings settings) =>
+        settings.FontLoader ?? new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpLoader(new FontStashSharp.Rasterizers.StbTrueTypeSharp.StbTrueTypeSharpSettings
+        {
+            KernelWidth = settings.KernelWidth,
+            KernelHeight = settings.KernelHeight,
+            UseOldRasterizer = settings.StbTrueTypeUseOldRasterizer,
+        });
 
     /// <summary>Screen pixels per canvas unit. Measuring at the drawn pixel size keeps coloured runs exactly where the glyphs land.</summary>
     public float PixelScale

@@ -121,8 +121,10 @@ public sealed class GameSession : IDisposable
     /// Opens the data folder's store and builds the game on <paramref name="ui"/>. <paramref name="opened"/> is the
     /// folder already opened by <see cref="Open"/> (taken over here), else the folder is opened now.
     /// </summary>
+    /// <param name="deferScreens">True: only the save list's screens are built now, the rest by <see cref="CompleteInterface"/>
+    /// (the window calls it once its first frame is shown).</param>
     public static GameSession Start(string dataDir, UiRoot ui, SoundManager sound, Action quit, IPreferenceStore? storeOverride = null, IClock? clock = null,
-        Opening? opened = null)
+        Opening? opened = null, bool deferScreens = false)
     {
         if (storeOverride != null)
         {
@@ -136,7 +138,7 @@ public sealed class GameSession : IDisposable
             {
                 return Refused(dataDir, ui, quit, e);
             }
-            var withStore = new GameSession(overrideLock) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
+            var withStore = new GameSession(overrideLock) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir), deferScreens = deferScreens };
             withStore.Build(storeOverride, ui, sound, quit);
             return withStore;
         }
@@ -144,7 +146,7 @@ public sealed class GameSession : IDisposable
         StartPhases.Mark("saves open");
         if (opening.LockRefused is { } refusedBy) return Refused(dataDir, ui, quit, refusedBy);
         var (lockFile, store) = opening.Take();
-        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir) };
+        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir), deferScreens = deferScreens };
         var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
         session.Backups = new StoreBackups(dataDir);
         if (opening.StoreRefused is { } e2)
@@ -247,10 +249,45 @@ public sealed class GameSession : IDisposable
         var web = WebManager.webManagerInsta;
         GameUi = new GameUi(gm, ui, sound, new DesktopHost(quit), new SystemBrowser(), web);
         gm.SetView<IShengJiUploader>(web);
+        // Only the first build of a session may leave the school's screens for after the first frame.
+        var defer = deferScreens;
+        deferScreens = false;
+        if (defer)
+        {
+            screensPending = true;
+            shellTopScreens = GameUi.TopLayer.Children.Count;
+            return;
+        }
+        BuildScreens(gm);
+    }
+
+    // Set by Start: the first build leaves the school's screens to CompleteInterface.
+    private bool deferScreens;
+    private bool screensPending;
+    private int shellTopScreens;
+
+    /// <summary>The screens of a school (home screen's screens, buildings, students, competition, guide, boards, sponsor screen).</summary>
+    private void BuildScreens(GameManager gm)
+    {
         // Slightly over the bridge's five-second line, so a countdown sat through always counts as watched.
-        Panels = new GameUiPanels(GameUi, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
-        PaiHangPanel.AttachTo(GameUi, web);
+        Panels = new GameUiPanels(GameUi!, sponsorSeconds: 5.2f, sponsorVideo: GameSettings.SponsorVideo);
+        PaiHangPanel.AttachTo(GameUi!, WebManager.webManagerInsta);
         InterfaceManager = InterfaceManagerHost.Install(gm, Panels.SponsorVideo, quit);
+    }
+
+    /// <summary>
+    /// Builds the school's screens a start left out (it built only what the save list shows, so that list's first
+    /// frame comes sooner); false when there was nothing left to build. Each screen ends up where a build all at
+    /// once puts it: under the settings and backup screens installed over the save list since.
+    /// </summary>
+    public bool CompleteInterface()
+    {
+        if (!screensPending || GameUi == null || Manager == null) return false;
+        screensPending = false;
+        var installedSince = GameUi.TopLayer.Children.Skip(shellTopScreens).ToList();
+        BuildScreens(Manager);
+        foreach (var screen in installedSince) screen.BringToFront();
+        return true;
     }
 
     /// <summary>
@@ -267,6 +304,7 @@ public sealed class GameSession : IDisposable
         // Every running sequence belongs to the old screens or to the school about to be opened again.
         gm.scheduler.StopAll();
         gm.DetachUi();
+        screensPending = false;
         BuildInterface(gm, ui, sound);
         if (open is int id)
         {

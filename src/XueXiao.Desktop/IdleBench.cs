@@ -51,7 +51,8 @@ public static class IdleBench
                 Watch(game, real, warmUp, seconds, onStart: g =>
                 {
                     var ids = GameDatas.ReadCunDangIdList();
-                    g.Session!.Manager!.DoStartGame(ids[^1]);
+                    g.Session!.CompleteInterface();
+                    g.Session.Manager!.DoStartGame(ids[^1]);
                 });
             }
 

@@ -5,7 +5,8 @@ using UiColor = XueXiao.UI.Color;
 namespace XueXiao.Desktop;
 
 /// <summary>What a scene gets to build itself from.</summary>
-public sealed record SceneContext(UiRoot Ui, Scheduler Scheduler, SoundManager Sound, ITextureSource Pictures, bool Chinese)
+/// <param name="DataDir">The window's data folder, for a scene over a stored school (else none).</param>
+public sealed record SceneContext(UiRoot Ui, Scheduler Scheduler, SoundManager Sound, ITextureSource Pictures, bool Chinese, string? DataDir = null)
 {
     public string T(string zh, string en) => Chinese ? zh : en;
 }
@@ -134,6 +135,7 @@ public static partial class Scenes
         new("recordsfinance", "records: finance, a month under the pointer", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 0, new Vector2(900, 1500))),
         new("recordsexams", "records: the exams", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 2)),
         new("schoolrecords", "records: the school's bests", c => JiLuScenes.BuildXiaoShi(c.Ui, c.Sound, c.Chinese)),
+        new("slotbests", "the newest school of --data-dir (a simulated one) opened, on the Bests tab", OpenedSchoolBests, 30),
         new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
         new("log", "message log, every kind", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese)),
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),

@@ -112,6 +112,13 @@ public sealed class XueXiaoGame : Game
         if (options.Scene == null && store == null)
         {
             var folder = dataDir;
+            // The glyphs the last start's first frame drew, rasterised beside the window's start too.
+            var glyphs = prepared = new PreparedGlyphs(folder);
+            _ = Task.Run(() =>
+            {
+                try { glyphs.Prepare(GameFont.DefaultFile); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLog.Log("glyphs not prepared: " + e.Message); }
+            });
             opening = Task.Run(() =>
             {
                 var opened = GameSession.Open(folder);
@@ -122,6 +129,8 @@ public sealed class XueXiaoGame : Game
             });
         }
     }
+
+    private readonly PreparedGlyphs? prepared;
 
     /// <summary>The data folder being opened beside the window's start, until the game takes it.</summary>
     private Task<GameSession.Opening>? opening;
@@ -181,7 +190,7 @@ public sealed class XueXiaoGame : Game
     protected override void LoadContent()
     {
         StartPhases.Mark("window and device made");
-        Font = new GameFont(GraphicsDevice);
+        Font = new GameFont(GraphicsDevice, prepared: prepared);
         StartPhases.Mark("font loaded");
         TextElement.DefaultMetrics = Font;
         Renderer = new MonoRenderer(GraphicsDevice, Font);
@@ -227,7 +236,9 @@ public sealed class XueXiaoGame : Game
         }
         // The screens are laid out for the text step, so it is in force before they are built.
         TextElement.SizeFactor = SheZhiHost.TextSizeFactor(settingsFile.Settings);
-        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null));
+        // The player's window shows the save list first and builds the school's screens once that frame is shown.
+        Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null),
+            deferScreens: Pacer != null && framesDrawn == 0);
         InstallSheZhi();
         if (settingsFile?.Problem != null && Session.GameUi != null)
             Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
@@ -357,7 +368,7 @@ public sealed class XueXiaoGame : Game
         Motion.Reduced = false;
         TextElement.SizeFactor = textSize;
         Scene = scene;
-        scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese));
+        scene.Build(new SceneContext(Ui, Scheduler, Sound, Pictures, Localization_Text.IsChinese, dataDir));
         return true;
     }
 
@@ -365,8 +376,13 @@ public sealed class XueXiaoGame : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (Pacer != null) WaitForFrame(Pacer.Interval);
-        if (framesDrawn > 0 && soundOutput is { Ready: false } later) later.Attach(new MonoSoundOutput());
+        if (Pacer != null) WaitForFrame(framesDrawn == 0 ? TimeSpan.Zero : Pacer.Interval);
+        if (framesDrawn > 0)
+        {
+            // What the first frame did not need: the rest of the interface, then the audio device.
+            Session?.CompleteInterface();
+            if (soundOutput is { Ready: false } later) later.Attach(new MonoSoundOutput());
+        }
         if (resizePending) ApplyResize();
         if (IsActive && injectedInput == null) CheckSizeKeys();
         var dt = FixedStep ?? (float)Math.Min(gameTime.ElapsedGameTime.TotalSeconds, 0.25);
@@ -505,7 +521,11 @@ public sealed class XueXiaoGame : Game
         var pp = GraphicsDevice.PresentationParameters;
         DrawFrame(pp.BackBufferWidth, pp.BackBufferHeight);
         base.Draw(gameTime);
-        if (framesDrawn++ == 0) StartPhases.Mark("first frame drawn");
+        if (framesDrawn++ == 0)
+        {
+            StartPhases.Mark("first frame drawn");
+            prepared?.FirstFrameDrawn();
+        }
         Pacer?.DidPaint();
         FrameDrawn?.Invoke();
         if (Smoke != null && !Smoke.Done && Smoke.AfterFrame(this))

@@ -7,7 +7,8 @@ CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
 const string Usage = """
 usage: XueXiao.Sim [--years N] [--seed N] [--strategy balanced|idle|greedy] [--store memory|sqlite]
-                   [--data-dir DIR] [--csv FILE] [--months FILE] [--resume] [--check] [--trace-days] [--no-verify-reload]
+                   [--data-dir DIR] [--csv FILE] [--months FILE] [--records] [--lang zh|en] [--resume] [--check]
+                   [--trace-days] [--no-verify-reload]
        XueXiao.Sim --sweep seeds=A-B [--strategies a,b,c] [--years N] [--jobs N] [--report FILE]
 """;
 
@@ -48,6 +49,10 @@ try
             case "--check": options.Check = true; break;
             case "--trace-days": options.TraceDays = true; break;
             case "--ledger": options.Ledger = true; break;
+            case "--records": options.Records = true; break;
+            case "--lang":
+                options.Language = CommandLine.OneOf(flag, Next(), ["zh", "en"]) == "en" ? XueXiao.SystemLanguage.English : XueXiao.SystemLanguage.ChineseSimplified;
+                break;
             case "--no-verify-reload": options.VerifyReload = false; break;
             case "--sweep":
                 sweep = Next();

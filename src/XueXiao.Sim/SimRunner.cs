@@ -32,6 +32,8 @@ public sealed class SimOptions
     public bool StopAtMaxLevel;
     /// <summary>Prints the operations ledger under every yearly line.</summary>
     public bool Ledger;
+    /// <summary>Prints the school's records (the Bests tab of the records screen) after the summary.</summary>
+    public bool Records;
     public int Language = SystemLanguage.ChineseSimplified;
 }
 
@@ -142,6 +144,7 @@ public sealed class SimRunner : IDisposable
         var line = string.Create(CultureInfo.InvariantCulture,
             $"{(problem == null ? "ok" : "FAIL")} slot {GameDatas.cunDangId} day {GameDatas.gameShiJian} {DateText()} level {GameDatas.xueXiaoDengJi} funds {GameDatas.xueXiaoZiJin} reputation {GameDatas.xueXiaoShengWang}{(GameDatas.isPoChan ? " bankrupt" : "")}{(problem == null ? "" : ": " + problem)}");
         output.WriteLine(line);
+        if (options.Records) output.Write(GetXueXiaoJiLuTable());
         return problem == null ? 0 : 4;
     }
 
@@ -240,6 +243,7 @@ public sealed class SimRunner : IDisposable
         result.Seconds = total.Elapsed.TotalSeconds;
         result.FinalLevel = GameDatas.xueXiaoDengJi;
         output.WriteLine(Summary(result));
+        if (options.Records) output.Write(GetXueXiaoJiLuTable());
         if (options.CsvPath != null) WriteCsv(options.CsvPath, result);
         if (options.MonthsPath != null) File.WriteAllText(options.MonthsPath, GetMonthsCsv());
         return result;
@@ -319,6 +323,21 @@ public sealed class SimRunner : IDisposable
             reloadDue = true;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The loaded slot's school records, one line per kind in the Bests tab's order and words (the run's language):
+    /// "name | value | date", so a simulated school opened in the window can be read against it line by line.
+    /// </summary>
+    public static string GetXueXiaoJiLuTable()
+    {
+        var sb = new StringBuilder("school records (as the Bests tab shows them):").AppendLine();
+        foreach (var type in Enum.GetValues<enXueXiaoJiLuType>())
+        {
+            var (name, value, date) = GameCore.GetXueXiaoJiLuHang(type);
+            sb.Append("  ").Append(name).Append(" | ").Append(value).Append(" | ").Append(date).AppendLine();
+        }
+        return sb.ToString();
     }
 
     private string Summary(SimResult r)

@@ -492,6 +492,67 @@ public class GameSessionWindowTests(GameFixture fixture)
         }
     }
 
+    /// <summary>One start on its own interface: the save list's signature, and (after the school's screens) the home screen's.</summary>
+    private (ulong list, ulong home, string[] top, GameSession session) StartOn(string dir, bool defer)
+    {
+        GameManager.ShutDownRoot();
+        var ui = new UiRoot(new Scheduler());
+        var session = GameSession.Start(dir, ui, fixture.Game.Sound, () => { }, clock: new ManualClock(), deferScreens: defer);
+        // The screens the window installs over the save list at once, as it does.
+        session.GameUi!.InstallCunDangHost(new CunDangHost(fixture.Game, session));
+        session.GameUi.InstallSheZhi(new SheZhiHost(fixture.Game, PlayerSettingsFile.Load(dir)));
+        var input = new ScriptedInput();
+        void Steps(int n) { for (var i = 0; i < n; i++) { session.Update(input, 1f / 60f); input.EndFrame(); } }
+        Steps(5);
+        var signature = new FrameSignature();
+        var list = signature.Of(ui);
+        Assert.Equal(defer, session.Panels == null);
+        Assert.Equal(defer, session.CompleteInterface());
+        Assert.False(session.CompleteInterface());
+        Assert.NotNull(session.Panels);
+        var top = session.GameUi!.TopLayer.Children.Select(c => c.GetType().Name).ToArray();
+        // Every screen is there and registered: a school opens and runs on the strict views.
+        session.Manager!.DoStartGame(GameDatas.ReadCunDangIdList()[0]);
+        Steps(90);
+        return (list, signature.Of(ui), top, session);
+    }
+
+    [Fact]
+    public void AStartThatBuildsTheSchoolScreensAfterTheFirstFrameShowsTheSameSaveListAndThenTheSameGame()
+    {
+        var made = Directory.CreateTempSubdirectory("xuexiao-later").FullName;
+        var copies = new[] { made + "-now", made + "-later" };
+        try
+        {
+            // One school, the consent given, copied twice so both starts begin from the same saves.
+            using (var first = GameSession.Start(made, new UiRoot(new Scheduler()), fixture.Game.Sound, () => { }, clock: new ManualClock()))
+            {
+                first.GameUi!.YinSiZhengCeSelectPanel.tongYiButton.Click();
+                first.Manager!.DoStartGame(GameCore.DoXinJianCunDang("稍后中学"));
+                first.Manager.DoFanHuiCunDang();
+            }
+            foreach (var copy in copies)
+            {
+                Directory.CreateDirectory(copy);
+                File.Copy(XueXiao.Platform.DataFolder.StorePath(made), XueXiao.Platform.DataFolder.StorePath(copy));
+            }
+
+            var (listNow, homeNow, topNow, now) = StartOn(copies[0], defer: false);
+            now.Dispose();
+            var (listLater, homeLater, topLater, later) = StartOn(copies[1], defer: true);
+            later.Dispose();
+            Assert.Equal(listNow, listLater);
+            Assert.Equal(topNow, topLater);
+            Assert.Equal(homeNow, homeLater);
+        }
+        finally
+        {
+            GameManager.ShutDownRoot();
+            fixture.Game.LoadScene("title");
+            foreach (var d in copies.Append(made)) if (Directory.Exists(d)) Directory.Delete(d, true);
+        }
+    }
+
     [Fact]
     public void AnUnreadableSaveFileIsNamedAndCanBeMovedAsideToStartFresh()
     {

@@ -41,7 +41,7 @@ public sealed class CommandLineTests
     [InlineData("--strategies balanced,lazy", "--strategies")]
     [InlineData("--store disk", "unknown store")]
     [InlineData("--resume --store memory", "--store sqlite")]
-    [InlineData("--lang xx", "unknown flag --lang")]
+    [InlineData("--lang xx", "--lang")]
     [InlineData("--frobnicate", "unknown flag")]
     public void ABadValueIsOneLineAndExitCode2(string line, string said)
     {

@@ -60,6 +60,27 @@ public sealed class SimRunnerTests
     }
 
     [Fact]
+    public void TheRecordsTableIsWhatTheSchoolShowsWhenItIsOpenedAsAPlayersSchool()
+    {
+        var printed = new StringWriter();
+        var options = new SimOptions { Strategy = "balanced", Seed = 5, Years = 6, Records = true };
+        using var runner = new SimRunner(options, printed);
+        runner.Run();
+        var table = printed.ToString()[printed.ToString().IndexOf("school records", StringComparison.Ordinal)..];
+        var lines = table.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[1..];
+        Assert.Equal(Enum.GetValues<enXueXiaoJiLuType>().Length, lines.Length);
+        Assert.Contains(lines, l => l.StartsWith("高考最高分 | ", StringComparison.Ordinal) && l.Contains("| 创造于 ", StringComparison.Ordinal));
+
+        // Carried to another store in a school file and opened there, as a player moves a school: the same rows.
+        var wenJian = CunDangWenJian.DoDaoChu(GameDatas.cunDangId);
+        var game = HeadlessGame.Create(new MemoryPreferenceStore(), 1, SystemLanguage.ChineseSimplified);
+        GameDatas.CheckCunDangVersion();
+        var opened = CunDangWenJian.DoDaoRu(wenJian);
+        game.OpenSlot(opened.CunDangId!.Value);
+        Assert.Equal(table, SimRunner.GetXueXiaoJiLuTable());
+    }
+
+    [Fact]
     public void TheSameSeedPlaysTheSameGame()
     {
         var a = Run("balanced", 9, 3);

@@ -16,7 +16,7 @@ public static partial class GameDatas
     /// Base names of every per-slot key beyond the save format's 28. Deleting a slot deletes these too, so a new
     /// slot that reuses the id starts clean. A feature with a slot key of its own adds its base name here.
     /// </summary>
-    public static readonly List<string> ExtraSlotKeyBases = [YouXiSuDuKeyBase, XueXiaoJiLuKeyBase, WuDaiKuanKaiShiKeyBase, GaoKaoZongFenKeyBase, NianDuWeiFaSongKeyBase, ZiYouTongZhiKeyBase, .. GetLiShiKeyBases()];
+    public static readonly List<string> ExtraSlotKeyBases = [YouXiSuDuKeyBase, XueXiaoJiLuKeyBase, WuDaiKuanKaiShiKeyBase, XueXiaoJiLuJiuYouKeyBase, GaoKaoZongFenKeyBase, NianDuWeiFaSongKeyBase, ZiYouTongZhiKeyBase, .. GetLiShiKeyBases()];
 
     /// <summary>The current slot's day-clock speed, in game days per second of play.</summary>
     public static int youXiSuDu = 1;

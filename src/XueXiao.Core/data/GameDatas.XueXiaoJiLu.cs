@@ -58,6 +58,15 @@ public static partial class GameDatas
     /// <summary>First game day of the loan-free stretch in progress, or −1 while a loan is owed.</summary>
     public const string WuDaiKuanKaiShiKeyBase = "wuDaiKuanKaiShiKey";
 
+    /// <summary>
+    /// The kinds whose record was already held when the records began (a school saved before they were kept): taken
+    /// from its state on the day it was first opened, not seen being set. Comma-separated kind numbers.
+    /// </summary>
+    public const string XueXiaoJiLuJiuYouKeyBase = "xueXiaoJiLuJiuYouKey";
+
+    /// <summary>The kinds whose record is the value the school already held when its records began (dated that day).</summary>
+    public static SortedSet<enXueXiaoJiLuType> xueXiaoJiLuJiuYou = new();
+
     /// <summary>The school's records, by kind; a kind never set is absent.</summary>
     public static SortedDictionary<enXueXiaoJiLuType, XueXiaoJiLuData> xueXiaoJiLuDatas = new();
 
@@ -88,6 +97,15 @@ public static partial class GameDatas
                 }
             }
         }
+        xueXiaoJiLuJiuYou = new SortedSet<enXueXiaoJiLuType>();
+        foreach (var s in Store.GetString(GetSlotKey(XueXiaoJiLuJiuYouKeyBase, cunDangId), string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            // Only kinds that have a record: a mark without one says nothing.
+            if (byte.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var b) && xueXiaoJiLuDatas.ContainsKey((enXueXiaoJiLuType)b))
+                xueXiaoJiLuJiuYou.Add((enXueXiaoJiLuType)b);
+            else
+                GameLog.Log($"school record mark unreadable: '{s}'; dropped");
+        }
         wuDaiKuanKaiShi = Store.GetInt(GetSlotKey(WuDaiKuanKaiShiKeyBase, cunDangId), 0);
         xueXiaoJiLuCunDangId = cunDangId;
         xueXiaoJiLuWeiCunChu = !stored;
@@ -105,6 +123,22 @@ public static partial class GameDatas
             sb.Append(r.ToSaveString());
         }
         Store.SetString(GetSlotKey(XueXiaoJiLuKeyBase, cunDangId), sb.ToString());
+        var jiuYouKey = GetSlotKey(XueXiaoJiLuJiuYouKeyBase, cunDangId);
+        if (xueXiaoJiLuJiuYou.Count == 0)
+        {
+            Store.DeleteKey(jiuYouKey);
+            Store.Commit();
+            return;
+        }
+        sb.Clear();
+        foreach (var t in xueXiaoJiLuJiuYou)
+        {
+            if (sb.Length > 0) sb.Append(',');
+            sb.Append(((int)t).ToString(CultureInfo.InvariantCulture));
+        }
+        Store.SetString(jiuYouKey, sb.ToString());
+        // Inside a day or a command this joins its unit.
+        Store.Commit();
     }
 
     public static void SaveWuDaiKuanKaiShi() => Store.SetInt(GetSlotKey(WuDaiKuanKaiShiKeyBase, cunDangId), wuDaiKuanKaiShi);

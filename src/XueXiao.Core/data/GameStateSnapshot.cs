@@ -19,7 +19,7 @@ public static class GameStateSnapshot
         "jiaoWuChuJinShengDengJis", "tuShuGuanJinShengDengJis", "gaoKaoJiLuDataList", "jianZuDatas", "chengJiuDataList",
         "yiJieSuoMeiShiList", "lingQuKaiFaZheZiJinCiShu", "daiKuanDatas", "xueXiaoShengJiJiLuDatas", "yunYingJiLuData",
         "isLingQuWeiXinLiBao", "currentZhiDaoId", "youXiSuDu", "yueDuJiLuDataList", "yueDuJiLuJiZhun", "xiaoXiJiLuDataList",
-        "xueXiaoJiLuDatas", "wuDaiKuanKaiShi", "nianDuWeiFaSongList",
+        "xueXiaoJiLuDatas", "wuDaiKuanKaiShi", "xueXiaoJiLuJiuYou", "nianDuWeiFaSongList",
     ];
 
     // The members' accessors, looked up once (a field, else a property, as named above).

@@ -10,20 +10,25 @@ public static partial class GameCore
     /// <summary>The tier whose pass rate the records keep.</summary>
     public const enDaXuePinZhi XueXiaoJiLuShangXianLvPinZhi = enDaXuePinZhi.YiBen;
 
-    // While a school from before the records is read: its bests are taken from its state, quietly, in memory.
+    // While a school from before the records is read: its bests are taken from its history and state, quietly.
     private static bool xueXiaoJiLuJingYin;
 
+    // While the bests are taken from the state as it stands: they were already held when the records began.
+    private static bool xueXiaoJiLuJiuYouZhong;
+
     /// <summary>
-    /// A school that has no stored records (saved before they were kept) gets them from what it holds: the exam
-    /// history (each dated on its 8/1), the teachers, offices, rivals and funds (dated today), stored with the
-    /// load and not announced.
+    /// A school that has no stored records (saved before they were kept) gets them from what it holds, each with
+    /// the truest date there is: the exam history on each exam's 8/1; the richest funds and the loan-free stretches
+    /// from the monthly history, on the month's last day; what only the state shows (teachers, offices, rivals,
+    /// funds and a stretch beyond the history's) marked as held when the records began, on this day. Stored with
+    /// the load and not announced.
     /// </summary>
     public static void DoBuQiXueXiaoJiLu()
     {
         xueXiaoJiLuJingYin = true;
+        var today = GameDatas.gameShiJian;
         try
         {
-            var today = GameDatas.gameShiJian;
             foreach (var record in GameDatas.gaoKaoJiLuDataList)
             {
                 var day = (int)(new DateTime(record.year, 8, 1) - GameDatas.startDateTime).TotalDays;
@@ -31,19 +36,67 @@ public static partial class GameCore
                 lastGaoKaoZuiGaoFen = -1;
                 CheckGaoKaoJiLu(record);
             }
+            var kaiShi = BuQiYueDuJiLu(today);
             GameDatas.gameShiJian = today;
+            xueXiaoJiLuJiuYouZhong = true;
             CheckXueXiaoJiLu();
-            if (GameDatas.daiKuanDatas.Count > 0) GameDatas.wuDaiKuanKaiShi = -1;
             SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiDuoZiJin, GameDatas.xueXiaoZiJin, true);
+            GameDatas.wuDaiKuanKaiShi = kaiShi;
+            if (kaiShi >= 0) SetXueXiaoJiLu(enXueXiaoJiLuType.WuDaiKuanTianShu, today - kaiShi, true);
         }
         finally
         {
+            GameDatas.gameShiJian = today;
             xueXiaoJiLuJingYin = false;
+            xueXiaoJiLuJiuYouZhong = false;
         }
+        // What grows by the day is announced once a year, counted from this year: not the day after opening.
+        var year = GameDatas.GetCurrentGameDateTime().Year;
+        foreach (var r in GameDatas.xueXiaoJiLuDatas.Values)
+            if (r.tongZhiYear != 0) r.tongZhiYear = Math.Max(r.tongZhiYear, year);
         // Stored with the load, so what is shown is what a reload gives.
         GameDatas.SaveXueXiaoJiLu();
         GameDatas.SaveWuDaiKuanKaiShi();
         GameDatas.xueXiaoJiLuWeiCunChu = false;
+    }
+
+    /// <summary>
+    /// The monthly history's part of the bests of a school from before the records: the richest month's-end funds
+    /// and every loan-free stretch between two month's ends that show a loan, each on the last day it shows.
+    /// Returns the first day of the stretch still running (−1 while a loan is owed): the founding day for a school
+    /// that never borrowed (the ledger counts every loan), else the first month's end since the last loan, or today.
+    /// A loan runs for months, so no loan falls between two month's ends unseen.
+    /// </summary>
+    private static int BuQiYueDuJiLu(int today)
+    {
+        var months = GameDatas.yueDuJiLuDataList.OrderBy(m => m.yueXu).ToList();
+        int? kaiShi = null;
+        var lastWuDaiKuan = 0;
+        foreach (var m in months)
+        {
+            // Taken at the start of the next month's 1st: how the school stood on the month's last day.
+            var day = (int)(YueDuJiLuData.GetYueFen(m.yueXu + 1) - GameDatas.startDateTime).TotalDays - 1;
+            if (day < 0 || day > today) continue;
+            GameDatas.gameShiJian = day;
+            SetXueXiaoJiLu(enXueXiaoJiLuType.ZuiDuoZiJin, m.xueXiaoZiJin, true);
+            if (m.daiKuanShengYuBenJin > 0)
+            {
+                if (kaiShi is { } s && lastWuDaiKuan > s)
+                {
+                    GameDatas.gameShiJian = lastWuDaiKuan;
+                    SetXueXiaoJiLu(enXueXiaoJiLuType.WuDaiKuanTianShu, lastWuDaiKuan - s, true);
+                }
+                kaiShi = null;
+            }
+            else
+            {
+                kaiShi ??= day;
+                lastWuDaiKuan = day;
+            }
+        }
+        if (GameDatas.daiKuanDatas.Count > 0) return -1;
+        if (GameDatas.yunYingJiLuData.daiKuanShouRu == 0) return 0;
+        return kaiShi ?? today;
     }
 
     private static bool IsXueXiaoJiLuOpen => GameDatas.xueXiaoJiLuCunDangId == GameDatas.cunDangId && GameDatas.xueXiaoJiLuCunDangId != null;
@@ -124,6 +177,9 @@ public static partial class GameCore
         if (notify) r.tongZhiYear = year;
         else if (!had) r.tongZhiYear = daily ? year : 0;
         GameDatas.xueXiaoJiLuDatas[type] = r;
+        // Set now, it is seen being set; taken from the state of a school older than its records, it was held before.
+        if (xueXiaoJiLuJiuYouZhong) GameDatas.xueXiaoJiLuJiuYou.Add(type);
+        else GameDatas.xueXiaoJiLuJiuYou.Remove(type);
         if (xueXiaoJiLuJingYin) return;
         GameDatas.SaveXueXiaoJiLu();
         if (!notify) return;
@@ -149,6 +205,19 @@ public static partial class GameCore
         enXueXiaoJiLuType.ZuiDuoZiJin => Localization_Text.jiLuZuiDuoZiJinText,
         _ => string.Empty,
     };
+
+    /// <summary>
+    /// One row of the school's bests as the records screen shows it (and the simulator prints it): the kind's name,
+    /// the value ("—" when not set) and the day it was set, or that it was already held when the records began.
+    /// </summary>
+    public static (string name, string value, string date) GetXueXiaoJiLuHang(enXueXiaoJiLuType type)
+    {
+        var name = GetXueXiaoJiLuName(type);
+        if (!GameDatas.xueXiaoJiLuDatas.TryGetValue(type, out var r)) return (name, "—", Localization_Text.jiLuWeiDaChengText);
+        var day = CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime);
+        var date = (GameDatas.xueXiaoJiLuJiuYou.Contains(type) ? Localization_Text.jiLuJiuYouText : Localization_Text.jiLuChuangZaoYuText).Replace("*", day);
+        return (name, GetXueXiaoJiLuValueString(r), date);
+    }
 
     /// <summary>A record's value as the player reads it (scores on the display scale, rates in per cent).</summary>
     public static string GetXueXiaoJiLuValueString(XueXiaoJiLuData r) => r.type switch

@@ -34,18 +34,7 @@ public sealed class JiLuXiaoShiTab : Element
         for (var i = 0; i < types.Length; i++)
         {
             var (name, value, date) = rows[i];
-            name.Text = GameCore.GetXueXiaoJiLuName(types[i]);
-            if (GameDatas.xueXiaoJiLuDatas.TryGetValue(types[i], out var r))
-            {
-                value.Text = GameCore.GetXueXiaoJiLuValueString(r);
-                date.Text = Localization_Text.jiLuChuangZaoYuText.Replace("*",
-                    CommonDefine.DateTimeToString3(r.GetDateTime(), GameDatas.startDateTime));
-            }
-            else
-            {
-                value.Text = "—";
-                date.Text = Localization_Text.jiLuWeiDaChengText;
-            }
+            (name.Text, value.Text, date.Text) = GameCore.GetXueXiaoJiLuHang(types[i]);
         }
     }
 }

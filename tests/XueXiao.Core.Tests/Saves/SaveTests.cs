@@ -89,6 +89,8 @@ public class SaveTests
         GameDatas.isLingQuWeiXinLiBao = true; GameDatas.SaveIsLingQuWeiXinLiBao();
         GameDatas.currentZhiDaoId = 9; GameDatas.SaveZhiDaoId();
         GameDatas.AddNianDuWeiFaSong(2023); GameDatas.AddNianDuWeiFaSong(2024);
+        GameDatas.xueXiaoJiLuDatas[enXueXiaoJiLuType.TuShuGuanDengJi] = new XueXiaoJiLuData { type = enXueXiaoJiLuType.TuShuGuanDengJi, value = 12, gameShiJian = 300 };
+        GameDatas.xueXiaoJiLuJiuYou.Add(enXueXiaoJiLuType.TuShuGuanDengJi); GameDatas.SaveXueXiaoJiLu();
     }
 
     [Fact]

@@ -112,6 +112,62 @@ public sealed class XueXiaoJiLuTests
         Assert.Equal(prompts, game.Views.Prompts.Count);
     }
 
+    [Fact]
+    public void AnOldSchoolsBestsAreDatedFromItsHistoryOrMarkedAsHeldWhenTheRecordsBegan()
+    {
+        var game = TestGame.NewSchool();
+        // Four months of history: the richest month's end first, then a loan owed at one month's end, repaid since.
+        (long funds, long loan)[] months = [(5_000_000, 0), (2_000_000, 300_000), (1_500_000, 0), (1_800_000, 0)];
+        for (var m = 0; m < months.Length; m++)
+            GameDatas.SaveYueDuJiLu(new YueDuJiLuData { yueXu = m, xueXiaoZiJin = months[m].funds, daiKuanShengYuBenJin = months[m].loan }, new YunYingJiLuData());
+        GameDatas.yunYingJiLuData.daiKuanShouRu = 300_000;
+        GameDatas.SaveYunYingJiLuData();
+        GameDatas.jiaoShiDataList.Add(new JiaoShiData { jiaoShiName = "甲", keMu = enKeMu.YuWen, jiaoShiJiBie = enJiaoShiJiBie.JiBie5 });
+        GameDatas.SaveJiaoShiDataList();
+        var today = (int)(new DateTime(2022, 1, 15) - GameDatas.startDateTime).TotalDays;
+        GameDatas.gameShiJian = today;
+        GameDatas.SaveGameShiJian();
+        GameDatas.Store.DeleteKey(GameDatas.GetSlotKey(GameDatas.XueXiaoJiLuKeyBase, GameDatas.cunDangId));
+        GameDatas.Store.Commit();
+        var prompts = game.Views.Prompts.Count;
+        game.OpenSlot(GameDatas.cunDangId);
+
+        int Day(int y, int mo, int d) => (int)(new DateTime(y, mo, d) - GameDatas.startDateTime).TotalDays;
+        var jiLu = GameDatas.xueXiaoJiLuDatas;
+        // The history's own dates: the richest month's end, not the opening day.
+        Assert.Equal((5_000_000L, Day(2021, 8, 31)), (jiLu[enXueXiaoJiLuType.ZuiDuoZiJin].value, jiLu[enXueXiaoJiLuType.ZuiDuoZiJin].gameShiJian));
+        // The stretch without a loan counts from the first month's end after the loan, at least that long.
+        Assert.Equal(Day(2021, 10, 31), GameDatas.wuDaiKuanKaiShi);
+        Assert.Equal(today - Day(2021, 10, 31), jiLu[enXueXiaoJiLuType.WuDaiKuanTianShu].value);
+        // What only the state shows was held when the records began.
+        Assert.Equal(1, jiLu[enXueXiaoJiLuType.ZhengGaoJiJiaoShi].value);
+        Assert.Equal([enXueXiaoJiLuType.ZhengGaoJiJiaoShi, enXueXiaoJiLuType.WuDaiKuanTianShu], GameDatas.xueXiaoJiLuJiuYou);
+        Assert.All(GameDatas.xueXiaoJiLuJiuYou, t => Assert.Equal(today, jiLu[t].gameShiJian));
+        Assert.Equal(prompts, game.Views.Prompts.Count);
+
+        // Stored with the load; the next day the stretch grows into a record seen being set, quietly in this year.
+        GameDatas.InitGameDatas(GameDatas.cunDangId);
+        Assert.Equal(2, GameDatas.xueXiaoJiLuJiuYou.Count);
+        game.Resume();
+        Assert.True(game.Tick());
+        Assert.Equal([enXueXiaoJiLuType.ZhengGaoJiJiaoShi], GameDatas.xueXiaoJiLuJiuYou);
+        Assert.Equal(today + 1, GameDatas.xueXiaoJiLuDatas[enXueXiaoJiLuType.WuDaiKuanTianShu].gameShiJian);
+        Assert.DoesNotContain(game.Views.Prompts.Skip(prompts), p => p.text.StartsWith("学校新纪录", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AnOldSchoolThatNeverBorrowedHasBeenWithoutALoanSinceItsFounding()
+    {
+        var game = TestGame.NewSchool();
+        GameDatas.gameShiJian = 200;
+        GameDatas.SaveGameShiJian();
+        GameDatas.Store.DeleteKey(GameDatas.GetSlotKey(GameDatas.XueXiaoJiLuKeyBase, GameDatas.cunDangId));
+        GameDatas.Store.Commit();
+        game.OpenSlot(GameDatas.cunDangId);
+        Assert.Equal(0, GameDatas.wuDaiKuanKaiShi);
+        Assert.Equal(200, GameDatas.xueXiaoJiLuDatas[enXueXiaoJiLuType.WuDaiKuanTianShu].value);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "下一个目标", "一年录取清北 1人", "10名正高级教师", "教务处升到60级")]
     [InlineData(SystemLanguage.English, "Next goals", "Admit 1 to Global in one year", "10 teachers at Professor", "Dean's office at level 60")]

@@ -92,6 +92,22 @@ public sealed class JiLuPanelTests
         Assert.NotNull(f);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.ChineseSimplified, "纪录开始时已有（*）", "创造于 *")]
+    [InlineData(SystemLanguage.English, "Held when records began (*)", "Set on *")]
+    public void ABestHeldBeforeTheRecordsBeganSaysSoInsteadOfASetDay(int language, string held, string set)
+    {
+        var (_, panel) = School(language);
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.C9LuQu, 4, false);
+        GameCore.SetXueXiaoJiLu(enXueXiaoJiLuType.ZhengGaoJiJiaoShi, 2, false);
+        GameDatas.xueXiaoJiLuJiuYou.Add(enXueXiaoJiLuType.ZhengGaoJiJiaoShi);
+        panel.ShowXueXiaoJiLu();
+        var tab = (JiLuXiaoShiTab)panel.Tabs[panel.CurrentTab].Content;
+        var day = CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime);
+        Assert.Equal(held.Replace("*", day), tab.rows[(int)enXueXiaoJiLuType.ZhengGaoJiJiaoShi].date.Text);
+        Assert.Equal(set.Replace("*", day), tab.rows[(int)enXueXiaoJiLuType.C9LuQu].date.Text);
+    }
+
     [Fact]
     public void ANewRecordsNoticeAndPromptHaveTheirOwnLookAndTheNoticeOpensTheBests()
     {

@@ -33,6 +33,9 @@ public static class JiLuScenes
         GameDatas.xueXiaoJiLuDatas.Clear();
         foreach (var (type, value, daysAgo) in set)
             GameDatas.xueXiaoJiLuDatas[type] = new XueXiaoJiLuData { type = type, value = value, gameShiJian = Math.Max(0, today - daysAgo) };
+        // One best the school already held when its records began (a school older than them).
+        GameDatas.xueXiaoJiLuJiuYou.Clear();
+        GameDatas.xueXiaoJiLuJiuYou.Add(enXueXiaoJiLuType.TuShuGuanDengJi);
         jiLu.JiLuPanel.ShowPanel(jiLu.JiLuPanel.Tabs.Count - 1);
         return shell;
     }

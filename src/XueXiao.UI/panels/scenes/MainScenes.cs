@@ -84,6 +84,8 @@ public static class MainScenes
     {
         var shell = SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
         GameDatas.xueXiaoDengJi = GameCore.GetMaxXueXiaoDengJi();
+        // The top bar shows the level the dialog speaks of.
+        shell.MainPanel.RefreshTopText();
         foreach (var (type, value) in new[] { (enXueXiaoJiLuType.C9LuQu, 2L), (enXueXiaoJiLuType.ZhengGaoJiJiaoShi, 7L), (enXueXiaoJiLuType.YiBenShangXianLv, 53L), (enXueXiaoJiLuType.JiaoWuChuDengJi, 53L) })
             GameDatas.xueXiaoJiLuDatas[type] = new XueXiaoJiLuData { type = type, value = value, gameShiJian = GameDatas.gameShiJian };
         shell.MainPanel.OnDengJiButtonClick();
