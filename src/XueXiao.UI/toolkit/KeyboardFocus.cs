@@ -272,6 +272,12 @@ public sealed class KeyboardFocus
             var tab = tabs[number - 1];
             if (!tab.IsVisibleInHierarchy) return false;
             tab.Click();
+            // The ring follows the tab the key picked, rather than staying on the one it was on.
+            if (RingShown && IsReachable(tab))
+            {
+                Know(Candidates());
+                FocusOn(tab);
+            }
             return true;
         }
         var (count, pick) = owner.NumberedChoices!.Value;

@@ -303,6 +303,8 @@ public class KeyboardPlayTests
         Assert.True(jiLu.Visible);
         p.Type("3");
         Assert.Equal(2, jiLu.CurrentTab);
+        // The ring goes with the tab the key picked.
+        Assert.Same(jiLu.NumberedTabs![2], p.Focus.Current);
         p.Type("1");
         Assert.Equal(0, jiLu.CurrentTab);
         Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
