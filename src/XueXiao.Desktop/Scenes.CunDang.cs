@@ -12,7 +12,12 @@ public static partial class Scenes
     /// The newest school of the data folder opened as the game opens one, on the records screen's Bests tab, its
     /// clock held on the stored day. Without a school there it says so.
     /// </summary>
-    private static void OpenedSchoolBests(SceneContext c)
+    private static void OpenedSchoolBests(SceneContext c) => OpenedSchool(c, (shell, jiLu) => jiLu.JiLuPanel.ShowXueXiaoJiLu());
+
+    /// <summary>The newest school of the data folder opened, its level dialog shown (at the top level, with the next goals).</summary>
+    private static void OpenedSchoolLevel(SceneContext c) => OpenedSchool(c, (shell, _) => shell.MainPanel.OnDengJiButtonClick());
+
+    private static void OpenedSchool(SceneContext c, Action<GameUi, JiLuUi> show)
     {
         var wenJian = ReadNewestSchool(c.DataDir, out var why);
         var shell = MainScenes.NewGame(c.Ui, c.Sound);
@@ -27,7 +32,7 @@ public static partial class Scenes
         }
         shell.Manager.DoStartGame(id);
         shell.Manager.UpdateIsShiJianZanTing(true);
-        jiLu.JiLuPanel.ShowXueXiaoJiLu();
+        show(shell, jiLu);
     }
 
     private static string? ReadNewestSchool(string? dataDir, out string? why)

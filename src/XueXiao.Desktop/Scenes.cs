@@ -136,6 +136,7 @@ public static partial class Scenes
         new("recordsexams", "records: the exams", c => JiLuScenes.Build(c.Ui, c.Sound, c.Chinese, 2)),
         new("schoolrecords", "records: the school's bests", c => JiLuScenes.BuildXiaoShi(c.Ui, c.Sound, c.Chinese)),
         new("slotbests", "the newest school of --data-dir (a simulated one) opened, on the Bests tab", OpenedSchoolBests, 30),
+        new("slotlevel", "the newest school of --data-dir opened, its level dialog", OpenedSchoolLevel, 30),
         new("mainrecords", "home screen of a school seven years on", c => JiLuScenes.SampleHistory(c.Ui, c.Sound, c.Chinese)),
         new("log", "message log, every kind", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese)),
         new("logmoney", "message log filtered to money", c => XiaoXiJiLuScenes.Build(c.Ui, c.Sound, c.Chinese, enXiaoXiLeiXing.ZiJin)),
