@@ -170,6 +170,13 @@ public sealed class KeyboardFocus
             scroll.ScrollOffset += move == FocusMove.Down ? step : -step;
             if (scroll.ScrollOffset != before) target = Nearest(Candidates(), Current!, move);
         }
+        if (target == null && move is FocusMove.Up or FocusMove.Down && ScrollOf(Current!) == null && TextScrollInReach() is { } text)
+        {
+            // Nothing to move to that way, and the screen has a scrolling text without controls in it (a document, a
+            // long message): the arrow scrolls that text, as the wheel would, so every line can be read by keys.
+            text.Wheel(move == FocusMove.Down ? -TextScrollNotches : TextScrollNotches);
+            return true;
+        }
         if (target == null && move is FocusMove.Left or FocusMove.Right)
             target = list[(index + (move == FocusMove.Right ? 1 : list.Count - 1)) % list.Count];
         FocusOn(target ?? Current);
@@ -218,6 +225,32 @@ public sealed class KeyboardFocus
         FocusMove.Left => o.X < from.X - 0.5f && o.Right < from.Right - 0.5f,
         _ => o.Right > from.Right + 0.5f && o.X > from.X + 0.5f,
     };
+
+    /// <summary>Wheel notches an arrow key scrolls a text that has no controls in it.</summary>
+    public const float TextScrollNotches = 2;
+
+    // The largest list in reach that can scroll and holds nothing the keyboard can land on.
+    private ScrollView? TextScrollInReach()
+    {
+        ScrollView? best = null;
+        void Walk(Element e)
+        {
+            if (!e.Visible || e.IsDestroyed) return;
+            if (e is ScrollView s && s.MaxOffset > 0 && IsWithin(ui.HitTest(s.ToCanvas(new Vector2(s.Width / 2, s.Height / 2))), s) &&
+                !HoldsFocusable(s) && (best == null || s.Width * s.Height > best.Width * best.Height))
+                best = s;
+            foreach (var c in e.Children) Walk(c);
+        }
+        Walk(ui.Root);
+        return best;
+    }
+
+    private static bool HoldsFocusable(Element e)
+    {
+        foreach (var c in e.Children)
+            if (c.Visible && !c.IsDestroyed && (IsFocusable(c) || HoldsFocusable(c))) return true;
+        return false;
+    }
 
     // How far apart two spans lie (0 when they overlap).
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));
