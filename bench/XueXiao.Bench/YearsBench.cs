@@ -24,11 +24,19 @@ public static class YearsBench
         var (seconds, teachers) = LargeSchoolYears(years);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"large school: {years} game years ({LargeSchool.Teachers} teachers at the start, {teachers} at the end) in {seconds:F2} s in memory"));
-        var balanced = Balanced(balancedYears);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"balanced player: {balanced.Days} game days in {balanced.Seconds:F2} s in memory, {balanced.Days / balanced.Seconds:F0} days/s (the simulator's daily checks and yearly reloads included), level {balanced.FinalLevel}"));
+        // Three measured runs of the balanced player (one lasts about a second, so the machine's load moves it
+        // much): each is printed, the median is the figure.
+        var rates = new List<double>();
+        for (var i = 0; i < 3; i++)
+        {
+            var balanced = Balanced(balancedYears);
+            rates.Add(balanced.Days / balanced.Seconds);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"balanced player: {balanced.Days} game days in {balanced.Seconds:F2} s in memory, {balanced.Days / balanced.Seconds:F0} days/s (the simulator's daily checks and yearly reloads included), level {balanced.FinalLevel}"));
+        }
+        rates.Sort();
         Aim.Print(string.Create(CultureInfo.InvariantCulture, $"years-large-school-seconds ({years} game years, 600 teachers, in memory)"), seconds * 100.0 / years, "<", 10);
-        Aim.Print("years-balanced-days-per-second (in memory)", balanced.Days / balanced.Seconds, ">=", 20000);
+        Aim.Print("years-balanced-days-per-second (in memory, median of 3 runs)", rates[1], ">=", 20000);
         return 0;
     }
 

@@ -22,8 +22,7 @@ public static partial class Scenes
         var wenJian = ReadNewestSchool(c.DataDir, out var why);
         var shell = MainScenes.NewGame(c.Ui, c.Sound);
         // Every screen of the game, as the window has them.
-        _ = new GameUiPanels(shell);
-        var jiLu = JiLuUi.Install(shell);
+        var jiLu = new GameUiPanels(shell).JiLu;
         var opened = wenJian == null ? null : CunDangWenJian.DoDaoRu(wenJian);
         if (opened?.CunDangId is not { } id)
         {
