@@ -75,6 +75,30 @@ public class LargerTextTests(GameFixture fixture)
     }
 
     /// <summary>
+    /// Texts that fill their boxes at the designed size, laid out anew at a larger step so that they are drawn at
+    /// the step rather than squeezed back: the notification signs, the library's tier names, the yearly board's
+    /// own line, a long school name in the save list.
+    /// </summary>
+    [Theory]
+    [InlineData("tongzhimany", "iconText")]
+    [InlineData("tushuguan", "pinZhi1Text")]
+    [InlineData("tushuguan", "pinZhi2Text")]
+    [InlineData("paihangyearly", "ziJiPaiMingText")]
+    [InlineData("cundang", "xueXiaoNameText")]
+    public void TightTextsAreDrawnAtTheLargestStep(string scene, string text)
+    {
+        var step = PlayerSettings.TextSizeFactors[^1];
+        foreach (var language in new[] { SystemLanguage.ChineseSimplified, SystemLanguage.English })
+        {
+            var drawn = At(scene, language, step, ui => ShownTexts(ui).Values.Where(t => t.Name == text)
+                .Select(t => (t.Text, t.DrawSize, full: t.FontSize * step)).ToList());
+            Assert.NotEmpty(drawn);
+            var small = drawn.Where(d => d.DrawSize < d.full - 0.5f).Select(d => $"\"{d.Text}\" at {d.DrawSize:0.#} of {d.full:0.#}").ToList();
+            Assert.True(small.Count == 0, $"{scene}, language {language}:\n" + string.Join("\n", small));
+        }
+    }
+
+    /// <summary>
     /// Texts whose letters are apart at the designed size stay apart at 115 % and 130 %; no text seen whole at the
     /// designed size slips under something drawn over it; and a text lying on one card, bar or button at the
     /// designed size does not run off it. Only what a player sees counts: runs as really drawn, cut by their clips,

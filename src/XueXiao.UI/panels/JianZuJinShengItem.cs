@@ -11,8 +11,20 @@ public abstract class JianZuJinShengItem : Button
     public const float RowWidth = 880f;
     public const float RowHeight = 230f;
 
+    /// <summary>
+    /// The row's height when its two tiers stand one under the other (the library at a larger text step, where
+    /// a pair of long tier names does not fit one line at the step): the second line and the explanation grow
+    /// with the step.
+    /// </summary>
+    public static float StackedRowHeight => RowHeight + TierLine + 110 * (Step - 1);
+
+    private static float Step => MathF.Max(1, TextElement.SizeFactor);
+    private static float TierLine => 60 * Step;
+
     public readonly TextElement pinZhi1Text;
     public readonly TextElement pinZhi2Text;
+    private readonly TextElement arrowText;
+    private readonly Shape rule;
     public readonly TextElement dengJiText;
     public readonly TextElement shuoMingText;
 
@@ -28,15 +40,37 @@ public abstract class JianZuJinShengItem : Button
         ShadowOffset = new Vector2(0, 5);
         PlaysClickSound = false;
         pinZhi1Text = Add(new TextElement("pinZhi1Text", "", 42, Palette.Teal) { Position = new Vector2(24, 18), Width = 300, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
-        Add(new TextElement("Arrow", "→", 42, Palette.Gold, HAlign.Center) { Position = new Vector2(310, 18), Width = 70, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
+        arrowText = Add(new TextElement("Arrow", "→", 42, Palette.Gold, HAlign.Center) { Position = new Vector2(310, 18), Width = 70, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         pinZhi2Text = Add(new TextElement("pinZhi2Text", "", 42, Palette.Brick) { Position = new Vector2(370, 18), Width = 300, Height = 60, VerticalAlign = VAlign.Middle, HitTestVisible = false });
         var pill = Add(new Shape("DengJiPill", RowWidth - 200, 22, 176, 56, Palette.TealLight, 28) { HitTestVisible = false });
         dengJiText = pill.Add(new TextElement("dengJiText", "", 36, Color.White, HAlign.Center) { Width = 176, Height = 56, VerticalAlign = VAlign.Middle });
-        Add(new Shape("Rule", 24, 92, RowWidth - 48, 2, Palette.CreamDark) { HitTestVisible = false });
+        rule = Add(new Shape("Rule", 24, 92, RowWidth - 48, 2, Palette.CreamDark) { HitTestVisible = false });
         shuoMingText = Add(new TextElement("shuoMingText", "", 34, JianZuPanelFrame.CaptionColor)
         {
             Position = new Vector2(24, 104), Width = RowWidth - 48, Height = 110, Wrap = true, LineSpacing = 1.1f, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
+    }
+
+    /// <summary>
+    /// Lays the row out as <see cref="StackedRowHeight"/> tall: the tier it starts from on the first line beside
+    /// the pill, the arrow and the tier it leads to on a line of their own, each line as tall as the step draws it.
+    /// </summary>
+    public void StackTiers()
+    {
+        Height = StackedRowHeight;
+        pinZhi1Text.Position = new Vector2(24, 18);
+        pinZhi1Text.Width = RowWidth - 200 - 24 - 16;
+        pinZhi1Text.Height = TierLine;
+        arrowText.Position = new Vector2(24, 18 + TierLine);
+        arrowText.Width = 60;
+        arrowText.Height = TierLine;
+        pinZhi2Text.Position = new Vector2(24 + 60 + 6, 18 + TierLine);
+        pinZhi2Text.Width = RowWidth - 48 - 66;
+        pinZhi2Text.Height = TierLine;
+        var ruleY = 18 + 2 * TierLine + 14;
+        rule.Position = new Vector2(24, ruleY);
+        shuoMingText.Position = new Vector2(24, ruleY + 12);
+        shuoMingText.Height = 110 * Step;
     }
 
     /// <summary>What a tap on the row does.</summary>

@@ -90,6 +90,14 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         });
 
         ziJiPaiMingText = GameUiStyle.Text(this, "ziJiPaiMingText", Localization_Text.dangQianWuPaiMingText, 40, 1580, 620, 100, 42, Palette.Teal);
+        if (OwnLineWraps)
+        {
+            // At a larger text step the own line takes two lines beside the upload button instead of shrinking
+            // back to its designed size: the box reaches up into the gap under the rows, centred as before.
+            ziJiPaiMingText.Wrap = true;
+            ziJiPaiMingText.Position = new Vector2(40, 1550);
+            ziJiPaiMingText.Height = 160;
+        }
         paiMingWeiShangChuanButton = Add(new Button("paiMingWeiShangChuanButton", 870, 1630, 300, 100, Localization_Text.shangChuanText, Palette.Brick, Color.White, 44)
         {
             PlaysClickSound = false, Visible = false,
@@ -99,6 +107,8 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         paiHangShuoMingText.Wrap = true;
         paiHangShuoMingText.LineSpacing = 1.15f;
     }
+
+    private static bool OwnLineWraps => TextElement.SizeFactor > 1f;
 
     private WebManager Web => web ?? WebManager.webManagerInsta;
 
@@ -174,7 +184,8 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
             ziJiPaiMingText.Text = own.place > 0
                 ? Localization_Text.Replace(Localization_Text.nianDuZiJiPaiMingText, ("*1", NianDuHang(own.year, own.figure)), ("*2", CommonDefine.NumberToString(own.place)))
                 : Localization_Text.nianDuWuChengJiText;
-            GameUiStyle.FitFont(ziJiPaiMingText, 42);
+            if (OwnLineWraps) ziJiPaiMingText.FontSize = 42;
+            else GameUiStyle.FitFont(ziJiPaiMingText, 42);
             return;
         }
         ziJiPaiMingText.FontSize = 42;

@@ -63,6 +63,8 @@ public sealed class PreCunDangItem : Button
         shiJianText.Text = shiJian;
         badgeText.Text = Localization_Text.zhuJieMianXueXiaoDengJiText.Replace("*", dengJi.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameUiStyle.FitFont(badgeText, 38);
+        // At a larger text step a row without the bankrupt mark lends the mark's place to a long name.
+        xueXiaoNameText.Width = TextElement.SizeFactor > 1f && !isPoChan ? ItemWidth - 190 - 40 : 560;
         GameUiStyle.FitFont(xueXiaoNameText, 50);
         xueXiaoNameText.Visible = true;
         shiJianText.Visible = true;

@@ -11,6 +11,17 @@ public sealed class PreTongZhiButtonItemView : Button
 {
     public const float ButtonSize = 150f;
 
+    /// <summary>
+    /// The button's height: square at the designed text size; at a larger text step the sign and the caption get
+    /// rows as tall as the step draws them, so the sign is not squeezed back to its designed size.
+    /// </summary>
+    public static float ButtonHeight => ButtonSize + (IconHeight - 80) + (LabelHeight - 40);
+
+    /// <summary>The rows of the sign and of the caption, as tall as the text step draws them.</summary>
+    public static float IconHeight => 80 * MathF.Max(1, TextElement.SizeFactor);
+    public static float LabelHeight => 40 * MathF.Max(1, TextElement.SizeFactor);
+    public static float LabelTop => 14 + IconHeight;
+
     public static readonly Color PuTongFill = Palette.TealLight;
     public static readonly Color TeShuFill = Palette.Gold;
     public static readonly Color JinJiFill = Palette.Brick;
@@ -31,7 +42,7 @@ public sealed class PreTongZhiButtonItemView : Button
         this.item = item;
         look = item.youXianJi;
         Width = ButtonSize;
-        Height = ButtonSize;
+        Height = ButtonHeight;
         CornerRadius = 36;
         ShadowBlur = 12;
         ShadowOffset = new Vector2(0, 6);
@@ -51,11 +62,11 @@ public sealed class PreTongZhiButtonItemView : Button
         BorderWidth = look == enTongZhiYouXianJi.JinJi ? 7 : 4;
         iconText = Add(new TextElement("iconText", "", 68, Color.White, HAlign.Center)
         {
-            Rich = false, Position = new Vector2(0, 12), Width = ButtonSize, Height = 80, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70), HitTestVisible = false,
+            Rich = false, Position = new Vector2(0, 12), Width = ButtonSize, Height = IconHeight, VerticalAlign = VAlign.Middle, DropShadow = new Color(0, 0, 0, 70), HitTestVisible = false,
         });
         labelText = Add(new TextElement("labelText", "", 30, Color.White, HAlign.Center)
         {
-            Rich = false, Position = new Vector2(0, 94), Width = ButtonSize, Height = 40, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Rich = false, Position = new Vector2(0, LabelTop), Width = ButtonSize, Height = LabelHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
         Clicked += () => item.OnButtonClick();
         Refresh();

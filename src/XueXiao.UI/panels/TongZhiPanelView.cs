@@ -11,6 +11,7 @@ namespace XueXiao.UI;
 public sealed class TongZhiPanelView : Element, ITongZhiBarView
 {
     public const float CellSize = PreTongZhiButtonItemView.ButtonSize;
+    public static float CellHeight => PreTongZhiButtonItemView.ButtonHeight;
     public const float Spacing = 22f;
 
     public readonly TongZhiPanel model;
@@ -30,8 +31,11 @@ public sealed class TongZhiPanelView : Element, ITongZhiBarView
     public int page;
 
     /// <param name="columns">Buttons per row.</param>
-    /// <param name="viewportHeight">How tall the bar may grow before it scrolls.</param>
-    public TongZhiPanelView(TongZhiPanel model, int columns = 1, float viewportHeight = 860f) : base("TongZhiPanel")
+    /// <param name="viewportHeight">How tall the bar may grow before it scrolls; by default five rows of cells,
+    /// as tall as the text step makes them.</param>
+    public TongZhiPanelView(TongZhiPanel model, int columns = 1, float? viewportHeight = null) : this(model, columns, viewportHeight ?? 5 * (CellHeight + Spacing)) { }
+
+    private TongZhiPanelView(TongZhiPanel model, int columns, float viewportHeight) : base("TongZhiPanel")
     {
         this.model = model;
         Width = columns * CellSize + (columns - 1) * Spacing + 20;
@@ -43,21 +47,21 @@ public sealed class TongZhiPanelView : Element, ITongZhiBarView
         scroll.Bar.Visible = false;
         tongZhiButtonGrid = scroll.UseContent(new Grid("tongZhiButtonGrid")
         {
-            Columns = columns, CellWidth = CellSize, CellHeight = CellSize, SpacingX = Spacing, SpacingY = Spacing, Width = Width,
+            Columns = columns, CellWidth = CellSize, CellHeight = CellHeight, SpacingX = Spacing, SpacingY = Spacing, Width = Width,
         });
-        var rows = Math.Max(1, (int)((viewportHeight + Spacing) / (CellSize + Spacing)));
+        var rows = Math.Max(1, (int)((viewportHeight + Spacing) / (CellHeight + Spacing)));
         capacity = Math.Max(2, columns * rows);
-        gengDuoButton = tongZhiButtonGrid.Add(new Button("GengDuo", 0, 0, CellSize, CellSize, "", Palette.Cream, Palette.Teal, 30)
+        gengDuoButton = tongZhiButtonGrid.Add(new Button("GengDuo", 0, 0, CellSize, CellHeight, "", Palette.Cream, Palette.Teal, 30)
         {
             CornerRadius = 36, BorderColor = Palette.Teal, BorderWidth = 4, ShadowBlur = 12, ShadowOffset = new Vector2(0, 6), Visible = false,
         });
         gengDuoCountText = gengDuoButton.Add(new TextElement("gengDuoCountText", "", 60, Palette.Teal, HAlign.Center)
         {
-            Rich = false, Position = new Vector2(0, 12), Width = CellSize, Height = 80, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Rich = false, Position = new Vector2(0, 12), Width = CellSize, Height = PreTongZhiButtonItemView.IconHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
         gengDuoLabelText = gengDuoButton.Add(new TextElement("gengDuoLabelText", "", 30, Palette.Teal, HAlign.Center)
         {
-            Rich = false, Position = new Vector2(0, 94), Width = CellSize, Height = 40, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Rich = false, Position = new Vector2(0, PreTongZhiButtonItemView.LabelTop), Width = CellSize, Height = PreTongZhiButtonItemView.LabelHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
         gengDuoButton.Clicked += OnGengDuoButtonClick;
         model.Changed += Refresh;
