@@ -140,6 +140,60 @@ public sealed class KeyboardFocus
         ui.Focus(e as TextInput);
     }
 
+    /// <summary>
+    /// While the ring shows on something under <paramref name="top"/>: the way down to it, each step a name and its
+    /// place among the siblings of that name, to find the same control again in an interface built anew. Else null.
+    /// </summary>
+    public List<(string Name, int Index)>? FocusedPathFrom(Element top)
+    {
+        if (!Active) return null;
+        var path = new List<(string, int)>();
+        for (var e = Current; e != null; e = e.Parent)
+        {
+            if (e == top)
+            {
+                path.Reverse();
+                return path;
+            }
+            var parent = e.Parent;
+            var index = 0;
+            if (parent != null)
+                foreach (var c in parent.Children)
+                {
+                    if (c == e) break;
+                    if (c.Name == e.Name) index++;
+                }
+            path.Add((e.Name, index));
+        }
+        return null;
+    }
+
+    /// <summary>Puts the ring on the control found along a <see cref="FocusedPathFrom"/> path under <paramref name="top"/> (once in reach); false when it is not there.</summary>
+    public bool FocusAlong(Element top, IReadOnlyList<(string Name, int Index)> path)
+    {
+        var e = top;
+        foreach (var (name, index) in path)
+        {
+            Element? next = null;
+            var seen = 0;
+            foreach (var c in e.Children)
+                if (c.Name == name && seen++ == index)
+                {
+                    next = c;
+                    break;
+                }
+            if (next == null) return false;
+            e = next;
+        }
+        // A new interface may still hold something over it for a frame (the guide's layer, before the screen is
+        // brought in front): the ring goes on it as soon as a tap would reach it.
+        RingShown = true;
+        Current = null;
+        Remember(e);
+        Refocus();
+        return true;
+    }
+
     /// <summary>Moves the focus; the first move only shows the ring on the first thing in reading order. True when something has the focus after it.</summary>
     public bool Move(FocusMove move)
     {
