@@ -194,6 +194,19 @@ public sealed class KeyboardFocus
         return true;
     }
 
+    /// <summary>
+    /// A screen points the player at a control (the guide's hand): while the ring shows, it goes there, and stays
+    /// until a key or the pointer moves it. False when the ring is hidden or a tap would not reach the control.
+    /// </summary>
+    public bool PointTo(Element e)
+    {
+        if (!RingShown || !IsReachable(e)) return false;
+        FocusOn(e);
+        settling = 0;
+        placedByItself = false;
+        return true;
+    }
+
     /// <summary>Moves the focus; the first move only shows the ring on the first thing in reading order. True when something has the focus after it.</summary>
     public bool Move(FocusMove move)
     {

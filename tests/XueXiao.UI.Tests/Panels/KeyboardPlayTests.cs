@@ -104,6 +104,8 @@ public sealed class KeyPlayer
             {
                 if (guide.CurrentItem.isSuoDing)
                     Assert.Equal([guide.CurrentTarget!], p.Focus.Candidates());
+                // Locked or not, the ring is already on what the hand points at.
+                Assert.True(p.Focus.Active && p.Focus.Current == guide.CurrentTarget, name + ": the ring is on " + p.Focus.Current);
                 p.Press(guide.CurrentTarget!);
                 f.Step();
             }
