@@ -226,6 +226,16 @@ public sealed class GameSession : IDisposable
         Manager?.ShutDown();
         var gm = new GameManager { clock = clock };
         Manager = gm;
+        if (deferScreens)
+        {
+            // The balance tables are not needed by the save list either: they are read with the school's screens.
+            var load = gm.loadGameDatas;
+            gm.loadGameDatas = () =>
+            {
+                if (screensPending) dataPending = load;
+                else load?.Invoke();
+            };
+        }
         sound.Rebind(prefs);
         this.quit = quit;
         BuildInterface(gm, ui, sound);
@@ -265,6 +275,7 @@ public sealed class GameSession : IDisposable
     private bool deferScreens;
     private bool screensPending;
     private int shellTopScreens;
+    private Action? dataPending;
 
     /// <summary>The screens of a school (home screen's screens, buildings, students, competition, guide, boards, sponsor screen).</summary>
     private void BuildScreens(GameManager gm)
@@ -285,6 +296,9 @@ public sealed class GameSession : IDisposable
         if (!screensPending || GameUi == null || Manager == null) return false;
         screensPending = false;
         var installedSince = GameUi.TopLayer.Children.Skip(shellTopScreens).ToList();
+        var data = dataPending;
+        dataPending = null;
+        data?.Invoke();
         BuildScreens(Manager);
         foreach (var screen in installedSince) screen.BringToFront();
         return true;
