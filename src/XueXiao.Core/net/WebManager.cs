@@ -169,7 +169,6 @@ public sealed class WebManager : IShengJiUploader, IWebStartUp
         if (map == null)
         {
             GameLog.Log("排行榜上传结果无法解析");
-            panel.ShowUploadResult(false);
             return;
         }
         if (!map.TryGetValue(ServerProtocol.ResultField, out var result) || result != "0")
