@@ -76,10 +76,11 @@ public class LargerTextTests(GameFixture fixture)
 
     /// <summary>
     /// Texts that fill their boxes at the designed size, laid out anew at a larger step so that they are drawn at
-    /// the step rather than squeezed back: the notification signs, the library's tier names, the yearly board's
-    /// own line, a long school name in the save list.
+    /// the step rather than squeezed back: the home screen's month line, the notification signs, the library's
+    /// tier names, the yearly board's own line, a long school name in the save list.
     /// </summary>
     [Theory]
+    [InlineData("main", "benYueShouZhiText")]
     [InlineData("tongzhimany", "iconText")]
     [InlineData("tushuguan", "pinZhi1Text")]
     [InlineData("tushuguan", "pinZhi2Text")]

@@ -317,13 +317,30 @@ public sealed class MainPanel : Element, IMainPanel, IMainPanelShiJian, IMainPan
         benYueShouZhiText.Text = Localization_Text.Replace(Localization_Text.jiLuZhuJieMianText,
             ("*1", ChartFormat.Short(now.ziJinZongShouRu - jiZhun.ziJinZongShouRu, zh)),
             ("*2", ChartFormat.Short(now.ziJinZongZhiChu - jiZhun.ziJinZongZhiChu, zh)));
-        // A larger text step widens the label: the month moves along and narrows, never under it.
-        benYueSizeFactor = TextElement.SizeFactor;
-        const float right = 96 + 214;
-        var x = benYueSizeFactor > 1f ? MathF.Max(96, 24 + ziJinLabel.PreferredWidth + 10) : 96;
-        benYueShouZhiText.Position = new Vector2(x, benYueShouZhiText.Position.Y);
-        benYueShouZhiText.Width = right - x;
+        PlaceZiJinCard();
         GameUiStyle.FitFont(benYueShouZhiText, 28);
+    }
+
+    /// <summary>
+    /// The funds card's three texts. As designed the label and the month share the top line, the figure below.
+    /// At a larger text step the top line cannot hold both at the step, so the label moves down beside the figure
+    /// (the figure's box starts after it; its right end, where the floating changes rise, stays) and the month
+    /// takes the whole top line up to where the floating changes pass.
+    /// </summary>
+    private void PlaceZiJinCard()
+    {
+        benYueSizeFactor = TextElement.SizeFactor;
+        const float monthRight = 96 + 214, figureRight = 24 + 402, figureTop = 44, figureHeight = 62;
+        var larger = benYueSizeFactor > 1f;
+        ziJinLabel.Position = new Vector2(24, larger ? figureTop : 6);
+        ziJinLabel.Height = larger ? figureHeight : 40;
+        ziJinLabel.Width = larger ? 150 : 400;
+        var figureLeft = larger ? 24 + MathF.Min(150, ziJinLabel.PreferredWidth) + 16 : 24;
+        ziJiText.Width = figureRight - figureLeft;
+        ziJiText.Position = new Vector2(figureLeft + ziJiText.Width / 2, figureTop + figureHeight / 2);
+        var x = larger ? 24 : 96;
+        benYueShouZhiText.Position = new Vector2(x, benYueShouZhiText.Position.Y);
+        benYueShouZhiText.Width = monthRight - x;
     }
 
     public override void Update(float deltaTime)
