@@ -46,21 +46,24 @@ internal static class NianDuUploads
 
 /// <summary>
 /// Years nobody sat rank on neither yearly board and a year without 清北 admissions not on that board; the rows stay
-/// stored, so a replay is still acknowledged. Run against each dialect.
+/// stored, so a replay is still acknowledged. Run against each dialect; uploads are timed at the server's clock, so
+/// its retention pass at start-up leaves them alone.
 /// </summary>
 internal static class NianDuEmptyYears
 {
-    public static async Task RankNowhereButStayStored(ILeaderboardRepository repo)
+    public static async Task RankNowhereButStayStored(LoopbackServer server)
     {
+        var repo = server.Repository;
+        var t = server.Clock.UtcNow.ToUnixTimeMilliseconds();
         await repo.ClearAsync();
         var (fresh, none, best) = (Uploads.UserId(1), Uploads.UserId(2), Uploads.UserId(3));
         // The first-year school uploads first, so it would win every tie at 0.
         var empty = new NianDuRecord(fresh, "新校", 2022, new DateTime(2022, 8, 1), 0, 0, 0, 0);
-        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty, 1)).Outcome);
-        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty with { Year = 2023, ExamDate = new DateTime(2023, 8, 1) }, 2)).Outcome);
-        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(none, "零分", 2040, new DateTime(2040, 8, 1), 300, 0, 0, 0), 3)).Outcome);
-        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2042, new DateTime(2042, 8, 1), 300, 120, 2, 40), 4)).Outcome);
-        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2043, new DateTime(2043, 8, 1), 0, 0, 0, 0), 5)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty, t + 1)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty with { Year = 2023, ExamDate = new DateTime(2023, 8, 1) }, t + 2)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(none, "零分", 2040, new DateTime(2040, 8, 1), 300, 0, 0, 0), t + 3)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2042, new DateTime(2042, 8, 1), 300, 120, 2, 40), t + 4)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2043, new DateTime(2043, 8, 1), 0, 0, 0, 0), t + 5)).Outcome);
 
         // Sat but nobody passed is a real 0% and ranks; nobody sat ranks nowhere.
         Assert.Equal([("老校", 2042, 40), ("零分", 2040, 0)], (await repo.GetNianDuTopAsync(false, 0, 10)).Select(e => (e.SchoolName, e.Year, e.Figure)));
@@ -72,8 +75,8 @@ internal static class NianDuEmptyYears
         Assert.Equal(new NianDuPlace(1, 2042, 2), await repo.GetNianDuPlaceAsync(best, true, 0));
         Assert.Equal(new NianDuPlace(1, 2042, 40), await repo.GetNianDuPlaceAsync(best, false, 0));
 
-        Assert.Equal(UploadOutcome.Duplicate, (await repo.AddNianDuAsync(empty, 6)).Outcome);
-        Assert.Equal(UploadOutcome.Conflict, (await repo.AddNianDuAsync(empty with { SchoolName = "别校" }, 7)).Outcome);
+        Assert.Equal(UploadOutcome.Duplicate, (await repo.AddNianDuAsync(empty, t + 6)).Outcome);
+        Assert.Equal(UploadOutcome.Conflict, (await repo.AddNianDuAsync(empty with { SchoolName = "别校" }, t + 7)).Outcome);
         await repo.ClearAsync();
     }
 }
@@ -207,7 +210,7 @@ public sealed class NianDuRuleTests : IAsyncLifetime
     [Fact]
     public async Task YearsWithoutCandidatesOrTopTierRankNowhere()
     {
-        await NianDuEmptyYears.RankNowhereButStayStored(server.Repository);
+        await NianDuEmptyYears.RankNowhereButStayStored(server);
 
         // Through the protocol: a first-year school that sat nobody is on neither board and is told so.
         var first = NianDuRules.FirstExamYear(GameDatas.startDateTime);
@@ -534,6 +537,6 @@ public sealed class PostgresNianDuTests
     public async Task YearsWithoutCandidatesOrTopTierRankNowhereOnPostgres()
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
-        await NianDuEmptyYears.RankNowhereButStayStored(a.Repository);
+        await NianDuEmptyYears.RankNowhereButStayStored(a);
     }
 }
