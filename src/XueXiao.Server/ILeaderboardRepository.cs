@@ -116,6 +116,12 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// </summary>
     Task<HiddenUserRows> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default);
 
+    /// <summary>
+    /// Lets a hidden user's uploads in again; false when the user was not hidden. The rows deleted when the user
+    /// was hidden stay deleted.
+    /// </summary>
+    Task<bool> UnhideUserAsync(string userId, CancellationToken cancellationToken = default);
+
     /// <summary>Removes one record and refuses its upload from now on; returns it, or null when there was none.</summary>
     Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default);
 

@@ -15,6 +15,7 @@ public static class ServerCommand
     public const string Usage =
         "usage: XueXiao.Server [--XueXiao:Name=value ...]\n" +
         "       XueXiao.Server admin hide-user USER_ID [--XueXiao:Name=value ...]\n" +
+        "       XueXiao.Server admin unhide-user USER_ID\n" +
         "       XueXiao.Server admin remove-record USER_ID LEVEL\n" +
         "       XueXiao.Server admin remove-yearly-record USER_ID YEAR\n" +
         "       XueXiao.Server admin list-suspicious\n" +
@@ -67,6 +68,16 @@ public static class ServerCommand
                 var detail = string.Join("; ", rows.Levels.Select(Describe).Concat(rows.Years.Select(Describe)));
                 await repository.AddAuditAsync(new AuditEntry(now, who, "hide-user", words[1], $"{count} record(s) removed: {detail}"), ct);
                 output.WriteLine($"hidden {words[1]}: {count} record(s) removed from the boards ({rows.Levels.Count} level-up(s), {rows.Years.Count} exam year(s))");
+                return 0;
+            }
+            case "unhide-user" when words.Length == 2 && ServerProtocol.IsUserId(words[1]):
+            {
+                var lifted = await repository.UnhideUserAsync(words[1], ct);
+                await repository.AddAuditAsync(new AuditEntry(now, who, "unhide-user", words[1],
+                    lifted ? "uploads accepted again; the rows removed when hiding stay removed" : "was not hidden; nothing changed"), ct);
+                output.WriteLine(lifted
+                    ? $"{words[1]} is no longer hidden: new uploads are accepted (the rows removed when hiding stay removed)"
+                    : $"{words[1]} was not hidden; nothing changed");
                 return 0;
             }
             case "remove-record" when words.Length == 3 && ServerProtocol.IsUserId(words[1]) &&

@@ -409,6 +409,17 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return new HiddenUserRows(rows, years);
     }
 
+    public async Task<bool> UnhideUserAsync(string userId, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await BeginUserTransactionAsync(conn, userId, cancellationToken);
+        await using var cmd = Command(conn, $"DELETE FROM {HiddenUsers} WHERE user_id = @u", ("u", userId));
+        cmd.Transaction = tx;
+        var lifted = await cmd.ExecuteNonQueryAsync(cancellationToken) > 0;
+        await tx.CommitAsync(cancellationToken);
+        return lifted;
+    }
+
     public async Task<ShengJiRecord?> RemoveRecordAsync(string userId, int level, long atMs, CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);

@@ -130,7 +130,31 @@ public sealed class AdminCommandTests : IAsyncLifetime
         Assert.Contains("list-suspicious", lines[2]);
     }
 
+    [Fact]
+    public async Task UnhidingLetsTheUsersUploadsInAgainAndIsAudited()
+    {
+        Assert.Equal("0", await Upload(1, 3, "一中", 10));
+        Assert.Equal(0, (await Admin("hide-user", Uploads.UserId(1))).code);
+        Assert.Equal("6", await Upload(1, 4, "一中", 12));
+
+        var (code, text) = await Admin("unhide-user", Uploads.UserId(1));
+        Assert.Equal(0, code);
+        Assert.Contains("no longer hidden", text);
+        // The rows removed when hiding stay removed; new uploads are taken and shown.
+        Assert.Empty(await Names(3));
+        Assert.Equal("0", await Upload(1, 4, "一中", 12));
+        Assert.Equal(["一中"], await Names(4));
+
+        var (again, twice) = await Admin("unhide-user", Uploads.UserId(1));
+        Assert.Equal(0, again);
+        Assert.Contains("was not hidden", twice);
+        var lines = (await Admin("audit")).output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["hide-user", "unhide-user", "unhide-user"], lines.Select(l => l.Split('\t')[2]));
+        Assert.Contains("was not hidden", lines[2]);
+    }
+
     [Theory]
+    [InlineData("unhide-user", "not-an-id")]
     [InlineData("hide-user")]
     [InlineData("hide-user", "not-an-id")]
     [InlineData("remove-record", "x", "3")]
