@@ -77,7 +77,7 @@ public class LargerTextTests(GameFixture fixture)
     /// <summary>
     /// Texts that fill their boxes at the designed size, laid out anew at a larger step so that they are drawn at
     /// the step rather than squeezed back: the home screen's month line, the notification signs, the library's
-    /// tier names, the yearly board's own line, a long school name in the save list.
+    /// tier names, the yearly board's own line, a long school name in the save list and on a board.
     /// </summary>
     [Theory]
     [InlineData("main", "benYueShouZhiText")]
@@ -86,6 +86,7 @@ public class LargerTextTests(GameFixture fixture)
     [InlineData("tushuguan", "pinZhi2Text")]
     [InlineData("paihangyearly", "ziJiPaiMingText")]
     [InlineData("cundang", "xueXiaoNameText")]
+    [InlineData("paihang", "xueXiaoNameText")]
     public void TightTextsAreDrawnAtTheLargestStep(string scene, string text)
     {
         var step = PlayerSettings.TextSizeFactors[^1];

@@ -198,6 +198,31 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void WithNothingToMoveToTheUpAndDownArrowsScrollATextThatHoldsNoControls()
+    {
+        // A document screen: a close button above a long text in a scrolling view, nothing to land on in the text.
+        var (ui, keys) = Root();
+        var close = ui.Main.Add(new Button("Close", 40, 40, 200, 100, "x", Palette.Cream, Palette.Ink));
+        var text = ui.Main.Add(new ScrollView("Text", 40, 200, 900, 1200));
+        text.Content.Add(new TextElement("Body", string.Join("\n", Enumerable.Range(1, 200).Select(i => "line " + i)), 40, Palette.Ink) { Width = 860, Height = 6000, HitTestVisible = false });
+        text.Content.Height = 6000;
+        keys.Step();
+        keys.Key(UiKey.Tab);
+        Assert.Same(close, ui.KeyFocus.Current);
+        for (var i = 0; i < 3; i++) keys.Key(UiKey.Down);
+        Assert.Equal(3 * KeyboardFocus.TextScrollNotches * ScrollView.WheelStep, text.ScrollOffset, 1f);
+        Assert.Same(close, ui.KeyFocus.Current);
+        for (var i = 0; i < 5; i++) keys.Key(UiKey.Up);
+        Assert.Equal(0, text.ScrollOffset);
+
+        // A list whose rows are controls keeps moving the ring row by row instead.
+        text.Content.Add(new Button("Row", 0, 0, 400, 100, "row", Palette.Cream, Palette.Ink) { Pivot = Vector2.Zero });
+        keys.Key(UiKey.Down);
+        Assert.Equal("Row", ui.KeyFocus.Current!.Name);
+        Assert.Equal(0, text.ScrollOffset);
+    }
+
+    [Fact]
     public void DownThroughALongListScrollsEachRowIntoViewAndBuildsTheNextOnes()
     {
         var (ui, keys) = Root();

@@ -31,8 +31,8 @@ public static partial class Localization_Text
     public static string xieYiBiaoTiText => T("用户协议与隐私政策", "User Agreement and Privacy Policy");
 
     public static string xieYiNeiRongText => T(
-        "欢迎来到《学校》！\r\n\r\n在开始游戏之前，请仔细阅读《用户协议》和《隐私政策》。游戏数据只保存在本机，用于保存你的学校存档与设置；排行榜只上传学校的升级记录。\r\n\r\n点击“同意”即表示你已阅读并同意上述协议。",
-        "Welcome to XueXiao!\r\n\r\nBefore you play, please read the User Agreement and the Privacy Policy. The game keeps its data on this computer only, to store your schools and settings; the leaderboard receives nothing but your school's level-up records.\r\n\r\nBy choosing \"Agree\" you confirm that you have read and accept both documents.");
+        "欢迎来到《学校》！\r\n\r\n在开始游戏之前，请仔细阅读《用户协议》和《隐私政策》。游戏数据只保存在本机，用于保存你的学校存档与设置；排行榜只上传学校的升级记录和每年的高考成绩。\r\n\r\n点击“同意”即表示你已阅读并同意上述协议。",
+        "Welcome to XueXiao!\r\n\r\nBefore you play, please read the User Agreement and the Privacy Policy. The game keeps its data on this computer only, to store your schools and settings; the leaderboard receives nothing but your school's level-up records and each year's exam results.\r\n\r\nBy choosing \"Agree\" you confirm that you have read and accept both documents.");
 
     public static string yongHuXieYiButtonText => T("《用户协议》", "User Agreement");
     public static string yinSiZhengCeDocButtonText => T("《隐私政策》", "Privacy Policy");

@@ -80,7 +80,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         xueXiaoMingChengText = Caption("xueXiaoMingChengText", Localization_Text.xueXiaoMingChengText, PrePaiHangItem.NameX, PrePaiHangItem.NameWidth);
         shengJiShiJianText = Caption("shengJiShiJianText", Localization_Text.shengJiShiJianText, PrePaiHangItem.ShiJianX, PrePaiHangItem.ShiJianWidth);
 
-        paiHangGrid = Add(new VirtualList("paiHangGrid", ListX, ListTop, ListWidth, ListBottom - ListTop, PrePaiHangItem.ItemHeight, RowSpacing,
+        paiHangGrid = Add(new VirtualList("paiHangGrid", ListX, ListTop, ListWidth, ListBottom - ListTop, PrePaiHangItem.RowHeight, RowSpacing,
             () => new PrePaiHangItem(), BindItem));
 
         // Fetching and failure both speak from a card over the rows' place.

@@ -12,6 +12,16 @@ public sealed class PrePaiHangItem : Shape
     public const float ItemHeight = 86f;
     public const float FontSize = 38f;
 
+    /// <summary>
+    /// The row's height: as designed at the designed text size; at a larger step two lines of the name at the
+    /// step, so a long name wraps onto a second line instead of shrinking back to its designed size.
+    /// </summary>
+    public static float RowHeight => NameWraps
+        ? MathF.Max(ItemHeight, 2 * (TextElement.DefaultMetrics?.LineHeight(FontSize * TextElement.SizeFactor) ?? FontSize * TextElement.SizeFactor * 1.25f) + 10)
+        : ItemHeight;
+
+    private static bool NameWraps => TextElement.SizeFactor > 1f;
+
     // Column edges, shared with the panel's captions so the two always line up.
     public const float MingCiX = 0f;
     public const float MingCiWidth = 170f;
@@ -31,22 +41,23 @@ public sealed class PrePaiHangItem : Shape
     public PaiHangBangData? paiHangBangData;
     public int mingCi;
 
-    public PrePaiHangItem() : base("PrePaiHangItem", 0, 0, ItemWidth, ItemHeight, OddFill, 18)
+    public PrePaiHangItem() : base("PrePaiHangItem", 0, 0, ItemWidth, RowHeight, OddFill, 18)
     {
         HitTestVisible = false;
-        mingCiBadge = Add(new Shape("mingCiBadge", MingCiX + (MingCiWidth - 64) / 2, (ItemHeight - 64) / 2, 64, 64, Palette.Gold, 32) { HitTestVisible = false, Visible = false });
+        var rowHeight = RowHeight;
+        mingCiBadge = Add(new Shape("mingCiBadge", MingCiX + (MingCiWidth - 64) / 2, (rowHeight - 64) / 2, 64, 64, Palette.Gold, 32) { HitTestVisible = false, Visible = false });
         mingCiText = Add(new TextElement("mingCiText", "", FontSize, Palette.Ink, HAlign.Center)
         {
-            Position = new Vector2(MingCiX, 0), Width = MingCiWidth, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Position = new Vector2(MingCiX, 0), Width = MingCiWidth, Height = rowHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
         xueXiaoNameText = Add(new TextElement("xueXiaoNameText", "", FontSize, Palette.Ink)
         {
-            Position = new Vector2(NameX, 0), Width = NameWidth, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
-            Rich = false,
+            Position = new Vector2(NameX, 0), Width = NameWidth, Height = rowHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Rich = false, Wrap = NameWraps,
         });
         shengJiShiJianText = Add(new TextElement("shengJiShiJianText", "", FontSize, Palette.InkSoft, HAlign.Center)
         {
-            Position = new Vector2(ShiJianX, 0), Width = ShiJianWidth, Height = ItemHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
+            Position = new Vector2(ShiJianX, 0), Width = ShiJianWidth, Height = rowHeight, VerticalAlign = VAlign.Middle, HitTestVisible = false,
         });
     }
 
@@ -64,7 +75,8 @@ public sealed class PrePaiHangItem : Shape
         mingCiText.Text = CommonDefine.NumberToString(mingCi);
         GameUiStyle.FitFont(mingCiText, FontSize);
         xueXiaoNameText.Text = data.dianPuName;
-        GameUiStyle.FitFont(xueXiaoNameText, FontSize);
+        if (NameWraps) xueXiaoNameText.FontSize = FontSize;
+        else GameUiStyle.FitFont(xueXiaoNameText, FontSize);
         shengJiShiJianText.Text = shiJian ?? CommonDefine.DateTimeToString3(data.jingShengShiJian, GameDatas.startDateTime);
     }
 }

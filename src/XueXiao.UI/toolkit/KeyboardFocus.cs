@@ -170,13 +170,24 @@ public sealed class KeyboardFocus
             scroll.ScrollOffset += move == FocusMove.Down ? step : -step;
             if (scroll.ScrollOffset != before) target = Nearest(Candidates(), Current!, move);
         }
+        if (target == null && move is FocusMove.Up or FocusMove.Down && ScrollOf(Current!) == null && TextScrollInReach() is { } text)
+        {
+            // Nothing to move to that way, and the screen has a scrolling text without controls in it (a document, a
+            // long message): the arrow scrolls that text, as the wheel would, so every line can be read by keys.
+            text.Wheel(move == FocusMove.Down ? -TextScrollNotches : TextScrollNotches);
+            return true;
+        }
         if (target == null && move is FocusMove.Left or FocusMove.Right)
             target = list[(index + (move == FocusMove.Right ? 1 : list.Count - 1)) % list.Count];
         FocusOn(target ?? Current);
         return true;
     }
 
-    /// <summary>The candidate nearest in a direction: the one ahead whose distance along it, plus twice the offset across it, is least.</summary>
+    /// <summary>
+    /// The candidate nearest in a direction: among those ahead, the one whose distance along it, plus twice the offset
+    /// across it, is least. Ahead means both its edges lie beyond the matching edges of the focused one, so a small
+    /// button that only pokes out past the middle of a large card (a notice above a building) is not "to its right".
+    /// </summary>
     private static Element? Nearest(List<Element> list, Element from, FocusMove move)
     {
         var r = CanvasRect(from);
@@ -196,7 +207,7 @@ public sealed class KeyboardFocus
                 case FocusMove.Left: along = -d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
                 default: along = d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
             }
-            if (along < 1f) continue;
+            if (along < 1f || !IsAhead(o, r, move)) continue;
             var score = along + 2 * across;
             if (score < bestScore)
             {
@@ -205,6 +216,40 @@ public sealed class KeyboardFocus
             }
         }
         return best;
+    }
+
+    private static bool IsAhead(RectF o, RectF from, FocusMove move) => move switch
+    {
+        FocusMove.Up => o.Y < from.Y - 0.5f && o.Bottom < from.Bottom - 0.5f,
+        FocusMove.Down => o.Bottom > from.Bottom + 0.5f && o.Y > from.Y + 0.5f,
+        FocusMove.Left => o.X < from.X - 0.5f && o.Right < from.Right - 0.5f,
+        _ => o.Right > from.Right + 0.5f && o.X > from.X + 0.5f,
+    };
+
+    /// <summary>Wheel notches an arrow key scrolls a text that has no controls in it.</summary>
+    public const float TextScrollNotches = 2;
+
+    // The largest list in reach that can scroll and holds nothing the keyboard can land on.
+    private ScrollView? TextScrollInReach()
+    {
+        ScrollView? best = null;
+        void Walk(Element e)
+        {
+            if (!e.Visible || e.IsDestroyed) return;
+            if (e is ScrollView s && s.MaxOffset > 0 && IsWithin(ui.HitTest(s.ToCanvas(new Vector2(s.Width / 2, s.Height / 2))), s) &&
+                !HoldsFocusable(s) && (best == null || s.Width * s.Height > best.Width * best.Height))
+                best = s;
+            foreach (var c in e.Children) Walk(c);
+        }
+        Walk(ui.Root);
+        return best;
+    }
+
+    private static bool HoldsFocusable(Element e)
+    {
+        foreach (var c in e.Children)
+            if (c.Visible && !c.IsDestroyed && (IsFocusable(c) || HoldsFocusable(c))) return true;
+        return false;
     }
 
     // How far apart two spans lie (0 when they overlap).
@@ -260,6 +305,12 @@ public sealed class KeyboardFocus
             var tab = tabs[number - 1];
             if (!tab.IsVisibleInHierarchy) return false;
             tab.Click();
+            // The ring follows the tab the key picked, rather than staying on the one it was on.
+            if (RingShown && IsReachable(tab))
+            {
+                Know(Candidates());
+                FocusOn(tab);
+            }
             return true;
         }
         var (count, pick) = owner.NumberedChoices!.Value;
@@ -298,7 +349,10 @@ public sealed class KeyboardFocus
     {
         if (Current != null && !IsReachable(Current))
         {
-            if (!Current.IsDestroyed) Remember(Current);
+            // Only what something came over is kept to go back to; what left with its screen or dialog (a dialog's
+            // Cancel, a closed screen's button) would otherwise take the ring again when that dialog or screen comes
+            // back for something else, instead of its default.
+            if (!Current.IsDestroyed && Current.IsVisibleInHierarchy) Remember(Current);
             Current = null;
         }
         if (RingShown && Current == null) Refocus();

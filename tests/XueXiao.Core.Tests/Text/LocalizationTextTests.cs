@@ -310,6 +310,16 @@ public sealed class LocalizationTextTests : IDisposable
     }
 
     [Fact]
+    public void TheConsentScreenNamesBothUploadsTheGameMakes()
+    {
+        // The level-ups and, once a year after the exam, the year's results: the short text before "Agree" says both.
+        Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
+        Assert.Contains("升级记录和每年的高考成绩", Localization_Text.xieYiNeiRongText);
+        Localization_Text.systemLanguage = SystemLanguage.English;
+        Assert.Contains("level-up records and each year's exam results", Localization_Text.xieYiNeiRongText);
+    }
+
+    [Fact]
     public void ComposedTextsAreBuiltFromTheirPiecesWhenRead()
     {
         Localization_Text.systemLanguage = SystemLanguage.English;

@@ -303,6 +303,8 @@ public class KeyboardPlayTests
         Assert.True(jiLu.Visible);
         p.Type("3");
         Assert.Equal(2, jiLu.CurrentTab);
+        // The ring goes with the tab the key picked.
+        Assert.Same(jiLu.NumberedTabs![2], p.Focus.Current);
         p.Type("1");
         Assert.Equal(0, jiLu.CurrentTab);
         Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
@@ -408,6 +410,82 @@ public class KeyboardPlayTests
         Assert.Single(GameDatas.gaoKaoJiLuDataList);
         // The summer's exam results came up and went by Esc.
         Assert.Contains(nameof(GaoKaoChengJiPanel), closed);
+    }
+
+    [Fact]
+    public void OnTheHomeScreenTheArrowsGoToTheNeighbourAndTheRingComesBackToWhereAPlayerLeftIt()
+    {
+        var p = new KeyPlayer();
+        var f = p.F;
+        f.Started();
+        f.CreateSchool("键盘中学");
+        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        // Notices in the bar above the buildings: up and to the right of the first building, nearer than its neighbour.
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.KaiFaZheZiJin, "500000");
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + "升级");
+        f.Step();
+        var main = f.Main;
+        p.TabTo(main.jiaoXueLouButton);
+        (UiKey key, Button to)[] path =
+        [
+            (UiKey.Right, main.suSheLouButton), (UiKey.Right, main.zhaoShengBanButton), (UiKey.Left, main.suSheLouButton),
+            (UiKey.Left, main.jiaoXueLouButton),
+        ];
+        foreach (var (key, to) in path)
+        {
+            f.Key(key);
+            Assert.Same(to, p.Focus.Current);
+        }
+
+        // A notice read by keys (its one-button dialog, the notice gone after it), then a two-button dialog: the ring
+        // starts on that dialog's default, not on the button the notice's dialog had.
+        f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.PuTong, enTongZhiType.XueXiaoZhiChu, "1/9/1", false);
+        f.Step();
+        var notice = p.Panels.TongZhiBar.Find(enTongZhiType.XueXiaoZhiChu)!;
+        p.Press(notice);
+        Assert.True(f.Dialog.Visible);
+        Assert.False(f.Dialog.Buttons[1].Visible);
+        f.Key(UiKey.Enter);
+        Assert.False(f.Dialog.Visible);
+        Assert.Null(p.Panels.TongZhiBar.Find(enTongZhiType.XueXiaoZhiChu));
+        p.Press(main.zhaoPinButton);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        f.Key(UiKey.Escape);
+
+        // A dialog answered by its Cancel and then asked again for something else starts on its default again.
+        p.Press(main.zhaoPinButton);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        p.TabTo(f.Dialog.Buttons[0]);
+        f.Key(UiKey.Enter);
+        Assert.False(f.Dialog.Visible);
+        Assert.Same(main.zhaoPinButton, p.Focus.Current);
+        p.Press(main.jiaoXueLouButton);
+        p.Press(p.Panels.JiaoXueLouPanel.box.Find<Button>("shengJiButton"));
+        Assert.True(f.Dialog.Visible);
+        Assert.Same(f.Dialog.Buttons[1], p.Focus.Current);
+        f.Key(UiKey.Escape);
+        Assert.False(f.Dialog.Visible);
+        f.Key(UiKey.Escape);
+        for (var i = 0; i < 30; i++) f.Step(0.05f);
+        Assert.Same(main.jiaoXueLouButton, p.Focus.Current);
+
+        // Each building's screen, opened by Enter and left by Esc, gives the ring back to its building.
+        foreach (var (button, screen) in new (Button, Element)[]
+                 {
+                     (main.jiaoXueLouButton, p.Panels.JiaoXueLouPanel), (main.suSheLouButton, p.Panels.SuSheLouPanel),
+                     (main.zhaoShengBanButton, p.Panels.ZhaoShengBanPanel),
+                 })
+        {
+            p.Press(button);
+            Assert.True(screen.IsVisibleInHierarchy);
+            Assert.True(IsIn(p.Focus.Current, screen), "the ring is on " + p.Focus.Current);
+            f.Key(UiKey.Escape);
+            for (var i = 0; i < 30; i++) f.Step(0.05f);
+            Assert.False(screen.IsVisibleInHierarchy);
+            Assert.True(p.Focus.Active);
+            Assert.Same(button, p.Focus.Current);
+        }
     }
 
     private static bool IsIn(Element? e, Element root)
