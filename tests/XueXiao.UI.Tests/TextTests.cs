@@ -69,6 +69,7 @@ public class RichTextTests
     [InlineData("一二三四。」六", 50, "一二三|四。」六")]
     [InlineData("一二三四（五）", 50, "一二三四|（五）")]
     [InlineData("一二三（四五六", 40, "一二三|（四五六")]        // an opening bracket never ends a line
+    [InlineData("一二三四第5名", 50, "一二三四|第5名")]          // nor does the ordinal prefix: it goes down with its number
     [InlineData("hello world foo", 60, "hello world|foo")]
     [InlineData("abcdefghijklmnop", 40, "abcdefgh|ijklmnop")]    // a word longer than the line is cut
     [InlineData("中文text混排", 30, "中文|text混|排")]

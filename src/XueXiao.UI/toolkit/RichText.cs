@@ -153,7 +153,8 @@ public sealed class TextLayout
     public float Height => Lines.Count * LineHeight;
 
     private const string NoLineStart = "，。、；：？！）》」』】〉〕’”…—·%‰℃,.;:?!)]}％～~";
-    private const string NoLineEnd = "（《「『【〈〔‘“([{￥$";
+    // 第 makes an ordinal of the number after it ("第1,234名"): it stays on the line of its number.
+    private const string NoLineEnd = "（《「『【〈〔‘“([{￥$第";
 
     public static bool IsNoLineStart(char c) => NoLineStart.Contains(c);
     public static bool IsNoLineEnd(char c) => NoLineEnd.Contains(c);
