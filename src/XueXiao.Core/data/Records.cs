@@ -135,7 +135,7 @@ public sealed class JiaoShiData
         (int)Math.Round(XueLiXinZiBeiLvs[(int)jiaoShiXueLi] * GameDatas.jiaoShiJiBieXinZis[jiaoShiJiBie]);
 
     // 1.05^degree for every value the degree's byte can hold, worked out once: the bill, the strategy's reserve and
-    // the panels ask for every teacher's salary, and the power was a tenth of a simulated day.
+    // the panels ask for every teacher's salary, and the power was 4 % of a simulated day.
     private static readonly double[] XueLiXinZiBeiLvs = Enumerable.Range(0, 256).Select(i => Math.Pow((double)1.05f, i)).ToArray();
 
     public int GetJinXiuTianShu() => (int)MathF.Round((1f - jiaoXueZiZhi) * 100f) * GameDatas.jiaoShiJinXiuShiJian;

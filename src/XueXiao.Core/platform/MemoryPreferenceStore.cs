@@ -9,7 +9,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     private readonly Dictionary<string, object> live = new(StringComparer.Ordinal);
     private readonly Dictionary<string, object> committed = new(StringComparer.Ordinal);
     // Keys written since the last commit: a commit carries only these over (copying every key on every commit
-    // was a tenth of a simulated day).
+    // was 3-4 % of a simulated day, and much of its garbage).
     private readonly HashSet<string> written = new(StringComparer.Ordinal);
     private int batchDepth;
     private bool batchDirty;
