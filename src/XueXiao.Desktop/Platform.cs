@@ -54,6 +54,12 @@ public sealed class MonoInput : IInput
     public MonoInput(GameWindow window)
     {
         window.TextInput += OnTextInput;
+        window.KeyDown += (_, e) =>
+        {
+            var k = Keyboard.GetState();
+            var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
+            if (NavigationKey(e.Key, shift) is { } key) pendingKeys.Add(key);
+        };
         lastWheel = Mouse.GetState().ScrollWheelValue;
     }
 
@@ -71,6 +77,24 @@ public sealed class MonoInput : IInput
                 break;
         }
     }
+
+    /// <summary>
+    /// The key a press of <paramref name="key"/> moves the focus with, or null. These come from the window's key
+    /// events, not from comparing the keyboard between frames: a tap that goes down and up within one frame (a
+    /// quick finger while the screen is still and frames are far apart) still counts, and holding the key
+    /// repeats it as the system's key repeat does.
+    /// </summary>
+    public static UiKey? NavigationKey(Keys key, bool shift) => key switch
+    {
+        Keys.Tab => shift ? UiKey.BackTab : UiKey.Tab,
+        Keys.Up => UiKey.Up,
+        Keys.Down => UiKey.Down,
+        Keys.Left => UiKey.Left,
+        Keys.Right => UiKey.Right,
+        Keys.Home => UiKey.Home,
+        Keys.End => UiKey.End,
+        _ => null,
+    };
 
     public NVector2 PointerPosition { get; private set; }
     public bool PointerDown { get; private set; }
@@ -97,14 +121,6 @@ public sealed class MonoInput : IInput
         var k = Keyboard.GetState();
         bool Edge(Keys key) => k.IsKeyDown(key) && !lastKeyboard.IsKeyDown(key);
         var ctrl = k.IsKeyDown(Keys.LeftControl) || k.IsKeyDown(Keys.RightControl);
-        var shift = k.IsKeyDown(Keys.LeftShift) || k.IsKeyDown(Keys.RightShift);
-        if (Edge(Keys.Tab)) keys.Add(shift ? UiKey.BackTab : UiKey.Tab);
-        if (Edge(Keys.Up)) keys.Add(UiKey.Up);
-        if (Edge(Keys.Down)) keys.Add(UiKey.Down);
-        if (Edge(Keys.Left)) keys.Add(UiKey.Left);
-        if (Edge(Keys.Right)) keys.Add(UiKey.Right);
-        if (Edge(Keys.Home)) keys.Add(UiKey.Home);
-        if (Edge(Keys.End)) keys.Add(UiKey.End);
         if (Edge(Keys.F10)) keys.Add(UiKey.F10);
         if (Edge(Keys.F11)) keys.Add(UiKey.F11);
         if (ctrl && Edge(Keys.V)) keys.Add(UiKey.Paste);

@@ -63,6 +63,29 @@ public class KeyboardFocusTests
     }
 
     [Fact]
+    public void LeftAndRightStayInTheRowBeforeAWideButtonUnderIt()
+    {
+        // The consent screen's shape: two documents side by side, a wide Agree under both, Decline under it.
+        var (ui, keys) = Root();
+        var left = ui.Main.Add(new Button("Left", 300, 1500, 440, 120, "l", Palette.Cream, Palette.Ink));
+        var right = ui.Main.Add(new Button("Right", 780, 1500, 440, 120, "r", Palette.Cream, Palette.Ink));
+        var wide = ui.Main.Add(new Button("Wide", 540, 1690, 700, 140, "w", Palette.Cream, Palette.Ink));
+        var under = ui.Main.Add(new Button("Under", 540, 1850, 500, 110, "u", Palette.Cream, Palette.Ink));
+        keys.Key(UiKey.Tab);
+        Assert.Same(left, ui.KeyFocus.Current);
+        (UiKey key, Button to)[] path =
+        [
+            (UiKey.Right, right), (UiKey.Left, left), (UiKey.Right, right), (UiKey.Down, wide),
+            (UiKey.Down, under), (UiKey.Up, wide),
+        ];
+        foreach (var (key, to) in path)
+        {
+            keys.Key(key);
+            Assert.Same(to, ui.KeyFocus.Current);
+        }
+    }
+
+    [Fact]
     public void OnlyWhatATapReachesTakesTheFocusAndThePointerHidesTheRing()
     {
         var (ui, keys) = Root();

@@ -187,35 +187,49 @@ public sealed class KeyboardFocus
     /// The candidate nearest in a direction: among those ahead, the one whose distance along it, plus twice the offset
     /// across it, is least. Ahead means both its edges lie beyond the matching edges of the focused one, so a small
     /// button that only pokes out past the middle of a large card (a notice above a building) is not "to its right".
+    /// One that shares the focused one's row (or column) comes before one beside it: Left from the right one of two
+    /// buttons side by side goes to the other, not to a wide button under both that happens to be nearer. Up and
+    /// Down make an exception for one that lies wholly nearer than the sharing one begins.
     /// </summary>
     private static Element? Nearest(List<Element> list, Element from, FocusMove move)
     {
         var r = CanvasRect(from);
         var c = new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
         Element? best = null;
-        var bestScore = float.MaxValue;
+        (bool beam, float near, float far, float score) bestOf = default;
         foreach (var e in list)
         {
             if (e == from) continue;
             var o = CanvasRect(e);
             var d = new Vector2(o.X + o.Width / 2, o.Y + o.Height / 2) - c;
-            float along, across;
+            float along, across, near, far;
             switch (move)
             {
-                case FocusMove.Up: along = -d.Y; across = Gap(o.X, o.Right, r.X, r.Right); break;
-                case FocusMove.Down: along = d.Y; across = Gap(o.X, o.Right, r.X, r.Right); break;
-                case FocusMove.Left: along = -d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
-                default: along = d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); break;
+                case FocusMove.Up: along = -d.Y; across = Gap(o.X, o.Right, r.X, r.Right); near = r.Y - o.Bottom; far = r.Y - o.Y; break;
+                case FocusMove.Down: along = d.Y; across = Gap(o.X, o.Right, r.X, r.Right); near = o.Y - r.Bottom; far = o.Bottom - r.Bottom; break;
+                case FocusMove.Left: along = -d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); near = r.X - o.Right; far = r.X - o.X; break;
+                default: along = d.X; across = Gap(o.Y, o.Bottom, r.Y, r.Bottom); near = o.X - r.Right; far = o.Right - r.Right; break;
             }
             if (along < 1f || !IsAhead(o, r, move)) continue;
-            var score = along + 2 * across;
-            if (score < bestScore)
+            var it = (beam: across <= 0f, near, far, score: along + 2 * across);
+            if (best == null || Beats(it, bestOf, move))
             {
-                bestScore = score;
+                bestOf = it;
                 best = e;
             }
         }
         return best;
+    }
+
+    private static bool Beats((bool beam, float near, float far, float score) a, (bool beam, float near, float far, float score) b, FocusMove move)
+    {
+        if (a.beam != b.beam)
+        {
+            var (inBeam, other) = a.beam ? (a, b) : (b, a);
+            var beamWins = move is FocusMove.Left or FocusMove.Right || inBeam.near < other.far;
+            return a.beam == beamWins;
+        }
+        return a.score < b.score;
     }
 
     private static bool IsAhead(RectF o, RectF from, FocusMove move) => move switch
