@@ -191,17 +191,23 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         return list;
     }
 
-    /// <summary>The board's column and order: one of two fixed texts, never outside input.</summary>
-    private static (string column, string order) NianDuOrder(bool byTopTier) =>
-        byTopTier ? ("top_tier", "top_tier DESC, uploaded_at, user_id, year") : ("pass_rate", "pass_rate DESC, uploaded_at, user_id, year");
+    /// <summary>
+    /// The board's column, the rows that rank on it and their order: fixed texts, never outside input. A year nobody
+    /// sat has no pass rate, and a year without 清北 admissions has nothing to show on that board; both stay stored
+    /// (so their replays are still recognised) but rank nowhere.
+    /// </summary>
+    private static (string column, string ranks, string order) NianDuOrder(bool byTopTier) =>
+        byTopTier
+            ? ("top_tier", "top_tier > 0", "top_tier DESC, uploaded_at, user_id, year")
+            : ("pass_rate", "sat > 0", "pass_rate DESC, uploaded_at, user_id, year");
 
     public async Task<IReadOnlyList<NianDuBoardEntry>> GetNianDuTopAsync(bool byTopTier, long sinceMs, int limit, CancellationToken cancellationToken = default)
     {
-        var (column, order) = NianDuOrder(byTopTier);
+        var (column, ranks, order) = NianDuOrder(byTopTier);
         await using var conn = await OpenForReadAsync(cancellationToken);
         // Read along the board's index; a player's first row is its best year, the later ones are skipped.
         await using var cmd = Command(conn,
-            $"SELECT user_id, school_name, year, {column} FROM {NianDuTable} n WHERE uploaded_at >= @s " +
+            $"SELECT user_id, school_name, year, {column} FROM {NianDuTable} n WHERE uploaded_at >= @s AND {ranks} " +
             $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id) ORDER BY {order}", ("s", sinceMs));
         await using var r = await cmd.ExecuteReaderAsync(cancellationToken);
         var list = new List<NianDuBoardEntry>(limit);
@@ -213,12 +219,12 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public async Task<NianDuPlace?> GetNianDuPlaceAsync(string userId, bool byTopTier, long sinceMs, CancellationToken cancellationToken = default)
     {
-        var (column, order) = NianDuOrder(byTopTier);
+        var (column, ranks, order) = NianDuOrder(byTopTier);
         await using var conn = await OpenForReadAsync(cancellationToken);
         int year, figure;
         long uploadedAt;
         await using (var own = Command(conn,
-            $"SELECT year, {column}, uploaded_at FROM {NianDuTable} WHERE user_id = @u AND uploaded_at >= @s " +
+            $"SELECT year, {column}, uploaded_at FROM {NianDuTable} WHERE user_id = @u AND uploaded_at >= @s AND {ranks} " +
             $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = @u) ORDER BY {order} LIMIT 1", ("u", userId), ("s", sinceMs)))
         {
             await using var r = await own.ExecuteReaderAsync(cancellationToken);
@@ -227,7 +233,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         }
         // Players ahead are those with any row ahead of the asker's best one (user ids break the last ties).
         await using var ahead = Command(conn,
-            $"SELECT COUNT(DISTINCT user_id) FROM {NianDuTable} n WHERE uploaded_at >= @s AND {column} >= @f " +
+            $"SELECT COUNT(DISTINCT user_id) FROM {NianDuTable} n WHERE uploaded_at >= @s AND {ranks} AND {column} >= @f " +
             $"AND ({column} > @f OR uploaded_at < @t OR (uploaded_at = @t AND user_id < @u)) AND user_id <> @u " +
             $"AND NOT EXISTS (SELECT 1 FROM {HiddenUsers} h WHERE h.user_id = n.user_id)",
             ("s", sinceMs), ("f", figure), ("t", uploadedAt), ("u", userId));

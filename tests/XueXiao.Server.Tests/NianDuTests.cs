@@ -44,6 +44,43 @@ internal static class NianDuUploads
     }
 }
 
+/// <summary>
+/// Years nobody sat rank on neither yearly board and a year without 清北 admissions not on that board; the rows stay
+/// stored, so a replay is still acknowledged. Run against each dialect; uploads are timed at the server's clock, so
+/// its retention pass at start-up leaves them alone.
+/// </summary>
+internal static class NianDuEmptyYears
+{
+    public static async Task RankNowhereButStayStored(LoopbackServer server)
+    {
+        var repo = server.Repository;
+        var t = server.Clock.UtcNow.ToUnixTimeMilliseconds();
+        await repo.ClearAsync();
+        var (fresh, none, best) = (Uploads.UserId(1), Uploads.UserId(2), Uploads.UserId(3));
+        // The first-year school uploads first, so it would win every tie at 0.
+        var empty = new NianDuRecord(fresh, "新校", 2022, new DateTime(2022, 8, 1), 0, 0, 0, 0);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty, t + 1)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(empty with { Year = 2023, ExamDate = new DateTime(2023, 8, 1) }, t + 2)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(none, "零分", 2040, new DateTime(2040, 8, 1), 300, 0, 0, 0), t + 3)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2042, new DateTime(2042, 8, 1), 300, 120, 2, 40), t + 4)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await repo.AddNianDuAsync(new NianDuRecord(best, "老校", 2043, new DateTime(2043, 8, 1), 0, 0, 0, 0), t + 5)).Outcome);
+
+        // Sat but nobody passed is a real 0% and ranks; nobody sat ranks nowhere.
+        Assert.Equal([("老校", 2042, 40), ("零分", 2040, 0)], (await repo.GetNianDuTopAsync(false, 0, 10)).Select(e => (e.SchoolName, e.Year, e.Figure)));
+        Assert.Equal([("老校", 2042, 2)], (await repo.GetNianDuTopAsync(true, 0, 10)).Select(e => (e.SchoolName, e.Year, e.Figure)));
+        Assert.Null(await repo.GetNianDuPlaceAsync(fresh, false, 0));
+        Assert.Null(await repo.GetNianDuPlaceAsync(fresh, true, 0));
+        Assert.Null(await repo.GetNianDuPlaceAsync(none, true, 0));
+        Assert.Equal(new NianDuPlace(2, 2040, 0), await repo.GetNianDuPlaceAsync(none, false, 0));
+        Assert.Equal(new NianDuPlace(1, 2042, 2), await repo.GetNianDuPlaceAsync(best, true, 0));
+        Assert.Equal(new NianDuPlace(1, 2042, 40), await repo.GetNianDuPlaceAsync(best, false, 0));
+
+        Assert.Equal(UploadOutcome.Duplicate, (await repo.AddNianDuAsync(empty, t + 6)).Outcome);
+        Assert.Equal(UploadOutcome.Conflict, (await repo.AddNianDuAsync(empty with { SchoolName = "别校" }, t + 7)).Outcome);
+        await repo.ClearAsync();
+    }
+}
+
 public sealed class NianDuRuleTests : IAsyncLifetime
 {
     private LoopbackServer server = null!;
@@ -158,7 +195,8 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         Assert.Equal("0", answer["Result"]);
         Assert.Equal([("高分＜b>中学＜/b>", Year, 90), ("清北中学", Year + 3, 50), ("普通中学", Year + 1, 10)],
             NianDuUploads.Rows(answer[NianDuProtocol.PassRateBoard]));
-        Assert.Equal(["清北中学", "高分＜b>中学＜/b>", "普通中学"], NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard]).Select(r => r.name));
+        // 普通中学 had no 清北 admission, so it is not on that board.
+        Assert.Equal(["清北中学", "高分＜b>中学＜/b>"], NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard]).Select(r => r.name));
         Assert.Equal(9, NianDuUploads.Rows(answer[NianDuProtocol.TopTierBoard])[0].figure);
 
         var page = await server.Http.GetStringAsync(server.BaseAddress + "/boards");
@@ -167,6 +205,22 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         Assert.Contains("高分&lt;b&gt;中学&lt;/b&gt;", page);
         Assert.Contains("<td>90%</td>", page);
         Assert.DoesNotContain("<b>中学", page);
+    }
+
+    [Fact]
+    public async Task YearsWithoutCandidatesOrTopTierRankNowhere()
+    {
+        await NianDuEmptyYears.RankNowhereButStayStored(server);
+
+        // Through the protocol: a first-year school that sat nobody is on neither board and is told so.
+        var first = NianDuRules.FirstExamYear(GameDatas.startDateTime);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), first, 0, 0, 0))).body)["Result"]);
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(Uploads.UserId(1), first, 0, 0, 0))).body)["Result"]);
+        var answer = Uploads.Parse((await server.PostAsync(NianDuUploads.Board())).body);
+        Assert.Equal("", answer[NianDuProtocol.PassRateBoard]);
+        Assert.Equal("", answer[NianDuProtocol.TopTierBoard]);
+        Assert.Equal("0,0,0", answer[NianDuProtocol.PassRatePlace]);
+        Assert.Equal("0,0,0", answer[NianDuProtocol.TopTierPlace]);
     }
 }
 
@@ -477,5 +531,12 @@ public sealed class PostgresNianDuTests
         Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, 11)).Outcome);
         Assert.Empty(await a.Repository.GetNianDuTopAsync(true, 0, 10));
         await a.Repository.ClearAsync();
+    }
+
+    [PostgresFact]
+    public async Task YearsWithoutCandidatesOrTopTierRankNowhereOnPostgres()
+    {
+        await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
+        await NianDuEmptyYears.RankNowhereButStayStored(a);
     }
 }

@@ -36,6 +36,10 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
     /// <summary>The rows of the board on show, best first; the list binds its visible rows to them.</summary>
     public readonly List<PaiHangBangData> paiHangItemDataList = new();
 
+    /// <summary>Uploads sent from this opening whose answers are still to come, and whether one of them was stored.</summary>
+    private int uploadsAwaited;
+    private bool uploadStored;
+
     /// <param name="web">The server client whose boards are shown; the game's one client when not given.</param>
     public PaiHangPanel(WebManager? web = null) : base("PaiHangPanel")
     {
@@ -156,6 +160,7 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         ShowZhuangTai(Localization_Text.shuJuHuoQuZhongText, HAlign.Center);
         paiHangShuoMingText.Text = Localization_Text.paiHangShuoMingText.Replace("*", GameDatas.qqQun);
         RefreshPaiMingWeiShangChuanButton();
+        (uploadsAwaited, uploadStored) = (0, false);
         Web.GetPaiHangData();
         Web.GetNianDuPaiHangData();
     }
@@ -214,6 +219,14 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
         var gm = GameManager.gameManagerInsta;
         if (isSuccess) gm.ShowPromptText(Localization_Text.shuJuShangChuanChengGongText, false);
         else gm.ShowPromptText(Localization_Text.shuJuShangChuanShiBaiText, true);
+        uploadsAwaited = Math.Max(0, uploadsAwaited - 1);
+        uploadStored |= isSuccess;
+        // Once every upload sent from here has answered, a stored one changes the boards and the own places:
+        // fetch them again (once, not per record), keeping the boards on show until the answers arrive.
+        if (uploadsAwaited > 0 || !uploadStored) return;
+        uploadStored = false;
+        Web.GetPaiHangData();
+        Web.GetNianDuPaiHangData();
     }
 
     public void RefreshPaiMingWeiShangChuanButton()
@@ -239,7 +252,10 @@ public sealed class PaiHangPanel : Element, IPaiHangPanel
             gm.selectPanel.ShowPanel(Localization_Text.wangLuoGuZangTiShiText.Replace("*", GameDatas.qqQun),
                 Localization_Text.quXiaoButtonText, Localization_Text.shangChuanText, index =>
                 {
-                    if (index == 1) PaiHangBangModel.DoShangChuanWeiShangChuan(Web);
+                    if (index != 1) return;
+                    // Counted before sending: an upload refused at once answers inside the call.
+                    uploadsAwaited += GameDatas.xueXiaoShengJiJiLuDatas.Values.Count(r => !r.isUpload);
+                    PaiHangBangModel.DoShangChuanWeiShangChuan(Web);
                 }, true);
         }
         else

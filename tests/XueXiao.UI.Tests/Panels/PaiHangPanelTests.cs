@@ -361,6 +361,52 @@ public class PaiHangPanelTests
         Assert.Equal(("数据上传成功，可重新打开排名界面查看排名", false), k.F.LastPrompt);
     }
 
+    [Fact]
+    public void AStoredUploadFromTheBoardFetchesTheBoardsAgainOnceEveryUploadHasAnswered()
+    {
+        var k = new Kit(SystemLanguage.ChineseSimplified);
+        GameDatas.xueXiaoShengJiJiLuDatas.Clear();
+        var r2 = AddRecord(2, isUpload: false);
+        var r3 = AddRecord(3, isUpload: false);
+        // Until the uploads are stored the server has no board and no place for this school.
+        var stored = false;
+        var unranked = ServerProtocol.BuildReponse(("Result", ""));
+        WebAnswer Server(IReadOnlyList<KeyValuePair<string, string>> f)
+        {
+            if (f[0].Value == nameof(enRequestType.UploadShengJiData))
+            {
+                stored = true;
+                return new WebAnswer(true, 200, "Result=0", "");
+            }
+            return f[0].Value == nameof(enRequestType.GetPaiHangData) && !stored ? new WebAnswer(true, 200, unranked, "") : Boards(f);
+        }
+        k.Transport.Answer = Server;
+        k.Open();
+        k.Pump();
+        Assert.Empty(k.ShownRows());
+        Assert.Equal("您当前无排名", k.Panel.ziJiPaiMingText.Text);
+
+        k.F.Tap(k.Panel.paiMingWeiShangChuanButton);
+        k.F.Tap(k.F.Dialog.Buttons[1]);
+        k.Pump();
+        Assert.True(r2.isUpload && r3.isUpload);
+        // One fetch of each kind after both answers, not one per record; the board and own place are the new ones.
+        Assert.Equal(2, k.Transport.Count(enRequestType.GetPaiHangData));
+        Assert.Equal(2, k.Transport.Sent.Count(f => f[0].Value == NianDuProtocol.BoardRequest));
+        Assert.Equal(50, k.Panel.paiHangItemDataList.Count);
+        Assert.Equal("School1", GameUiFixture.Shown(k.Row(1).xueXiaoNameText));
+        Assert.Equal("您当前的排名：第1,234名", k.Panel.ziJiPaiMingText.Text);
+
+        // An upload the server refused changes nothing there, so nothing is fetched again.
+        AddRecord(4, isUpload: false);
+        k.Panel.RefreshPaiMingWeiShangChuanButton();
+        k.Transport.Answer = f => f[0].Value == nameof(enRequestType.UploadShengJiData) ? new WebAnswer(true, 200, "Result=1", "") : Server(f);
+        k.F.Tap(k.Panel.paiMingWeiShangChuanButton);
+        k.F.Tap(k.F.Dialog.Buttons[1]);
+        k.Pump();
+        Assert.Equal(2, k.Transport.Count(enRequestType.GetPaiHangData));
+    }
+
     [Theory]
     [InlineData(SystemLanguage.ChineseSimplified, "您当前的版本过低，请更新官方最新版本，否则您的数据无法上传至服务器进行排名。\r\n\r\n若有疑问可加入官方交流QQ群：" + QqQun, "确  定")]
     [InlineData(SystemLanguage.English, "Your game version is too old. Please update the game to the latest version; otherwise your records cannot be uploaded for the ranking.", "Ok")]
