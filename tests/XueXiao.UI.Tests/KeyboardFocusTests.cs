@@ -273,8 +273,10 @@ public class KeyboardFocusTests
             keys.Key(UiKey.Down);
             var row = ui.KeyFocus.Current!;
             Assert.Equal(i, row.Tag);
+            // The row and the ring round it (halo included) are wholly inside the list's view.
             var r = KeyboardFocus.CanvasRect(row);
-            Assert.InRange(r.Y, 100 - 0.5f, 1100 - r.Height + 0.5f);
+            var reach = ui.KeyFocus.RingReach;
+            Assert.InRange(r.Y - reach, 100 - 0.5f, 1100 - r.Height - 2 * reach + 0.5f);
         }
         keys.Key(UiKey.Enter);
         Assert.Equal([24], pressed);

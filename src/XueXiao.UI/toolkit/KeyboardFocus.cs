@@ -78,8 +78,16 @@ public sealed class KeyboardFocus
     private void Collect(Element e, List<(Element, RectF)> found)
     {
         if (!e.Visible || e.IsDestroyed || !e.HitTestVisible || e.Opacity <= 0.001f) return;
-        if (IsFocusable(e) && IsReachable(e)) found.Add((e, CanvasRect(e)));
+        if (IsFocusable(e) && IsReachable(e)) found.Add((e, InView(e)));
         foreach (var c in e.Children) Collect(c, found);
+    }
+
+    // The part of an element its lists show (a row half scrolled under a header reads after that header's buttons).
+    private static RectF InView(Element e)
+    {
+        var r = CanvasRect(e);
+        for (var s = ScrollOf(e); s != null; s = ScrollOf(s)) r = r.Intersect(CanvasRect(s));
+        return r;
     }
 
     /// <summary>A tap would reach the element: on its middle, or (in a list) on the part of the list in view.</summary>
@@ -338,13 +346,19 @@ public sealed class KeyboardFocus
     // How far apart two spans lie (0 when they overlap).
     private static float Gap(float a0, float a1, float b0, float b1) => MathF.Max(0, MathF.Max(a0 - b1, b0 - a1));
 
-    private static void ScrollIntoView(Element e)
+    /// <summary>How far the ring with its halo reaches out from the element it is on, in canvas units.</summary>
+    public float RingReach => RingGap + RingWidth + HaloWidth;
+
+    private const float HaloWidth = 3;
+
+    // The element with the ring round it is wholly in the list's view (as far as the list can scroll).
+    private void ScrollIntoView(Element e)
     {
         for (var s = ScrollOf(e); s != null; s = ScrollOf(s))
         {
             var r = CanvasRect(e);
-            var top = s.ToLocal(new Vector2(r.X, r.Y)).Y;
-            var bottom = s.ToLocal(new Vector2(r.X, r.Bottom)).Y;
+            var top = s.ToLocal(new Vector2(r.X, r.Y - RingReach)).Y;
+            var bottom = s.ToLocal(new Vector2(r.X, r.Bottom + RingReach)).Y;
             if (top < 0) s.ScrollOffset += top;
             else if (bottom > s.Height) s.ScrollOffset += MathF.Min(bottom - s.Height, top);
         }
@@ -568,7 +582,8 @@ public sealed class KeyboardFocus
             outer = new RectF(outer.X, outer.Y, MathF.Min(UiRoot.CanvasWidth - 3, canvas.Right + g + w) - outer.X,
                 MathF.Min(UiRoot.CanvasHeight - 3, canvas.Bottom + g + w) - outer.Y);
         }
-        Frame(r, world, new RectF(outer.X - 3, outer.Y - 3, outer.Width + 6, outer.Height + 6), w + 6, RingHalo);
+        var h = HaloWidth;
+        Frame(r, world, new RectF(outer.X - h, outer.Y - h, outer.Width + 2 * h, outer.Height + 2 * h), w + 2 * h, RingHalo);
         Frame(r, world, outer, w, RingColor);
     }
 
