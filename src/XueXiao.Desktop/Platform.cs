@@ -38,6 +38,23 @@ internal static partial class SdlClipboard
     }
 }
 
+/// <summary>Whether the mouse is over the game's window, as SDL knows it (SDL keeps the last position inside after it left).</summary>
+internal static partial class SdlMouse
+{
+    static SdlMouse() => NativeSdl.EnsureResolver();
+
+    [LibraryImport(NativeSdl.Lib)]
+    private static partial IntPtr SDL_GetMouseFocus();
+
+    /// <summary>True over a window of ours, false outside, null when SDL cannot say.</summary>
+    public static bool? OverWindow()
+    {
+        try { return SDL_GetMouseFocus() != IntPtr.Zero; }
+        catch (DllNotFoundException) { return null; }
+        catch (EntryPointNotFoundException) { return null; }
+    }
+}
+
 /// <summary>
 /// Mouse, wheel and keyboard of the window, mapped into canvas units. Committed text (typed and from the
 /// IME) arrives through the window's text event; editing keys come from both that event and key edges.
@@ -50,6 +67,10 @@ public sealed class MonoInput : IInput
     private string text = "";
     private int lastWheel;
     private KeyboardState lastKeyboard;
+    private bool mouseSeen;
+
+    /// <summary>Where a mouse outside the window is said to be: far off the canvas.</summary>
+    public static readonly NVector2 Outside = new(-100000, -100000);
 
     public MonoInput(GameWindow window)
     {
@@ -109,6 +130,11 @@ public sealed class MonoInput : IInput
         var m = Mouse.GetState();
         PointerPosition = fit.ToCanvas(new NVector2(m.X, m.Y));
         PointerDown = active && m.LeftButton == ButtonState.Pressed;
+        // A mouse that left the window rests nowhere on the canvas (no hover, no help box), unless a press holds it.
+        // Only once it has been over the window: a window without a mouse (offscreen) is never said to have lost it.
+        var over = SdlMouse.OverWindow();
+        if (over == true) mouseSeen = true;
+        if (over == false && mouseSeen && !PointerDown) PointerPosition = Outside;
         WheelDelta = (m.ScrollWheelValue - lastWheel) / 120f;
         lastWheel = m.ScrollWheelValue;
 

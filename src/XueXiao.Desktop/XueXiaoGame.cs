@@ -287,6 +287,8 @@ public sealed class XueXiaoGame : Game
         // The settings stay where the player was in them (their rows may have grown with the text step).
         var list = Session.GameUi.SheZhiPanel?.rowList;
         var at = list == null || list.MaxOffset <= 0 ? 0 : list.ScrollOffset / list.MaxOffset;
+        // A keyboard player keeps the ring on the choice just made.
+        var focused = Session.GameUi.SheZhiPanel is { } before ? Ui.KeyFocus.FocusedPathFrom(before) : null;
         var ui = new UiRoot(Scheduler);
         Session.RebuildInterface(ui, Sound);
         Ui = ui;
@@ -295,6 +297,7 @@ public sealed class XueXiaoGame : Game
         {
             sheZhi.ShowPanel();
             sheZhi.rowList.ScrollOffset = at * sheZhi.rowList.MaxOffset;
+            if (focused != null) ui.KeyFocus.FocusAlong(sheZhi, focused);
         }
     }
 

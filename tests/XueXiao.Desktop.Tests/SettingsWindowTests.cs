@@ -88,6 +88,61 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
     }
 
     [Fact]
+    public void AChoiceMadeByKeysKeepsTheRingWhenTheScreensAreBuiltAgain()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-settingskeys").FullName;
+        try
+        {
+            var session = Game.StartGameSession(dir, clock: clock);
+            Step(3);
+            Tap(session.GameUi!.YinSiZhengCeSelectPanel.tongYiButton);
+            session.Manager!.DoStartGame(GameCore.DoXinJianCunDang("键盘中学"));
+            GameDatas.currentZhiDaoId = 1;
+            GameDatas.SaveZhiDaoId();
+            Step(3);
+            input.Keys.Add(UiKey.F10);
+            Step();
+            // Each choice that builds the screens anew (the largest text step, English), reached and made by keys:
+            // the ring is on the same choice of the new settings list, and the next arrow moves on from there.
+            foreach (var (row, choice) in new[] { ("WenZi", "Choice2"), ("YuYan", "Choice1") })
+            {
+                var before = session.GameUi!;
+                var target = before.SheZhiPanel!.rowList.Content.Find(row)!.Find(choice)!;
+                for (var i = 0; i < 60 && Game.Ui.KeyFocus.Current != target; i++)
+                {
+                    input.Keys.Add(UiKey.Tab);
+                    Step();
+                }
+                Assert.Same(target, Game.Ui.KeyFocus.Current);
+                input.Keys.Add(UiKey.Enter);
+                Step(2);
+                var after = session.GameUi!;
+                Assert.NotSame(before, after);
+                var focus = after.Ui.KeyFocus;
+                Assert.True(focus.Active, "no ring after the screens were built again");
+                Assert.Same(after.SheZhiPanel!.rowList.Content.Find(row)!.Find(choice), focus.Current);
+            }
+            input.Keys.Add(UiKey.Up);
+            Step();
+            Assert.True(IsIn(Game.Ui.KeyFocus.Current, session.GameUi!.SheZhiPanel!.rowList), "Up went to " + Game.Ui.KeyFocus.Current);
+        }
+        finally
+        {
+            TextElement.SizeFactor = 1f;
+            Game.LoadScene("title");
+            SystemLanguage.Override = "zh";
+            Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private static bool IsIn(Element? e, Element root)
+    {
+        for (; e != null; e = e.Parent) if (e == root) return true;
+        return false;
+    }
+
+    [Fact]
     public void AnUnreadableSettingsFileIsReportedAtStartAndReplacedOnlyWhenThePlayerSaysSo()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-badsettings").FullName;

@@ -49,6 +49,32 @@ public sealed class TooltipTests
         Assert.Null(k.Layer.Target);
     }
 
+    [Fact]
+    public void ANavigationKeyShutsTheHelpUntilThePointerMovesAgain()
+    {
+        var k = new Kit();
+        k.Input.PointerPosition = new Vector2(550, 900);
+        k.Frames(0.6f);
+        Assert.Same(k.Button, k.Layer.Target);
+        foreach (var key in new[] { UiKey.Tab, UiKey.Down, UiKey.Right })
+        {
+            k.Input.Keys.Add(key);
+            k.Frames(1f / 60);
+            Assert.Null(k.Layer.Target);
+            // The pointer resting where it was does not bring it back...
+            k.Frames(1f);
+            Assert.Null(k.Layer.Target);
+            // ...moving it does, after the usual rest.
+            k.Input.PointerPosition += new Vector2(10, 0);
+            k.Frames(0.6f);
+            Assert.Same(k.Button, k.Layer.Target);
+        }
+        // Keys that are not navigation (typing) leave it.
+        k.Input.Keys.Add(UiKey.Backspace);
+        k.Frames(1f / 60);
+        Assert.Same(k.Button, k.Layer.Target);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(5, 5)]

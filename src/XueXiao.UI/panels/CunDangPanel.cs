@@ -82,6 +82,8 @@ public sealed class CunDangPanel : Element, ICunDangPanel
         cunDangListBox = Add(new Element("CunDangListBox") { Width = UiRoot.CanvasWidth, Height = UiRoot.CanvasHeight });
         cunDangList = cunDangListBox.Add(new VirtualList("CunDangList", 60, 240, 980, 1320, PreCunDangItem.ItemHeight, 28,
             () => new PreCunDangItem { onClick = OnItemClick }, BindItem));
+        // The keys start on the first row (a slot, or the new-slot row), not on the gear in the header.
+        DefaultFocus = () => ItemAt(0);
 
         soundOpenButton = Add(new Button("SoundOpen", 300, 1790, 420, 120, Localization_Text.shengYinKaiText, Palette.Cream, Palette.Teal, 44) { BorderColor = Palette.TealLight, BorderWidth = 3, PlaysClickSound = false });
         soundCloseButton = Add(new Button("SoundClose", 300, 1790, 420, 120, Localization_Text.shengYinGuanText, Palette.CreamDark, Palette.InkSoft, 44) { BorderColor = Palette.InkSoft, BorderWidth = 3, PlaysClickSound = false });

@@ -214,6 +214,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         Place();
         currentTargetPosition = shouZhiPosition2;
         shouZhiTransfrom.Position = shouZhiPosition1;
+        // A keyboard player finds the ring on what the hand points at (on a step that leaves the rest open too).
+        if (!CurrentItem.isShuoMing) ui.Ui.KeyFocus.PointTo(target);
     }
 
     private void Detach()

@@ -140,6 +140,73 @@ public sealed class KeyboardFocus
         ui.Focus(e as TextInput);
     }
 
+    /// <summary>
+    /// While the ring shows on something under <paramref name="top"/>: the way down to it, each step a name and its
+    /// place among the siblings of that name, to find the same control again in an interface built anew. Else null.
+    /// </summary>
+    public List<(string Name, int Index)>? FocusedPathFrom(Element top)
+    {
+        if (!Active) return null;
+        var path = new List<(string, int)>();
+        for (var e = Current; e != null; e = e.Parent)
+        {
+            if (e == top)
+            {
+                path.Reverse();
+                return path;
+            }
+            var parent = e.Parent;
+            var index = 0;
+            if (parent != null)
+                foreach (var c in parent.Children)
+                {
+                    if (c == e) break;
+                    if (c.Name == e.Name) index++;
+                }
+            path.Add((e.Name, index));
+        }
+        return null;
+    }
+
+    /// <summary>Puts the ring on the control found along a <see cref="FocusedPathFrom"/> path under <paramref name="top"/> (once in reach); false when it is not there.</summary>
+    public bool FocusAlong(Element top, IReadOnlyList<(string Name, int Index)> path)
+    {
+        var e = top;
+        foreach (var (name, index) in path)
+        {
+            Element? next = null;
+            var seen = 0;
+            foreach (var c in e.Children)
+                if (c.Name == name && seen++ == index)
+                {
+                    next = c;
+                    break;
+                }
+            if (next == null) return false;
+            e = next;
+        }
+        // A new interface may still hold something over it for a frame (the guide's layer, before the screen is
+        // brought in front): the ring goes on it as soon as a tap would reach it.
+        RingShown = true;
+        Current = null;
+        Remember(e);
+        Refocus();
+        return true;
+    }
+
+    /// <summary>
+    /// A screen points the player at a control (the guide's hand): while the ring shows, it goes there, and stays
+    /// until a key or the pointer moves it. False when the ring is hidden or a tap would not reach the control.
+    /// </summary>
+    public bool PointTo(Element e)
+    {
+        if (!RingShown || !IsReachable(e)) return false;
+        FocusOn(e);
+        settling = 0;
+        placedByItself = false;
+        return true;
+    }
+
     /// <summary>Moves the focus; the first move only shows the ring on the first thing in reading order. True when something has the focus after it.</summary>
     public bool Move(FocusMove move)
     {
@@ -348,6 +415,7 @@ public sealed class KeyboardFocus
     {
         RingShown = false;
         Current = null;
+        placedByItself = false;
         covered.Clear();
         known.Clear();
     }
@@ -370,6 +438,7 @@ public sealed class KeyboardFocus
             Current = null;
         }
         if (RingShown && Current == null) Refocus();
+        else if (RingShown && placedByItself && BackToCovered()) { }
         else if (settling > 0 && RingShown)
         {
             // A screen may come up a frame or two after the key that opened it: the ring follows it there.
@@ -380,6 +449,10 @@ public sealed class KeyboardFocus
 
     // Frames left in which the ring, put on something by itself, still moves to a screen that comes up late.
     private int settling;
+
+    // The ring was put where it is by itself (no key since): what had it before, once in reach again, takes it
+    // back (the board's cell after the tiles fell and the rival played, not the tool button it waited on).
+    private bool placedByItself;
     private const int SettlingFrames = 10;
 
     // What had the focus when something came over it, the latest last.
@@ -395,6 +468,21 @@ public sealed class KeyboardFocus
 
     private void Refocus()
     {
+        if (BackToCovered()) return;
+        if (ui.Focused is { } typing && IsReachable(typing))
+        {
+            Current = typing;
+            return;
+        }
+        if (FirstOfNewest() is not { } first) return;
+        FocusOn(first);
+        settling = SettlingFrames;
+        placedByItself = true;
+    }
+
+    // The latest of what had the focus when something came over it that is in reach again gets it back.
+    private bool BackToCovered()
+    {
         for (var i = covered.Count - 1; i >= 0; i--)
         {
             var e = covered[i];
@@ -404,17 +492,11 @@ public sealed class KeyboardFocus
                 covered.RemoveRange(i, covered.Count - i);
                 FocusOn(e);
                 settling = 0;
-                return;
+                placedByItself = false;
+                return true;
             }
         }
-        if (ui.Focused is { } typing && IsReachable(typing))
-        {
-            Current = typing;
-            return;
-        }
-        if (FirstOfNewest() is not { } first) return;
-        FocusOn(first);
-        settling = SettlingFrames;
+        return false;
     }
 
     // What came into reach since the last key is the screen or dialog that came up; the rest is what it left in view.
@@ -453,6 +535,7 @@ public sealed class KeyboardFocus
     private void Know(List<Element> list)
     {
         settling = 0;
+        placedByItself = false;
         known.Clear();
         foreach (var e in list) known.Add(e);
     }

@@ -5,7 +5,7 @@ namespace XueXiao.UI;
 /// <summary>
 /// Shows the help of the element the pointer rests on: after a short rest of a mouse, or a held finger (which
 /// then does not also press what it holds). The box sits beside the pointer, never under it, and always inside
-/// the canvas; it goes as soon as the pointer leaves the element. Lives in the pop-up layer, above everything.
+/// the canvas; it goes as soon as the pointer leaves the element, or a navigation key is used (until the pointer moves). Lives in the pop-up layer, above everything.
 /// </summary>
 public sealed class TooltipLayer : Element
 {
@@ -38,6 +38,13 @@ public sealed class TooltipLayer : Element
     {
         var ui = UiRoot.Of(this);
         if (ui == null) return;
+        if (ui.HoverPaused)
+        {
+            // The player went on by keys: the help of where the pointer happens to rest would cover the ring.
+            target = null;
+            Hide();
+            return;
+        }
         var p = ui.PointerPosition;
         var under = ui.FindTooltip(p);
         if (under != target || under == null || !under.IsVisibleInHierarchy)

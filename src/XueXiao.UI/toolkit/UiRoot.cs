@@ -43,6 +43,9 @@ public sealed class UiRoot
     /// <summary>Seconds the pointer has rested (not moved, or held still while pressed) where it is now.</summary>
     public float PointerStillSeconds { get; private set; }
 
+    /// <summary>A navigation key was used since the pointer last moved or pressed: hover help stays shut till it does.</summary>
+    public bool HoverPaused { get; private set; }
+
     /// <summary>The element a press this frame started on, while it is held.</summary>
     public Element? PressedElement => pressed;
 
@@ -118,7 +121,11 @@ public sealed class UiRoot
         for (var i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
-            if (HandleNavigationKey(key)) continue;
+            if (HandleNavigationKey(key))
+            {
+                HoverPaused = true;
+                continue;
+            }
             if (Focused == null) continue;
             var f = Focused;
             f.HandleKey(key, input);
@@ -155,7 +162,9 @@ public sealed class UiRoot
     {
         var p = PinnedPointer ?? input.PointerPosition;
         var down = input.PointerDown;
-        PointerStillSeconds = Vector2.Distance(p, PointerPosition) > 2f || down != PointerIsDown ? 0f : PointerStillSeconds + deltaTime;
+        var moved = Vector2.Distance(p, PointerPosition) > 2f || down != PointerIsDown;
+        PointerStillSeconds = moved ? 0f : PointerStillSeconds + deltaTime;
+        if (moved) HoverPaused = false;
         PointerPosition = p;
         PointerIsDown = down;
         if (down && !wasDown)

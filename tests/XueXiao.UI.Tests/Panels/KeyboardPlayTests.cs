@@ -72,6 +72,9 @@ public sealed class KeyPlayer
         F.Shell.StartUp();
         F.Step();
         Press(F.Shell.YinSiZhengCeSelectPanel.tongYiButton);
+        // The save list takes the ring on its first row (here the new-slot row), so Enter goes on at once.
+        Assert.True(Focus.Active);
+        Assert.Same(F.CunDang.ItemAt(0), Focus.Current);
         Press(F.CunDang.ItemAt(F.CunDang.ItemCount - 1)!);
         Type(name);
         F.Key(UiKey.Enter);
@@ -101,6 +104,8 @@ public sealed class KeyPlayer
             {
                 if (guide.CurrentItem.isSuoDing)
                     Assert.Equal([guide.CurrentTarget!], p.Focus.Candidates());
+                // Locked or not, the ring is already on what the hand points at.
+                Assert.True(p.Focus.Active && p.Focus.Current == guide.CurrentTarget, name + ": the ring is on " + p.Focus.Current);
                 p.Press(guide.CurrentTarget!);
                 f.Step();
             }
@@ -284,6 +289,47 @@ public class KeyboardPlayTests
         Assert.True(f.Manager.zhanDouOverPanel.isShengLi);
         p.Press(bisai.ZhanDouOverPanel.closeButton);
         Assert.False(view.Visible);
+    }
+
+    [Fact]
+    public void AfterTheRivalsTurnTheRingIsBackOnTheBoardsCellCursor()
+    {
+        var p = new KeyPlayer();
+        var f = p.F;
+        f.Started();
+        f.CreateSchool("键盘中学");
+        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        BiSaiScenes.AddTeachers(1, 0.1f);
+        f.Manager.UpdateIsShiJianZanTing(false);
+        f.Step();
+        p.Press(f.Main.biSaiButton);
+        var bisai = p.Panels.BiSai;
+        p.Press(bisai.SelectChengShiPanel.GetItem(0)!);
+        p.Press(bisai.SelectXueXiaoPanel.GetItem(0)!);
+        f.Key(UiKey.Enter);
+        var view = bisai.ZhanDouPanel;
+        Assert.True(view.IsVisibleInHierarchy, f.LastPrompt.text);
+        var model = f.Manager.zhanDouPanel;
+        void UntilPlayersTurn()
+        {
+            for (var t = 0; t < 1200 && !(model.IsDengDaiWanJia || model.isZhanDouJieShu); t++) f.Step();
+        }
+        UntilPlayersTurn();
+        // Two of the player's turns by the cell cursor: after the tiles fell and the rival played, the ring is on
+        // a cell of the board again (not on a tool button under it), so the arrows and Enter go on at once.
+        for (var turn = 0; turn < 2; turn++)
+        {
+            p.ArrowTo(view.GetGeZiView(model.GetZuiDaXiaoChuGeZi()!)!);
+            f.Key(UiKey.Enter);
+            Assert.False(model.IsDengDaiWanJia);
+            UntilPlayersTurn();
+            if (model.isZhanDouJieShu && turn > 0) break;
+            Assert.False(model.isZhanDouJieShu, "the battle was over after one turn");
+            f.Step();
+            Assert.True(p.Focus.Active, "no ring on the player's turn");
+            Assert.True(p.Focus.Current is PreXiaoChuGeZiItemView && IsIn(p.Focus.Current, view.board), "the ring is on " + p.Focus.Current);
+        }
     }
 
     [Fact]
