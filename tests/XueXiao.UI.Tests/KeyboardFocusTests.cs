@@ -191,6 +191,12 @@ public class KeyboardFocusTests
         keys.Key(UiKey.Enter);
         Assert.True(dropdown.IsOpen);
         Assert.Same(dropdown.OptionButton(2), ui.KeyFocus.Current);
+        // Home and End go to its first and last entry.
+        keys.Key(UiKey.Home);
+        Assert.Same(dropdown.OptionButton(0), ui.KeyFocus.Current);
+        keys.Key(UiKey.End);
+        Assert.Same(dropdown.OptionButton(3), ui.KeyFocus.Current);
+        keys.Key(UiKey.Up);
         keys.Key(UiKey.Down);
         Assert.Same(dropdown.OptionButton(3), ui.KeyFocus.Current);
         keys.Key(UiKey.Enter);

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace XueXiao.UI;
 
 /// <summary>Where a key asks the keyboard focus to go.</summary>
-public enum FocusMove { Next, Previous, Up, Down, Left, Right }
+public enum FocusMove { Next, Previous, Up, Down, Left, Right, First, Last }
 
 /// <summary>
 /// Play without a pointer, for every screen at once: the things a tap can reach (buttons, text boxes, list rows,
@@ -220,13 +220,15 @@ public sealed class KeyboardFocus
         var index = Current == null ? -1 : list.IndexOf(Current);
         if (index < 0)
         {
-            FocusOn(move == FocusMove.Previous ? list[^1] : list[0]);
+            FocusOn(move is FocusMove.Previous or FocusMove.Last ? list[^1] : list[0]);
             return true;
         }
         var target = move switch
         {
             FocusMove.Next => list[(index + 1) % list.Count],
             FocusMove.Previous => list[(index - 1 + list.Count) % list.Count],
+            FocusMove.First => list[0],
+            FocusMove.Last => list[^1],
             _ => Nearest(list, Current!, move),
         };
         if (target == null && move is FocusMove.Up or FocusMove.Down && ScrollOf(Current!) is { } scroll)

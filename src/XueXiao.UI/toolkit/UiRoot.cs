@@ -137,8 +137,8 @@ public sealed class UiRoot
     }
 
     /// <summary>
-    /// Tab, Shift+Tab and the arrows move the keyboard focus (Left and Right stay with a text box being edited and
-    /// move a focused slider); Enter presses what has the focus unless a text box takes it.
+    /// Tab, Shift+Tab, the arrows, Home and End move the keyboard focus (Left, Right, Home and End stay with a text
+    /// box being edited; Left and Right move a focused slider); Enter presses what has the focus unless a text box takes it.
     /// </summary>
     private bool HandleNavigationKey(UiKey key)
     {
@@ -148,6 +148,9 @@ public sealed class UiRoot
             case UiKey.BackTab: KeyFocus.Move(FocusMove.Previous); return true;
             case UiKey.Up: KeyFocus.Move(FocusMove.Up); return true;
             case UiKey.Down: KeyFocus.Move(FocusMove.Down); return true;
+            // The first and last of what is in reach (in an open drop-down: its first and last entry).
+            case UiKey.Home when Focused == null: KeyFocus.Move(FocusMove.First); return true;
+            case UiKey.End when Focused == null: KeyFocus.Move(FocusMove.Last); return true;
             case UiKey.Left or UiKey.Right when Focused == null:
                 if (!KeyFocus.Adjust(key)) KeyFocus.Move(key == UiKey.Left ? FocusMove.Left : FocusMove.Right);
                 return true;
