@@ -513,22 +513,24 @@ public sealed class PostgresNianDuTests
     public async Task YearlyRecordsAreStoredAndRankedOnPostgres()
     {
         await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString);
+        // Uploads timed at the server's clock, clear of its start-up retention pass.
+        var t = a.Clock.UtcNow.ToUnixTimeMilliseconds();
         await a.Repository.ClearAsync();
         var year = 2040;
         var r = new NianDuRecord(Uploads.UserId(1), "一中", year, new DateTime(year, 8, 1), 300, 120, 2, 40);
-        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r, 1)).Outcome);
-        Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r, 2)).Outcome);
-        Assert.Equal(UploadOutcome.Conflict, (await a.Repository.AddNianDuAsync(r with { TopTier = 3 }, 3)).Outcome);
-        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { UserId = Uploads.UserId(2), TopTier = 7 }, 4)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r, t + 1)).Outcome);
+        Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r, t + 2)).Outcome);
+        Assert.Equal(UploadOutcome.Conflict, (await a.Repository.AddNianDuAsync(r with { TopTier = 3 }, t + 3)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { UserId = Uploads.UserId(2), TopTier = 7 }, t + 4)).Outcome);
         Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 0, 10)).Select(e => e.Figure));
         // One row per player, its place, removal and expiry as on SQLite.
-        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, 5)).Outcome);
+        Assert.Equal(UploadOutcome.Stored, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, t + 5)).Outcome);
         Assert.Equal([7, 2], (await a.Repository.GetNianDuTopAsync(true, 0, 10)).Select(e => e.Figure));
         Assert.Equal(new NianDuPlace(2, year, 2), await a.Repository.GetNianDuPlaceAsync(r.UserId, true, 0));
-        Assert.Equal(year, (await a.Repository.RemoveNianDuAsync(r.UserId, year, 6))?.Year);
-        Assert.Equal(UploadOutcome.Refused, (await a.Repository.AddNianDuAsync(r, 7)).Outcome);
-        Assert.Equal(2, await a.Repository.ExpireAsync(10));
-        Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, 11)).Outcome);
+        Assert.Equal(year, (await a.Repository.RemoveNianDuAsync(r.UserId, year, t + 6))?.Year);
+        Assert.Equal(UploadOutcome.Refused, (await a.Repository.AddNianDuAsync(r, t + 7)).Outcome);
+        Assert.Equal(2, await a.Repository.ExpireAsync(t + 10));
+        Assert.Equal(UploadOutcome.Duplicate, (await a.Repository.AddNianDuAsync(r with { Year = year + 1, TopTier = 1 }, t + 11)).Outcome);
         Assert.Empty(await a.Repository.GetNianDuTopAsync(true, 0, 10));
         await a.Repository.ClearAsync();
     }

@@ -99,14 +99,9 @@ public sealed class Scheduler
         mainThreadQueue.Enqueue(action);
     }
 
-    /// <summary>Advances every sequence by one frame of the given length.</summary>
-    public void Update(float frameSeconds)
+    /// <summary>Runs the work other threads have queued for the game thread, without advancing any sequence.</summary>
+    public void RunPosted()
     {
-        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
-        frame++;
-        DeltaTime = frameSeconds;
-        Time += frameSeconds;
-
         while (mainThreadQueue.TryDequeue(out var action))
         {
             try
@@ -119,6 +114,17 @@ public sealed class Scheduler
                 SequenceFailed(new SequenceHandle("main-thread work") { IsRunning = false }, ex);
             }
         }
+    }
+
+    /// <summary>Advances every sequence by one frame of the given length.</summary>
+    public void Update(float frameSeconds)
+    {
+        if (frameSeconds < 0 || float.IsNaN(frameSeconds)) frameSeconds = 0;
+        frame++;
+        DeltaTime = frameSeconds;
+        Time += frameSeconds;
+
+        RunPosted();
 
         // Sequences started during this frame were already stepped by Start; iterate a snapshot.
         var snapshot = running.ToArray();

@@ -338,6 +338,8 @@ public sealed partial class ZhiDaoPanel : Element, IZhiDaoPanel
         typingTimer = 0;
         tailShown = false;
         shuoMingText.Text = "";
+        // Calm screens: the explanation is there whole at once, not typed in.
+        if (Motion.Reduced) FinishTyping();
     }
 
     private void FinishTyping()

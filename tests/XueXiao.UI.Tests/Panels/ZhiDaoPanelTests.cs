@@ -310,6 +310,29 @@ public class ZhiDaoPanelTests
     }
 
     [Fact]
+    public void WithReducedMotionAnExplanationAppearsWholeAndOneTapGoesOn()
+    {
+        Motion.Reduced = true;
+        try
+        {
+            var g = new Guided(SystemLanguage.English);
+            var f = g.F;
+            f.CreateSchool("Sunrise High");
+            GameDatas.currentZhiDaoId = g.Guide.zhiDaoItemList.FindIndex(s => s.name == "ZhiDaoWanChengShuoMing");
+            g.WaitShown();
+            Assert.False(g.Guide.IsTyping);
+            Assert.Equal(g.Guide.StoredItem!.shuoMingString + Localization_Text.dianJiJinRuXiaYiBuText, g.Guide.shuoMingText.Text);
+            var id = GameDatas.currentZhiDaoId;
+            f.TapAt(new Vector2(540, 300));
+            Assert.Equal(id + 1, GameDatas.currentZhiDaoId);
+        }
+        finally
+        {
+            Motion.Reduced = false;
+        }
+    }
+
+    [Fact]
     public void ATapDuringTypingShowsTheWholeTextAndTheStepWaitsForTheNext()
     {
         var g = new Guided(SystemLanguage.English);

@@ -78,6 +78,16 @@ public static class PaiHangScenes
     }
 
     /// <summary>The leaderboard in one of its states over a sample school; returns the panel.</summary>
+    private static void TakeAnswers(WebManager web)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (web.InFlightCount > 0 && watch.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(1);
+            GameManager.gameManagerInsta.scheduler.RunPosted();
+        }
+    }
+
     public static PaiHangPanel BuildPaiHang(UiRoot ui, SoundManager? sound, bool chinese, Mode mode)
     {
         var shell = MainScenes.SampleSchool(ui, sound, chinese ? "阳光实验中学" : "Sunrise High");
@@ -97,6 +107,9 @@ public static class PaiHangScenes
             xueXiaoDengJi = 2, shengJiDateTime = GameDatas.GetCurrentGameDateTime(), currentZiJin = GameDatas.xueXiaoZiJin, isUpload = false,
         };
         panel.ShowPanel();
+        // The stand-in answers at once, but on a worker: take its answers in before anything else, so the picture
+        // is the same however busy the machine is.
+        if (body != null) TakeAnswers(web);
         if (mode == Mode.Board || mode == Mode.HuoQuZhong || mode == Mode.ShiBai) return panel;
 
         // The remaining states need the answer in: take it straight from the sample body.
