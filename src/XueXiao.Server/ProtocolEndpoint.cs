@@ -110,24 +110,20 @@ public sealed class ProtocolEndpoint(
         }
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var outcome = await repository.AddAsync(record, now, ct);
-        switch (outcome.Outcome)
-        {
-            case UploadOutcome.Stored:
-                boards.OnStored(record, outcome.Id, now);
-                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
-            case UploadOutcome.Duplicate:
-                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
-            case UploadOutcome.Refused:
-                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
-                return (403, Refusal(ResultOperatorRefused, outcome.Reason));
-            case UploadOutcome.Conflict:
-                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
-                return (409, Refusal(ResultConflict, outcome.Reason));
-            default:
-                log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
-                return (422, Refusal(ResultImplausible, outcome.Reason));
-        }
+        if (outcome.Outcome == UploadOutcome.Stored) boards.OnStored(record, outcome.Id, now);
+        if (outcome.Outcome is UploadOutcome.Stored or UploadOutcome.Duplicate)
+            return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+        log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
+        return StoreRefusal(outcome);
     }
+
+    /// <summary>The answer to an upload the store would not take: the operator's refusal, a conflict, or a contradiction.</summary>
+    private static (int, string) StoreRefusal(UploadResult outcome) => outcome.Outcome switch
+    {
+        UploadOutcome.Refused => (403, Refusal(ResultOperatorRefused, outcome.Reason)),
+        UploadOutcome.Conflict => (409, Refusal(ResultConflict, outcome.Reason)),
+        _ => (422, Refusal(ResultImplausible, outcome.Reason)),
+    };
 
     /// <summary>Rows on each yearly board.</summary>
     public const int NianDuBoardSize = 50;
@@ -143,21 +139,10 @@ public sealed class ProtocolEndpoint(
             return implausible ? (422, Refusal(ResultImplausible, error)) : (400, Refusal(ResultBadRequest, error));
         }
         var outcome = await repository.AddNianDuAsync(record, time.GetUtcNow().ToUnixTimeMilliseconds(), ct);
-        switch (outcome.Outcome)
-        {
-            case UploadOutcome.Stored:
-            case UploadOutcome.Duplicate:
-                return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
-            case UploadOutcome.Refused:
-                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
-                return (403, Refusal(ResultOperatorRefused, outcome.Reason));
-            case UploadOutcome.Implausible:
-                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
-                return (422, Refusal(ResultImplausible, outcome.Reason));
-            default:
-                log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
-                return (409, Refusal(ResultConflict, outcome.Reason));
-        }
+        if (outcome.Outcome is UploadOutcome.Stored or UploadOutcome.Duplicate)
+            return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+        log.LogInformation("yearly upload of {UserId} year {Year} refused: {Reason}", record.UserId, record.Year, outcome.Reason);
+        return StoreRefusal(outcome);
     }
 
     /// <summary>

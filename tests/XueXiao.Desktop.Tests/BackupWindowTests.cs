@@ -9,14 +9,6 @@ namespace XueXiao.Desktop.Tests;
 [Collection("MonoGame")]
 public class BackupWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private GameUi Consent(GameSession session)
-    {
-        Step(3);
-        var ui = session.GameUi!;
-        if (ui.YinSiZhengCeSelectPanel.Visible) Tap(ui.YinSiZhengCeSelectPanel.tongYiButton);
-        return ui;
-    }
-
     [Fact]
     public void ADeletedSaveFileComesBackFromItsBackupAndTheFileItReplacedIsKept()
     {

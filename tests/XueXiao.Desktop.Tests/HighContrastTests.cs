@@ -24,44 +24,8 @@ public class HighContrastTests(GameFixture fixture)
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(ScenesInBothLanguages))]
-    public void EveryTextReachesFourAndAHalfToOneOverWhatIsPaintedBehindIt(string name, int language)
-    {
-        var game = fixture.Game;
-        var before = Localization_Text.systemLanguage;
-        try
-        {
-            Localization_Text.systemLanguage = language;
-            Assert.True(game.LoadScene(name));
-            Contrast.High = true;
-            for (var i = 0; i < 20; i++) game.Step(1f / 10f);
-            var pairs = new PairRenderer();
-            game.Ui.Draw(pairs);
-            var failures = pairs.Pairs.Where(p => p.background is { } bg && Contrast.Ratio(p.ink, bg) < Contrast.TextMinimum)
-                .Select(p => $"\"{p.text}\" {p.ink} on {p.background} = {Contrast.Ratio(p.ink, p.background!.Value):0.00}").ToList();
-            var unknown = pairs.Pairs.Where(p => p.background == null).Select(p => p.text).ToList();
-            Assert.True(failures.Count == 0, string.Join("\n", failures));
-            Assert.True(unknown.Count == 0, "texts over pictures without a plate: " + string.Join(", ", unknown));
-        }
-        finally
-        {
-            Contrast.High = false;
-            Localization_Text.systemLanguage = before;
-            game.LoadScene("title");
-        }
-    }
-
-    /// <summary>
-    /// The parts that say something without text, in the high-contrast look over every scene in both languages:
-    /// the edge of each button, text box and bordered card against what is painted just outside it, each bar's and
-    /// slider's edge against what lies outside and its fill against its track, each tile against the board between
-    /// the tiles, and the keyboard ring against what lies around it. Each pair is read from what was really painted
-    /// (fills in drawing order, clips respected), and must reach 3:1.
-    /// </summary>
-    [Theory]
-    [MemberData(nameof(ScenesInBothLanguages))]
-    public void EveryEdgeBarTileAndTheRingReachThreeToOneAgainstWhatLiesNextToThem(string name, int language)
+    /// <summary>A scene built in a language in the high-contrast look, settled and drawn; <paramref name="check"/> reads the drawing.</summary>
+    private void InHighContrast(string name, int language, Action<PairRenderer, UiRoot> check)
     {
         var game = fixture.Game;
         var before = Localization_Text.systemLanguage;
@@ -73,16 +37,7 @@ public class HighContrastTests(GameFixture fixture)
             for (var i = 0; i < 20; i++) game.Step(1f / 10f);
             var painted = new PairRenderer();
             game.Ui.Draw(painted);
-            var failures = new List<string>();
-            foreach (var (what, edge, inner, outside) in NonTextProbes(game.Ui))
-            {
-                // The part's boundary shows where its edge, or (where the edge meets a like one) its inside, stands out from what lies next to it.
-                if (painted.SeenAt(edge) is not { } a || painted.SeenAt(outside) is not { } b) continue;
-                var ratio = Contrast.Ratio(a, b);
-                if (ratio < Contrast.NonTextMinimum && painted.SeenAt(inner) is { } c) ratio = Math.Max(ratio, Contrast.Ratio(c, b));
-                if (ratio < Contrast.NonTextMinimum) failures.Add($"{what}: {a} next to {b} = {ratio:0.00}");
-            }
-            Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct()));
+            check(painted, game.Ui);
         }
         finally
         {
@@ -91,6 +46,42 @@ public class HighContrastTests(GameFixture fixture)
             game.LoadScene("title");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(ScenesInBothLanguages))]
+    public void EveryTextReachesFourAndAHalfToOneOverWhatIsPaintedBehindIt(string name, int language) =>
+        InHighContrast(name, language, (pairs, _) =>
+        {
+            var failures = pairs.Pairs.Where(p => p.background is { } bg && Contrast.Ratio(p.ink, bg) < Contrast.TextMinimum)
+                .Select(p => $"\"{p.text}\" {p.ink} on {p.background} = {Contrast.Ratio(p.ink, p.background!.Value):0.00}").ToList();
+            var unknown = pairs.Pairs.Where(p => p.background == null).Select(p => p.text).ToList();
+            Assert.True(failures.Count == 0, string.Join("\n", failures));
+            Assert.True(unknown.Count == 0, "texts over pictures without a plate: " + string.Join(", ", unknown));
+        });
+
+    /// <summary>
+    /// The parts that say something without text, in the high-contrast look over every scene in both languages:
+    /// the edge of each button, text box and bordered card against what is painted just outside it, each bar's and
+    /// slider's edge against what lies outside and its fill against its track, each tile against the board between
+    /// the tiles, and the keyboard ring against what lies around it. Each pair is read from what was really painted
+    /// (fills in drawing order, clips respected), and must reach 3:1.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScenesInBothLanguages))]
+    public void EveryEdgeBarTileAndTheRingReachThreeToOneAgainstWhatLiesNextToThem(string name, int language) =>
+        InHighContrast(name, language, (painted, ui) =>
+        {
+            var failures = new List<string>();
+            foreach (var (what, edge, inner, outside) in NonTextProbes(ui))
+            {
+                // The part's boundary shows where its edge, or (where the edge meets a like one) its inside, stands out from what lies next to it.
+                if (painted.SeenAt(edge) is not { } a || painted.SeenAt(outside) is not { } b) continue;
+                var ratio = Contrast.Ratio(a, b);
+                if (ratio < Contrast.NonTextMinimum && painted.SeenAt(inner) is { } c) ratio = Math.Max(ratio, Contrast.Ratio(c, b));
+                if (ratio < Contrast.NonTextMinimum) failures.Add($"{what}: {a} next to {b} = {ratio:0.00}");
+            }
+            Assert.True(failures.Count == 0, string.Join("\n", failures.Distinct()));
+        });
 
     /// <summary>Pairs of canvas points (a meaningful part, what lies next to it) for every shown control, card, bar, tile and the ring.</summary>
     private static IEnumerable<(string what, Vector2 edge, Vector2 inner, Vector2 outside)> NonTextProbes(UiRoot ui)

@@ -9,14 +9,7 @@ namespace XueXiao.Desktop.Tests;
 [Collection("MonoGame")]
 public class MoveSchoolWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
-    private GameUi Open(string dir)
-    {
-        var session = Game.StartGameSession(dir, clock: clock);
-        Step(3);
-        var ui = session.GameUi!;
-        if (ui.YinSiZhengCeSelectPanel.Visible) Tap(ui.YinSiZhengCeSelectPanel.tongYiButton);
-        return ui;
-    }
+    private GameUi Open(string dir) => Consent(Game.StartGameSession(dir, clock: clock));
 
     [Fact]
     public void ASchoolExportedFromOneDataFolderIsImportedIntoAnother()

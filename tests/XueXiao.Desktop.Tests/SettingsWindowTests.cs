@@ -15,8 +15,7 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         try
         {
             var session = Game.StartGameSession(dir, clock: clock);
-            Step(3);
-            Tap(session.GameUi!.YinSiZhengCeSelectPanel.tongYiButton);
+            Consent(session);
             var id = GameCore.DoXinJianCunDang("语言中学");
             session.Manager!.DoStartGame(id);
             GameDatas.currentZhiDaoId = 1;
@@ -94,8 +93,7 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         try
         {
             var session = Game.StartGameSession(dir, clock: clock);
-            Step(3);
-            Tap(session.GameUi!.YinSiZhengCeSelectPanel.tongYiButton);
+            Consent(session);
             session.Manager!.DoStartGame(GameCore.DoXinJianCunDang("键盘中学"));
             GameDatas.currentZhiDaoId = 1;
             GameDatas.SaveZhiDaoId();

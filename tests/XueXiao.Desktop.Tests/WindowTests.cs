@@ -48,6 +48,15 @@ public abstract class SessionWindowTests(GameFixture fixture)
 
     protected void Step(int frames = 1) => Taps.Steps(frames);
 
+    /// <summary>The first frames of a session, and its consent given if it asks: the save list is next.</summary>
+    protected GameUi Consent(GameSession session)
+    {
+        Step(3);
+        var ui = session.GameUi!;
+        if (ui.YinSiZhengCeSelectPanel.Visible) Tap(ui.YinSiZhengCeSelectPanel.tongYiButton);
+        return ui;
+    }
+
     /// <summary>A tap through the window's hit testing, and a frame more for what it opens to settle.</summary>
     protected void Tap(Element e)
     {

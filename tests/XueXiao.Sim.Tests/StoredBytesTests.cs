@@ -92,23 +92,8 @@ public sealed class StoredBytesTests
     public void ALargeSchoolStoresTheSameTexts()
     {
         var store = new MemoryPreferenceStore();
-        var game = HeadlessGame.Create(store, 4242, SystemLanguage.ChineseSimplified);
-        game.NewSlot("大校");
-        GameDatas.currentZhiDaoId = 1;
-        GameDatas.SaveZhiDaoId();
-        game.Resume();
-        BuildLargeSchool();
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        for (var d = 0; d < 420; d++)
-        {
-            if (GameDatas.xueXiaoZiJin < 100_000_000)
-            {
-                GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
-                GameCore.UpdateXueXiaoZiJin(1_000_000_000, "test");
-            }
-            Assert.True(game.Tick());
-            Digest(hash, store);
-        }
+        PlayLargeSchool(store, () => Digest(hash, store));
         Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
     }
 
@@ -127,23 +112,11 @@ public sealed class StoredBytesTests
             var held = new Dictionary<string, object?>(StringComparer.Ordinal);
             using (var store = new SqlitePreferenceStore(path))
             {
-                var game = HeadlessGame.Create(store, 4242, SystemLanguage.ChineseSimplified);
-                game.NewSlot("大校");
-                GameDatas.currentZhiDaoId = 1;
-                GameDatas.SaveZhiDaoId();
-                game.Resume();
-                BuildLargeSchool();
-                for (var d = 0; d < 420; d++)
+                PlayLargeSchool(store, () =>
                 {
-                    if (GameDatas.xueXiaoZiJin < 100_000_000)
-                    {
-                        GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
-                        GameCore.UpdateXueXiaoZiJin(1_000_000_000, "test");
-                    }
-                    Assert.True(game.Tick());
                     Assert.Equal(0, store.PendingCount);
                     Digest(hash, key => ValueIn(store, key));
-                }
+                });
                 foreach (var key in DigestedKeys()) held[key] = ValueIn(store, key);
             }
             Assert.Equal(LargeSchoolDigest, Convert.ToHexString(hash.GetHashAndReset()));
@@ -153,6 +126,27 @@ public sealed class StoredBytesTests
         finally
         {
             Directory.Delete(folder, true);
+        }
+    }
+
+    /// <summary>The big school's 420 seeded days on <paramref name="store"/>, its funds kept up; <paramref name="afterDay"/> after each day.</summary>
+    private static void PlayLargeSchool(IPreferenceStore store, Action afterDay)
+    {
+        var game = HeadlessGame.Create(store, 4242, SystemLanguage.ChineseSimplified);
+        game.NewSlot("大校");
+        GameDatas.currentZhiDaoId = 1;
+        GameDatas.SaveZhiDaoId();
+        game.Resume();
+        BuildLargeSchool();
+        for (var d = 0; d < 420; d++)
+        {
+            if (GameDatas.xueXiaoZiJin < 100_000_000)
+            {
+                GameDatas.yunYingJiLuData.kaiFaZheZiJinShouRu += 1_000_000_000;
+                GameCore.UpdateXueXiaoZiJin(1_000_000_000, "test");
+            }
+            Assert.True(game.Tick());
+            afterDay();
         }
     }
 

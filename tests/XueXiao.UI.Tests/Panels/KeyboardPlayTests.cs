@@ -66,6 +66,23 @@ public sealed class KeyPlayer
         Assert.Fail($"the arrows never reach {target}; the focus is on {Focus.Current}");
     }
 
+    /// <summary>A new school with the beginner guide over, where the flows after the guide start.</summary>
+    public void SchoolAfterTheGuide()
+    {
+        F.Started();
+        F.CreateSchool("键盘中学");
+        GameDatas.currentZhiDaoId = Panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+    }
+
+    /// <summary>From the home screen to the confirmation of a match against the first city's first school.</summary>
+    public void ChooseFirstRival()
+    {
+        Press(F.Main.biSaiButton);
+        Press(Panels.BiSai.SelectChengShiPanel.GetItem(0)!);
+        Press(Panels.BiSai.SelectXueXiaoPanel.GetItem(0)!);
+    }
+
     /// <summary>From the first start to a new school's home screen: consent, the new-slot row, the name, Enter.</summary>
     public void NewSchool(string name)
     {
@@ -218,11 +235,8 @@ public class KeyboardPlayTests
     {
         var p = new KeyPlayer();
         var f = p.F;
-        f.Started();
-        f.CreateSchool("键盘中学");
         // The guide's steps are the first test's; here it is over.
-        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
+        p.SchoolAfterTheGuide();
         BiSaiScenes.AddTeachers(1, 1f);
         f.Manager.UpdateIsShiJianZanTing(false);
         f.Step();
@@ -268,10 +282,8 @@ public class KeyboardPlayTests
         Assert.True(GameCore.GetDaiKuanShengYuBenJin() > 0);
 
         // A battle: the city, the school, the confirmation, then the cell cursor on the best tile each turn.
-        p.Press(f.Main.biSaiButton);
+        p.ChooseFirstRival();
         var bisai = p.Panels.BiSai;
-        p.Press(bisai.SelectChengShiPanel.GetItem(0)!);
-        p.Press(bisai.SelectXueXiaoPanel.GetItem(0)!);
         Assert.True(f.Dialog.Visible);
         f.Key(UiKey.Enter);
         var view = bisai.ZhanDouPanel;
@@ -296,17 +308,12 @@ public class KeyboardPlayTests
     {
         var p = new KeyPlayer();
         var f = p.F;
-        f.Started();
-        f.CreateSchool("键盘中学");
-        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
+        p.SchoolAfterTheGuide();
         BiSaiScenes.AddTeachers(1, 0.1f);
         f.Manager.UpdateIsShiJianZanTing(false);
         f.Step();
-        p.Press(f.Main.biSaiButton);
+        p.ChooseFirstRival();
         var bisai = p.Panels.BiSai;
-        p.Press(bisai.SelectChengShiPanel.GetItem(0)!);
-        p.Press(bisai.SelectXueXiaoPanel.GetItem(0)!);
         f.Key(UiKey.Enter);
         var view = bisai.ZhanDouPanel;
         Assert.True(view.IsVisibleInHierarchy, f.LastPrompt.text);
@@ -337,10 +344,7 @@ public class KeyboardPlayTests
     {
         var p = new KeyPlayer();
         var f = p.F;
-        f.Started();
-        f.CreateSchool("键盘中学");
-        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
+        p.SchoolAfterTheGuide();
         f.Step();
         p.Type("2");
         Assert.Equal(GameDatas.YouXiSuDus[1], GameDatas.youXiSuDu);
@@ -463,10 +467,7 @@ public class KeyboardPlayTests
     {
         var p = new KeyPlayer();
         var f = p.F;
-        f.Started();
-        f.CreateSchool("键盘中学");
-        GameDatas.currentZhiDaoId = p.Panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
+        p.SchoolAfterTheGuide();
         // Notices in the bar above the buildings: up and to the right of the first building, nearer than its neighbour.
         f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.KaiFaZheZiJin, "500000");
         f.Manager.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, GameDatas.GetShiJianChuo() + "升级");

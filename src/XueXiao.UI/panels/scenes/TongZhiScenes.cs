@@ -38,18 +38,25 @@ public static class TongZhiScenes
         bar.Find(enTongZhiType.XueXiaoZiJinBuZu)!.item.OnButtonClick();
     }
 
+    /// <summary>A new school on its home screen with every screen installed and the beginner guide over.</summary>
+    private static GameUi NewSchoolPastTheGuide(UiRoot ui, SoundManager? sound, bool chinese)
+    {
+        var shell = MainScenes.NewGame(ui, sound);
+        var panels = new GameUiPanels(shell);
+        shell.Manager.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
+        GameDatas.currentZhiDaoId = panels.ZhiDao.StepCount;
+        GameDatas.SaveZhiDaoId();
+        return shell;
+    }
+
     /// <summary>
     /// The home screen just after a new school record: its own violet notice beside the level-up one, and its
     /// gold-on-violet prompt.
     /// </summary>
     public static GameUi BuildJiLuTongZhi(UiRoot ui, SoundManager? sound, bool chinese)
     {
-        var shell = MainScenes.NewGame(ui, sound);
+        var shell = NewSchoolPastTheGuide(ui, sound, chinese);
         var gm = shell.Manager;
-        var panels = new GameUiPanels(shell);
-        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
-        GameDatas.currentZhiDaoId = panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
         gm.UpdateIsShiJianZanTing(true);
         var stamp = GameDatas.GetShiJianChuo();
         gm.tongZhiPanel.ShowTongZhi(enTongZhiYouXianJi.TeShu, enTongZhiType.XueXiaoShengJi, stamp + (chinese ? "学校升级了" : "Level up"));
@@ -64,12 +71,8 @@ public static class TongZhiScenes
     /// </summary>
     public static GameUi BuildTongZhiMany(UiRoot ui, SoundManager? sound, bool chinese)
     {
-        var shell = MainScenes.NewGame(ui, sound);
+        var shell = NewSchoolPastTheGuide(ui, sound, chinese);
         var gm = shell.Manager;
-        var panels = new GameUiPanels(shell);
-        gm.DoStartGame(GameCore.DoXinJianCunDang(chinese ? "阳光实验中学" : "Sunrise High"));
-        GameDatas.currentZhiDaoId = panels.ZhiDao.StepCount;
-        GameDatas.SaveZhiDaoId();
         gm.UpdateIsShiJianZanTing(false);
         // The unpaid bill holds the school, as the monthly bill leaves it.
         GameDatas.xueXiaoShiJianDongJie = true;
