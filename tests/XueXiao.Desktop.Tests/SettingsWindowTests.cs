@@ -8,19 +8,26 @@ namespace XueXiao.Desktop.Tests;
 [Collection("MonoGame")]
 public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixture)
 {
+    /// <summary>A session on <paramref name="dir"/>, its consent given, a new school opened past the beginner guide.</summary>
+    private GameSession OpenNewSchool(string dir, string name)
+    {
+        var session = Game.StartGameSession(dir, clock: clock);
+        Consent(session);
+        session.Manager!.DoStartGame(GameCore.DoXinJianCunDang(name));
+        GameDatas.currentZhiDaoId = 1;
+        GameDatas.SaveZhiDaoId();
+        return session;
+    }
+
     [Fact]
     public void SwitchingToEnglishOrTheTextStepRebuildsTheScreensAndKeepsTheSchoolOpen()
     {
         var dir = Directory.CreateTempSubdirectory("xuexiao-settings").FullName;
         try
         {
-            var session = Game.StartGameSession(dir, clock: clock);
-            Consent(session);
-            var id = GameCore.DoXinJianCunDang("语言中学");
-            session.Manager!.DoStartGame(id);
-            GameDatas.currentZhiDaoId = 1;
-            GameDatas.SaveZhiDaoId();
-            session.Manager.UpdateIsShiJianZanTing(false);
+            var session = OpenNewSchool(dir, "语言中学");
+            var id = GameDatas.cunDangId;
+            session.Manager!.UpdateIsShiJianZanTing(false);
             Step(120);
             var day = GameDatas.gameShiJian;
             Assert.True(day >= 1);
@@ -92,11 +99,7 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         var dir = Directory.CreateTempSubdirectory("xuexiao-settingskeys").FullName;
         try
         {
-            var session = Game.StartGameSession(dir, clock: clock);
-            Consent(session);
-            session.Manager!.DoStartGame(GameCore.DoXinJianCunDang("键盘中学"));
-            GameDatas.currentZhiDaoId = 1;
-            GameDatas.SaveZhiDaoId();
+            var session = OpenNewSchool(dir, "键盘中学");
             Step(3);
             input.Keys.Add(UiKey.F10);
             Step();
