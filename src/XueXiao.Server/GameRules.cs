@@ -68,6 +68,9 @@ public sealed class GameRules
 
     private readonly StudentYear[] studentYears;
 
+    /// <summary>What one building's upgrades from level 1 cost, up to each level's own upgrade (index = that level).</summary>
+    private readonly long[] upgradeCostThrough;
+
     /// <summary>
     /// The most students a school can hold in the school year that starts on the 9/1 of <c>Start</c>, and the
     /// most who sit the exam on the 8/1 that ends it: from the buildings at the highest level time allowed.
@@ -176,6 +179,10 @@ public sealed class GameRules
             years.Add(new StudentYear(start, students, Math.Min(graduates, students)));
         }
         studentYears = years.ToArray();
+
+        upgradeCostThrough = new long[GameDatas.MaxJianZuDengJi];
+        for (var k = 1; k < GameDatas.MaxJianZuDengJi; k++)
+            upgradeCostThrough[k] = checked(upgradeCostThrough[k - 1] + GameCore.GetJianZuShengJiHuaFei(k));
         TopTierAdmission = tiers.TryGetValue(enDaXuePinZhi.QingBei, out var top) ? (Math.Max(0, top.jiangJin), Math.Max(0, top.xueXiaoShengWang)) : (0, 0);
         long passPrize = long.MaxValue, passReputation = long.MaxValue;
         for (var t = enDaXuePinZhi.YiBen; t < enDaXuePinZhi.QingBei; t++)
@@ -239,6 +246,16 @@ public sealed class GameRules
             if (exam <= date) graduates += y.Graduates;
         }
         return (Clamp(tuitionTerms * GameDatas.XueFeiMeiRen), Clamp(studentDays), Clamp(graduates));
+    }
+
+    /// <summary>
+    /// The most the building upgrades can have cost by <paramref name="date"/>: every building at the highest level
+    /// time allowed, and its next upgrade paid too (an upgrade is paid when it starts); none above the top level.
+    /// </summary>
+    public long MostBuildingSpendUpTo(DateTime date)
+    {
+        var k = Math.Min(NianDuRules.MaxBuildingLevelByTime(date, CalendarStart), GameDatas.MaxJianZuDengJi - 1);
+        return checked(upgradeCostThrough[k] * EnumLists.JianZuTypes.Length);
     }
 
     private static long Clamp(Int128 v) => v > long.MaxValue ? long.MaxValue : (long)v;

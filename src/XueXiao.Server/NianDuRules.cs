@@ -228,9 +228,9 @@ public static class NianDuRules
 
     private static bool TryInt(IReadOnlyDictionary<string, string> f, string name, out int value)
     {
-        value = 0;
-        return f.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
-               int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        var ok = UploadValidator.TryLong(f, name, out var v) && v is >= int.MinValue and <= int.MaxValue;
+        value = ok ? (int)v : 0;
+        return ok;
     }
 }
 

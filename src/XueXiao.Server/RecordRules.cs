@@ -128,6 +128,11 @@ public static class RecordRules
             return (Int128)r.YunYing.biSaiHuoDe * fee > (Int128)r.YunYing.biSaiCanSaiFeiYongZhiChu * paid
                 ? "battle reputation beyond what the entry fees paid could win" : null;
         }),
+        new("buildings-within-time", (r, g) =>
+        {
+            var most = g.MostBuildingSpendUpTo(r.GameDate);
+            return r.YunYing.jianZhuShengJiZhiChu > most ? $"by {r.GameDate:yyyy-MM-dd} the building upgrades time allowed cost at most {most}" : null;
+        }),
     ];
 
     private static long SaturatingProduct(long a, long b)

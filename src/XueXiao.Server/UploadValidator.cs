@@ -52,14 +52,20 @@ public sealed class UploadValidator(GameRules rules)
             return (null, "yunYingJiLuData is not 23 counters");
         foreach (var v in ledger)
             if (v < 0 || v > MaxAmount) return (null, "yunYingJiLuData counter out of range");
+        // The game writes every counter in its one form; another spelling of the same figures ("007", "-0") is no game's.
+        var canonical = new YunYingJiLuData();
+        canonical.FromArray(ledger);
+        if (canonical.GetSaveString() != ledgerText) return (null, "yunYingJiLuData counters not in the game's number form");
 
         return (new ShengJiRecord(userId, (int)level, name, date, funds, reputation, ledgerText), string.Empty);
     }
 
-    private static bool TryLong(IReadOnlyDictionary<string, string> f, string name, out long value)
+    /// <summary>A whole number in the one form the game writes: no leading zeros, no "-0".</summary>
+    internal static bool TryLong(IReadOnlyDictionary<string, string> f, string name, out long value)
     {
         value = 0;
         return f.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
-               long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+               long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) &&
+               value.ToString(CultureInfo.InvariantCulture) == s;
     }
 }

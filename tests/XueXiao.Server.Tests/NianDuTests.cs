@@ -179,6 +179,9 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         Assert.Equal("5", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, version: "1"))).body)["Result"]);
         Assert.Equal("-1", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2), key: "wrong")).body)["Result"]);
         Assert.Equal("2", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, name: "a,b"))).body)["Result"]);
+        // The same figures in a spelling the game never writes.
+        var leadingZero = NianDuUploads.Fields(u, Year, 300, 120, 2).Select(f => f.Key == "canKaoRenShu" ? new KeyValuePair<string, string>(f.Key, "0300") : f);
+        Assert.Equal("2", Uploads.Parse((await server.PostAsync(leadingZero)).body)["Result"]);
         Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 0, 10));
     }
 

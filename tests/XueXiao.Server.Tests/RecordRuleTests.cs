@@ -60,6 +60,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
         { "developer funds beyond the yearly offers", "developer-funds" },
         { "battle prizes without entry fees", "battle-prizes-within-fees" },
         { "battle reputation without entry fees", "battle-reputation-within-fees" },
+        { "building upgrades beyond what time allowed", "buildings-within-time" },
     };
 
     /// <summary>Money the ledger books as income in one category, and the funds with it: every total still adds up.</summary>
@@ -78,7 +79,7 @@ public sealed class RecordRuleTests : IAsyncLifetime
         figures[1] += amount;
     }
 
-    private const long Fortune = 100_000_000_000;
+    private const long Fortune = 10_000_000_000;
 
     private static List<KeyValuePair<string, string>> Make(string name) => name switch
     {
@@ -114,6 +115,15 @@ public sealed class RecordRuleTests : IAsyncLifetime
         "developer funds beyond the yearly offers" => Changed(5, Late, (l, f) => Income(l, f, ref l.kaiFaZheZiJinShouRu, Fortune)),
         "battle prizes without entry fees" => Changed(5, Late, (l, f) => Income(l, f, ref l.biSaiJiangJinShou, 100_000)),
         "battle reputation without entry fees" => Changed(5, Late, (l, f) => Gain(l, f, ref l.biSaiHuoDe, 1)),
+        // Battles paid for at a tenth of their prizes, the winnings spent on buildings: only time is wrong.
+        "building upgrades beyond what time allowed" => Changed(3, new DateTime(2022, 2, 1), (l, _) =>
+        {
+            l.biSaiCanSaiFeiYongZhiChu += Fortune;
+            l.biSaiJiangJinShou += 10 * Fortune;
+            l.jianZhuShengJiZhiChu += 9 * Fortune;
+            l.ziJinZongShouRu += 10 * Fortune;
+            l.ziJinZongZhiChu += 10 * Fortune;
+        }),
         _ => throw new ArgumentException(name),
     };
 
