@@ -159,6 +159,10 @@ public static class RecordRules
             return high.YunYing.yueZhiChu - low.YunYing.yueZhiChu < least
                 ? $"between level {low.Level} and level {high.Level} the monthly bills come to at least {least}" : null;
         }),
+        // A slot's user id is made with the slot, and its school name is given once, when the slot is made.
+        new("school-name-across-levels", (r, o) =>
+            r.ExpiredDigest == null && o.ExpiredDigest == null && r.SchoolName != o.SchoolName
+                ? $"level {o.Level} of this player was stored under another school name" : null),
         // Every counter of the ledger only ever grows.
         new("ledger-never-falls", (r, o) =>
         {

@@ -207,9 +207,14 @@ public sealed class RecordRuleTests : IAsyncLifetime
         var (status, body) = await server.PostAsync(renamed);
         Assert.Equal(HttpStatusCode.Conflict, status);
         Assert.Equal("4", Uploads.Parse(body)["Result"]);
+        // Nor can the next level come under another name: a school is named once, when its slot is made.
+        var (nextStatus, nextBody) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "二中", Uploads.Day(52)));
+        Assert.Equal((HttpStatusCode)422, nextStatus);
+        Assert.StartsWith("school-name-across-levels:", Uploads.Parse(nextBody)["Error"]);
         var (_, boards) = await server.PostAsync(Uploads.Board(Uploads.UserId(1)));
         Assert.True(ServerProtocol.TryParsePaiHangData(boards, out var parsed, out _, out _));
         Assert.Equal("一中", parsed[5].Single().dianPuName);
+        Assert.Empty(parsed[6]);
         // The very same record again is still acknowledged.
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);
     }
