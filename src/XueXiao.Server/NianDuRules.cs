@@ -112,6 +112,16 @@ public static class NianDuRules
             }
             return null;
         }),
+        // A slot's user id and school name are both made with the slot: every record of one player bears one name.
+        new("exam-school-name", (years, levels, _) =>
+        {
+            var name = years.Count > 0 ? years[0].SchoolName : levels.Count > 0 ? levels[0].SchoolName : null;
+            foreach (var y in years)
+                if (y.SchoolName != name) return $"the exam year {y.Year} and this player's other records bear different school names";
+            foreach (var l in levels)
+                if (l.SchoolName != name) return $"level {l.Level} and this player's exam years bear different school names";
+            return null;
+        }),
     ];
 
     /// <summary>The first rule a player's exam years and level-ups break together, or null.</summary>
