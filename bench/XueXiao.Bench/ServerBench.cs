@@ -213,7 +213,7 @@ public static class ServerBench
             new("shengJiDateTime", StoredText.Date(SampleRecords.Date(month))),
             new("currentZiJin", funds.ToString(CultureInfo.InvariantCulture)),
             new("currentShengWang", reputation.ToString(CultureInfo.InvariantCulture)),
-            new("yunYingJiLuData", SampleRecords.Ledger(Rules, funds, level, reputation).GetSaveString()),
+            new("yunYingJiLuData", SampleRecords.Ledger(Rules, funds, level, reputation, SampleRecords.Date(month)).GetSaveString()),
         ];
     }
 
@@ -234,7 +234,7 @@ public static class ServerBench
                     month += random.Next(1, 4);
                     uploaded += random.Next(1, 3600) * 1000L;
                     var reputation = SampleRecords.Reputation(Rules, l);
-                    var ledger = SampleRecords.Ledger(Rules, 1500000, l, reputation).GetSaveString();
+                    var ledger = SampleRecords.Ledger(Rules, 1500000, l, reputation, SampleRecords.Date(month)).GetSaveString();
                     yield return (new ShengJiRecord(id, l, "学校" + u, SampleRecords.Date(month), 1500000, reputation, ledger), uploaded);
                 }
             }
