@@ -269,9 +269,32 @@ public static class Scrambler
     public static int EnCryptNumber(long value, string key, Span<char> text)
     {
         var k = KeyOf(key);
-        Span<char> digits = stackalloc char[20];
-        if (!k.Ascii || text.Length < MaxNumberLength || !value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture)) return -1;
-        EnCryptAscii(digits[..n], k, text);
+        if (!k.Ascii || text.Length < MaxNumberLength) return -1;
+        if (value < 0)
+        {
+            Span<char> digits = stackalloc char[20];
+            if (!value.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture)) return -1;
+            EnCryptAscii(digits[..count], k, text);
+            return count * 3;
+        }
+        // The decimal digits are scrambled as they come, from the last one back (a school's performance, every
+        // teacher every day): the key byte of digit i is byte i of the key, round and round.
+        var v = (ulong)value;
+        var n = 1;
+        for (var rest = v / 10; rest != 0; rest /= 10) n++;
+        var groups = k.Groups;
+        var rows = Math.Max(1, k.Bytes.Length);
+        var j = (n - 1) % rows;
+        text = text[..(n * 3)];
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var g = groups[j * 128 + '0' + (int)(v % 10)];
+            v /= 10;
+            if (--j < 0) j = rows - 1;
+            text[i * 3] = (char)g;
+            text[i * 3 + 1] = (char)(g >> 16);
+            text[i * 3 + 2] = (char)(g >> 32);
+        }
         return n * 3;
     }
 

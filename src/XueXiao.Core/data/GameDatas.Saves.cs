@@ -174,7 +174,8 @@ public static partial class GameDatas
 
     /// <summary>
     /// The teacher's stored line in UTF-8, kept in the teacher: the head (its first seven pairs) is formatted and
-    /// encoded again only when one of its fields changed, the tail when one of the tail's did.
+    /// encoded again only when one of its fields changed, the tail when one of the tail's did (a new performance
+    /// of as many digits is only written over the old one).
     /// </summary>
     internal static ReadOnlySpan<byte> StoredLineOf(JiaoShiData t)
     {
@@ -191,7 +192,7 @@ public static partial class GameDatas
              .Append(",ruZhiDateTime,").AppendDate(t.ruZhiDateTime);
             line.SetHead(t, CharsOf(h));
         }
-        if (!line.TailIsFor(t))
+        if (!line.UpdateTail(t))
         {
             var scrambled = t.GongZuoJiXiaoScrambled;
             var room = line.TailRoom(TailBytes + System.Text.Encoding.UTF8.GetMaxByteCount(scrambled.Length));

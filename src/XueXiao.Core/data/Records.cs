@@ -107,11 +107,20 @@ public sealed class JiaoShiData
             scrambledAt = -1;
         }
 
-        // The scrambled performance is compared with its bytes in the line (digits, so one byte a character; any
-        // other text never compares equal and is simply written again).
-        public bool TailIsFor(JiaoShiData t) =>
-            scrambledAt >= 0 && yaLi == t.yaLi && jinXiuTicks == t.startJinXiuDateTime.Ticks && zhuRen == t.isZhuRen
-            && Ascii.Equals(bytes.AsSpan(scrambledAt, scrambledLength), t.GongZuoJiXiaoScrambled);
+        /// <summary>
+        /// True when the tail is <paramref name="t"/>'s. A tail whose only change is the scrambled performance (every
+        /// teacher, every school day) is brought up to date here when its length stays: its digits are written over
+        /// the old ones (digits are one byte a character; any other text is never taken as equal and is written
+        /// again with the whole tail).
+        /// </summary>
+        public bool UpdateTail(JiaoShiData t)
+        {
+            if (scrambledAt < 0 || yaLi != t.yaLi || jinXiuTicks != t.startJinXiuDateTime.Ticks || zhuRen != t.isZhuRen) return false;
+            var now = t.GongZuoJiXiaoScrambled;
+            var old = bytes.AsSpan(scrambledAt, scrambledLength);
+            if (now.Length != old.Length) return false;
+            return Ascii.FromUtf16(now, old, out _) == System.Buffers.OperationStatus.Done;
+        }
 
         /// <summary>Room for a tail of at most <paramref name="most"/> bytes after the head.</summary>
         public Span<byte> TailRoom(int most)

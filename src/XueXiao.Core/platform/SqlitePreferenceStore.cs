@@ -68,6 +68,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly long frameBytes;
     private readonly FileInfo journalFile;
     private bool autoCheckpointMayHaveRun;
+    // See JournalMayHoldAutoCheckpointFrames: a bound on the frames in the journal (-1: measure the file next time),
+    // and the pages written by this connection when it was last brought up to date.
+    private long journalFramesBound = -1;
+    private long cacheWritesSeen;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
     // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
@@ -569,20 +573,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>
     /// False when the journal file is too short to hold as many frames as make SQLite checkpoint by itself at the
     /// end of a commit (the file is never shorter than what it holds); true when it may, or cannot be measured.
+    /// The file is measured (a call into the file system) only when a bound says it might be that long: the frames
+    /// its length held when last measured, plus every page this connection has written since (a commit appends
+    /// at most the pages it writes, SQLite counts them as cache writes, and only this connection writes).
     /// </summary>
     private bool JournalMayHoldAutoCheckpointFrames()
     {
         if (autoCheckpointFrames == 0) return false;
+        var writes = CacheWrites();
+        if (journalFramesBound >= 0 && writes >= cacheWritesSeen)
+        {
+            journalFramesBound += writes - cacheWritesSeen;
+            cacheWritesSeen = writes;
+            if (journalFramesBound < autoCheckpointFrames) return false;
+        }
+        cacheWritesSeen = writes;
+        journalFramesBound = -1;
         try
         {
             journalFile.Refresh();
-            return (journalFile.Length - 32) / frameBytes >= autoCheckpointFrames;
+            var frames = journalFile.Exists ? Math.Max(0, (journalFile.Length - 32) / frameBytes) : 0;
+            if (writes >= 0) journalFramesBound = frames;
+            return frames >= autoCheckpointFrames;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
         }
     }
+
+    /// <summary>Pages this connection has written so far (into the journal), or -1 when SQLite does not say.</summary>
+    private long CacheWrites() =>
+        raw.sqlite3_db_status(connection.Handle!, raw.SQLITE_DBSTATUS_CACHE_WRITE, out var current, out _, 0) == raw.SQLITE_OK ? current : -1;
+
+    /// <summary>The most frames the journal may hold as far as the store knows without measuring it; -1 when unknown.</summary>
+    internal long JournalFramesBound => journalFramesBound;
 
     private sqlite3_stmt Prepare(string sql)
     {

@@ -149,6 +149,28 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("n", -1));
     }
 
+    // The store measures its journal file only when a bound says it may be long enough for SQLite to checkpoint by
+    // itself: that bound (its last measure plus the pages written since) is never below the frames the file holds.
+    [Fact]
+    public void TheJournalBoundNeverFallsBelowTheFramesTheJournalHolds()
+    {
+        using var s = Open();
+        var random = new Random(2);
+        var bounded = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            s.SetString("big" + random.Next(4), new string((char)('a' + i % 26), random.Next(1, 60_000)));
+            s.SetInt("day", i);
+            s.Commit();
+            var journal = new FileInfo(StorePath + "-wal");
+            var frames = journal.Exists ? (journal.Length - 32) / (4096 + 24) : 0;
+            if (s.JournalFramesBound < 0) continue;
+            bounded++;
+            Assert.True(s.JournalFramesBound >= frames, $"commit {i}: bound {s.JournalFramesBound}, journal {frames} frames");
+        }
+        Assert.True(bounded > 30, $"the bound was known after only {bounded} of 60 commits");
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(-1)]
