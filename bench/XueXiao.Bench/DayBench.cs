@@ -19,8 +19,10 @@ public static class DayBench
         try
         {
             Console.WriteLine($"day bench: {LargeSchool.Teachers} teachers, {LargeSchool.Cohorts} cohorts, {LargeSchool.ExamYears} exam records; {rounds} rounds of {days} days, each day ticked on the store and then written bare");
-            // A first pass lets the runtime finish compiling the rules, so no measured round pays for it.
-            InMemory(Math.Min(days, 600));
+            // A first round, day and bare write alike, is not counted: the runtime compiles the day's code in tiers
+            // while it runs (first quickly, then again with what it saw), and the first round of a run met much of
+            // the day's code still unoptimised (2-3x the later rounds). The game reaches that state within minutes.
+            Round(Path.Combine(folder, "warm-up"), days, "warm-up round, not counted:");
             var ratios = new List<double>();
             var allocations = new List<double>();
             for (var round = 0; round < rounds; round++)
@@ -43,7 +45,7 @@ public static class DayBench
         }
     }
 
-    private static (double ratio, double kib) Round(string folder, int days)
+    private static (double ratio, double kib) Round(string folder, int days, string label = "")
     {
         Directory.CreateDirectory(folder);
         using var sqlite = new SqlitePreferenceStore(Path.Combine(folder, "store.db"));
@@ -53,6 +55,7 @@ public static class DayBench
         var tick = new List<double>(days);
         var write = new List<double>(days);
         var bytes = new List<double>(days);
+        var commits = new List<double>(days);
         long rowBytes = 0;
         var warm = Math.Min(200, days / 5);
         for (var d = 0; d < warm + days; d++)
@@ -73,13 +76,14 @@ public static class DayBench
             if (d < warm) continue;
             tick.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             write.Add(Stopwatch.GetElapsedTime(w0, w1).TotalMilliseconds);
+            commits.Add(store.CommitTime.TotalMilliseconds);
             bytes.Add((a1 - a0) / 1024.0);
             foreach (var r in rows) rowBytes += r.Key.Length + (r.Text?.Length ?? 8);
         }
         var ratio = tick.Average() / write.Average();
         var kib = Median(bytes);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  day on the store: mean {tick.Average():F3} ms, median {Median(tick):F3}, p99 {P(tick, 0.99):F3}   bare write of its rows: mean {write.Average():F3} ms, median {Median(write):F3}   ratio {ratio:F2}   {rowBytes / 1024.0 / days:F0} KiB written a day, {kib:F1} KiB allocated (median day, mean {bytes.Average():F1})   ended on {CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime)}"));
+            $"  {label}day on the store: mean {tick.Average():F3} ms, median {Median(tick):F3}, p99 {P(tick, 0.99):F3} (its commit: mean {commits.Average():F3}, median {Median(commits):F3})   bare write of its rows: mean {write.Average():F3} ms, median {Median(write):F3}   ratio {ratio:F2}   {rowBytes / 1024.0 / days:F0} KiB written a day, {kib:F1} KiB allocated (median day, mean {bytes.Average():F1})   ended on {CommonDefine.DateTimeToString3(GameDatas.GetCurrentGameDateTime(), GameDatas.startDateTime)}"));
         return (ratio, kib);
     }
 

@@ -124,6 +124,7 @@ public sealed class NotingStore(IPreferenceStore inner) : IPreferenceStore
     /// <summary>Forgets what was noted; the next <see cref="Changed"/> lists what changed from here on.</summary>
     public void Mark()
     {
+        CommitTime = TimeSpan.Zero;
         foreach (var key in touched) known[key] = Read(key);
         touched.Clear();
     }
@@ -154,11 +155,27 @@ public sealed class NotingStore(IPreferenceStore inner) : IPreferenceStore
     public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
     public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
     public void SetText(string key, ReadOnlySpan<char> value) { Note(key); inner.SetText(key, value); }
+    public void SetTextUtf8(string key, ReadOnlySpan<byte> value) { Note(key); inner.SetTextUtf8(key, value); }
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public void DeleteKey(string key) { Note(key); inner.DeleteKey(key); }
     public void Commit() => inner.Commit();
-    public IStoreBatch OpenBatch() => inner.OpenBatch();
+    /// <summary>Time spent completing outermost batches (the store's commit of a day) since the last <see cref="Mark"/>.</summary>
+    public TimeSpan CommitTime { get; private set; }
+
+    public IStoreBatch OpenBatch() => inner.InBatch ? inner.OpenBatch() : new TimedBatch(inner.OpenBatch(), this);
+
+    private sealed class TimedBatch(IStoreBatch batch, NotingStore owner) : IStoreBatch
+    {
+        public void Complete()
+        {
+            var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            batch.Complete();
+            owner.CommitTime += System.Diagnostics.Stopwatch.GetElapsedTime(t0);
+        }
+
+        public void Dispose() => batch.Dispose();
+    }
     public void Rollback() => inner.Rollback();
     public bool InBatch => inner.InBatch;
     public IReadOnlyCollection<string> PendingKeys => inner.PendingKeys;

@@ -13,7 +13,8 @@ namespace XueXiao.Bench;
 /// Load benchmark of the leaderboard server on loopback: a store of 100,000 (and 1,000,000) records, ten levels
 /// per user, then boards, uploads and a trivial endpoint of the same server, each closed-loop at full speed and
 /// the boards also open-loop at a fixed rate. Arguments: [--seconds N] [--concurrency N] [--rate N]
-/// [--records N[,N...]] [--rounds N] [--pg CONNSTRING] [--sqlite-only]; PostgreSQL also runs when XUEXIAO_PG is set.
+/// [--records N[,N...]] [--rounds N] [--pg CONNSTRING] [--sqlite-only | --postgres-only]; PostgreSQL also runs when
+/// XUEXIAO_PG is set.
 /// Ends with AIM lines: boards at least half the trivial endpoint's closed-loop throughput, and the boards'
 /// p99 at the fixed rate under 10 ms.
 /// </summary>
@@ -47,7 +48,7 @@ public static class ServerBench
                           $"{concurrency} connections closed-loop, open-loop boards at {rate}/s, {Environment.ProcessorCount} cores (client and server share them)");
         foreach (var records in sizes)
         {
-            await RunBackendAsync("SQLite", null, records, seconds, concurrency, rate, rounds);
+            if (!args.Contains("--postgres-only") || pg == null) await RunBackendAsync("SQLite", null, records, seconds, concurrency, rate, rounds);
             if (pg != null) await RunBackendAsync("PostgreSQL", pg, records, seconds, concurrency, rate, rounds);
         }
         if (pg == null) Console.WriteLine("PostgreSQL skipped: set XUEXIAO_PG or pass --pg");
@@ -68,6 +69,7 @@ public static class ServerBench
         try
         {
             var repo = app.Services.GetRequiredService<ILeaderboardRepository>();
+            var boardService = app.Services.GetRequiredService<BoardService>();
             await repo.ClearAsync();
             var seed = Stopwatch.StartNew();
             await SeedAsync(repo, users);
@@ -142,8 +144,11 @@ public static class ServerBench
                 var gen0 = GC.CollectionCount(0);
                 var gen2 = GC.CollectionCount(2);
                 var pause = GC.GetTotalPauseDuration();
+                var reads = boardService.ChangeLogReads;
                 var stats = await run();
                 rows.Add((name, stats));
+                if (boardService.ChangeLogReads > reads)
+                    Console.WriteLine($"  {name}: {boardService.ChangeLogReads - reads} reads of the change log, {stats.Rps * stats.Seconds / (boardService.ChangeLogReads - reads):F1} requests each");
                 // Client and server share this process, so the collections are both sides' together.
                 Console.WriteLine($"  {name}: {GC.CollectionCount(0) - gen0} collections ({GC.CollectionCount(2) - gen2} full), " +
                                   $"{(GC.GetTotalPauseDuration() - pause).TotalMilliseconds:F0} ms paused, {ThreadPool.ThreadCount} pool threads{stats.Rhythm}");
@@ -208,7 +213,7 @@ public static class ServerBench
             new("shengJiDateTime", StoredText.Date(SampleRecords.Date(month))),
             new("currentZiJin", funds.ToString(CultureInfo.InvariantCulture)),
             new("currentShengWang", reputation.ToString(CultureInfo.InvariantCulture)),
-            new("yunYingJiLuData", SampleRecords.Ledger(Rules, funds, level, reputation).GetSaveString()),
+            new("yunYingJiLuData", SampleRecords.Ledger(Rules, funds, level, reputation, SampleRecords.Date(month)).GetSaveString()),
         ];
     }
 
@@ -229,7 +234,7 @@ public static class ServerBench
                     month += random.Next(1, 4);
                     uploaded += random.Next(1, 3600) * 1000L;
                     var reputation = SampleRecords.Reputation(Rules, l);
-                    var ledger = SampleRecords.Ledger(Rules, 1500000, l, reputation).GetSaveString();
+                    var ledger = SampleRecords.Ledger(Rules, 1500000, l, reputation, SampleRecords.Date(month)).GetSaveString();
                     yield return (new ShengJiRecord(id, l, "学校" + u, SampleRecords.Date(month), 1500000, reputation, ledger), uploaded);
                 }
             }
@@ -246,14 +251,14 @@ public static class ServerBench
         return r.IsSuccessStatusCode && body.StartsWith("Result=", StringComparison.Ordinal);
     }
 
-    private sealed record Stats(double Rps, double P50, double P99, int Errors, string Rhythm = "");
+    private sealed record Stats(double Rps, double P50, double P99, int Errors, string Rhythm = "", double Seconds = 0);
 
     private static Stats Summarise(ConcurrentBag<double> latencies, int errors, double elapsed)
     {
         var sorted = latencies.ToArray();
         Array.Sort(sorted);
         double At(double q) => sorted.Length == 0 ? double.NaN : sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-        return new Stats(sorted.Length / elapsed, At(0.50), At(0.99), errors);
+        return new Stats(sorted.Length / elapsed, At(0.50), At(0.99), errors, Seconds: elapsed);
     }
 
     /// <summary>As fast as <paramref name="concurrency"/> callers, each waiting for its answer, can go.</summary>

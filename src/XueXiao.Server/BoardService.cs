@@ -62,17 +62,30 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     private sealed record OwnRows(IReadOnlyList<UserLevelEntry> Entries, long ReadAt);
 
     /// <summary>
-    /// Each asker's own rows as last read, when every upload passes through this process: an upload drops its
-    /// user's entry, so the next request reads them again. What changes the database from outside (the operator's
+    /// Each asker's own rows as last read. When every upload passes through this process, an upload drops its
+    /// user's entry, so the next request reads them again; what changes the database from outside (the operator's
     /// commands) counts within <see cref="ServerSettings.RankRefreshSeconds"/>, like other rows in the places.
+    /// When other servers write the store too, each request first waits for a read of the change log that began
+    /// after it arrived (<see cref="WaitForChangesAsync"/>), which drops the entries of every user changed anywhere.
     /// </summary>
     private readonly ConcurrentDictionary<string, OwnRows> ownRows = new(StringComparer.Ordinal);
     private readonly Lock ownGate = new();
-    /// <summary>Counts uploads stored: a read of own rows that overlapped one is not kept.</summary>
+    /// <summary>Counts uploads stored and changes read from the log: a read of own rows that overlapped one is not kept.</summary>
     private long ownVersion;
     private long ownSweptAt = Stopwatch.GetTimestamp();
 
-    private bool KeepsOwnRows => settings.KeepOwnRows && repository.StoresOnlyThroughThisServer && settings.BoardCacheSeconds > 0 && settings.RankRefreshSeconds > 0;
+    /// <summary>The number of the last change read from the log; -1 before the first read.</summary>
+    private long changesSeen = -1;
+    /// <summary>When the last read of the log that was applied began.</summary>
+    private long changesReadAt;
+    private SharedPoll? changePoll;
+
+    private bool CachesAtAll => settings.KeepOwnRows && settings.BoardCacheSeconds > 0 && settings.RankRefreshSeconds > 0;
+
+    /// <summary>Other servers write the store, and the change log tells this one what they changed.</summary>
+    private bool WatchesChanges => CachesAtAll && settings.WatchBoardChanges && !repository.StoresOnlyThroughThisServer;
+
+    private bool KeepsOwnRows => CachesAtAll && (repository.StoresOnlyThroughThisServer || settings.WatchBoardChanges);
 
     public long WindowStartMs(long nowMs) => nowMs - (long)settings.WindowDays * 24 * 3600 * 1000;
 
@@ -251,10 +264,76 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         return whole;
     }
 
+    /// <summary>
+    /// Completes once a read of the change log that began after this call has been applied: every change committed
+    /// before the call (on any server) has then dropped its user's kept rows. One read is under way at a time;
+    /// requests that arrive meanwhile share the next one.
+    /// </summary>
+    private Task WaitForChangesAsync(CancellationToken cancellationToken)
+    {
+        var poll = changePoll ?? Interlocked.CompareExchange(ref changePoll, new SharedPoll(ReadChangesAsync), null) ?? changePoll;
+        return poll.WaitAsync(cancellationToken);
+    }
+
+    private long changeLogReads;
+
+    /// <summary>How many reads of the change log this process has made (the benchmark divides the requests by it).</summary>
+    public long ChangeLogReads => Interlocked.Read(ref changeLogReads);
+
+    /// <summary>One read of the change log (only one runs at a time), applied to the kept own rows.</summary>
+    private async Task ReadChangesAsync()
+    {
+        Interlocked.Increment(ref changeLogReads);
+        var started = Stamp();
+        long after;
+        lock (ownGate) after = changesSeen;
+        BoardChangeRead read;
+        // Shared by many requests, so none of theirs cancels it; it has a time limit of its own instead.
+        using (var limit = new CancellationTokenSource(TimeSpan.FromSeconds(settings.RequestTimeoutSeconds)))
+        {
+            try
+            {
+                read = await repository.ReadBoardChangesAsync(after < 0 ? long.MaxValue : after, limit.Token)
+                       ?? throw new InvalidOperationException("the store keeps no change log");
+            }
+            catch (OperationCanceledException) when (limit.IsCancellationRequested)
+            {
+                throw new TimeoutException("the change log was not read in time");
+            }
+        }
+        lock (ownGate)
+        {
+            // Everything is dropped on the first read, when the log went back (a new database) or has a gap (trimmed,
+            // or more changes than one read returns), when it names "anyone", and when no read was applied for a whole
+            // refresh period.
+            var all = after < 0 || read.Last < after || Stopwatch.GetElapsedTime(changesReadAt).TotalSeconds >= settings.RankRefreshSeconds;
+            var expect = after + 1;
+            foreach (var (seq, user) in read.Changes)
+            {
+                if (all) break;
+                if (seq != expect++ || user == null) all = true;
+            }
+            if (expect - 1 != read.Last) all = true;
+            if (all)
+            {
+                ownVersion++;
+                ownRows.Clear();
+            }
+            else if (read.Changes.Count > 0)
+            {
+                ownVersion++;
+                foreach (var (_, user) in read.Changes) ownRows.TryRemove(user!, out _);
+            }
+            changesSeen = read.Last;
+            changesReadAt = started;
+        }
+    }
+
     /// <summary>The asker's rows, and whether they were read from the database just now.</summary>
     private async ValueTask<(IReadOnlyList<UserLevelEntry> own, bool read)> GetOwnRowsAsync(string userId, CancellationToken cancellationToken)
     {
         var keep = KeepsOwnRows;
+        if (keep && WatchesChanges) await WaitForChangesAsync(cancellationToken);
         if (keep && ownRows.TryGetValue(userId, out var kept) && Stopwatch.GetElapsedTime(kept.ReadAt).TotalSeconds < settings.RankRefreshSeconds)
             return (kept.Entries, false);
         long version;

@@ -49,6 +49,13 @@ public sealed record AuditEntry(long AtMs, string Operator, string Action, strin
 /// <summary>What an upload came to; <see cref="Id"/> is the new row's when one was stored.</summary>
 public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", long Id = 0);
 
+/// <summary>
+/// One read of the store's change log: the number of the newest change, and the changes after the number asked
+/// for in their order (a null user: anyone's rows may have changed). Numbers run 1, 2, 3... in commit order with
+/// no gaps, so the changes read end at <see cref="Last"/> unless some were trimmed or more were left unread.
+/// </summary>
+public sealed record BoardChangeRead(long Last, IReadOnlyList<(long Seq, string? UserId)> Changes);
+
 /// <summary>One row of a board as shown to players.</summary>
 public sealed record BoardEntry(string SchoolName, DateTime GameDate, BoardKey Key = default);
 
@@ -94,6 +101,15 @@ public interface ILeaderboardRepository : IAsyncDisposable
     /// false when other servers share it (PostgreSQL).
     /// </summary>
     bool StoresOnlyThroughThisServer { get; }
+
+    /// <summary>
+    /// On a store other servers write: the change log after <paramref name="afterSeq"/> (every transaction that changes
+    /// a user's level rows writes one entry as its last statement); null on a store that keeps none.
+    /// </summary>
+    Task<BoardChangeRead?> ReadBoardChangesAsync(long afterSeq, CancellationToken cancellationToken = default);
+
+    /// <summary>Deletes change-log entries older than an hour (a reader that misses them sees the gap); returns how many.</summary>
+    Task<int> TrimBoardChangesAsync(CancellationToken cancellationToken = default);
 
     /// <summary>Every record of one user, any age.</summary>
     Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default);

@@ -37,7 +37,7 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<BoardService>();
         builder.Services.AddSingleton<ProtocolEndpoint>();
         builder.Services.AddSingleton<BoardPage>();
-        if (settings.RetentionDays > 0) builder.Services.AddHostedService<RetentionJob>();
+        builder.Services.AddHostedService<RetentionJob>();
         builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),

@@ -112,6 +112,16 @@ public static class NianDuRules
             }
             return null;
         }),
+        // A slot's user id and school name are both made with the slot: every record of one player bears one name.
+        new("exam-school-name", (years, levels, _) =>
+        {
+            var name = years.Count > 0 ? years[0].SchoolName : levels.Count > 0 ? levels[0].SchoolName : null;
+            foreach (var y in years)
+                if (y.SchoolName != name) return $"the exam year {y.Year} and this player's other records bear different school names";
+            foreach (var l in levels)
+                if (l.SchoolName != name) return $"level {l.Level} and this player's exam years bear different school names";
+            return null;
+        }),
     ];
 
     /// <summary>The first rule a player's exam years and level-ups break together, or null.</summary>
@@ -228,9 +238,9 @@ public static class NianDuRules
 
     private static bool TryInt(IReadOnlyDictionary<string, string> f, string name, out int value)
     {
-        value = 0;
-        return f.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
-               int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+        var ok = UploadValidator.TryLong(f, name, out var v) && v is >= int.MinValue and <= int.MaxValue;
+        value = ok ? (int)v : 0;
+        return ok;
     }
 }
 

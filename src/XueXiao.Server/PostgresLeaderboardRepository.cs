@@ -53,7 +53,103 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         $"CREATE INDEX IF NOT EXISTS {Table}_board ON {Table} (level, game_date, uploaded_at, id) INCLUDE (school_name)",
         $"CREATE INDEX IF NOT EXISTS {Table}_uploaded ON {Table} (uploaded_at)",
         .. SharedSchema,
+        $"CREATE TABLE IF NOT EXISTS {ChangeCounter} (id INTEGER PRIMARY KEY, seq BIGINT NOT NULL)",
+        $"INSERT INTO {ChangeCounter} (id, seq) VALUES (1, 0) ON CONFLICT (id) DO NOTHING",
+        $"CREATE TABLE IF NOT EXISTS {Changes} (seq BIGINT PRIMARY KEY, user_id TEXT NULL, at_ms BIGINT NOT NULL)",
     ];
+
+    /// <summary>The change log: one row holding the newest change's number, and one row per change.</summary>
+    private const string ChangeCounter = "board_change_counter";
+    private const string Changes = "board_changes";
+
+    /// <summary>Changes older than this are trimmed; a server that has not read them by then drops all it keeps.</summary>
+    private const long ChangeKeepMs = 3600 * 1000;
+
+    /// <summary>The database's own clock in Unix milliseconds (the servers' clocks need not agree for the log).</summary>
+    private const string DatabaseNowMs = "(EXTRACT(EPOCH FROM clock_timestamp()) * 1000)::BIGINT";
+
+    /// <summary>A read of the log returns at most this many changes; a reader with more to read drops all it keeps.</summary>
+    public const int MaxChangesRead = 1000;
+
+    /// <summary>
+    /// The counter's row lock is taken here, last, after the user's advisory lock and every other write, and held
+    /// only until the commit right after: so the numbers follow the commit order and have no gaps (a transaction
+    /// that rolls back gives its number back), and nothing waits for a lock while holding the counter.
+    /// </summary>
+    protected override async Task RecordBoardChangeAsync(DbConnection conn, DbTransaction tx, string? userId, CancellationToken cancellationToken)
+    {
+        await using var cmd = new NpgsqlCommand(
+            $"WITH s AS (UPDATE {ChangeCounter} SET seq = seq + 1 WHERE id = 1 RETURNING seq) " +
+            $"INSERT INTO {Changes} (seq, user_id, at_ms) SELECT seq, @u, {DatabaseNowMs} FROM s",
+            (NpgsqlConnection)conn, (NpgsqlTransaction)tx);
+        cmd.Parameters.Add(new NpgsqlParameter("u", NpgsqlTypes.NpgsqlDbType.Text) { Value = (object?)userId ?? DBNull.Value });
+        await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// The change log is read on a connection of its own, with the statement prepared once: board requests wait for
+    /// these reads, so each is one round trip and nothing more. Reads take turns on it; after a failure the next read
+    /// opens a new one.
+    /// </summary>
+    private readonly SemaphoreSlim changeReadTurn = new(1, 1);
+    private NpgsqlConnection? changeConnection;
+    private NpgsqlCommand? changeRead;
+
+    /// <summary>
+    /// One statement, so one snapshot: the counter is the newest change committed before it began, and (the
+    /// numbers having no gaps) every change up to it is in the rows, unless trimmed.
+    /// </summary>
+    public override async Task<BoardChangeRead?> ReadBoardChangesAsync(long afterSeq, CancellationToken cancellationToken = default)
+    {
+        await changeReadTurn.WaitAsync(cancellationToken);
+        try
+        {
+            if (changeRead == null)
+            {
+                var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+                var cmd = new NpgsqlCommand(
+                    $"SELECT c.seq, ch.seq, ch.user_id FROM {ChangeCounter} c LEFT JOIN {Changes} ch ON ch.seq > @a " +
+                    "WHERE c.id = 1 ORDER BY ch.seq LIMIT @n", conn);
+                cmd.Parameters.Add(new NpgsqlParameter<long>("a", 0L));
+                cmd.Parameters.Add(new NpgsqlParameter<int>("n", MaxChangesRead));
+                changeConnection = conn;
+                changeRead = cmd;
+                await cmd.PrepareAsync(cancellationToken);
+            }
+            ((NpgsqlParameter<long>)changeRead.Parameters[0]).TypedValue = afterSeq;
+            long last = -1;
+            var changes = new List<(long, string?)>();
+            await using var r = await changeRead.ExecuteReaderAsync(cancellationToken);
+            while (await r.ReadAsync(cancellationToken))
+            {
+                last = r.GetInt64(0);
+                if (!r.IsDBNull(1)) changes.Add((r.GetInt64(1), r.IsDBNull(2) ? null : r.GetString(2)));
+            }
+            return new BoardChangeRead(last, changes);
+        }
+        catch
+        {
+            await DropChangeConnectionAsync();
+            throw;
+        }
+        finally { changeReadTurn.Release(); }
+    }
+
+    private async ValueTask DropChangeConnectionAsync()
+    {
+        if (changeRead != null) await changeRead.DisposeAsync();
+        if (changeConnection != null) await changeConnection.DisposeAsync();
+        changeRead = null;
+        changeConnection = null;
+    }
+
+    public override async Task<int> TrimBoardChangesAsync(CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = new NpgsqlCommand($"DELETE FROM {Changes} WHERE at_ms < {DatabaseNowMs} - @k", conn);
+        cmd.Parameters.AddWithValue("k", ChangeKeepMs);
+        return await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
 
     /// <summary>Several processes may start at once: one lock makes their schema creation take turns.</summary>
     public override async Task InitializeAsync(CancellationToken cancellationToken = default)
@@ -91,6 +187,9 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
 
     public override async ValueTask DisposeAsync()
     {
+        await changeReadTurn.WaitAsync();
+        try { await DropChangeConnectionAsync(); }
+        finally { changeReadTurn.Release(); }
         await dataSource.DisposeAsync();
         await shortReads.DisposeAsync();
         await base.DisposeAsync();

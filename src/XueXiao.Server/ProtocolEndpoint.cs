@@ -44,7 +44,7 @@ public sealed class ProtocolEndpoint(
         {
             // The client went away; nobody reads an answer.
         }
-        catch (DbException e)
+        catch (Exception e) when (e is DbException or TimeoutException)
         {
             log.LogError("storage failed: {Message}", e.Message);
             await WriteAsync(context, 503, Refusal(ResultUnavailable, "storage unavailable"));

@@ -69,7 +69,77 @@ public static class RecordRules
             r.YunYing.tuShuGuanZhiChu != r.YunYing.shengWangZongZhiChu ? "only the library spends reputation" : null),
         new("reputation-balance", (r, _) =>
             r.YunYing.shengWangZongShouRu - r.YunYing.shengWangZongZhiChu != r.Reputation ? "currentShengWang does not match the ledger" : null),
+        // Every payment is refused when the funds do not cover it, and the monthly bill is paid in full or the clock stops.
+        new("funds-never-negative", (r, _) => r.Funds < 0 ? "a school can never spend more than it has" : null),
+        // The bill on every 1st after the opening day is paid before the clock goes on; the upkeep of the teaching
+        // building and the dormitory at their lowest level is part of each.
+        new("monthly-bills", (r, g) =>
+        {
+            var least = checked(g.BillsBefore(r.GameDate) * GameRules.LeastMonthlyBill);
+            return r.YunYing.yueZhiChu < least ? $"by {r.GameDate:yyyy-MM-dd} the monthly bills come to at least {least}" : null;
+        }),
+        new("tuition-per-student", (r, _) =>
+            r.YunYing.xueFeiShouRu % GameDatas.XueFeiMeiRen != 0 ? $"tuition is {GameDatas.XueFeiMeiRen} a student" : null),
+        new("tuition-within-beds", (r, g) =>
+        {
+            var most = g.MostStudentFiguresUpTo(r.GameDate).tuition;
+            return r.YunYing.xueFeiShouRu > most ? $"by {r.GameDate:yyyy-MM-dd} no school had students to pay more than {most} in tuition" : null;
+        }),
+        new("canteen-within-students", (r, g) =>
+        {
+            var most = SaturatingProduct(g.MostStudentFiguresUpTo(r.GameDate).canteenStudentDays, g.MostCanteenPerStudentDay);
+            return r.YunYing.shiTangShouYi > most ? $"by {r.GameDate:yyyy-MM-dd} no canteen could have earned more than {most}" : null;
+        }),
+        new("admissions-within-graduates", (r, g) =>
+        {
+            var graduates = g.MostStudentFiguresUpTo(r.GameDate).graduates;
+            var prize = SaturatingProduct(graduates, g.MostAdmission.prize);
+            var reputation = SaturatingProduct(graduates, g.MostAdmission.reputation);
+            return r.YunYing.daXueLuQuJiangJinShouRu > prize || r.YunYing.daXueLuQuShengWang > reputation
+                ? $"by {r.GameDate:yyyy-MM-dd} at most {graduates} graduates could be admitted, paying at most {prize} and reputation {reputation}" : null;
+        }),
+        new("loans-within-limit", (r, g) =>
+        {
+            // A loan is granted only while the outstanding principal stays within the level's limit, and principal
+            // is paid back only on the 1st: the loans of one calendar month never exceed the limit.
+            if (!g.Levels.TryGetValue(r.Level, out var f)) return null;
+            var most = SaturatingProduct(g.MonthsOpen(r.GameDate), f.MostLoanLimit);
+            return r.YunYing.daiKuanShouRu > most ? $"by {r.GameDate:yyyy-MM-dd} a school of level {r.Level} can borrow at most {most}" : null;
+        }),
+        new("achievement-rewards", (r, g) =>
+            r.YunYing.chengJiuShouRu > g.MostAchievementFunds || r.YunYing.chengJiuHuoDe > g.MostAchievementReputation
+                ? $"every achievement together rewards at most {g.MostAchievementFunds} and reputation {g.MostAchievementReputation}" : null),
+        new("developer-funds", (r, g) =>
+        {
+            // The reward code once, and one offer every 1/1.
+            var most = checked(GameDatas.WeiXinLiBaoZiJin + SaturatingProduct(g.NewYearsUpTo(r.GameDate), g.MostDeveloperFundsPerOffer));
+            return r.YunYing.kaiFaZheZiJinShouRu > most ? $"by {r.GameDate:yyyy-MM-dd} developer funds come to at most {most}" : null;
+        }),
+        // Every battle costs its entry fee first; a win pays at most its prize and reputation.
+        new("battle-prizes-within-fees", (r, g) =>
+        {
+            var (paid, fee) = g.MostBattlePrizePerFee;
+            return (Int128)r.YunYing.biSaiJiangJinShou * fee > (Int128)r.YunYing.biSaiCanSaiFeiYongZhiChu * paid
+                ? "battle prizes beyond what the entry fees paid could win" : null;
+        }),
+        new("battle-reputation-within-fees", (r, g) =>
+        {
+            var (paid, fee) = g.MostBattleReputationPerFee;
+            return (Int128)r.YunYing.biSaiHuoDe * fee > (Int128)r.YunYing.biSaiCanSaiFeiYongZhiChu * paid
+                ? "battle reputation beyond what the entry fees paid could win" : null;
+        }),
+        new("buildings-within-time", (r, g) =>
+        {
+            var most = g.MostBuildingSpendUpTo(r.GameDate);
+            return r.YunYing.jianZhuShengJiZhiChu > most ? $"by {r.GameDate:yyyy-MM-dd} the building upgrades time allowed cost at most {most}" : null;
+        }),
     ];
+
+    private static long SaturatingProduct(long a, long b)
+    {
+        var p = (Int128)Math.Max(0, a) * Math.Max(0, b);
+        return p > long.MaxValue ? long.MaxValue : (long)p;
+    }
 
     public static readonly IReadOnlyList<HistoryRule> History =
     [
@@ -80,6 +150,19 @@ public static class RecordRules
             return high.GameDate < low.GameDate.AddMonths(high.Level - low.Level)
                 ? $"level {high.Level} dated less than {high.Level - low.Level} month(s) after level {low.Level}" : null;
         }),
+        // Every 1st between two levels brings a monthly bill (the lower level's own day included: its bill comes after the check).
+        new("bills-between-levels", (r, o) =>
+        {
+            if (r.ExpiredDigest != null || o.ExpiredDigest != null) return null;
+            var (low, high) = r.Level < o.Level ? (r, o) : (o, r);
+            var least = checked(GameRules.MonthsFromTo(low.GameDate, high.GameDate) * GameRules.LeastMonthlyBill);
+            return high.YunYing.yueZhiChu - low.YunYing.yueZhiChu < least
+                ? $"between level {low.Level} and level {high.Level} the monthly bills come to at least {least}" : null;
+        }),
+        // A slot's user id is made with the slot, and its school name is given once, when the slot is made.
+        new("school-name-across-levels", (r, o) =>
+            r.ExpiredDigest == null && o.ExpiredDigest == null && r.SchoolName != o.SchoolName
+                ? $"level {o.Level} of this player was stored under another school name" : null),
         // Every counter of the ledger only ever grows.
         new("ledger-never-falls", (r, o) =>
         {

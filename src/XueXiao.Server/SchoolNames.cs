@@ -6,7 +6,7 @@ namespace XueXiao.Server;
 /// <summary>
 /// What other players see of a school name. Names are stored as sent; what the server passes on can never
 /// reorder, hide or fake the text around it: bidirectional controls, zero-width and every other invisible
-/// format character, control characters and line or paragraph separators are dropped, lone surrogates become
+/// format character, control characters, line or paragraph separators and private-use or unassigned code points are dropped, lone surrogates become
 /// U+FFFD, and a run of combining marks keeps only its first <see cref="MaxCombiningRun"/>. A name that is blank
 /// after that, or that the game's banned-word list catches, is shown as a placeholder.
 /// </summary>
@@ -38,6 +38,7 @@ public static class SchoolNames
                 case UnicodeCategory.ParagraphSeparator:
                 case UnicodeCategory.Surrogate:
                 case UnicodeCategory.OtherNotAssigned:  // nobody can tell what an unassigned code point will draw as
+                case UnicodeCategory.PrivateUse:        // nor a private-use one: each font draws its own, or nothing
                     continue;
                 case UnicodeCategory.NonSpacingMark:
                 case UnicodeCategory.SpacingCombiningMark:

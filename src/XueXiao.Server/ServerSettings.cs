@@ -44,11 +44,20 @@ public sealed class ServerSettings
     public double RankRefreshSeconds { get; set; } = 30;
 
     /// <summary>
-    /// With SQLite (one server, every upload passes through it): keep each asker's own rows in memory between
-    /// requests instead of reading them on every board request. An upload drops its user's rows at once; the
-    /// operator's commands count within <see cref="RankRefreshSeconds"/>. PostgreSQL servers always read them.
+    /// Keep each asker's own rows in memory between requests instead of reading them on every board request.
+    /// With SQLite (one server, every upload passes through it) an upload drops its user's rows at once, and the
+    /// operator's commands count within <see cref="RankRefreshSeconds"/>. With PostgreSQL only together with
+    /// <see cref="WatchBoardChanges"/>.
     /// </summary>
     public bool KeepOwnRows { get; set; } = true;
+
+    /// <summary>
+    /// With PostgreSQL: before a board request is answered, read the database's change log (one short query,
+    /// shared by every request that arrives while one is under way), drop the kept rows of each user it names,
+    /// and keep own rows as SQLite does; so they are exact across servers without a read per request. False:
+    /// read the asker's own rows on every board request.
+    /// </summary>
+    public bool WatchBoardChanges { get; set; } = true;
 
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;
@@ -94,9 +103,13 @@ public sealed class ServerSettings
             object? value = property.PropertyType == typeof(string) ? text
                 : property.PropertyType == typeof(int) && int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i) ? i
                 : property.PropertyType == typeof(double) && double.TryParse(text.Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d) && double.IsFinite(d) ? d
+                : property.PropertyType == typeof(bool) && bool.TryParse(text.Trim(), out var b) ? b
                 : null;
             if (value == null)
-                throw new ServerConfigurationException(property.Name, $"'{text}' is not {(property.PropertyType == typeof(int) ? "a whole number" : "a number")}");
+            {
+                var expected = property.PropertyType == typeof(int) ? "a whole number" : property.PropertyType == typeof(bool) ? "true or false" : "a number";
+                throw new ServerConfigurationException(property.Name, $"'{text}' is not {expected}");
+            }
             property.SetValue(settings, value);
         }
         if (string.IsNullOrEmpty(settings.Postgres)) settings.Postgres = configuration.GetConnectionString("Postgres");

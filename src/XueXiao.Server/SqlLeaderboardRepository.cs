@@ -99,6 +99,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
             insert.Transaction = tx;
             if (await insert.ExecuteScalarAsync(cancellationToken) is { } id and not DBNull)
             {
+                await RecordBoardChangeAsync(conn, tx, record.UserId, cancellationToken);
                 await tx.CommitAsync(cancellationToken);
                 return new UploadResult(UploadOutcome.Stored, Id: Convert.ToInt64(id, System.Globalization.CultureInfo.InvariantCulture));
             }
@@ -326,6 +327,18 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public abstract bool StoresOnlyThroughThisServer { get; }
 
+    /// <summary>
+    /// Run as the last statement of every transaction that changes a user's level rows (a null user: anyone's),
+    /// on a store other servers share; a store that only this process writes keeps no change log.
+    /// </summary>
+    protected virtual Task RecordBoardChangeAsync(DbConnection conn, DbTransaction tx, string? userId, CancellationToken cancellationToken) =>
+        Task.CompletedTask;
+
+    public virtual Task<BoardChangeRead?> ReadBoardChangesAsync(long afterSeq, CancellationToken cancellationToken = default) =>
+        Task.FromResult<BoardChangeRead?>(null);
+
+    public virtual Task<int> TrimBoardChangesAsync(CancellationToken cancellationToken = default) => Task.FromResult(0);
+
     public async Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenForShortReadAsync(cancellationToken);
@@ -383,17 +396,18 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
             cmd.Parameters["t"].Value = at;
             await cmd.ExecuteNonQueryAsync(cancellationToken);
         }
+        await RecordBoardChangeAsync(conn, tx, null, cancellationToken);
         await tx.CommitAsync(cancellationToken);
     }
 
     public async Task ClearAsync(CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenAsync(cancellationToken);
+        await using var tx = await conn.BeginTransactionAsync(cancellationToken);
         foreach (var table in new[] { Table, HiddenUsers, RemovedRecords, ExpiredRecords, NianDuTable, NianDuRemoved, NianDuExpired })
-        {
-            await using var cmd = Command(conn, $"DELETE FROM {table}");
-            await cmd.ExecuteNonQueryAsync(cancellationToken);
-        }
+            await Execute(conn, tx, $"DELETE FROM {table}");
+        await RecordBoardChangeAsync(conn, tx, null, cancellationToken);
+        await tx.CommitAsync(cancellationToken);
     }
 
     public async Task<HiddenUserRows> HideUserAsync(string userId, long atMs, CancellationToken cancellationToken = default)
@@ -405,6 +419,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         await Execute(conn, tx, $"INSERT INTO {HiddenUsers} (user_id, hidden_at) VALUES (@u, @t) ON CONFLICT (user_id) DO NOTHING", ("u", userId), ("t", atMs));
         await Execute(conn, tx, $"DELETE FROM {Table} WHERE user_id = @u", ("u", userId));
         await Execute(conn, tx, $"DELETE FROM {NianDuTable} WHERE user_id = @u", ("u", userId));
+        await RecordBoardChangeAsync(conn, tx, userId, cancellationToken);
         await tx.CommitAsync(cancellationToken);
         return new HiddenUserRows(rows, years);
     }
@@ -428,6 +443,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
         await Execute(conn, tx, $"INSERT INTO {RemovedRecords} (user_id, level, removed_at) VALUES (@u, @l, @t) ON CONFLICT (user_id, level) DO NOTHING",
             ("u", userId), ("l", level), ("t", atMs));
         await Execute(conn, tx, $"DELETE FROM {Table} WHERE user_id = @u AND level = @l", ("u", userId), ("l", level));
+        await RecordBoardChangeAsync(conn, tx, userId, cancellationToken);
         await tx.CommitAsync(cancellationToken);
         return row;
     }

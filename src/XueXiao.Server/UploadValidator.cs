@@ -30,7 +30,8 @@ public sealed class UploadValidator(GameRules rules)
         var userId = f.GetValueOrDefault("userId") ?? string.Empty;
         if (!ServerProtocol.IsUserId(userId)) return (null, "userId malformed");
 
-        if (!TryLong(f, "xueXiaoDengJi", out var level) || level < 1 || level > MaxDengJi) return (null, "xueXiaoDengJi out of range");
+        if (!TryLong(f, "xueXiaoDengJi", out var level)) return (null, NotANumber("xueXiaoDengJi"));
+        if (level < 1 || level > MaxDengJi) return (null, "xueXiaoDengJi out of range");
 
         if (!f.TryGetValue("xueXiaoName", out var name)) return (null, "xueXiaoName missing");
         if (name.Length > MaxNameLength) return (null, "xueXiaoName too long");
@@ -44,22 +45,31 @@ public sealed class UploadValidator(GameRules rules)
             return (null, "shengJiDateTime malformed");
         if (date < GameDatas.startDateTime) return (null, "shengJiDateTime before the game calendar starts");
 
-        if (!TryLong(f, "currentZiJin", out var funds) || funds < -MaxAmount || funds > MaxAmount) return (null, "currentZiJin out of range");
-        if (!TryLong(f, "currentShengWang", out var reputation) || reputation < int.MinValue || reputation > int.MaxValue)
-            return (null, "currentShengWang out of range");
+        if (!TryLong(f, "currentZiJin", out var funds)) return (null, NotANumber("currentZiJin"));
+        if (funds < -MaxAmount || funds > MaxAmount) return (null, "currentZiJin out of range");
+        if (!TryLong(f, "currentShengWang", out var reputation)) return (null, NotANumber("currentShengWang"));
+        if (reputation < int.MinValue || reputation > int.MaxValue) return (null, "currentShengWang out of range");
 
         if (!f.TryGetValue("yunYingJiLuData", out var ledgerText) || !ServerProtocol.TryParseYunYingJiLu(ledgerText, out var ledger))
             return (null, "yunYingJiLuData is not 23 counters");
         foreach (var v in ledger)
             if (v < 0 || v > MaxAmount) return (null, "yunYingJiLuData counter out of range");
+        // The game writes every counter in its one form; another spelling of the same figures ("007", "-0") is no game's.
+        var canonical = new YunYingJiLuData();
+        canonical.FromArray(ledger);
+        if (canonical.GetSaveString() != ledgerText) return (null, "yunYingJiLuData counters not in the game's number form");
 
         return (new ShengJiRecord(userId, (int)level, name, date, funds, reputation, ledgerText), string.Empty);
     }
 
-    private static bool TryLong(IReadOnlyDictionary<string, string> f, string name, out long value)
+    private static string NotANumber(string field) => field + " missing or not a whole number as the game writes it";
+
+    /// <summary>A whole number in the one form the game writes: no leading zeros, no "-0".</summary>
+    internal static bool TryLong(IReadOnlyDictionary<string, string> f, string name, out long value)
     {
         value = 0;
         return f.TryGetValue(name, out var s) && ServerProtocol.IsPlainInteger(s) &&
-               long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+               long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) &&
+               value.ToString(CultureInfo.InvariantCulture) == s;
     }
 }

@@ -51,7 +51,7 @@ public sealed class GameClientTests : IAsyncLifetime
 
     private static XueXiaoShengJiJiLuData LevelUp(int level, int day)
     {
-        var ledger = Uploads.Ledger(1150000, level, 120);
+        var ledger = Uploads.Ledger(1150000, level, 120, Uploads.Day(day));
         var r = new XueXiaoShengJiJiLuData
         {
             xueXiaoDengJi = level,

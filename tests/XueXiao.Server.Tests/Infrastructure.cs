@@ -117,7 +117,9 @@ public static class Uploads
 
     public static string UserId(int n) => CommonDefine.MD5Code("user" + n) + "-2";
 
-    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0) => SampleRecords.Ledger(Rules, funds, level, reputation);
+    /// <summary>A ledger that keeps every rule for a school of this level on <paramref name="date"/> (by default a late one).</summary>
+    public static YunYingJiLuData Ledger(long funds, int level = 2, long reputation = 0, DateTime? date = null) =>
+        SampleRecords.Ledger(Rules, funds, level, reputation, date ?? Day(0));
 
     public static long Reputation(int level) => SampleRecords.Reputation(Rules, level);
 
@@ -135,7 +137,7 @@ public static class Uploads
             new("shengJiDateTime", StoredText.Date(date)),
             new("currentZiJin", funds.ToString(System.Globalization.CultureInfo.InvariantCulture)),
             new("currentShengWang", rep.ToString(System.Globalization.CultureInfo.InvariantCulture)),
-            new("yunYingJiLuData", ledger ?? Ledger(funds, level, rep).GetSaveString()),
+            new("yunYingJiLuData", ledger ?? Ledger(funds, level, rep, date).GetSaveString()),
         ];
     }
 

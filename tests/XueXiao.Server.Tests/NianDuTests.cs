@@ -179,6 +179,9 @@ public sealed class NianDuRuleTests : IAsyncLifetime
         Assert.Equal("5", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, version: "1"))).body)["Result"]);
         Assert.Equal("-1", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2), key: "wrong")).body)["Result"]);
         Assert.Equal("2", Uploads.Parse((await server.PostAsync(NianDuUploads.Fields(u, Year, 300, 120, 2, name: "a,b"))).body)["Result"]);
+        // The same figures in a spelling the game never writes.
+        var leadingZero = NianDuUploads.Fields(u, Year, 300, 120, 2).Select(f => f.Key == "canKaoRenShu" ? new KeyValuePair<string, string>(f.Key, "0300") : f);
+        Assert.Equal("2", Uploads.Parse((await server.PostAsync(leadingZero)).body)["Result"]);
         Assert.Empty(await server.Repository.GetNianDuTopAsync(true, 0, 10));
     }
 
@@ -318,6 +321,7 @@ public sealed class NianDuHistoryTests : IAsyncLifetime
         { "admissions whose prizes the ledger lacks", "exam-prizes-in-ledger" },
         { "a level-up whose ledger lacks the years' tuition", "exam-tuition-in-ledger" },
         { "no students in the exam a level's pass rate came from", "exam-level-needs-graduates" },
+        { "a year under another school name than the level-ups", "exam-school-name" },
     };
 
     [Theory]
@@ -342,7 +346,9 @@ public sealed class NianDuHistoryTests : IAsyncLifetime
                 break;
             default:
                 await Stored(LevelTwo(u));
-                refused = name.StartsWith("more", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 53, 0, 0) : NianDuUploads.Fields(u, 2035, 10, 5, 1);
+                refused = name.StartsWith("more", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 53, 0, 0)
+                    : name.StartsWith("a year", StringComparison.Ordinal) ? NianDuUploads.Fields(u, 2035, 10, 0, 0, name: "二中")
+                    : NianDuUploads.Fields(u, 2035, 10, 5, 1);
                 break;
         }
         var levelsBefore = (await server.Repository.GetUserRecordsAsync(u)).Count;

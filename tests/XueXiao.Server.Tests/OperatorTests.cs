@@ -16,6 +16,7 @@ public sealed class MisconfigurationTests
         { "negative body cap", "MaxBodyBytes=-1", "XueXiao:MaxBodyBytes" },
         { "non-numeric rate", "RateLimitPerSecond=fast", "XueXiao:RateLimitPerSecond" },
         { "non-numeric cache period", "BoardCacheSeconds=2s", "XueXiao:BoardCacheSeconds" },
+        { "switch that is neither true nor false", "WatchBoardChanges=yes", "XueXiao:WatchBoardChanges" },
         { "bad version list", "AcceptedVersions=2,two", "XueXiao:AcceptedVersions" },
         { "empty version list", "AcceptedVersions=,", "XueXiao:AcceptedVersions" },
         { "data folder that is a file", "DataFolder=" + AFile, "XueXiao:DataFolder" },

@@ -54,11 +54,15 @@ public sealed class OwnRankTests
 [Collection("Postgres")]
 public sealed class PostgresOwnRankTests
 {
-    [PostgresFact]
-    public async Task OwnRowAndPlaceShowRightAfterTheUploadOnTheOtherServer()
+    /// <summary>With the change log watched (own rows kept), and without (own rows read on every request).</summary>
+    [PostgresTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task OwnRowAndPlaceShowRightAfterTheUploadOnTheOtherServer(bool watch)
     {
-        await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, OwnRankCase.Cached);
-        await using var b = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, OwnRankCase.Cached);
+        string[] settings = [.. OwnRankCase.Cached, "WatchBoardChanges=" + watch];
+        await using var a = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, settings);
+        await using var b = await LoopbackServer.StartAsync(PostgresTheoryAttribute.ConnectionString, settings);
         await OwnRankCase.RunAsync(a, b);
     }
 }

@@ -100,6 +100,10 @@ public sealed class ProtocolTests : IAsyncLifetime
         { "reputation out of range", "currentShengWang", "99999999999", "2" },
         { "ledger of 22", "yunYingJiLuData", "1,2,3,4,5,6,7,8,9,10,11,12,13,14,15,16,17,18,19,20,21,22,", "2" },
         { "negative counter", "yunYingJiLuData", Uploads.Ledger(1200000).GetSaveString().Replace("1000000,", "-1000000,"), "2" },
+        { "level with a leading zero", "xueXiaoDengJi", "03", "2" },
+        { "funds with a leading zero", "currentZiJin", "01200000", "2" },
+        { "reputation as minus zero", "currentShengWang", "-0", "2" },
+        { "ledger counter with a leading zero", "yunYingJiLuData", "0" + Uploads.Ledger(1200000, 3, Uploads.Reputation(3), Uploads.Day(100)).GetSaveString(), "2" },
         { "ledger that does not add up", "currentZiJin", "1200001", "3" },
         { "old client version", "serverVersion", "1", "5" },
     };

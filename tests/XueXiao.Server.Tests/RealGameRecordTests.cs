@@ -15,7 +15,9 @@ public sealed class RealGameRecordTests
     private static int Seeds(string strategy) =>
         int.TryParse(Environment.GetEnvironmentVariable("XUEXIAO_SIM_SEEDS"), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
-            : strategy == "balanced" ? 6 : 2;
+            // The balanced player fills its first intake and wins its first battles at their exact bounds
+            // (tuition-within-beds, battle-prizes-within-fees), so it gets the most seeds.
+            : strategy == "balanced" ? 10 : 2;
 
     [Fact]
     public async Task EveryLevelUpRecordOfEveryStrategyIsAccepted()

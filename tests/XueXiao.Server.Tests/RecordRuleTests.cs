@@ -16,13 +16,13 @@ public sealed class RecordRuleTests : IAsyncLifetime
 
     /// <summary>A valid level-5 record, then one change.</summary>
     private static List<KeyValuePair<string, string>> Changed(int level, DateTime date, Action<YunYingJiLuData, long[]>? ledger = null,
-        long funds = 1200000, long? reputation = null)
+        long funds = 1200000, long? reputation = null, int user = 1)
     {
         var rep = reputation ?? Uploads.Reputation(level);
-        var l = Uploads.Ledger(funds, level, rep);
+        var l = Uploads.Ledger(funds, level, rep, date);
         var figures = new long[] { funds, rep };
         ledger?.Invoke(l, figures);
-        return Uploads.Fields(Uploads.UserId(1), level, "一中", date, figures[0], figures[1], l.GetSaveString());
+        return Uploads.Fields(Uploads.UserId(user), level, "一中", date, figures[0], figures[1], l.GetSaveString());
     }
 
     public static TheoryData<string, string> Impossible => new()
@@ -46,7 +46,40 @@ public sealed class RecordRuleTests : IAsyncLifetime
         { "reputation gains short of the total", "reputation-gain-categories" },
         { "reputation spent elsewhere than the library", "reputation-spending-categories" },
         { "reputation beside the ledger", "reputation-balance" },
+        { "funds below zero, the ledger adding up", "funds-never-negative" },
+        { "years without a monthly bill", "monthly-bills" },
+        { "tuition of part of a student", "tuition-per-student" },
+        { "tuition of more students than any school held", "tuition-within-beds" },
+        { "tuition before the first students came", "tuition-within-beds" },
+        { "canteen income beyond every student's meals", "canteen-within-students" },
+        { "admission prizes beyond every graduate", "admissions-within-graduates" },
+        { "admission reputation before the first graduates", "admissions-within-graduates" },
+        { "loans beyond the monthly limit", "loans-within-limit" },
+        { "achievement funds beyond every achievement", "achievement-rewards" },
+        { "achievement reputation beyond every achievement", "achievement-rewards" },
+        { "developer funds beyond the yearly offers", "developer-funds" },
+        { "battle prizes without entry fees", "battle-prizes-within-fees" },
+        { "battle reputation without entry fees", "battle-reputation-within-fees" },
+        { "building upgrades beyond what time allowed", "buildings-within-time" },
     };
+
+    /// <summary>Money the ledger books as income in one category, and the funds with it: every total still adds up.</summary>
+    private static void Income(YunYingJiLuData l, long[] figures, ref long category, long amount)
+    {
+        category += amount;
+        l.ziJinZongShouRu += amount;
+        figures[0] += amount;
+    }
+
+    /// <summary>Reputation the ledger books as gained in one category, and the reputation with it.</summary>
+    private static void Gain(YunYingJiLuData l, long[] figures, ref long category, long amount)
+    {
+        category += amount;
+        l.shengWangZongShouRu += amount;
+        figures[1] += amount;
+    }
+
+    private const long Fortune = 10_000_000_000;
 
     private static List<KeyValuePair<string, string>> Make(string name) => name switch
     {
@@ -68,6 +101,29 @@ public sealed class RecordRuleTests : IAsyncLifetime
         "reputation gains short of the total" => Changed(5, Late, (l, _) => l.biSaiHuoDe += 1),
         "reputation spent elsewhere than the library" => Changed(5, Late, (l, _) => { l.shengWangZongZhiChu += 5; l.shengWangZongShouRu += 5; l.daXueLuQuShengWang += 5; }),
         "reputation beside the ledger" => Changed(5, Late, (_, f) => f[1] += 1),
+        "funds below zero, the ledger adding up" => Changed(5, Late, (l, f) => { l.yueZhiChu += f[0] + 1000; l.ziJinZongZhiChu += f[0] + 1000; f[0] = -1000; }),
+        "years without a monthly bill" => Changed(9, Late, (l, _) => { l.zhaoPinZhiChu += l.yueZhiChu; l.yueZhiChu = 0; }),
+        "tuition of part of a student" => Changed(5, Late, (l, f) => Income(l, f, ref l.xueFeiShouRu, 1)),
+        "tuition of more students than any school held" => Changed(5, Late, (l, f) => Income(l, f, ref l.xueFeiShouRu, Fortune)),
+        "tuition before the first students came" => Changed(2, new DateTime(2021, 10, 1), (l, _) => { l.xueFeiShouRu += 100_000; l.chengJiuShouRu -= 100_000; }),
+        "canteen income beyond every student's meals" => Changed(5, Late, (l, f) => Income(l, f, ref l.shiTangShouYi, Fortune)),
+        "admission prizes beyond every graduate" => Changed(5, Late, (l, f) => Income(l, f, ref l.daXueLuQuJiangJinShouRu, Fortune)),
+        "admission reputation before the first graduates" => Changed(3, new DateTime(2022, 2, 1), (l, f) => Gain(l, f, ref l.daXueLuQuShengWang, 1)),
+        "loans beyond the monthly limit" => Changed(5, Late, (l, f) => Income(l, f, ref l.daiKuanShouRu, Fortune)),
+        "achievement funds beyond every achievement" => Changed(5, Late, (l, f) => Income(l, f, ref l.chengJiuShouRu, Uploads.Rules.MostAchievementFunds + 1)),
+        "achievement reputation beyond every achievement" => Changed(5, Late, (l, f) => Gain(l, f, ref l.chengJiuHuoDe, Uploads.Rules.MostAchievementReputation + 1)),
+        "developer funds beyond the yearly offers" => Changed(5, Late, (l, f) => Income(l, f, ref l.kaiFaZheZiJinShouRu, Fortune)),
+        "battle prizes without entry fees" => Changed(5, Late, (l, f) => Income(l, f, ref l.biSaiJiangJinShou, 100_000)),
+        "battle reputation without entry fees" => Changed(5, Late, (l, f) => Gain(l, f, ref l.biSaiHuoDe, 1)),
+        // Battles paid for at a tenth of their prizes, the winnings spent on buildings: only time is wrong.
+        "building upgrades beyond what time allowed" => Changed(3, new DateTime(2022, 2, 1), (l, _) =>
+        {
+            l.biSaiCanSaiFeiYongZhiChu += Fortune;
+            l.biSaiJiangJinShou += 10 * Fortune;
+            l.jianZhuShengJiZhiChu += 9 * Fortune;
+            l.ziJinZongShouRu += 10 * Fortune;
+            l.ziJinZongZhiChu += 10 * Fortune;
+        }),
         _ => throw new ArgumentException(name),
     };
 
@@ -88,7 +144,8 @@ public sealed class RecordRuleTests : IAsyncLifetime
     {
         for (var level = 2; level <= Uploads.Rules.MaxLevel; level++)
         {
-            var fields = Changed(level, Uploads.Rules.Levels[level].EarliestDate);
+            // Each school on its own: the sample ledgers of different dates are no one game's history.
+            var fields = Changed(level, Uploads.Rules.Levels[level].EarliestDate, user: level);
             var (status, body) = await server.PostAsync(fields);
             Assert.True(status == HttpStatusCode.OK, $"level {level}: {body}");
         }
@@ -116,13 +173,29 @@ public sealed class RecordRuleTests : IAsyncLifetime
     [Fact]
     public async Task ALedgerThatFallsAsLevelsRiseIsRefused()
     {
-        var rich = Uploads.Ledger(5_000_000, 6, Uploads.Reputation(6));
+        var rich = Uploads.Ledger(5_000_000, 6, Uploads.Reputation(6), Uploads.Day(40));
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "一中", Uploads.Day(40), 5_000_000))).body)["Result"]);
         // Level 7 a year later, but with less tuition ever collected than level 6 had.
-        var poorer = Uploads.Ledger(1_200_000, 7, Uploads.Reputation(7));
+        var poorer = Uploads.Ledger(1_200_000, 7, Uploads.Reputation(7), Uploads.Day(52));
         Assert.True(poorer.xueFeiShouRu < rich.xueFeiShouRu);
         var (_, body) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 7, "一中", Uploads.Day(52), 1_200_000));
         Assert.StartsWith("ledger-never-falls:", Uploads.Parse(body)["Error"]);
+    }
+
+    [Fact]
+    public async Task TheMonthsBetweenTwoLevelsEachBringTheirBill()
+    {
+        var earlier = Uploads.Ledger(1_200_000, 6, Uploads.Reputation(6), Uploads.Day(40));
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "一中", Uploads.Day(40)))).body)["Result"]);
+        // Level 7 a year later, every counter up, but the year's bills booked as recruiting: on its own the
+        // record keeps every rule, beside level 6 it misses eleven bills.
+        var later = Uploads.Ledger(1_200_000, 7, Uploads.Reputation(7), Uploads.Day(52));
+        var moved = later.yueZhiChu - earlier.yueZhiChu - GameRules.LeastMonthlyBill;
+        later.yueZhiChu -= moved;
+        later.zhaoPinZhiChu += moved;
+        Assert.Null(RecordRules.CheckRecord(new ShengJiRecord(Uploads.UserId(1), 7, "一中", Uploads.Day(52), 1_200_000, Uploads.Reputation(7), later.GetSaveString()), Uploads.Rules));
+        var (_, body) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 7, "一中", Uploads.Day(52), ledger: later.GetSaveString()));
+        Assert.StartsWith("bills-between-levels:", Uploads.Parse(body)["Error"]);
     }
 
     [Fact]
@@ -134,9 +207,14 @@ public sealed class RecordRuleTests : IAsyncLifetime
         var (status, body) = await server.PostAsync(renamed);
         Assert.Equal(HttpStatusCode.Conflict, status);
         Assert.Equal("4", Uploads.Parse(body)["Result"]);
+        // Nor can the next level come under another name: a school is named once, when its slot is made.
+        var (nextStatus, nextBody) = await server.PostAsync(Uploads.Fields(Uploads.UserId(1), 6, "二中", Uploads.Day(52)));
+        Assert.Equal((HttpStatusCode)422, nextStatus);
+        Assert.StartsWith("school-name-across-levels:", Uploads.Parse(nextBody)["Error"]);
         var (_, boards) = await server.PostAsync(Uploads.Board(Uploads.UserId(1)));
         Assert.True(ServerProtocol.TryParsePaiHangData(boards, out var parsed, out _, out _));
         Assert.Equal("一中", parsed[5].Single().dianPuName);
+        Assert.Empty(parsed[6]);
         // The very same record again is still acknowledged.
         Assert.Equal("0", Uploads.Parse((await server.PostAsync(fields)).body)["Result"]);
     }

@@ -9,7 +9,7 @@ public static class RepositoryContract
     private static readonly long T0 = new DateTimeOffset(2026, 3, 1, 0, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds();
 
     private static ShengJiRecord Rec(int user, int level, int gameDay, string? name = null, long funds = 1000) =>
-        new(Uploads.UserId(user), level, name ?? "校" + user, Uploads.Day(gameDay), funds, 10, Uploads.Ledger(funds, level, 10).GetSaveString());
+        new(Uploads.UserId(user), level, name ?? "校" + user, Uploads.Day(gameDay), funds, 10, Uploads.Ledger(funds, level, 10, Uploads.Day(gameDay)).GetSaveString());
 
     public static readonly Dictionary<string, Func<ILeaderboardRepository, Task>> Cases = new()
     {

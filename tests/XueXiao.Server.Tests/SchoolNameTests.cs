@@ -21,6 +21,10 @@ public sealed class SchoolNameTests
         { "blanks collapse and trim", "  一\u2003\u2003中  ", "一 中" },
         { "Hangul filler", "\u3164\u3164", "" },
         { "only invisible", "\u200B\u202E\u2066", "" },
+        { "private use", "一\uE000中\U000F0000", "一中" },
+        { "tag characters", "一中\U000E0041\U000E007F", "一中" },
+        { "run of variation selectors", "一\uFE0F\uFE0F\uFE0F\uFE0F", "一\uFE0F\uFE0F" },
+        { "Mongolian vowel separator and Braille blank", "一\u180E\u2800中", "一中" },
     };
 
     [Theory]
@@ -34,6 +38,9 @@ public sealed class SchoolNameTests
     [InlineData("傻瓜中学", "（已屏蔽）")]
     [InlineData("瓜傻中学", "（已屏蔽）")]
     [InlineData("管\u200B理员学校", "（已屏蔽）")]
+    [InlineData("傻 瓜中学", "（已屏蔽）")]
+    [InlineData("傻\u3000\u2028瓜中学", "（已屏蔽）")]
+    [InlineData("\u202E瓜\uE000傻", "（已屏蔽）")]
     [InlineData("第一中学", "第一中学")]
     public void BlankAndBannedNamesShowAPlaceholder(string name, string shown) =>
         Assert.Equal(shown, SchoolNames.GetShownName(name, Uploads.Rules.BannedWords, "（未命名）", "（已屏蔽）"));

@@ -191,7 +191,30 @@ public static class CommonDefine
 /// </summary>
 public static class Scrambler
 {
-    private sealed record KeyBytesOf(string Key, byte[] Bytes, bool Ascii);
+    private sealed class KeyBytesOf
+    {
+        public readonly string Key;
+        public readonly byte[] Bytes;
+        public readonly bool Ascii;
+        // For each key byte and each ASCII character: the three digits of the character XOR the key byte, packed
+        // as characters 0, 1 and 2 of a long (bits 0, 16 and 32). A scrambled number is written by looking up.
+        public readonly ulong[] Groups;
+
+        public KeyBytesOf(string key)
+        {
+            Key = key;
+            Bytes = Encoding.Unicode.GetBytes(key);
+            Ascii = key.All(c => c < 0x80);
+            var rows = Math.Max(1, Bytes.Length);
+            Groups = new ulong[rows * 128];
+            for (var j = 0; j < rows; j++)
+                for (var c = 0; c < 128; c++)
+                {
+                    var b = Bytes.Length > 0 ? c ^ Bytes[j] : c;
+                    Groups[j * 128 + c] = (uint)('0' + b / 100) | (ulong)(uint)('0' + b / 10 % 10) << 16 | (ulong)(uint)('0' + b % 10) << 32;
+                }
+        }
+    }
 
     private static KeyBytesOf? lastKey;
 
@@ -199,7 +222,7 @@ public static class Scrambler
     {
         var k = lastKey;
         if (k != null && (ReferenceEquals(k.Key, key) || k.Key == key)) return k;
-        k = new KeyBytesOf(key, Encoding.Unicode.GetBytes(key), key.All(c => c < 0x80));
+        k = new KeyBytesOf(key);
         lastKey = k;
         return k;
     }
@@ -218,7 +241,7 @@ public static class Scrambler
     public static string EnCrypt(string plain, string key)
     {
         var k = KeyOf(key);
-        if (k.Ascii && plain.Length <= 64 && IsAscii(plain)) return EnCryptAscii(plain, k.Bytes);
+        if (k.Ascii && plain.Length <= 64 && IsAscii(plain)) return EnCryptAscii(plain, k);
         var t = Encoding.UTF8.GetBytes(Xor(plain, key));
         var sb = new StringBuilder(t.Length * 3);
         foreach (var b in t) sb.Append(((int)b).ToString("D3", CultureInfo.InvariantCulture));
@@ -232,7 +255,7 @@ public static class Scrambler
         Span<char> digits = stackalloc char[20];
         if (!k.Ascii || !value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture))
             return EnCrypt(value.ToString(CultureInfo.InvariantCulture), key);
-        return EnCryptAscii(digits[..n], k.Bytes);
+        return EnCryptAscii(digits[..n], k);
     }
 
     /// <summary>The longest scrambled text of a number: three digits for each character of the longest long.</summary>
@@ -246,9 +269,32 @@ public static class Scrambler
     public static int EnCryptNumber(long value, string key, Span<char> text)
     {
         var k = KeyOf(key);
-        Span<char> digits = stackalloc char[20];
-        if (!k.Ascii || text.Length < MaxNumberLength || !value.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture)) return -1;
-        EnCryptAscii(digits[..n], k.Bytes, text);
+        if (!k.Ascii || text.Length < MaxNumberLength) return -1;
+        if (value < 0)
+        {
+            Span<char> digits = stackalloc char[20];
+            if (!value.TryFormat(digits, out var count, default, CultureInfo.InvariantCulture)) return -1;
+            EnCryptAscii(digits[..count], k, text);
+            return count * 3;
+        }
+        // The decimal digits are scrambled as they come, from the last one back (a school's performance, every
+        // teacher every day): the key byte of digit i is byte i of the key, round and round.
+        var v = (ulong)value;
+        var n = 1;
+        for (var rest = v / 10; rest != 0; rest /= 10) n++;
+        var groups = k.Groups;
+        var rows = Math.Max(1, k.Bytes.Length);
+        var j = (n - 1) % rows;
+        text = text[..(n * 3)];
+        for (var i = n - 1; i >= 0; i--)
+        {
+            var g = groups[j * 128 + '0' + (int)(v % 10)];
+            v /= 10;
+            if (--j < 0) j = rows - 1;
+            text[i * 3] = (char)g;
+            text[i * 3 + 1] = (char)(g >> 16);
+            text[i * 3 + 2] = (char)(g >> 32);
+        }
         return n * 3;
     }
 
@@ -259,26 +305,26 @@ public static class Scrambler
         return true;
     }
 
-    private static string EnCryptAscii(ReadOnlySpan<char> plain, byte[] k)
+    private static string EnCryptAscii(ReadOnlySpan<char> plain, KeyBytesOf k)
     {
         Span<char> text = stackalloc char[plain.Length * 3];
         EnCryptAscii(plain, k, text);
         return new string(text);
     }
 
-    private static void EnCryptAscii(ReadOnlySpan<char> plain, byte[] k, Span<char> text)
+    /// <summary>Scrambles ASCII characters (every one below 128) into <paramref name="text"/>, three digits each.</summary>
+    private static void EnCryptAscii(ReadOnlySpan<char> plain, KeyBytesOf k, Span<char> text)
     {
+        var groups = k.Groups;
+        var rows = Math.Max(1, k.Bytes.Length);
+        text = text[..(plain.Length * 3)];
         for (int i = 0, j = 0; i < plain.Length; i++)
         {
-            int b = plain[i];
-            if (k.Length > 0)
-            {
-                b ^= k[j];
-                if (++j == k.Length) j = 0;
-            }
-            text[i * 3] = (char)('0' + b / 100);
-            text[i * 3 + 1] = (char)('0' + b / 10 % 10);
-            text[i * 3 + 2] = (char)('0' + b % 10);
+            var g = groups[j * 128 + (plain[i] & 0x7f)];
+            if (++j == rows) j = 0;
+            text[i * 3] = (char)g;
+            text[i * 3 + 1] = (char)(g >> 16);
+            text[i * 3 + 2] = (char)(g >> 32);
         }
     }
 
@@ -312,11 +358,16 @@ public static class Scrambler
     /// </summary>
     private static bool TryDeCryptAscii(ReadOnlySpan<char> scrambled, byte[] k, Span<char> plain)
     {
-        for (var i = 0; i < plain.Length; i++)
+        for (int i = 0, j = 0; i < plain.Length; i++)
         {
             var b = Group(scrambled.Slice(i * 3, 3));
             if (b >= 0x80) return false;
-            plain[i] = (char)(k.Length > 0 ? b ^ k[i % k.Length] : b);
+            if (k.Length > 0)
+            {
+                b ^= k[j];
+                if (++j == k.Length) j = 0;
+            }
+            plain[i] = (char)b;
         }
         return true;
     }
@@ -356,13 +407,18 @@ public static class Scrambler
         value = 0;
         var count = scrambled.Length / 3;
         var negative = false;
-        for (var i = 0; i < count; i++)
+        for (int i = 0, j = 0; i < count; i++)
         {
             uint d0 = (uint)(scrambled[i * 3] - '0'), d1 = (uint)(scrambled[i * 3 + 1] - '0'), d2 = (uint)(scrambled[i * 3 + 2] - '0');
             if (d0 > 9 || d1 > 9 || d2 > 9) return false;
             var b = (int)(d0 * 100 + d1 * 10 + d2);
             if (b >= 0x80) return false;
-            var c = k.Length > 0 ? b ^ k[i % k.Length] : b;
+            var c = b;
+            if (k.Length > 0)
+            {
+                c ^= k[j];
+                if (++j == k.Length) j = 0;
+            }
             if (i == 0 && c == '-' && count > 1) { negative = true; continue; }
             var digit = (uint)(c - '0');
             if (digit > 9) return false;

@@ -113,18 +113,7 @@ public static partial class GameDatas
         foreach (var kv in ReadDaXuePinZhiDatas(root)) daXuePinZhiDatas.Add(kv.Key, kv.Value);
 
         // 7. Achievements, in display order.
-        foreach (var row in ReadRows(root, ChengJiuDataFile, ',', 5))
-        {
-            chengJiuDataList.Add(new ChengJiuData
-            {
-                chengJiuId = row.Int(0),
-                chengJiuType = row.Enum<enChengJiuType>(1),
-                tiaoJianShuZhi = row.Int(2),
-                ziJinJiangLi = row.Long(3),
-                shengWangJiangLi = row.Int(4),
-                chengJiuZhuangTai = enChengJiuZhuangTai.WeiDaCheng,
-            });
-        }
+        chengJiuDataList.AddRange(ReadChengJiuDatas(root));
 
         // 8. Special teachers; "*" separates the columns so that descriptions may hold commas.
         var teShuFile = Localization_Text.IsChinese ? TeShuJiaoShiDataFile : TeShuJiaoShiDataEnFile;
@@ -165,6 +154,35 @@ public static partial class GameDatas
     }
 
     private static string Plain(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The achievements from their data file, none reached yet, touching no game state (the leaderboard server reads them too).</summary>
+    public static List<ChengJiuData> ReadChengJiuDatas(string root)
+    {
+        var list = new List<ChengJiuData>();
+        foreach (var row in ReadRows(root, ChengJiuDataFile, ',', 5))
+        {
+            list.Add(new ChengJiuData
+            {
+                chengJiuId = row.Int(0),
+                chengJiuType = row.Enum<enChengJiuType>(1),
+                tiaoJianShuZhi = row.Int(2),
+                ziJinJiangLi = row.Long(3),
+                shengWangJiangLi = row.Int(4),
+                chengJiuZhuangTai = enChengJiuZhuangTai.WeiDaCheng,
+            });
+        }
+        return list;
+    }
+
+    /// <summary>The ids of the cities and of the rival schools from their data files, touching no game state.</summary>
+    public static (List<int> chengShiIds, List<int> xueXiaoIds) ReadChengShiXueXiaoIds(string root)
+    {
+        var cities = new List<int>();
+        foreach (var row in ReadRows(root, ChengShiDataFile, ',', 2)) cities.Add(row.Int(0));
+        var schools = new List<int>();
+        foreach (var row in ReadRows(root, XueXiaoDataFile, ',', 2)) schools.Add(row.Int(0));
+        return (cities, schools);
+    }
 
     /// <summary>The level table from its data file, touching no game state (the leaderboard server reads it too).</summary>
     public static Dictionary<int, XueXiaoDengJiData> ReadXueXiaoDengJiDatas(string root)

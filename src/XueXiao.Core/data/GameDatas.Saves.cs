@@ -172,10 +172,15 @@ public static partial class GameDatas
         return t;
     }
 
-    public static void AppendJiaoShi(System.Text.StringBuilder sb, JiaoShiData t)
+    /// <summary>
+    /// The teacher's stored line in UTF-8, kept in the teacher: the head (its first seven pairs) is formatted and
+    /// encoded again only when one of its fields changed, the tail when one of the tail's did (a new performance
+    /// of as many digits is only written over the old one).
+    /// </summary>
+    internal static ReadOnlySpan<byte> StoredLineOf(JiaoShiData t)
     {
-        var head = t.storedHead;
-        if (head == null || !head.IsFor(t))
+        var line = t.storedLine ??= new JiaoShiData.StoredLine();
+        if (!line.HeadIsFor(t))
         {
             var h = new System.Text.StringBuilder(160);
             h.Append("jiaoShiName,").Append(t.jiaoShiName)
@@ -185,25 +190,77 @@ public static partial class GameDatas
              .Append(",jiaoShiXueLi,").Append(t.jiaoShiXueLi)
              .Append(",jiaoXueZiZhi,").AppendFloat(t.jiaoXueZiZhi)
              .Append(",ruZhiDateTime,").AppendDate(t.ruZhiDateTime);
-            t.storedHead = head = new JiaoShiData.StoredHead(t, h.ToString());
+            line.SetHead(t, CharsOf(h));
         }
-        sb.Append(head.Text)
-          .Append(",gongZuoJiXiao_,").Append(t.GongZuoJiXiaoScrambled)
-          .Append(",yaLi,").AppendInt(t.yaLi)
-          .Append(",startJinXiuDateTime,").AppendDate(t.startJinXiuDateTime)
-          .Append(",isZhuRen,").Append(StoredText.Bool(t.isZhuRen));
+        if (!line.UpdateTail(t))
+        {
+            var scrambled = t.GongZuoJiXiaoScrambled;
+            var room = line.TailRoom(TailBytes + System.Text.Encoding.UTF8.GetMaxByteCount(scrambled.Length));
+            var written = WriteTail(room, t, scrambled, out var count);
+            line.SetTail(t, written, ScrambledAt, count);
+        }
+        return line.Bytes;
     }
+
+    // The most a tail takes besides its scrambled performance: the four names, a load, a date and "False".
+    private const int TailBytes = 16 + 6 + 11 + 21 + 19 + 10 + 5;
+    private const int ScrambledAt = 16;
+
+    /// <summary>
+    /// A teacher's tail (",gongZuoJiXiao_," and the scrambled performance, then the load, the training start and
+    /// whether the teacher heads the subject) as UTF-8 into <paramref name="b"/>; returns its length, and in
+    /// <paramref name="count"/> how many bytes the scrambled performance took from <see cref="ScrambledAt"/> on.
+    /// </summary>
+    private static int WriteTail(Span<byte> b, JiaoShiData t, ReadOnlySpan<char> scrambled, out int count)
+    {
+        var n = Put(b, 0, ",gongZuoJiXiao_,"u8);
+        // Digits, unless a stored text was read as it was (anything at all): then it is encoded as any text.
+        count = System.Text.Ascii.FromUtf16(scrambled, b[n..], out var w) == System.Buffers.OperationStatus.Done
+            ? w : System.Text.Encoding.UTF8.GetBytes(scrambled, b[n..]);
+        n += count;
+        n += Put(b, n, ",yaLi,"u8);
+        t.yaLi.TryFormat(b[n..], out w, default, Inv);
+        n += w;
+        n += Put(b, n, ",startJinXiuDateTime,"u8);
+        n += StoredText.FormatDate(t.startJinXiuDateTime, b[n..]);
+        n += Put(b, n, ",isZhuRen,"u8);
+        return n + Put(b, n, t.isZhuRen ? "True"u8 : "False"u8);
+    }
+
+    private static int Put(Span<byte> b, int at, ReadOnlySpan<byte> text)
+    {
+        text.CopyTo(b[at..]);
+        return text.Length;
+    }
+
+    private static byte[] teacherListBytes = new byte[64 * 1024];
 
     public static void SaveJiaoShiDataList()
     {
         if (jiaoShiDataList.Count == 0) { DeleteKey(Keys.jiaoShiDataListKey); return; }
-        var sb = saveString.Clear();
+        // Built as UTF-8 from the teachers' kept lines: a big school's list is a few hundred KiB of text, and most
+        // of it (the names and other lasting fields) is the same every day.
+        var bytes = teacherListBytes;
+        var length = 0;
         for (var i = 0; i < jiaoShiDataList.Count; i++)
         {
-            if (i > 0) sb.Append(CommonDefine.LineString);
-            AppendJiaoShi(sb, jiaoShiDataList[i]);
+            var line = StoredLineOf(jiaoShiDataList[i]);
+            if (bytes.Length < length + line.Length + 2)
+            {
+                var grown = new byte[Math.Max(bytes.Length * 2, length + line.Length + 2)];
+                bytes.AsSpan(0, length).CopyTo(grown);
+                teacherListBytes = bytes = grown;
+            }
+            if (i > 0)
+            {
+                bytes[length++] = (byte)'\r';
+                bytes[length++] = (byte)'\n';
+            }
+            line.CopyTo(bytes.AsSpan(length));
+            length += line.Length;
         }
-        SetText(Keys.jiaoShiDataListKey, sb);
+        Store.SetTextUtf8(Keys.jiaoShiDataListKey, bytes.AsSpan(0, length));
+        Store.Commit();
     }
 
     // ---- cohorts ----

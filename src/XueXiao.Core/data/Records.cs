@@ -56,41 +56,101 @@ public sealed class JiaoShiData
 
     public bool IsJinXiu => startJinXiuDateTime != DateTime.MinValue;
 
-    /// <summary>The stored text of the fields a teacher keeps for months (the daily save reuses it).</summary>
-    internal StoredHead? storedHead;
+    /// <summary>The teacher's whole stored line as UTF-8 (the daily save copies it when nothing in it changed).</summary>
+    internal StoredLine? storedLine;
 
     /// <summary>
-    /// The first seven pairs of a teacher's stored line with the values they were written from. Formatting
-    /// them for six hundred teachers every day was a quarter of a big school's day; the fields are public and
-    /// set in many places, so the text is checked against the values instead of being told about changes.
+    /// A teacher's stored line in UTF-8, with the values it was written from: the head (the first seven pairs,
+    /// fields a teacher keeps for months) and the tail (performance, load, training start, head of subject). The
+    /// fields are public and set in many places, so the text is checked against the values at every save
+    /// instead of being told about changes; a big school's daily save formats only the tails whose values
+    /// changed and never encodes the rest (formatting and encoding six hundred whole lines was most of its day).
     /// </summary>
-    internal sealed class StoredHead
+    internal sealed class StoredLine
     {
-        public readonly string Text;
-        private readonly string name;
-        private readonly enKeMu keMu;
-        private readonly int teShuJiaoShiId;
-        private readonly enJiaoShiJiBie jiBie;
-        private readonly enXueLi xueLi;
-        private readonly float ziZhi;
-        private readonly DateTime ruZhi;
+        private byte[] bytes = new byte[256];
+        private int headLength;
+        private int length;
+        private string? name;
+        private enKeMu keMu;
+        private int teShuJiaoShiId;
+        private enJiaoShiJiBie jiBie;
+        private enXueLi xueLi;
+        private int ziZhiBits;
+        private long ruZhiTicks;
+        // Where the tail's scrambled performance lies in the bytes; -1 while no tail is written for this head.
+        private int scrambledAt = -1;
+        private int scrambledLength;
+        private int yaLi;
+        private long jinXiuTicks;
+        private bool zhuRen;
 
-        public StoredHead(JiaoShiData t, string text)
+        public ReadOnlySpan<byte> Bytes => bytes.AsSpan(0, length);
+
+        public bool HeadIsFor(JiaoShiData t) =>
+            name != null && ReferenceEquals(name, t.jiaoShiName) && keMu == t.keMu && teShuJiaoShiId == t.teShuJiaoShiId
+            && jiBie == t.jiaoShiJiBie && xueLi == t.jiaoShiXueLi && ziZhiBits == BitConverter.SingleToInt32Bits(t.jiaoXueZiZhi)
+            && ruZhiTicks == t.ruZhiDateTime.Ticks;
+
+        /// <summary>Writes the head text <paramref name="head"/>, made from <paramref name="t"/>'s values; the tail is to be written again.</summary>
+        public void SetHead(JiaoShiData t, ReadOnlySpan<char> head)
         {
-            Text = text;
+            Room(Encoding.UTF8.GetMaxByteCount(head.Length));
+            headLength = length = Encoding.UTF8.GetBytes(head, bytes);
             name = t.jiaoShiName;
             keMu = t.keMu;
             teShuJiaoShiId = t.teShuJiaoShiId;
             jiBie = t.jiaoShiJiBie;
             xueLi = t.jiaoShiXueLi;
-            ziZhi = t.jiaoXueZiZhi;
-            ruZhi = t.ruZhiDateTime;
+            ziZhiBits = BitConverter.SingleToInt32Bits(t.jiaoXueZiZhi);
+            ruZhiTicks = t.ruZhiDateTime.Ticks;
+            scrambledAt = -1;
         }
 
-        public bool IsFor(JiaoShiData t) =>
-            ReferenceEquals(name, t.jiaoShiName) && keMu == t.keMu && teShuJiaoShiId == t.teShuJiaoShiId && jiBie == t.jiaoShiJiBie
-            && xueLi == t.jiaoShiXueLi && BitConverter.SingleToInt32Bits(ziZhi) == BitConverter.SingleToInt32Bits(t.jiaoXueZiZhi)
-            && ruZhi.Ticks == t.ruZhiDateTime.Ticks;
+        /// <summary>
+        /// True when the tail is <paramref name="t"/>'s. A tail whose only change is the scrambled performance (every
+        /// teacher, every school day) is brought up to date here when its length stays: its digits are written over
+        /// the old ones (digits are one byte a character; any other text is never taken as equal and is written
+        /// again with the whole tail).
+        /// </summary>
+        public bool UpdateTail(JiaoShiData t)
+        {
+            if (scrambledAt < 0 || yaLi != t.yaLi || jinXiuTicks != t.startJinXiuDateTime.Ticks || zhuRen != t.isZhuRen) return false;
+            var now = t.GongZuoJiXiaoScrambled;
+            var old = bytes.AsSpan(scrambledAt, scrambledLength);
+            if (now.Length != old.Length) return false;
+            return Ascii.FromUtf16(now, old, out _) == System.Buffers.OperationStatus.Done;
+        }
+
+        /// <summary>Room for a tail of at most <paramref name="most"/> bytes after the head.</summary>
+        public Span<byte> TailRoom(int most)
+        {
+            Room(headLength + most);
+            return bytes.AsSpan(headLength);
+        }
+
+        /// <summary>
+        /// Ends the line after the <paramref name="written"/> tail bytes put into <see cref="TailRoom"/>, made from
+        /// <paramref name="t"/>'s values, its scrambled performance at <paramref name="at"/> (within the tail) for
+        /// <paramref name="count"/> bytes.
+        /// </summary>
+        public void SetTail(JiaoShiData t, int written, int at, int count)
+        {
+            length = headLength + written;
+            scrambledAt = headLength + at;
+            scrambledLength = count;
+            yaLi = t.yaLi;
+            jinXiuTicks = t.startJinXiuDateTime.Ticks;
+            zhuRen = t.isZhuRen;
+        }
+
+        private void Room(int most)
+        {
+            if (most <= bytes.Length) return;
+            var grown = new byte[Math.Max(most, bytes.Length * 2)];
+            bytes.AsSpan(0, length).CopyTo(grown);
+            bytes = grown;
+        }
     }
 
     /// <summary>Grade bonus: 0, 5, 13, 24, 38, 55 (cumulative 5, 8, 11, 14, 17).</summary>

@@ -84,6 +84,19 @@ public static class StoredText
         Two(buf, 17, seconds % 60);
     }
 
+    /// <summary>The stored date form of <paramref name="d"/> as 19 bytes of UTF-8 (ASCII) into <paramref name="buf"/>; returns 19.</summary>
+    public static int FormatDate(DateTime d, Span<byte> buf)
+    {
+        if (d.Ticks == 0)
+        {
+            "01/01/0001 00:00:00"u8.CopyTo(buf);
+            return 19;
+        }
+        Span<char> chars = stackalloc char[19];
+        FormatDate(d, chars);
+        return System.Text.Encoding.ASCII.GetBytes(chars, buf);
+    }
+
     private static void Two(Span<char> buf, int at, int v)
     {
         buf[at] = (char)('0' + v / 10);

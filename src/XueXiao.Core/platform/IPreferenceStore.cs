@@ -17,6 +17,13 @@ public interface IPreferenceStore : IDisposable
     /// store that keeps its own copy of the characters makes no string of them until one is read.
     /// </summary>
     void SetText(string key, ReadOnlySpan<char> value);
+
+    /// <summary>
+    /// Writes a text given as its UTF-8 bytes, as <see cref="SetString"/> would write the text they encode; the
+    /// bytes must be well-formed UTF-8 (as <c>Encoding.UTF8.GetBytes</c> makes them) and the store copies them.
+    /// For the biggest daily text, built line by line as bytes: a store that writes UTF-8 need not encode it.
+    /// </summary>
+    void SetTextUtf8(string key, ReadOnlySpan<byte> value);
     string GetString(string key, string defaultValue = "");
     bool HasKey(string key);
     void DeleteKey(string key);

@@ -47,6 +47,13 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         if (!(live.TryGetValue(key, out var v) && v is string s && value.SequenceEqual(s))) live[key] = new string(value);
     }
 
+    public void SetTextUtf8(string key, ReadOnlySpan<byte> value)
+    {
+        BeforeWrite(key);
+        var text = System.Text.Encoding.UTF8.GetString(value);
+        if (!(live.TryGetValue(key, out var v) && v is string s && s == text)) live[key] = text;
+    }
+
     public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => live.ContainsKey(key);
 

@@ -68,6 +68,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly long frameBytes;
     private readonly FileInfo journalFile;
     private bool autoCheckpointMayHaveRun;
+    // See JournalMayHoldAutoCheckpointFrames: a bound on the frames in the journal (-1: measure the file next time),
+    // and the pages written by this connection when it was last brought up to date.
+    private long journalFramesBound = -1;
+    private long cacheWritesSeen;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
     // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
@@ -178,6 +182,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool IsStoredAs(string key, ReadOnlySpan<char> text, out Entry old) =>
         values.TryGetValue(key, out old) && !pending.Contains(key) && old.IsText && old.Chars.SequenceEqual(text);
 
+    /// <summary>As <see cref="IsStoredAs(string, ReadOnlySpan{char}, out Entry)"/>, for a text given as UTF-8.</summary>
+    private bool IsStoredAsUtf8(string key, ReadOnlySpan<byte> text, out Entry old)
+    {
+        if (!values.TryGetValue(key, out old) || pending.Contains(key) || !old.IsText) return false;
+        if (old.Utf8 is { } utf8) return utf8.Bytes.SequenceEqual(text);
+        // Held as characters (read from the file, or set so): equal when they encode to these bytes.
+        var chars = old.Chars;
+        if (Encoding.UTF8.GetByteCount(chars) != text.Length) return false;
+        if (textBytes.Length < text.Length) textBytes = new byte[Math.Max(text.Length, textBytes.Length * 2)];
+        return textBytes.AsSpan(0, Encoding.UTF8.GetBytes(chars, textBytes)).SequenceEqual(text);
+    }
+
     public int GetInt(string key, int defaultValue = 0)
     {
         ThrowIfDisposed();
@@ -206,10 +222,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         pending.Add(key);
     }
 
+    public void SetTextUtf8(string key, ReadOnlySpan<byte> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ThrowIfDisposed();
+        if (IsStoredAsUtf8(key, value, out var old)) return;
+        // Kept as bytes in a buffer of the key's own, and bound as they are at the commit: nothing to encode.
+        if (old.Utf8 is { } buffer) buffer.Set(value);
+        else values[key] = new Entry(0, null, null, new Utf8Buffer(value));
+        pending.Add(key);
+    }
+
     public string GetString(string key, string defaultValue = "")
     {
         ThrowIfDisposed();
-        return values.TryGetValue(key, out var e) && e.IsText ? e.Text ?? e.Buffer!.AsString : defaultValue;
+        return values.TryGetValue(key, out var e) && e.IsText ? e.AsString : defaultValue;
     }
 
     public bool HasKey(string key)
@@ -505,6 +532,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                     BindText(db, upsert, 1, key, ref keyBytes);
                     Check(db, raw.sqlite3_bind_int64(upsert, 2, e.IsText ? KindText : KindInt));
                     if (!e.IsText) Check(db, raw.sqlite3_bind_int64(upsert, 3, e.Number));
+                    else if (e.Utf8 is { } utf8) Check(db, raw.sqlite3_bind_text(upsert, 3, utf8.Bytes));
                     else BindText(db, upsert, 3, e.Chars, ref textBytes);
                     Step(db, upsert);
                 }
@@ -545,20 +573,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     /// <summary>
     /// False when the journal file is too short to hold as many frames as make SQLite checkpoint by itself at the
     /// end of a commit (the file is never shorter than what it holds); true when it may, or cannot be measured.
+    /// The file is measured (a call into the file system) only when a bound says it might be that long: the frames
+    /// its length held when last measured, plus every page this connection has written since (a commit appends
+    /// at most the pages it writes, SQLite counts them as cache writes, and only this connection writes).
     /// </summary>
     private bool JournalMayHoldAutoCheckpointFrames()
     {
         if (autoCheckpointFrames == 0) return false;
+        var writes = CacheWrites();
+        if (journalFramesBound >= 0 && writes >= cacheWritesSeen)
+        {
+            journalFramesBound += writes - cacheWritesSeen;
+            cacheWritesSeen = writes;
+            if (journalFramesBound < autoCheckpointFrames) return false;
+        }
+        cacheWritesSeen = writes;
+        journalFramesBound = -1;
         try
         {
             journalFile.Refresh();
-            return (journalFile.Length - 32) / frameBytes >= autoCheckpointFrames;
+            var frames = journalFile.Exists ? Math.Max(0, (journalFile.Length - 32) / frameBytes) : 0;
+            if (writes >= 0) journalFramesBound = frames;
+            return frames >= autoCheckpointFrames;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
         }
     }
+
+    /// <summary>Pages this connection has written so far (into the journal), or -1 when SQLite does not say.</summary>
+    private long CacheWrites() =>
+        raw.sqlite3_db_status(connection.Handle!, raw.SQLITE_DBSTATUS_CACHE_WRITE, out var current, out _, 0) == raw.SQLITE_OK ? current : -1;
+
+    /// <summary>The most frames the journal may hold as far as the store knows without measuring it; -1 when unknown.</summary>
+    internal long JournalFramesBound => journalFramesBound;
 
     private sqlite3_stmt Prepare(string sql)
     {
@@ -703,12 +752,41 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// A stored value: an int (<see cref="Number"/>), or a text held as a string (as read from the file or set
-    /// as one) or in a <see cref="TextBuffer"/> (set as characters).
+    /// as one), in a <see cref="TextBuffer"/> (set as characters) or in a <see cref="Utf8Buffer"/> (set as UTF-8).
     /// </summary>
-    private readonly record struct Entry(int Number, string? Text, TextBuffer? Buffer = null)
+    private readonly record struct Entry(int Number, string? Text, TextBuffer? Buffer = null, Utf8Buffer? Utf8 = null)
     {
-        public bool IsText => Text is not null || Buffer is not null;
-        public ReadOnlySpan<char> Chars => Buffer is { } b ? b.Chars : Text.AsSpan();
+        public bool IsText => Text is not null || Buffer is not null || Utf8 is not null;
+        public ReadOnlySpan<char> Chars => Buffer is { } b ? b.Chars : Utf8 is { } u ? u.AsString.AsSpan() : Text.AsSpan();
+        public string AsString => Text ?? Buffer?.AsString ?? Utf8!.AsString;
+    }
+
+    /// <summary>A text's UTF-8 bytes in an array reused by the key's next text; made a string only when read.</summary>
+    private sealed class Utf8Buffer
+    {
+        private byte[] bytes;
+        private int length;
+        private string? asString;
+
+        public Utf8Buffer(ReadOnlySpan<byte> text)
+        {
+            bytes = new byte[Room(text.Length)];
+            Set(text);
+        }
+
+        public ReadOnlySpan<byte> Bytes => bytes.AsSpan(0, length);
+
+        public string AsString => asString ??= Encoding.UTF8.GetString(Bytes);
+
+        public void Set(ReadOnlySpan<byte> text)
+        {
+            if (text.Length > bytes.Length) bytes = new byte[Room(text.Length)];
+            text.CopyTo(bytes);
+            length = text.Length;
+            asString = null;
+        }
+
+        private static int Room(int length) => length + length / 16;
     }
 
     /// <summary>A text's characters in an array reused by the key's next text; made a string only when read.</summary>
@@ -737,6 +815,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             asString = null;
         }
 
-        private static int Room(int length) => length + length / 16;
+        // Never an empty array: SQLite would take an empty span of one for NULL, not for the empty text.
+        private static int Room(int length) => length + length / 16 + 1;
     }
 }

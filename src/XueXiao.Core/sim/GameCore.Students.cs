@@ -137,7 +137,7 @@ public static partial class GameCore
     {
         var keMus = EnumLists.KeMus;
         Span<float> zhiLiangs = stackalloc float[keMus.Length];
-        for (var k = 0; k < keMus.Length; k++) zhiLiangs[k] = GetPingJunJiaoXueZhiLiang(keMus[k]);
+        GetPingJunJiaoXueZhiLiangs(zhiLiangs);
         foreach (var c in GameDatas.xueShengDataList)
         {
             var ratio = GameDatas.XueShengXueYeZhiBiLis[c.xueShengPinZhi];

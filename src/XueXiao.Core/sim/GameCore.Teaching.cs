@@ -58,6 +58,64 @@ public static partial class GameCore
         return MathF.Round(pingJun + GetZengJiaPingJunJiaoXueZhiLiang(keMu, pingJun), 2, MidpointRounding.ToEven);
     }
 
+    /// <summary>
+    /// <see cref="GetPingJunJiaoXueZhiLiang"/> of every subject of <see cref="EnumLists.KeMus"/>, in its order, with
+    /// two passes over the teachers for all subjects at once instead of two for each: the same sums in the same
+    /// order, so the same values (the daily learning of a big school asked for each subject apart).
+    /// </summary>
+    public static void GetPingJunJiaoXueZhiLiangs(Span<float> result)
+    {
+        var keMus = EnumLists.KeMus;
+        if (result.Length < keMus.Length) throw new ArgumentException("room for every subject", nameof(result));
+        // Indexed by the subject's value; teachers of no real subject (NULL, or a value no subject has) are skipped,
+        // as asking subject by subject never looks at them.
+        const int Subjects = (int)enKeMu.ShengWu + 1;
+        Span<long> sums = stackalloc long[Subjects];
+        Span<int> counts = stackalloc int[Subjects];
+        Span<float> pingJuns = stackalloc float[Subjects];
+        Span<float> zengJias = stackalloc float[Subjects];
+        sums.Clear();
+        counts.Clear();
+        var factor = GetJiaoXueLouJiaoXueZhiLiang();
+        var teachers = GameDatas.jiaoShiDataList;
+        foreach (var t in teachers)
+        {
+            var k = (int)t.keMu;
+            if (k is <= 0 or >= Subjects || t.IsJinXiu) continue;
+            sums[k] += t.GetJiaoXueZhiLiang(factor);
+            counts[k]++;
+        }
+        var building = GetJiaoXueLouPinJunJiaoXueZhiLiang();
+        for (var k = 0; k < Subjects; k++)
+        {
+            pingJuns[k] = counts[k] == 0 ? 0f : MathF.Round(sums[k] / (float)counts[k], 2, MidpointRounding.ToEven);
+            zengJias[k] = building;
+        }
+        foreach (var t in teachers)
+        {
+            var k = (int)t.keMu;
+            if (k is <= 0 or >= Subjects) continue;
+            if (t.isZhuRen && GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(t.jiaoShiJiBie, out var zhuRen))
+                zengJias[k] += zhuRen;
+            if (t.teShuJiaoShiId == -1 || !GameDatas.teShuJiaoShiDatas.TryGetValue(t.teShuJiaoShiId, out var teShu)) continue;
+            switch (teShu.jiNeng)
+            {
+                case enJiaoShiJiNeng.GuDingZengJiaJiaoXueZhiLiang:
+                    zengJias[k] += GameDatas.teShuGuDingZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
+                    break;
+                case enJiaoShiJiNeng.BaiFenBiZengJiaJiaoXueZhiLiang:
+                    zengJias[k] += pingJuns[k] * GameDatas.teShuBaiFenBiZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
+                    break;
+            }
+        }
+        for (var i = 0; i < keMus.Length; i++)
+        {
+            var k = (int)keMus[i];
+            result[i] = pingJuns[k] == 0f ? 0f
+                : MathF.Round(pingJuns[k] + MathF.Round(zengJias[k], 2, MidpointRounding.ToEven), 2, MidpointRounding.ToEven);
+        }
+    }
+
     /// <summary>Daily: during term each subject's available teachers share every student; otherwise nobody teaches.</summary>
     public static void DoUpdateJiaoShiYaLiZhi()
     {
@@ -82,10 +140,13 @@ public static partial class GameCore
     /// <summary>Daily: teachers below the top grade earn performance from their load, nothing when overloaded.</summary>
     public static void DoUpdateJiaoShiGongZuoJiXiao()
     {
+        // The rate of each grade below the top one, worked out once a day instead of once a teacher.
+        Span<float> rates = stackalloc float[(int)enJiaoShiJiBie.JiBie6];
+        for (var g = 0; g < rates.Length; g++) rates[g] = GetTuShuGuanJinShengSuLv((enJiaoShiJiBie)g);
         foreach (var t in GameDatas.jiaoShiDataList)
         {
             if (t.jiaoShiJiBie >= enJiaoShiJiBie.JiBie6) continue;
-            var gain = t.yaLi > GameDatas.MaxJiaoShiShiYaLi ? 0 : (int)(GetTuShuGuanJinShengSuLv(t.jiaoShiJiBie) * t.yaLi);
+            var gain = t.yaLi > GameDatas.MaxJiaoShiShiYaLi ? 0 : (int)(rates[(int)t.jiaoShiJiBie] * t.yaLi);
             if (gain != 0) t.gongZuoJiXiao = checked(t.gongZuoJiXiao + gain);
         }
         GameManager.gameManagerInsta.mainPanelCareers.RefreshJiaoShiXiaoHongDian();

@@ -30,8 +30,13 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             var chars = text.ToCharArray();
             store.SetText("c", chars);
             Array.Fill(chars, 'x');
+            // And as its UTF-8 bytes, likewise.
+            var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+            store.SetTextUtf8("u", bytes);
+            Array.Fill(bytes, (byte)'y');
             Assert.Equal(text, store.GetString("k", "<absent>"));
             Assert.Equal(text, store.GetString("c", "<absent>"));
+            Assert.Equal(text, store.GetString("u", "<absent>"));
             store.Commit();
         }
         using (var reopened = Open())
@@ -39,17 +44,19 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.True(reopened.HasKey("k"));
             Assert.Equal(text, reopened.GetString("k", "<absent>"));
             Assert.Equal(text, reopened.GetString("c", "<absent>"));
+            Assert.Equal(text, reopened.GetString("u", "<absent>"));
         }
-        // Both ways store a TEXT column of the same bytes.
+        // All three ways store a TEXT column of the same bytes.
         using var raw = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + StorePath + ";Pooling=False");
         raw.Open();
         using var cmd = raw.CreateCommand();
-        cmd.CommandText = "SELECT key, kind, typeof(value), hex(value) FROM prefs WHERE key IN ('k', 'c') ORDER BY key DESC";
+        cmd.CommandText = "SELECT key, kind, typeof(value), hex(value) FROM prefs WHERE key IN ('k', 'c', 'u') ORDER BY key DESC";
         using var reader = cmd.ExecuteReader();
         var rows = new List<string>();
         while (reader.Read()) rows.Add($"{reader.GetInt64(1)} {reader.GetString(2)} {reader.GetString(3)}");
-        Assert.Equal(2, rows.Count);
+        Assert.Equal(3, rows.Count);
         Assert.Equal(rows[0], rows[1]);
+        Assert.Equal(rows[0], rows[2]);
         Assert.StartsWith("1 text ", rows[0]);
     }
 
@@ -92,6 +99,76 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("", reopened.GetString("e", "<absent>"));
         Assert.Equal("7", reopened.GetString("n"));
         Assert.Equal(-1, reopened.GetInt("n", -1));
+    }
+
+    [Fact]
+    public void ATextSetAsUtf8IsTheStoresOwnCopyAndEqualsTheSameTextInAnyForm()
+    {
+        static byte[] U(string s) => System.Text.Encoding.UTF8.GetBytes(s);
+        using (var s = Open())
+        {
+            s.SetString("t", "王明华,jiBie,3");
+            s.Commit();
+            // The bytes of what the file holds, whichever form holds it now: nothing to write.
+            s.SetTextUtf8("t", U("王明华,jiBie,3"));
+            Assert.Equal(0, s.PendingCount);
+            s.SetTextUtf8("t", U("王明华,jiBie,4"));
+            Assert.Equal(1, s.PendingCount);
+            s.Commit();
+            s.SetText("t", "王明华,jiBie,4");
+            s.SetString("t", "王明华,jiBie,4");
+            s.SetTextUtf8("t", U("王明华,jiBie,4"));
+            Assert.Equal(0, s.PendingCount);
+
+            // Longer, then shorter, in the key's own buffer: a reader keeps what it read; rollback reads the file.
+            var read = s.GetString("t");
+            s.SetTextUtf8("t", U("王明华,jiBie,4,还有更长的一段文字 🎓"));
+            s.Commit();
+            s.SetTextUtf8("t", U("短"));
+            Assert.Equal("王明华,jiBie,4", read);
+            Assert.Equal("短", s.GetString("t"));
+            s.Rollback();
+            Assert.Equal("王明华,jiBie,4,还有更长的一段文字 🎓", s.GetString("t"));
+            s.SetTextUtf8("t", U("王明华,jiBie,4,还有更长的一段文字 🎓"));
+            Assert.Equal(0, s.PendingCount);
+
+            // The empty text is a text (never NULL), and an int is not the same value as its digits.
+            s.SetTextUtf8("e", ReadOnlySpan<byte>.Empty);
+            s.SetInt("n", 7);
+            s.Commit();
+            s.SetTextUtf8("n", U("7"));
+            Assert.Equal(1, s.PendingCount);
+            s.Commit();
+            s.SetTextUtf8("t", U("最后一天"));
+            s.Commit();
+        }
+        using var reopened = Open();
+        Assert.Equal("最后一天", reopened.GetString("t"));
+        Assert.Equal("", reopened.GetString("e", "<absent>"));
+        Assert.Equal("7", reopened.GetString("n"));
+        Assert.Equal(-1, reopened.GetInt("n", -1));
+    }
+
+    // The store measures its journal file only when a bound says it may be long enough for SQLite to checkpoint by
+    // itself: that bound (its last measure plus the pages written since) is never below the frames the file holds.
+    [Fact]
+    public void TheJournalBoundNeverFallsBelowTheFramesTheJournalHolds()
+    {
+        using var s = Open();
+        var random = new Random(2);
+        var bounded = 0;
+        for (var i = 0; i < 60; i++)
+        {
+            s.SetString("big" + random.Next(4), new string((char)('a' + i % 26), random.Next(1, 60_000)));
+            s.SetInt("day", i);
+            s.Commit();
+            var journal = new FileInfo(StorePath + "-wal");
+            var frames = journal.Exists ? (journal.Length - 32) / (4096 + 24) : 0;
+            if (s.JournalFramesBound < 0) continue;
+            bounded++;
+            Assert.True(s.JournalFramesBound >= frames, $"commit {i}: bound {s.JournalFramesBound}, journal {frames} frames");
+        }
+        Assert.True(bounded > 30, $"the bound was known after only {bounded} of 60 commits");
     }
 
     [Theory]

@@ -167,6 +167,71 @@ public class SaveTests
         Assert.Equal("一中", GameDatas.xueXiaoName);
     }
 
+    /// <summary>Every teacher's line formatted afresh: what the teacher list must hold after any save.</summary>
+    private static string WholeTeacherList() => string.Join("\r\n", GameDatas.jiaoShiDataList.Select(t => string.Create(
+        System.Globalization.CultureInfo.InvariantCulture,
+        $"jiaoShiName,{t.jiaoShiName},keMu,{t.keMu},teShuJiaoShiId,{t.teShuJiaoShiId},jiaoShiJiBie,{t.jiaoShiJiBie},jiaoShiXueLi,{t.jiaoShiXueLi},jiaoXueZiZhi,{StoredText.Float(t.jiaoXueZiZhi)},ruZhiDateTime,{t.ruZhiDateTime.ToString(StoredText.DateFormat, System.Globalization.CultureInfo.InvariantCulture)},gongZuoJiXiao_,{t.gongZuoJiXiao_},yaLi,{t.yaLi},startJinXiuDateTime,{t.startJinXiuDateTime.ToString(StoredText.DateFormat, System.Globalization.CultureInfo.InvariantCulture)},isZhuRen,{t.isZhuRen}")));
+
+    // The teacher list is written from lines kept in the teachers, each part formatted again only when one of its
+    // values changed: whatever changed between two saves (any field, a text read as it was, teachers added,
+    // removed or moved), the stored text is the whole list formatted afresh, on either store.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTeacherListIsTheWholeListFormattedAfreshWhateverChanged(bool onFile)
+    {
+        using var folder = new XueXiao.Core.Tests.Platform.TempFolder();
+        var store = onFile ? (IPreferenceStore)new SqlitePreferenceStore(folder.File("prefs.db")) : new MemoryPreferenceStore();
+        try
+        {
+            HeadlessGame.Create(store, 1, SystemLanguage.ChineseSimplified, loadGameDatas: null);
+            SmallTables();
+            NewSlot();
+            var random = new Random(11);
+            string[] names = ["王明华", "Ann Lee", "李🎓", "", "Zoë,", "欧阳\r\n"];
+            JiaoShiData Make() => new()
+            {
+                jiaoShiName = names[random.Next(names.Length)], keMu = (enKeMu)random.Next(7), teShuJiaoShiId = random.Next(-1, 5),
+                jiaoShiJiBie = (enJiaoShiJiBie)random.Next(6), jiaoShiXueLi = (enXueLi)random.Next(4), jiaoXueZiZhi = random.NextSingle(),
+                ruZhiDateTime = new DateTime(2020, 1, 1).AddDays(random.Next(2000)), gongZuoJiXiao = random.Next(-5, 1_000_000),
+                yaLi = random.Next(0, 400), isZhuRen = random.Next(2) == 0,
+            };
+            for (var i = 0; i < 12; i++) GameDatas.jiaoShiDataList.Add(Make());
+            var key = new SaveKeys(GameDatas.cunDangId).jiaoShiDataListKey;
+            for (var step = 0; step < 400; step++)
+            {
+                var list = GameDatas.jiaoShiDataList;
+                var t = list[random.Next(list.Count)];
+                switch (random.Next(16))
+                {
+                    case 0: t.jiaoShiName = names[random.Next(names.Length)]; break;
+                    case 1: t.jiaoShiName = new string(t.jiaoShiName.AsSpan()); break; // the same text, another string
+                    case 2: t.keMu = (enKeMu)random.Next(7); break;
+                    case 3: t.teShuJiaoShiId = random.Next(-1, 5); break;
+                    case 4: t.jiaoShiJiBie = (enJiaoShiJiBie)random.Next(6); break;
+                    case 5: t.jiaoShiXueLi = (enXueLi)random.Next(4); break;
+                    case 6: t.jiaoXueZiZhi = random.Next(3) == 0 ? -0f : random.NextSingle(); break;
+                    case 7: t.ruZhiDateTime = t.ruZhiDateTime.AddSeconds(random.Next(1, 100_000)); break;
+                    case 8: t.gongZuoJiXiao += random.Next(0, 3); break; // unchanged now and then
+                    // A text read as it was: empty, anything at all (its length reads as 0), or a number's.
+                    case 9: t.gongZuoJiXiao_ = random.Next(3) switch { 0 => "", 1 => "绩效,?", _ => CommonDefine.EnCryptNumber(random.Next(100)) }; break;
+                    case 10: t.yaLi = random.Next(-3, 3000); break;
+                    case 11: t.startJinXiuDateTime = random.Next(2) == 0 ? DateTime.MinValue : new DateTime(2024, 9, 1).AddHours(random.Next(9000)); break;
+                    case 12: t.isZhuRen = !t.isZhuRen; break;
+                    case 13: list.Insert(random.Next(list.Count + 1), Make()); break;
+                    case 14: if (list.Count > 1) list.Remove(t); break;
+                    case 15: list.Remove(t); list.Insert(random.Next(list.Count + 1), t); break;
+                }
+                GameDatas.SaveJiaoShiDataList();
+                Assert.Equal(WholeTeacherList(), store.GetString(key));
+            }
+        }
+        finally
+        {
+            store.Dispose();
+        }
+    }
+
     [Fact]
     public void StoredFormsAreExactlyTheAgreedTexts()
     {

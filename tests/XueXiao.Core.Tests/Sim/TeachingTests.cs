@@ -51,6 +51,34 @@ public sealed class TeachingTests
         Assert.Equal(average, GameCore.GetPingJunJiaoXueZhiLiang(enKeMu.ShuXue));
     }
 
+    // All subjects at once (the daily learning's form) give each subject's own answer, bit for bit, over schools
+    // of every kind: heads, special teachers of each skill, teachers away training, crowding, loads, no teacher.
+    [Fact]
+    public void EverySubjectAtOnceIsEachSubjectAsked()
+    {
+        New();
+        var random = new Random(3);
+        Span<float> all = stackalloc float[EnumLists.KeMus.Length];
+        for (var school = 0; school < 200; school++)
+        {
+            GameDatas.jiaoShiDataList.Clear();
+            var teachers = random.Next(0, 40);
+            for (var i = 0; i < teachers; i++)
+            {
+                var t = Teacher((enKeMu)random.Next(7), (enJiaoShiJiBie)random.Next(6), random.NextSingle(),
+                    teShuId: random.Next(5) == 0 ? random.Next(1, 4) : -1, inTraining: random.Next(6) == 0, zhuRen: random.Next(8) == 0);
+                t.yaLi = random.Next(0, 2 * GameDatas.MaxJiaoShiShiYaLi + 10);
+            }
+            GameDatas.jianZuDatas[enJianZuType.JiaoXueLou].jianZuDengJi = random.Next(1, 80);
+            GameDatas.xueXiaoZhuangTai = random.Next(2) == 0 ? enXueXiaoZhuangTai.KaiXue : enXueXiaoZhuangTai.ShuJia;
+            GameDatas.xueShengDataList.Clear();
+            GameDatas.xueShengDataList.Add(Cohort(enNianJi.Gao1, enXueShengPinZhi.XueBa, random.Next(0, 5000)));
+            GameCore.GetPingJunJiaoXueZhiLiangs(all);
+            for (var k = 0; k < all.Length; k++)
+                Assert.Equal(BitConverter.SingleToInt32Bits(GameCore.GetPingJunJiaoXueZhiLiang(EnumLists.KeMus[k])), BitConverter.SingleToInt32Bits(all[k]));
+        }
+    }
+
     [Fact]
     public void TeachersAwayTrainingLeaveTheAverageButKeepTheirBonus()
     {

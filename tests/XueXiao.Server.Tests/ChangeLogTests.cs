@@ -1,0 +1,197 @@
+using System.Net;
+using System.Threading.Channels;
+using XueXiao.Net;
+
+namespace XueXiao.Server.Tests;
+
+/// <summary>The shared wait for a fresh read: driven step by step by a read the test completes by hand.</summary>
+public sealed class SharedPollTests
+{
+    /// <summary>Each read the poll starts, to be completed (or failed) by the test.</summary>
+    private readonly Channel<TaskCompletionSource> started = Channel.CreateUnbounded<TaskCompletionSource>();
+    private readonly SharedPoll poll;
+
+    public SharedPollTests() => poll = new SharedPoll(() =>
+    {
+        var read = new TaskCompletionSource();
+        started.Writer.TryWrite(read);
+        return read.Task;
+    });
+
+    [Fact]
+    public async Task CallersThatArriveDuringAReadShareTheNextOne()
+    {
+        var first = poll.WaitAsync(CancellationToken.None);
+        var read1 = await started.Reader.ReadAsync();
+        var during = new[] { poll.WaitAsync(CancellationToken.None), poll.WaitAsync(CancellationToken.None) };
+        Assert.False(started.Reader.TryRead(out _));
+
+        read1.SetResult();
+        await first;
+        // The read under way when they came may have begun before their change: they wait for one more.
+        var read2 = await started.Reader.ReadAsync();
+        Assert.All(during, w => Assert.False(w.IsCompleted));
+        read2.SetResult();
+        await Task.WhenAll(during);
+
+        // Nothing under way: the next caller starts a read of its own.
+        var later = poll.WaitAsync(CancellationToken.None);
+        (await started.Reader.ReadAsync()).SetResult();
+        await later;
+        Assert.False(started.Reader.TryRead(out _));
+    }
+
+    [Fact]
+    public async Task AFailedReadOrAGoneCallerLeavesThePollWorking()
+    {
+        var failing = poll.WaitAsync(CancellationToken.None);
+        var read1 = await started.Reader.ReadAsync();
+        using var gone = new CancellationTokenSource();
+        var leaving = poll.WaitAsync(gone.Token);
+        var staying = poll.WaitAsync(CancellationToken.None);
+
+        read1.SetException(new TimeoutException("the database did not answer"));
+        Assert.Equal("the database did not answer", (await Assert.ThrowsAsync<TimeoutException>(() => failing)).Message);
+        var read2 = await started.Reader.ReadAsync();
+        await gone.CancelAsync();
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => leaving);
+        read2.SetResult();
+        await staying;
+
+        var after = poll.WaitAsync(CancellationToken.None);
+        (await started.Reader.ReadAsync()).SetResult();
+        await after;
+    }
+}
+
+/// <summary>
+/// Servers of one PostgreSQL keep each asker's own rows and learn from the change log what any server or the
+/// operator changed, so the asker's row and place are right at once wherever the change was made.
+/// </summary>
+[Collection("Postgres")]
+public sealed class PostgresChangeLogTests
+{
+    private static string Connection => PostgresTheoryAttribute.ConnectionString!;
+
+    private static async Task<Dictionary<int, int>> RanksAsync(LoopbackServer server, int user)
+    {
+        var (status, body) = await server.PostAsync(Uploads.Board(Uploads.UserId(user)));
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.True(ServerProtocol.TryParsePaiHangData(body, out _, out var ranks, out var error), error);
+        return ranks.Where(r => r.Value > 0).ToDictionary();
+    }
+
+    private static async Task UploadAsync(LoopbackServer server, int user, int level, int day, string name = "远校") =>
+        Assert.Equal("0", Uploads.Parse((await server.PostAsync(Uploads.Fields(Uploads.UserId(user), level, name, Uploads.Day(day)))).body)["Result"]);
+
+    private static async Task AdminAsync(params string[] words)
+    {
+        var error = new StringWriter();
+        var code = await ServerCommand.RunAsync(["admin", .. words, "--XueXiao:Postgres=" + Connection, "--Logging:LogLevel:Default=None"], new StringWriter(), error);
+        Assert.True(code == 0, error.ToString());
+    }
+
+    [PostgresFact]
+    public async Task KeptOwnRowsFollowUploadsOnAnotherServerAndTheOperatorAtOnce()
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await a.Repository.ClearAsync();
+        await UploadAsync(a, 2, 3, 5, "先校");
+        await UploadAsync(a, 1, 3, 10);
+        await UploadAsync(a, 1, 4, 40);
+        // Asked on B twice: the second answer comes from the rows B keeps.
+        Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1 }, await RanksAsync(b, 1));
+        Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1 }, await RanksAsync(b, 1));
+
+        await UploadAsync(a, 1, 5, 70);
+        Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1, [5] = 1 }, await RanksAsync(b, 1));
+
+        await AdminAsync("remove-record", Uploads.UserId(1), "4");
+        Assert.Equal(new Dictionary<int, int> { [3] = 2, [5] = 1 }, await RanksAsync(b, 1));
+
+        await AdminAsync("hide-user", Uploads.UserId(1));
+        Assert.Empty(await RanksAsync(b, 1));
+        // Another asker's kept rows were not touched by it and are still right.
+        Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 2));
+        await a.Repository.ClearAsync();
+    }
+
+    [PostgresFact]
+    public async Task TheChangeLogHasNoGapsWhileTwoServersRace()
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection);
+        await using var b = await LoopbackServer.StartAsync(Connection);
+        await a.Repository.ClearAsync();
+        var before = (await a.Repository.ReadBoardChangesAsync(long.MaxValue))!.Last;
+
+        // Every read while the uploads race shows the changes after `before` as one run without holes: a change
+        // never becomes visible before one with a smaller number.
+        using var done = new CancellationTokenSource();
+        var reads = 0;
+        var watcher = Task.Run(async () =>
+        {
+            while (!done.IsCancellationRequested)
+            {
+                var read = (await b.Repository.ReadBoardChangesAsync(before))!;
+                Assert.Equal(Enumerable.Range(1, read.Changes.Count).Select(i => before + i), read.Changes.Select(c => c.Seq));
+                Assert.Equal(before + read.Changes.Count, read.Last);
+                reads++;
+            }
+        });
+        // Each player sends levels 2..5 to both servers at once: one of each pair is stored, the other is a duplicate.
+        var racers = Enumerable.Range(1, 12).Select(u => Task.Run(async () =>
+        {
+            var stored = 0;
+            for (var level = 2; level <= 5; level++)
+            {
+                var fields = Uploads.Fields(Uploads.UserId(100 + u), level, "赛校" + u, Uploads.Day(40 * level));
+                var answers = await Task.WhenAll(a.PostAsync(fields), b.PostAsync(fields));
+                Assert.All(answers, x => Assert.Equal("0", Uploads.Parse(x.body)["Result"]));
+                stored++;
+            }
+            return stored;
+        })).ToArray();
+        var total = (await Task.WhenAll(racers)).Sum();
+        await done.CancelAsync();
+        await watcher;
+        Assert.True(reads > 0);
+
+        var log = (await a.Repository.ReadBoardChangesAsync(before))!;
+        Assert.Equal(Enumerable.Range(1, total).Select(i => before + i), log.Changes.Select(c => c.Seq));
+        // One change per stored row, naming its player.
+        Assert.All(Enumerable.Range(1, 12), u => Assert.Equal(4, log.Changes.Count(c => c.UserId == Uploads.UserId(100 + u))));
+        await a.Repository.ClearAsync();
+    }
+
+    [PostgresFact]
+    public async Task AFailedReadOfTheChangeLogFailsOnlyTheRequestsThatWaitedForIt()
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await a.Repository.ClearAsync();
+        await UploadAsync(a, 1, 3, 10);
+        Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
+
+        await using (var conn = new Npgsql.NpgsqlConnection(Connection))
+        {
+            await conn.OpenAsync();
+            await using var drop = new Npgsql.NpgsqlCommand("DROP TABLE board_changes", conn);
+            await drop.ExecuteNonQueryAsync();
+        }
+        var (status, body) = await b.PostAsync(Uploads.Board(Uploads.UserId(1)));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Equal(ProtocolEndpoint.ResultUnavailable, Uploads.Parse(body)["Result"]);
+
+        // No upload is stored without its entry in the log.
+        (status, _) = await a.PostAsync(Uploads.Fields(Uploads.UserId(1), 4, "远校", Uploads.Day(40)));
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
+        Assert.Single(await a.Repository.GetUserEntriesAsync(Uploads.UserId(1)));
+
+        // The log is back (the schema is created again): the next request reads it afresh and is answered right.
+        await b.Repository.InitializeAsync();
+        await UploadAsync(a, 1, 4, 40);
+        Assert.Equal(new Dictionary<int, int> { [3] = 1, [4] = 1 }, await RanksAsync(b, 1));
+        await a.Repository.ClearAsync();
+    }
+}
