@@ -16,7 +16,16 @@ public sealed class GameFont : IFontMetrics, IDisposable
     private readonly Dictionary<int, float> lineHeights = new();
     private float pixelScale = 1f;
 
+    /// <summary>The side of every glyph page after the first.</summary>
     public const int AtlasSize = 2048;
+
+    /// <summary>
+    /// The height of the first page (as wide as the others; it holds the shapes' pictures too). A window's first
+    /// screens fit in it several times over, and the driver makes it four times faster than a full page, which
+    /// is on the start's path. Its glyphs sit where they would on a full page (same width, filled from the top),
+    /// so what is drawn from it is the same to the last bit; the pages after it come as they are needed.
+    /// </summary>
+    public const int FirstPageHeight = 512;
 
     public FontSystem System { get; }
 
@@ -27,7 +36,8 @@ public sealed class GameFont : IFontMetrics, IDisposable
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, FontPath);
 
     /// <param name="prepared">Glyph pictures rasterised beforehand, taken instead of rasterising them again.</param>
-    public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null, PreparedGlyphs? prepared = null)
+    /// <param name="shapes">The shapes' pictures for the atlas, when worked out beforehand.</param>
+    public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null, PreparedGlyphs? prepared = null, ShapeAtlas.Pictures? shapes = null)
     {
         var file = path ?? DefaultFile;
         var settings = NewSettings();
@@ -35,16 +45,18 @@ public sealed class GameFont : IFontMetrics, IDisposable
         if (device != null)
         {
             // Glyphs and shapes in one texture: drawing a card's background and its text needs no texture switch.
-            Atlas = new ShapeAtlas(device, AtlasSize);
+            Atlas = new ShapeAtlas(device, AtlasSize, FirstPageHeight, shapes);
             settings.ExistingTexture = Atlas.Texture;
             settings.ExistingTextureUsedSpace = Atlas.UsedSpace;
         }
         System = new FontSystem(settings);
+        // The settings' page size is the first page's; a full page is followed by one of the full size.
+        if (device != null) System.CurrentAtlasFull += (_, _) => System.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, null));
         System.AddFont(File.ReadAllBytes(file));
     }
 
     /// <summary>The font system's settings (one place, so glyphs prepared elsewhere are rasterised alike).</summary>
-    public static FontSystemSettings NewSettings() => new() { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
+    public static FontSystemSettings NewSettings() => new() { TextureWidth = AtlasSize, TextureHeight = FirstPageHeight };
 
     /// <summary>The rasteriser a font system with <paramref name="settings"/> uses when given none (FontStashSharp's own choice).</summary>
     public static FontStashSharp.Interfaces.IFontLoader RasterizerOf(FontSystemSettings settings) =>

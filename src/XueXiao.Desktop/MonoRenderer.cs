@@ -98,6 +98,25 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
         begun = true;
     }
 
+    /// <summary>
+    /// Sends one invisible quad through the batch's state, so the driver sets up its pipeline for it (shaders,
+    /// blending, the atlas) now rather than in the first frame. It leaves the target's pixels as they were.
+    /// </summary>
+    public void WarmUp(int width, int height)
+    {
+        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
+        quads = 0;
+        var i = Reserve(atlas.Texture, false);
+        // Premultiplied and fully transparent: blending it onto anything gives what was there.
+        for (var k = 0; k < 4; k++) vertices[i + k] = new VertexPositionColorTexture(new Vector3(k & 1, k >> 1, 0), Color.Transparent, new Vector2(0.5f / atlas.Texture.Width));
+        Flush();
+        pending = null;
+        Flushes = 0;
+        device.RasterizerState = plainState;
+    }
+
     public void End()
     {
         if (!begun) return;
@@ -384,14 +403,16 @@ public sealed class ShapeAtlas : IDisposable
     /// <summary>The part of the texture the pictures take; the font must place its glyphs elsewhere.</summary>
     public Rectangle UsedSpace { get; }
 
-    public ShapeAtlas(GraphicsDevice device, int size)
+    /// <param name="pictures">The pictures worked out beforehand (on any thread); null works them out now.</param>
+    public ShapeAtlas(GraphicsDevice device, int width, int height, Pictures? pictures = null)
     {
-        Texture = new Texture2D(device, size, size, false, SurfaceFormat.Color);
+        Texture = new Texture2D(device, width, height, false, SurfaceFormat.Color);
+        var p = pictures ?? new Pictures();
         var x = 0;
-        var white = Place(ref x, 4, 4, (_, _) => Color.White);
-        var gradient = Place(ref x, 4, 256, (_, py) => Color.White * (1f - py / 255f));
-        var disc = Place(ref x, DiscSize, DiscSize, (px, py) => DiscAt(DiscSize, px, py, hard: true));
-        var soft = Place(ref x, SoftSize, SoftSize, (px, py) => DiscAt(SoftSize, px, py, hard: false));
+        var white = Place(ref x, p.White);
+        var gradient = Place(ref x, p.Gradient);
+        var disc = Place(ref x, p.Disc);
+        var soft = Place(ref x, p.Soft);
         // Sample the middle of the white block and of the gradient column, away from their frames.
         White = new RectF(white.X + 1, white.Y + 1, 2, 2);
         Gradient = new RectF(gradient.X + 1, gradient.Y, 2, gradient.Height);
@@ -400,17 +421,40 @@ public sealed class ShapeAtlas : IDisposable
         UsedSpace = new Rectangle(0, 0, x, 256 + 2);
     }
 
-    private RectF Place(ref int x, int w, int h, Func<int, int, Color> pixel)
+    private RectF Place(ref int x, Picture picture)
     {
-        // The picture with a frame of one texel that repeats its edge.
-        var px = new Color[(w + 2) * (h + 2)];
-        for (var y = 0; y < h + 2; y++)
-            for (var i = 0; i < w + 2; i++)
-                px[y * (w + 2) + i] = pixel(Math.Clamp(i - 1, 0, w - 1), Math.Clamp(y - 1, 0, h - 1));
-        Texture.SetData(0, new Rectangle(x, 0, w + 2, h + 2), px, 0, px.Length);
+        var (w, h) = (picture.Width, picture.Height);
+        Texture.SetData(0, new Rectangle(x, 0, w + 2, h + 2), picture.Pixels, 0, picture.Pixels.Length);
         var r = new RectF(x + 1, 1, w, h);
         x += w + 2 + 2;
         return r;
+    }
+
+    /// <summary>A picture of <see cref="Width"/> × <see cref="Height"/> with a frame of one texel that repeats its edge.</summary>
+    public sealed class Picture
+    {
+        public int Width { get; }
+        public int Height { get; }
+        public Color[] Pixels { get; }
+
+        public Picture(int w, int h, Func<int, int, Color> pixel)
+        {
+            Width = w;
+            Height = h;
+            Pixels = new Color[(w + 2) * (h + 2)];
+            for (var y = 0; y < h + 2; y++)
+                for (var i = 0; i < w + 2; i++)
+                    Pixels[y * (w + 2) + i] = pixel(Math.Clamp(i - 1, 0, w - 1), Math.Clamp(y - 1, 0, h - 1));
+        }
+    }
+
+    /// <summary>The shapes' pictures as pixels: plain arithmetic, no device, so a worker can make them while the window opens.</summary>
+    public sealed class Pictures
+    {
+        public Picture White { get; } = new(4, 4, (_, _) => Color.White);
+        public Picture Gradient { get; } = new(4, 256, (_, py) => Color.White * (1f - py / 255f));
+        public Picture Disc { get; } = new(DiscSize, DiscSize, (px, py) => DiscAt(DiscSize, px, py, hard: true));
+        public Picture Soft { get; } = new(SoftSize, SoftSize, (px, py) => DiscAt(SoftSize, px, py, hard: false));
     }
 
     private static Color DiscAt(int size, int x, int y, bool hard)

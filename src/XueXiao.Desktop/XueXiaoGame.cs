@@ -107,6 +107,8 @@ public sealed class XueXiaoGame : Game
         if (options.Smoke) Smoke = new SmokeRun(options.Screenshot ?? "smoke.png");
         else if (options.Screenshot != null) FixedStep = 1f / 60f;
         else if (injectedInput == null && !options.Headless) Pacer = new FramePacer();
+        // The shapes' pictures are worked out while the window and its device are made.
+        shapePictures = Task.Run(() => new ShapeAtlas.Pictures());
         // The save folder is opened on a worker while the window and its device are made (the game takes it
         // over when it starts); nothing else touches the folder's store before then.
         if (options.Scene == null && store == null)
@@ -131,6 +133,7 @@ public sealed class XueXiaoGame : Game
     }
 
     private readonly PreparedGlyphs? prepared;
+    private readonly Task<ShapeAtlas.Pictures> shapePictures;
 
     /// <summary>The data folder being opened beside the window's start, until the game takes it.</summary>
     private Task<GameSession.Opening>? opening;
@@ -190,21 +193,40 @@ public sealed class XueXiaoGame : Game
     protected override void LoadContent()
     {
         StartPhases.Mark("window and device made");
-        Font = new GameFont(GraphicsDevice, prepared: prepared);
+        Font = new GameFont(GraphicsDevice, prepared: prepared, shapes: shapePictures.GetAwaiter().GetResult());
         StartPhases.Mark("font loaded");
         TextElement.DefaultMetrics = Font;
-        Renderer = new MonoRenderer(GraphicsDevice, Font);
-        Pictures = new PictureSource(GraphicsDevice);
-        if (injectedInput == null) monoInput = new MonoInput(Window);
         // A window opens the audio device after its first frame is shown (in Update), not before it; a run
         // driven frame by frame (tests, headless) may never show one and opens it now.
         soundOutput = new LaterSoundOutput();
         if (injectedInput != null || options.Headless) soundOutput.Attach(new MonoSoundOutput());
         Sound = new SoundManager(Store, soundOutput);
         Button.ClickSound = Sound.PlayButtonSound;
+        // The player's window builds the game on a worker while this thread readies the device for drawing: the
+        // build touches neither the device nor anything this thread uses until it has been taken over below.
+        var building = options.Scene == null && Pacer != null && storeOverride == null
+            ? Task.Run(() => BuildGameSession(dataDir, null, null))
+            : null;
+        Renderer = new MonoRenderer(GraphicsDevice, Font);
+        if (building != null)
+        {
+            // The driver's set-up for the first batch (its shaders and state), done while the game is built.
+            Renderer.WarmUp(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            StartPhases.Mark("drawing readied");
+        }
+        Pictures = new PictureSource(GraphicsDevice);
+        if (injectedInput == null) monoInput = new MonoInput(Window);
         if (options.Scene == null)
         {
-            StartGameSession(dataDir, storeOverride);
+            if (building != null)
+            {
+                building.GetAwaiter().GetResult();
+                // The worker fixed its own thread's culture when it built the game root; this thread reads the same.
+                System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+                System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
+                InstallOverGame();
+            }
+            else StartGameSession(dataDir, storeOverride);
             StartPhases.Mark("game built and started");
             shotFrames = options.Frames ?? 60;
             return;
@@ -223,6 +245,16 @@ public sealed class XueXiaoGame : Game
     /// <summary>Replaces whatever is shown with the real game over the saves in <paramref name="folder"/>.</summary>
     public GameSession StartGameSession(string folder, IPreferenceStore? store = null, IClock? clock = null)
     {
+        BuildGameSession(folder, store, clock);
+        return InstallOverGame();
+    }
+
+    /// <summary>
+    /// The game over the saves in <paramref name="folder"/> on a fresh interface, started. Uses neither the device
+    /// nor the window, so the first start runs it on a worker (<see cref="LoadContent"/>).
+    /// </summary>
+    private void BuildGameSession(string folder, IPreferenceStore? store, IClock? clock)
+    {
         Session?.Dispose();
         // Whatever was shown goes, the game root a scene made with it.
         GameManager.ShutDownRoot();
@@ -239,11 +271,17 @@ public sealed class XueXiaoGame : Game
         // The player's window shows the save list first and builds the school's screens once that frame is shown.
         Session = GameSession.Start(folder, Ui, Sound, Exit, store, clock, TakeOpening(store == null ? folder : null),
             deferScreens: Pacer != null && framesDrawn == 0);
+    }
+
+    /// <summary>What the window puts over a game just built: the settings and backup screens, a word on a bad settings file.</summary>
+    private GameSession InstallOverGame()
+    {
+        var session = Session!;
         InstallSheZhi();
-        if (settingsFile?.Problem != null && Session.GameUi != null)
-            Session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
-                Localization_Text.baoLiuText, Localization_Text.tiHuanText, i => { if (i == 1) Session.GameUi.SheZhiPanel?.OnReplaceBadSettingsClick(); }, false);
-        return Session;
+        if (settingsFile?.Problem != null && session.GameUi != null)
+            session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
+                Localization_Text.baoLiuText, Localization_Text.tiHuanText, i => { if (i == 1) session.GameUi.SheZhiPanel?.OnReplaceBadSettingsClick(); }, false);
+        return session;
     }
 
     /// <summary>The screens that need the desktop on the game's interface: backups, settings (put in force).</summary>

@@ -493,11 +493,13 @@ public class GameSessionWindowTests(GameFixture fixture)
     }
 
     /// <summary>One start on its own interface: the save list's signature, and (after the school's screens) the home screen's.</summary>
-    private (ulong list, ulong home, string[] top, GameSession session) StartOn(string dir, bool defer)
+    /// <param name="onWorker">Built on another thread and taken over here, as the player's window builds its first start.</param>
+    private (ulong list, ulong home, string[] top, GameSession session) StartOn(string dir, bool defer, bool onWorker = false)
     {
         GameManager.ShutDownRoot();
         var ui = new UiRoot(new Scheduler());
-        var session = GameSession.Start(dir, ui, fixture.Game.Sound, () => { }, clock: new ManualClock(), deferScreens: defer);
+        GameSession Build() => GameSession.Start(dir, ui, fixture.Game.Sound, () => { }, clock: new ManualClock(), deferScreens: defer);
+        var session = onWorker ? Task.Run(Build).GetAwaiter().GetResult() : Build();
         // The screens the window installs over the save list at once, as it does.
         session.GameUi!.InstallCunDangHost(new CunDangHost(fixture.Game, session));
         session.GameUi.InstallSheZhi(new SheZhiHost(fixture.Game, PlayerSettingsFile.Load(dir)));
@@ -521,10 +523,10 @@ public class GameSessionWindowTests(GameFixture fixture)
     public void AStartThatBuildsTheSchoolScreensAfterTheFirstFrameShowsTheSameSaveListAndThenTheSameGame()
     {
         var made = Directory.CreateTempSubdirectory("xuexiao-later").FullName;
-        var copies = new[] { made + "-now", made + "-later" };
+        var copies = new[] { made + "-now", made + "-later", made + "-worker" };
         try
         {
-            // One school, the consent given, copied twice so both starts begin from the same saves.
+            // One school, the consent given, copied for each start so all begin from the same saves.
             using (var first = GameSession.Start(made, new UiRoot(new Scheduler()), fixture.Game.Sound, () => { }, clock: new ManualClock()))
             {
                 first.GameUi!.YinSiZhengCeSelectPanel.tongYiButton.Click();
@@ -539,11 +541,14 @@ public class GameSessionWindowTests(GameFixture fixture)
 
             var (listNow, homeNow, topNow, now) = StartOn(copies[0], defer: false);
             now.Dispose();
-            var (listLater, homeLater, topLater, later) = StartOn(copies[1], defer: true);
-            later.Dispose();
-            Assert.Equal(listNow, listLater);
-            Assert.Equal(topNow, topLater);
-            Assert.Equal(homeNow, homeLater);
+            foreach (var (copy, onWorker) in new[] { (copies[1], false), (copies[2], true) })
+            {
+                var (listLater, homeLater, topLater, later) = StartOn(copy, defer: true, onWorker);
+                later.Dispose();
+                Assert.Equal(listNow, listLater);
+                Assert.Equal(topNow, topLater);
+                Assert.Equal(homeNow, homeLater);
+            }
         }
         finally
         {
