@@ -72,6 +72,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // and the pages written by this connection when it was last brought up to date.
     private long journalFramesBound = -1;
     private long cacheWritesSeen;
+    // The frames the journal held when the last background checkpoint looked at it (-1: none reported since it was
+    // last taken; written by the checkpoint's thread), and the pages this connection had written when that
+    // checkpoint was started (the game thread's, as every commit is).
+    private long checkpointLog = -1;
+    private long writesAtCheckpointStart;
     private bool committedSinceCheckpoint;
     private TimeSpan sinceCheckpoint;
     // Background checkpoints run on their own connection; the lock keeps them apart from Checkpoint and Dispose.
@@ -308,6 +313,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (background is { IsCompleted: false }) return false; // try again next frame
         sinceCheckpoint = TimeSpan.Zero;
         committedSinceCheckpoint = false;
+        // What the finished checkpoint saw belongs with the page count taken when it was started: use it first.
+        TakeCheckpointLog();
+        writesAtCheckpointStart = CacheWrites();
         background = Task.Run(BackgroundCheckpoint);
         return true;
     }
@@ -370,7 +378,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 using var cmd = checkpointConnection.CreateCommand();
                 cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
                 Interlocked.Increment(ref checkpoints);
-                try { cmd.ExecuteNonQuery(); }
+                try
+                {
+                    // Not busy, and the frames the journal held as it looked (see JournalMayHoldAutoCheckpointFrames).
+                    using var reader = cmd.ExecuteReader();
+                    if (reader.Read() && reader.GetInt64(0) == 0 && reader.GetInt64(1) >= 0)
+                        Volatile.Write(ref checkpointLog, reader.GetInt64(1));
+                }
                 finally { Interlocked.Increment(ref checkpoints); }
             }
         }
@@ -580,6 +594,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private bool JournalMayHoldAutoCheckpointFrames()
     {
         if (autoCheckpointFrames == 0) return false;
+        TakeCheckpointLog();
         var writes = CacheWrites();
         if (journalFramesBound >= 0 && writes >= cacheWritesSeen)
         {
@@ -599,6 +614,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Lowers the bound on the journal's frames to what the last background checkpoint saw in it, plus every page
+    /// written since that checkpoint was started. The journal file keeps its length (up to the size limit) when
+    /// SQLite starts it afresh, so once it has been long, only this tells that it holds few frames again.
+    /// </summary>
+    private void TakeCheckpointLog()
+    {
+        var log = Interlocked.Exchange(ref checkpointLog, -1);
+        if (log < 0) return;
+        var writes = CacheWrites();
+        if (writes < 0 || writesAtCheckpointStart < 0 || writes < writesAtCheckpointStart) return;
+        var bound = log + (writes - writesAtCheckpointStart);
+        if (journalFramesBound < 0 || bound < journalFramesBound)
+        {
+            journalFramesBound = bound;
+            cacheWritesSeen = writes;
         }
     }
 

@@ -149,26 +149,57 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("n", -1));
     }
 
-    // The store measures its journal file only when a bound says it may be long enough for SQLite to checkpoint by
-    // itself: that bound (its last measure plus the pages written since) is never below the frames the file holds.
+    // The store measures its journal file only when a bound on the frames it holds (its last measure, or what the
+    // last background checkpoint saw, plus the pages written since) says it may hold enough for SQLite to
+    // checkpoint by itself. That bound is never below the frames the journal holds (SQLite's own count, read from
+    // the journal's index), through big commits, checkpoints of both kinds and journals started afresh; and after a
+    // checkpoint it comes back down although the journal file keeps its length.
     [Fact]
     public void TheJournalBoundNeverFallsBelowTheFramesTheJournalHolds()
     {
+        static long FramesInJournal(string storePath)
+        {
+            // The journal index begins with its header; the count of valid frames is its fifth 32-bit word.
+            using var shm = new FileStream(storePath + "-shm", FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            var header = new byte[48];
+            shm.ReadExactly(header);
+            return BitConverter.ToUInt32(header, 16);
+        }
+
         using var s = Open();
         var random = new Random(2);
-        var bounded = 0;
-        for (var i = 0; i < 60; i++)
+        var longJournal = false;
+        var downAgain = 0;
+        for (var i = 0; i < 150; i++)
         {
-            s.SetString("big" + random.Next(4), new string((char)('a' + i % 26), random.Next(1, 60_000)));
+            s.SetString("big" + random.Next(4), new string((char)('a' + i % 26), random.Next(1, i < 40 ? 400_000 : 60_000)));
             s.SetInt("day", i);
             s.Commit();
-            var journal = new FileInfo(StorePath + "-wal");
-            var frames = journal.Exists ? (journal.Length - 32) / (4096 + 24) : 0;
-            if (s.JournalFramesBound < 0) continue;
-            bounded++;
-            Assert.True(s.JournalFramesBound >= frames, $"commit {i}: bound {s.JournalFramesBound}, journal {frames} frames");
+            var frames = FramesInJournal(StorePath);
+            var bound = s.JournalFramesBound;
+            Assert.True(bound < 0 || bound >= frames, $"commit {i}: bound {bound}, journal {frames} frames");
+            var length = new FileInfo(StorePath + "-wal").Length;
+            if ((length - 32) / (4096 + 24) >= 1000) longJournal = true;
+            if (longJournal && bound is >= 0 and < 1000) downAgain++;
+            // The first forty commits are big and never checkpointed: the journal grows past SQLite's threshold.
+            switch (i < 40 ? -1 : random.Next(8))
+            {
+                case 0:
+                    s.WaitForBackgroundCheckpoint();
+                    Assert.True(s.MaybeCheckpoint(SqlitePreferenceStore.CheckpointInterval));
+                    s.WaitForBackgroundCheckpoint();
+                    break;
+                case 1:
+                    // Started, and the next commits run while it may still be copying.
+                    s.MaybeCheckpoint(SqlitePreferenceStore.CheckpointInterval);
+                    break;
+                case 2:
+                    if (random.Next(4) == 0) s.Checkpoint();
+                    break;
+            }
         }
-        Assert.True(bounded > 30, $"the bound was known after only {bounded} of 60 commits");
+        Assert.True(longJournal, "the journal never grew long");
+        Assert.True(downAgain > 20, $"the bound came back below the threshold after only {downAgain} commits");
     }
 
     [Theory]
