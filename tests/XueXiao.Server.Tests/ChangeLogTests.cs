@@ -117,6 +117,29 @@ public sealed class PostgresChangeLogTests
         await a.Repository.ClearAsync();
     }
 
+    /// <summary>An upload whose entry a server never reads: the server sees the log does not add up and drops all it keeps.</summary>
+    [PostgresTheory]
+    [InlineData("trimmed before it was read", "DELETE FROM board_changes WHERE seq = (SELECT seq FROM board_change_counter)")]
+    [InlineData("the log started again", "DELETE FROM board_changes; UPDATE board_change_counter SET seq = 0")]
+    public async Task AChangeTheLogLostStillReachesTheKeptRows(string _, string sql)
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await a.Repository.ClearAsync();
+        await UploadAsync(a, 1, 3, 10);
+        Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
+
+        await UploadAsync(a, 1, 4, 40);
+        await using (var conn = new Npgsql.NpgsqlConnection(Connection))
+        {
+            await conn.OpenAsync();
+            await using var lose = new Npgsql.NpgsqlCommand(sql, conn);
+            await lose.ExecuteNonQueryAsync();
+        }
+        Assert.Equal(new Dictionary<int, int> { [3] = 1, [4] = 1 }, await RanksAsync(b, 1));
+        await a.Repository.ClearAsync();
+    }
+
     [PostgresFact]
     public async Task TheChangeLogHasNoGapsWhileTwoServersRace()
     {
