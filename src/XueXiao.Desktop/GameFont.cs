@@ -30,11 +30,13 @@ public sealed class GameFont : IFontMetrics, IDisposable
     public FontSystem System { get; }
 
     /// <summary>The glyph atlas's first texture, whose corner holds the shapes' pictures (null without a device).</summary>
-    public ShapeAtlas? Atlas { get; }
+    public ShapeAtlas? Atlas { get; private set; }
 
     /// <summary>The font file the game draws with.</summary>
     public static string DefaultFile => Path.Combine(AppContext.BaseDirectory, FontPath);
 
+    /// <param name="device">The device its glyph pages are made on; without one the font measures only, until
+    /// <see cref="UseAtlas"/> gives it its first page.</param>
     /// <param name="prepared">Glyph pictures rasterised beforehand, taken instead of rasterising them again.</param>
     /// <param name="shapes">The shapes' pictures for the atlas, when worked out beforehand.</param>
     public GameFont(Microsoft.Xna.Framework.Graphics.GraphicsDevice? device = null, string? path = null, PreparedGlyphs? prepared = null, ShapeAtlas.Pictures? shapes = null)
@@ -42,21 +44,44 @@ public sealed class GameFont : IFontMetrics, IDisposable
         var file = path ?? DefaultFile;
         var settings = NewSettings();
         if (prepared != null) settings.FontLoader = prepared.Loader(RasterizerOf(settings));
-        if (device != null)
-        {
-            // Glyphs and shapes in one texture: drawing a card's background and its text needs no texture switch.
-            Atlas = new ShapeAtlas(device, AtlasSize, FirstPageHeight, shapes);
-            settings.ExistingTexture = Atlas.Texture;
-            settings.ExistingTextureUsedSpace = Atlas.UsedSpace;
-        }
         System = new FontSystem(settings);
-        // The settings' page size is the first page's; a full page is followed by one of the full size.
-        if (device != null) System.CurrentAtlasFull += (_, _) => System.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, null));
+        // A full page is followed by one of the full size.
+        System.CurrentAtlasFull += (_, _) => System.SetFontAtlas(new FontAtlas(AtlasSize, AtlasSize, 256, null));
         System.AddFont(File.ReadAllBytes(file));
+        if (device != null) UseAtlas(new ShapeAtlas(device, AtlasSize, FirstPageHeight, shapes));
+    }
+
+    /// <summary>
+    /// Glyphs and shapes in one texture: the atlas becomes the first glyph page (the part its pictures take kept
+    /// out), so drawing a card's background and its text needs no texture switch. The font owns it from now on.
+    /// Called before any glyph is drawn, on the thread that draws.
+    /// </summary>
+    public void UseAtlas(ShapeAtlas atlas)
+    {
+        if (Atlas != null) throw new InvalidOperationException("the font has its first page already");
+        Atlas = atlas;
+        UseFirstPage();
+    }
+
+    private void UseFirstPage()
+    {
+        var atlas = Atlas!;
+        var used = atlas.UsedSpace;
+        var page = new FontAtlas(atlas.Texture.Width, atlas.Texture.Height, 256, atlas.Texture);
+        if (!page.AddSkylineLevel(0, used.X, used.Y, used.Width, used.Height))
+            throw new InvalidOperationException("the shapes' pictures do not fit the first glyph page");
+        System.SetFontAtlas(page);
+    }
+
+    /// <summary>Forgets every glyph (they are drawn again at the next use); the first page is the shapes' texture again.</summary>
+    public void Reset()
+    {
+        System.Reset();
+        if (Atlas != null) UseFirstPage();
     }
 
     /// <summary>The font system's settings (one place, so glyphs prepared elsewhere are rasterised alike).</summary>
-    public static FontSystemSettings NewSettings() => new() { TextureWidth = AtlasSize, TextureHeight = FirstPageHeight };
+    public static FontSystemSettings NewSettings() => new() { TextureWidth = AtlasSize, TextureHeight = AtlasSize };
 
     /// <summary>The rasteriser a font system with <paramref name="settings"/> uses when given none (FontStashSharp's own choice).</summary>
     public static FontStashSharp.Interfaces.IFontLoader RasterizerOf(FontSystemSettings settings) =>

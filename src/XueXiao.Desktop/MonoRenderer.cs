@@ -66,7 +66,7 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
         this.device = device;
         this.font = font;
         atlas = font.Atlas ?? throw new ArgumentException("the font needs its shared atlas", nameof(font));
-        effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        effect = NewEffect(device);
         for (int q = 0, v = 0, i = 0; q < MaxQuads; q++, v += 4, i += 6)
         {
             indices[i] = (short)v;
@@ -99,22 +99,35 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
     }
 
     /// <summary>
-    /// Sends one invisible quad through the batch's state, so the driver sets up its pipeline for it (shaders,
-    /// blending, the atlas) now rather than in the first frame. It leaves the target's pixels as they were.
+    /// Sends one invisible quad of <paramref name="texture"/> through the batch's state (the same effect and states
+    /// as a frame's batches), so the driver sets up its pipeline for them now rather than in the first frame. It
+    /// leaves the target's pixels as they were.
     /// </summary>
-    public void WarmUp(int width, int height)
+    public static void WarmUp(GraphicsDevice device, Texture2D texture)
     {
-        effect.World = Microsoft.Xna.Framework.Matrix.Identity;
-        effect.View = Microsoft.Xna.Framework.Matrix.Identity;
-        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, width, height, 0, 0, 1);
-        quads = 0;
-        var i = Reserve(atlas.Texture, false);
+        using var effect = NewEffect(device);
+        // One pixel in the corner of the target.
+        var view = device.Viewport;
+        effect.Projection = Microsoft.Xna.Framework.Matrix.CreateOrthographicOffCenter(0, Math.Max(view.Width, 1), Math.Max(view.Height, 1), 0, 0, 1);
+        var corners = new VertexPositionColorTexture[4];
         // Premultiplied and fully transparent: blending it onto anything gives what was there.
-        for (var k = 0; k < 4; k++) vertices[i + k] = new VertexPositionColorTexture(new Vector3(k & 1, k >> 1, 0), Color.Transparent, new Vector2(0.5f / atlas.Texture.Width));
-        Flush();
-        pending = null;
-        Flushes = 0;
-        device.RasterizerState = plainState;
+        for (var k = 0; k < 4; k++) corners[k] = new VertexPositionColorTexture(new Vector3(k & 1, k >> 1, 0), Color.Transparent, new Vector2(0.5f / texture.Width));
+        using var plain = new RasterizerState { ScissorTestEnable = false, CullMode = CullMode.None };
+        SetBatchState(device, plain);
+        effect.Texture = texture;
+        effect.CurrentTechnique.Passes[0].Apply();
+        device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, corners, 0, 4, new short[] { 0, 1, 2, 1, 3, 2 }, 0, 2);
+    }
+
+    private static BasicEffect NewEffect(GraphicsDevice device) =>
+        new(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+
+    private static void SetBatchState(GraphicsDevice device, RasterizerState rasterizer)
+    {
+        device.BlendState = BlendState.AlphaBlend;
+        device.DepthStencilState = DepthStencilState.None;
+        device.SamplerStates[0] = SamplerState.LinearClamp;
+        device.RasterizerState = rasterizer;
     }
 
     public void End()
@@ -129,15 +142,8 @@ public sealed class MonoRenderer : IRenderer, IFontStashRenderer2, IDisposable
     private void Flush()
     {
         if (quads == 0 || pending == null) { quads = 0; return; }
-        device.BlendState = BlendState.AlphaBlend;
-        device.DepthStencilState = DepthStencilState.None;
-        device.SamplerStates[0] = SamplerState.LinearClamp;
-        if (pendingScissor)
-        {
-            device.RasterizerState = scissorState;
-            device.ScissorRectangle = clip;
-        }
-        else device.RasterizerState = plainState;
+        SetBatchState(device, pendingScissor ? scissorState : plainState);
+        if (pendingScissor) device.ScissorRectangle = clip;
         effect.Texture = pending;
         effect.CurrentTechnique.Passes[0].Apply();
         device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);

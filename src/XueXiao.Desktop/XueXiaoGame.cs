@@ -121,16 +121,37 @@ public sealed class XueXiaoGame : Game
                 try { glyphs.Prepare(GameFont.DefaultFile); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { GameLog.Log("glyphs not prepared: " + e.Message); }
             });
-            opening = Task.Run(() =>
+            opening = Task.Run(() => GameSession.Open(folder));
+            // The server client's first use (its HTTP handler) and its checksum's, off the game thread too.
+            _ = Task.Run(() =>
             {
-                var opened = GameSession.Open(folder);
-                // The server client's first use (its HTTP handler) is made here too, off the game thread.
                 _ = WebManager.webManagerInsta;
                 _ = XueXiao.Net.ServerProtocol.GetCheckCode([new("warm", "up")], "");
-                return opened;
+            });
+        }
+        // The player's window builds its game on a worker while MonoGame makes the window and its device: the
+        // font (measuring only; its first glyph page comes with the device), the save list's screens and the
+        // start-up sequence. That touches neither the window nor the device, nor anything the game thread uses
+        // before LoadContent takes the game over.
+        if (options.Scene == null && store == null && Pacer != null)
+        {
+            soundOutput = new LaterSoundOutput();
+            Sound = new SoundManager(Store, soundOutput);
+            Button.ClickSound = Sound.PlayButtonSound;
+            var glyphs = prepared;
+            building = Task.Run(() =>
+            {
+                var font = new GameFont(prepared: glyphs);
+                StartPhases.Mark("font loaded");
+                TextElement.DefaultMetrics = font;
+                Font = font;
+                BuildGameSession(dataDir, null, null);
             });
         }
     }
+
+    /// <summary>The game being built beside the window's start (the player's window), until LoadContent takes it.</summary>
+    private Task? building;
 
     private readonly PreparedGlyphs? prepared;
     private readonly Task<ShapeAtlas.Pictures> shapePictures;
@@ -148,6 +169,18 @@ public sealed class XueXiaoGame : Game
         if (folder != null && Path.GetFullPath(opened.DataDir) == Path.GetFullPath(folder)) return opened;
         opened.Dispose();
         return null;
+    }
+
+    /// <summary>Waits for the game built beside the window's start (its failure is this thread's) and takes it over.</summary>
+    private void TakeBuiltGame()
+    {
+        var task = building;
+        if (task == null) return;
+        building = null;
+        task.GetAwaiter().GetResult();
+        // The worker fixed its own thread's culture when it made the game root; this thread reads the same.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
+        System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
     }
 
     protected override void Initialize()
@@ -183,7 +216,7 @@ public sealed class XueXiaoGame : Game
             graphics.PreferredBackBufferWidth = w;
             graphics.PreferredBackBufferHeight = h;
             graphics.ApplyChanges();
-            Font?.System.Reset();
+            Font?.Reset();
             Pacer?.Invalidate();
         }
         var (x, y) = WindowPlacement.FitPosition(at ?? (Window.Position.X, Window.Position.Y), w, h, usable, titleBar);
@@ -193,39 +226,35 @@ public sealed class XueXiaoGame : Game
     protected override void LoadContent()
     {
         StartPhases.Mark("window and device made");
-        Font = new GameFont(GraphicsDevice, prepared: prepared, shapes: shapePictures.GetAwaiter().GetResult());
-        StartPhases.Mark("font loaded");
-        TextElement.DefaultMetrics = Font;
-        // A window opens the audio device after its first frame is shown (in Update), not before it; a run
-        // driven frame by frame (tests, headless) may never show one and opens it now.
-        soundOutput = new LaterSoundOutput();
-        if (injectedInput != null || options.Headless) soundOutput.Attach(new MonoSoundOutput());
-        Sound = new SoundManager(Store, soundOutput);
-        Button.ClickSound = Sound.PlayButtonSound;
-        // The player's window builds the game on a worker while this thread readies the device for drawing: the
-        // build touches neither the device nor anything this thread uses until it has been taken over below.
-        var building = options.Scene == null && Pacer != null && storeOverride == null
-            ? Task.Run(() => BuildGameSession(dataDir, null, null))
-            : null;
-        Renderer = new MonoRenderer(GraphicsDevice, Font);
+        var shapes = shapePictures.GetAwaiter().GetResult();
+        var early = building != null;
         if (building != null)
         {
-            // The driver's set-up for the first batch (its shaders and state), done while the game is built.
-            Renderer.WarmUp(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            var atlas = new ShapeAtlas(GraphicsDevice, GameFont.AtlasSize, GameFont.FirstPageHeight, shapes);
+            // The driver's set-up for the first batch (its shaders and state), while the game may still be built.
+            MonoRenderer.WarmUp(GraphicsDevice, atlas.Texture);
             StartPhases.Mark("drawing readied");
+            TakeBuiltGame();
+            Font.UseAtlas(atlas);
         }
+        else
+        {
+            Font = new GameFont(GraphicsDevice, prepared: prepared, shapes: shapes);
+            StartPhases.Mark("font loaded");
+            TextElement.DefaultMetrics = Font;
+            // A window opens the audio device after its first frame is shown (in Update), not before it; a run
+            // driven frame by frame (tests, headless) may never show one and opens it now.
+            soundOutput = new LaterSoundOutput();
+            if (injectedInput != null || options.Headless) soundOutput.Attach(new MonoSoundOutput());
+            Sound = new SoundManager(Store, soundOutput);
+            Button.ClickSound = Sound.PlayButtonSound;
+        }
+        Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);
         if (injectedInput == null) monoInput = new MonoInput(Window);
         if (options.Scene == null)
         {
-            if (building != null)
-            {
-                building.GetAwaiter().GetResult();
-                // The worker fixed its own thread's culture when it built the game root; this thread reads the same.
-                System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.InvariantCulture;
-                System.Globalization.CultureInfo.CurrentUICulture = System.Globalization.CultureInfo.InvariantCulture;
-                InstallOverGame();
-            }
+            if (early) InstallOverGame();
             else StartGameSession(dataDir, storeOverride);
             StartPhases.Mark("game built and started");
             shotFrames = options.Frames ?? 60;
@@ -374,7 +403,7 @@ public sealed class XueXiaoGame : Game
         if (graphics.IsFullScreen == on) return;
         graphics.IsFullScreen = on;
         graphics.ApplyChanges();
-        Font.System.Reset();
+        Font.Reset();
     }
 
     public (int w, int h) WindowSize => (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
@@ -534,7 +563,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferWidth = w;
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
-        Font.System.Reset();
+        Font.Reset();
         Pacer?.Invalidate();
         if (IsPlayerWindow) KeepOnScreen();
         if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h, WindowAt);
@@ -552,7 +581,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferHeight = b.Height;
         graphics.ApplyChanges();
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
-        Font.System.Reset();
+        Font.Reset();
         Pacer?.Invalidate();
         WindowSizeStore.Save(dataDir, b.Width, b.Height, WindowAt);
     }
@@ -622,7 +651,17 @@ public sealed class XueXiaoGame : Game
     protected override void Dispose(bool disposing)
     {
         // A window closed before the game was built leaves the folder it opened early closed again.
-        if (disposing) TakeOpening(null);
+        if (disposing)
+        {
+            if (building != null)
+            {
+                try { TakeBuiltGame(); }
+                catch (Exception e) { GameLog.Log("the game built beside the window's start failed: " + e.Message); }
+                Session?.Dispose();
+                Session = null;
+            }
+            TakeOpening(null);
+        }
         base.Dispose(disposing);
     }
 

@@ -56,6 +56,11 @@ public class GlyphPageTests(GameFixture fixture)
             target.GetData(px);
             var again = px.Count(c => c.A > 128);
             Assert.True(again > 500, $"{again} inked pixels for a 200-pixel ideograph from the first page");
+
+            // Forgetting the glyphs (a resize) starts again on the shapes' texture, not on a page of its own.
+            font.Reset();
+            Draw(0x4E01);
+            Assert.Same(font.Atlas.Texture, Assert.Single(font.System.Atlases).Texture);
         }
         finally
         {
@@ -73,7 +78,7 @@ public class GlyphPageTests(GameFixture fixture)
         try
         {
             device.Clear(backdrop);
-            fixture.Game.Renderer.WarmUp(64, 64);
+            MonoRenderer.WarmUp(device, fixture.Game.Font.Atlas!.Texture);
             var px = new XnaColor[64 * 64];
             target.GetData(px);
             Assert.All(px, c => Assert.Equal(backdrop, c));
