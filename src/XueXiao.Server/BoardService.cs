@@ -329,13 +329,21 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         }
     }
 
-    /// <summary>The asker's rows, and whether they were read from the database just now.</summary>
+    /// <summary>The asker's kept rows, unless they are older than a refresh period.</summary>
+    private OwnRows? GetKept(string userId) =>
+        ownRows.TryGetValue(userId, out var kept) && Stopwatch.GetElapsedTime(kept.ReadAt).TotalSeconds < settings.RankRefreshSeconds ? kept : null;
+
+    /// <summary>The asker's rows (the kept ones, when kept), and whether they were read from the database just now.</summary>
     private async ValueTask<(IReadOnlyList<UserLevelEntry> own, bool read)> GetOwnRowsAsync(string userId, CancellationToken cancellationToken)
     {
         var keep = KeepsOwnRows;
-        if (keep && WatchesChanges) await WaitForChangesAsync(cancellationToken);
-        if (keep && ownRows.TryGetValue(userId, out var kept) && Stopwatch.GetElapsedTime(kept.ReadAt).TotalSeconds < settings.RankRefreshSeconds)
-            return (kept.Entries, false);
+        // Only kept rows need the wait for the log: a read from the database, begun after the request arrived,
+        // sees every change committed before by itself.
+        if (keep && GetKept(userId) != null)
+        {
+            if (WatchesChanges) await WaitForChangesAsync(cancellationToken);
+            if (GetKept(userId) is { } kept) return (kept.Entries, false);
+        }
         long version;
         lock (ownGate) version = ownVersion;
         var started = Stamp();
