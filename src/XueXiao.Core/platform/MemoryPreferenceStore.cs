@@ -50,11 +50,14 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public void SetTextUtf8(string key, ReadOnlySpan<byte> value)
     {
         BeforeWrite(key);
-        var text = System.Text.Encoding.UTF8.GetString(value);
-        if (!(live.TryGetValue(key, out var v) && v is string s && s == text)) live[key] = text;
+        // Kept as the bytes (decoding a big school's teacher list every day was a third of its in-memory day) and
+        // made a string when read; an equal text keeps what it has.
+        if (live.TryGetValue(key, out var v) && (v is Utf8Text u ? u.Is(value) : v is string s && s == System.Text.Encoding.UTF8.GetString(value))) return;
+        live[key] = new Utf8Text(value.ToArray());
     }
 
-    public string GetString(string key, string defaultValue = "") => live.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") =>
+        live.TryGetValue(key, out var v) ? v as string ?? (v as Utf8Text)?.Text ?? defaultValue : defaultValue;
     public bool HasKey(string key) => live.ContainsKey(key);
 
     public void DeleteKey(string key)
@@ -72,7 +75,7 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
     public bool InBatch => batchDepth > 0;
 
     public IReadOnlyCollection<string> PendingKeys =>
-        live.Keys.Where(k => !committed.TryGetValue(k, out var v) || !Equals(v, live[k]))
+        live.Keys.Where(k => !committed.TryGetValue(k, out var v) || !SameValue(v, live[k]))
             .Concat(committed.Keys.Where(k => !live.ContainsKey(k))).ToList();
 
     /// <summary>
@@ -114,10 +117,37 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
         foreach (var kv in committed) live[kv.Key] = kv.Value;
     }
 
-    /// <summary>All committed keys, for tests that compare whole states.</summary>
-    public IReadOnlyDictionary<string, object> CommittedSnapshot() => new Dictionary<string, object>(committed, StringComparer.Ordinal);
+    /// <summary>All committed keys, for tests that compare whole states (every text as a string).</summary>
+    public IReadOnlyDictionary<string, object> CommittedSnapshot() => Snapshot(committed);
 
-    public IReadOnlyDictionary<string, object> LiveSnapshot() => new Dictionary<string, object>(live, StringComparer.Ordinal);
+    public IReadOnlyDictionary<string, object> LiveSnapshot() => Snapshot(live);
+
+    private static Dictionary<string, object> Snapshot(Dictionary<string, object> values)
+    {
+        var copy = new Dictionary<string, object>(values.Count, StringComparer.Ordinal);
+        foreach (var kv in values) copy[kv.Key] = kv.Value is Utf8Text u ? u.Text : kv.Value;
+        return copy;
+    }
+
+    private static bool SameValue(object a, object b) => (a, b) switch
+    {
+        (Utf8Text x, Utf8Text y) => ReferenceEquals(x, y) || x.Is(y.Bytes),
+        (Utf8Text x, string y) => x.Text == y,
+        (string x, Utf8Text y) => x == y.Text,
+        _ => Equals(a, b),
+    };
+
+    /// <summary>A text set as UTF-8: its bytes, never changed, and the string of them once someone reads it.</summary>
+    private sealed class Utf8Text(byte[] bytes)
+    {
+        private string? text;
+
+        public ReadOnlySpan<byte> Bytes => bytes;
+
+        public string Text => text ??= System.Text.Encoding.UTF8.GetString(bytes);
+
+        public bool Is(ReadOnlySpan<byte> other) => other.SequenceEqual(bytes);
+    }
 
     public void Dispose() { }
 

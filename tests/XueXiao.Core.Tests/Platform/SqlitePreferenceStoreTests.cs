@@ -448,7 +448,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         var genText = Gen.String[Gen.Char["ab学校\r\n/@,\0é"], 0, 30];
         var genOp = Gen.Frequency(
             (4, Gen.Select(Gen.Int[0, 3], Gen.Int, (k, v) => new Op(OpKind.SetInt, keys[k], v, ""))),
-            (4, Gen.Select(Gen.Int[0, 3], genText, (k, t) => new Op(OpKind.SetText, keys[k], 0, t))),
+            // A text in one of its three forms (string, characters, UTF-8), the model and the store given different ones.
+            (4, Gen.Select(Gen.Int[0, 3], genText, Gen.Int[0, 2], (k, t, form) => new Op(OpKind.SetText, keys[k], form, t))),
             (2, Gen.Int[0, 3].Select(k => new Op(OpKind.Delete, keys[k], 0, ""))),
             (3, Gen.Const(new Op(OpKind.Commit, "", 0, ""))),
             (1, Gen.Const(new Op(OpKind.Begin, "", 0, ""))),
@@ -468,7 +469,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                     switch (op.Kind)
                     {
                         case OpKind.SetInt: model.SetInt(op.Key, op.Number); real.SetInt(op.Key, op.Number); break;
-                        case OpKind.SetText: model.SetString(op.Key, op.Text); real.SetString(op.Key, op.Text); break;
+                        case OpKind.SetText: SetInForm(model, op.Number, op.Key, op.Text); SetInForm(real, 2 - op.Number, op.Key, op.Text); break;
                         case OpKind.Delete: model.DeleteKey(op.Key); real.DeleteKey(op.Key); break;
                         case OpKind.Commit: model.Commit(); real.Commit(); break;
                         case OpKind.Begin: scopes.Push((model.OpenBatch(), real.OpenBatch())); break;
@@ -490,6 +491,16 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             using var reopened = new SqlitePreferenceStore(path);
             AssertSame(keys, model, reopened);
         }, iter: 60);
+    }
+
+    private static void SetInForm(IPreferenceStore store, int form, string key, string text)
+    {
+        switch (form)
+        {
+            case 0: store.SetString(key, text); break;
+            case 1: store.SetText(key, text.AsSpan()); break;
+            default: store.SetTextUtf8(key, System.Text.Encoding.UTF8.GetBytes(text)); break;
+        }
     }
 
     private static void AssertSame(string[] keys, IPreferenceStore expected, IPreferenceStore actual)
