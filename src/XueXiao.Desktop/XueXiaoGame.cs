@@ -258,7 +258,8 @@ public sealed class XueXiaoGame : Game
         if (injectedInput == null) monoInput = new MonoInput(Window);
         if (options.Scene == null)
         {
-            if (early) InstallOverGame();
+            // The player's window leaves the settings screen (hidden on the save list) to the frame after the first.
+            if (early) InstallOverGame(sheZhiLater: true);
             else StartGameSession(dataDir, storeOverride);
             StartPhases.Mark("game built and started");
             shotFrames = options.Frames ?? 60;
@@ -307,10 +308,11 @@ public sealed class XueXiaoGame : Game
     }
 
     /// <summary>What the window puts over a game just built: the settings and backup screens, a word on a bad settings file.</summary>
-    private GameSession InstallOverGame()
+    /// <param name="sheZhiLater">True: the settings are put in force now, their screen is built by the next <see cref="Update"/>.</param>
+    private GameSession InstallOverGame(bool sheZhiLater = false)
     {
         var session = Session!;
-        InstallSheZhi();
+        InstallSheZhi(sheZhiLater);
         if (settingsFile?.Problem != null && session.GameUi != null)
             session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),
                 Localization_Text.baoLiuText, Localization_Text.tiHuanText, i => { if (i == 1) session.GameUi.SheZhiPanel?.OnReplaceBadSettingsClick(); }, false);
@@ -318,14 +320,16 @@ public sealed class XueXiaoGame : Game
     }
 
     /// <summary>The screens that need the desktop on the game's interface: backups, settings (put in force).</summary>
-    private void InstallSheZhi()
+    private void InstallSheZhi(bool sheZhiLater = false)
     {
+        sheZhiPending = false;
         if (Session?.GameUi is not { } gameUi) return;
         if (Session.Backups != null) gameUi.InstallCunDangHost(new CunDangHost(this, Session));
         if (settingsFile == null) return;
         sheZhiHost ??= new SheZhiHost(this, settingsFile);
         sheZhiHost.ApplyAll(settingsFile.Settings);
-        gameUi.InstallSheZhi(sheZhiHost);
+        if (sheZhiLater) sheZhiPending = true;
+        else gameUi.InstallSheZhi(sheZhiHost);
         gameUi.toggleFullScreen = () =>
         {
             var s = settingsFile.Settings.Clone();
@@ -333,6 +337,17 @@ public sealed class XueXiaoGame : Game
             sheZhiHost.Apply(s, true);
             gameUi.SheZhiPanel?.Refresh();
         };
+    }
+
+    // Set when the settings are in force but their screen is not built yet (the player's first frame).
+    private bool sheZhiPending;
+
+    /// <summary>The settings screen left out of the first frame, built where a build all at once puts it (before the school's screens).</summary>
+    private void InstallPendingSheZhi()
+    {
+        if (!sheZhiPending) return;
+        sheZhiPending = false;
+        if (Session?.GameUi is { } gameUi && sheZhiHost != null) gameUi.InstallSheZhi(sheZhiHost);
     }
 
     /// <summary>Switches the language at the start of the next frame: the interface is built again in it.</summary>
@@ -454,7 +469,8 @@ public sealed class XueXiaoGame : Game
         if (Pacer != null) WaitForFrame(framesDrawn == 0 ? TimeSpan.Zero : Pacer.Interval);
         if (framesDrawn > 0)
         {
-            // What the first frame did not need: the rest of the interface, then the audio device.
+            // What the first frame did not need: the settings screen and the rest of the interface, then the audio device.
+            InstallPendingSheZhi();
             Session?.CompleteInterface();
             if (soundOutput is { Ready: false } later) later.Attach(new MonoSoundOutput());
         }
