@@ -66,7 +66,7 @@ public sealed class DesktopOptions
                 {
                     case "--scene": o.Scene = Next(); break;
                     case "--screenshot": o.Screenshot = Next(); break;
-                    case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start", StartBench.EmptyChild, StartBench.SlotsChild); break;
+                    case "--bench": o.Bench = XueXiao.Platform.CommandLine.OneOf(flag, Next(), "render", "idle", "start", StartBench.EmptyChild, StartBench.SlotsChild, IdleBench.SceneChild, IdleBench.SchoolChild); break;
                     case "--frames": o.Frames = XueXiao.Platform.CommandLine.Int(flag, Next(), 1, 1_000_000); break;
                     case "--text-size": o.TextSize = int.Parse(XueXiao.Platform.CommandLine.OneOf(flag, Next(), "100", "115", "130"), CultureInfo.InvariantCulture) / 100f; break;
                     case "--seconds": o.Seconds = XueXiao.Platform.CommandLine.Number(flag, Next(), 1, 86400); break;

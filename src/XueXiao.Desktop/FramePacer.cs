@@ -23,6 +23,15 @@ public sealed class FramePacer
     private bool hasPainted;
     private double sinceChange = double.MaxValue;
     private double sincePaint;
+    /// <summary>
+    /// How long every frame is painted, still picture or not, after the first paint and after the window's size
+    /// changed: the window's surface may still be taking its size then (the system places a new window after
+    /// its first frame), and it shows the new size only in a frame painted after the change.
+    /// </summary>
+    public const double SurfaceSettleSeconds = 1.0;
+
+    /// <summary>Seconds left in which every frame is painted.</summary>
+    private double paintEveryFrameFor = SurfaceSettleSeconds;
 
     /// <summary>Frames painted and frames skipped since the start, for the benchmarks.</summary>
     public long Painted { get; private set; }
@@ -38,6 +47,13 @@ public sealed class FramePacer
         sinceChange = 0;
     }
 
+    /// <summary>The window's size or surface changed: paint every frame for a while, whatever it shows.</summary>
+    public void SurfaceChanged()
+    {
+        Invalidate();
+        paintEveryFrameFor = SurfaceSettleSeconds;
+    }
+
     /// <summary>The player moved or pressed something: keep the full frame rate for a while.</summary>
     public void NoteInput() => sinceChange = 0;
 
@@ -48,7 +64,8 @@ public sealed class FramePacer
     public bool ShouldPaint(ulong signature, double seconds)
     {
         sincePaint += seconds;
-        var same = hasPainted && signature == painted;
+        if (hasPainted && paintEveryFrameFor > 0) paintEveryFrameFor -= seconds;
+        var same = hasPainted && signature == painted && paintEveryFrameFor <= 0;
         if (same) sinceChange += seconds;
         else sinceChange = 0;
         if (same && sincePaint < RepaintSeconds)

@@ -25,38 +25,26 @@ public static class IdleBench
         public double DaysPerSecond = double.NaN;
     }
 
+    /// <summary>The child runs, one per phase: a process makes one game window in its life.</summary>
+    public const string SceneChild = "idle-scene-child";
+    public const string SchoolChild = "idle-school-child";
+    private const string Result = "idle phase:";
+
     public static int Run(DesktopOptions options)
     {
         var seconds = options.Seconds ?? 30;
-        const double warmUp = 5;
         options.Width ??= 540;
         options.Height ??= 960;
         var root = Directory.CreateTempSubdirectory("xuexiao-idlebench").FullName;
         try
         {
-            options.DataDir = root;
             PrepareSchool(root);
-            var scene = new Phase("home screen scene (--scene main)");
-            var real = new Phase("a real school, clock running");
-            options.Scene = "main";
-            using (var game = new XueXiaoGame(options))
-            {
-                game.Pacer ??= new FramePacer();
-                Watch(game, scene, warmUp, seconds, onStart: null);
-            }
-            options.Scene = null;
-            using (var game = new XueXiaoGame(options))
-            {
-                game.Pacer ??= new FramePacer();
-                Watch(game, real, warmUp, seconds, onStart: g =>
-                {
-                    var ids = GameDatas.ReadCunDangIdList();
-                    g.Session!.CompleteInterface();
-                    g.Session.Manager!.DoStartGame(ids[^1]);
-                });
-            }
+            // Each phase in a process of its own: a second game window in one process is not something the
+            // graphics library is made for (a ReadyToRun build crashes making its device).
+            var scene = RunPhase(SceneChild, "home screen scene (--scene main)", root, seconds, options);
+            var real = RunPhase(SchoolChild, "a real school, clock running", root, seconds, options);
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle bench at {options.Width}x{options.Height}: {warmUp:F0} s warm-up, then {seconds:F0} s watched per phase"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"idle bench at {options.Width}x{options.Height}: {WarmUp:F0} s warm-up, then {seconds:F0} s watched per phase, each phase in a fresh process"));
             foreach (var p in new[] { scene, real })
             {
                 var days = double.IsNaN(p.DaysPerSecond) ? "" : string.Create(CultureInfo.InvariantCulture, $"   {p.DaysPerSecond:F3} game days/s");
@@ -74,6 +62,60 @@ public static class IdleBench
         {
             try { Directory.Delete(root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
+    }
+
+    private const double WarmUp = 5;
+
+    /// <summary>Runs one phase in a child process and reads its figures from the child's last line.</summary>
+    private static Phase RunPhase(string child, string name, string root, double seconds, DesktopOptions options)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(IdleBench).Assembly.Location);
+        foreach (var a in new[] { "--bench", child, "--data-dir", root, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+                     "--size", string.Create(CultureInfo.InvariantCulture, $"{options.Width}x{options.Height}") })
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info) ?? throw new InvalidOperationException("the idle bench's " + child + " did not start");
+        string? figures = null;
+        while (p.StandardOutput.ReadLine() is { } line)
+            if (line.StartsWith(Result, StringComparison.Ordinal)) figures = line[Result.Length..];
+        p.WaitForExit();
+        if (p.ExitCode != 0 || figures == null)
+            throw new InvalidOperationException($"the idle bench's {child} ended with code {p.ExitCode} and {(figures == null ? "no figures" : "figures")}");
+        var v = figures.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(x => double.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+        return new Phase(name)
+        {
+            Cores = v[0], PeakMiB = v[1], EndMiB = v[2], Frames = (long)v[3], Painted = (long)v[4], Seconds = v[5], DaysPerSecond = v[6],
+        };
+    }
+
+    /// <summary>A child's run: one phase watched, its figures printed on one line for the parent.</summary>
+    public static int RunChild(DesktopOptions options)
+    {
+        var seconds = options.Seconds ?? 30;
+        var phase = new Phase(options.Bench!);
+        if (options.Bench == SceneChild)
+        {
+            options.Scene = "main";
+            using var game = new XueXiaoGame(options);
+            game.Pacer ??= new FramePacer();
+            Watch(game, phase, WarmUp, seconds, onStart: null);
+        }
+        else
+        {
+            options.Scene = null;
+            using var game = new XueXiaoGame(options);
+            game.Pacer ??= new FramePacer();
+            Watch(game, phase, WarmUp, seconds, onStart: g =>
+            {
+                var ids = GameDatas.ReadCunDangIdList();
+                g.Session!.CompleteInterface();
+                g.Session.Manager!.DoStartGame(ids[^1]);
+            });
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{Result} {phase.Cores:R} {phase.PeakMiB:R} {phase.EndMiB:R} {phase.Frames} {phase.Painted} {phase.Seconds:R} {phase.DaysPerSecond:R}"));
+        return 0;
     }
 
     private static string Aim(string figure, double value, string op, double target, bool met) =>

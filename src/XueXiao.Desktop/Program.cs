@@ -41,6 +41,7 @@ try
             case "idle": return IdleBench.Run(options);
             case "start": return StartBench.Run(options);
             case StartBench.EmptyChild or StartBench.SlotsChild: return StartBench.RunChild(options);
+            case IdleBench.SceneChild or IdleBench.SchoolChild: return IdleBench.RunChild(options);
             default:
                 Console.Error.WriteLine("unknown benchmark " + options.Bench + " (there are: render, idle, start)");
                 return 2;

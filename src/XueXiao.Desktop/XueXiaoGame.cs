@@ -185,7 +185,11 @@ public sealed class XueXiaoGame : Game
 
     protected override void Initialize()
     {
-        Window.ClientSizeChanged += (_, _) => resizePending = true;
+        Window.ClientSizeChanged += (_, _) =>
+        {
+            resizePending = true;
+            Pacer?.SurfaceChanged();
+        };
         // Coming back to the front may need a fresh picture.
         Activated += (_, _) => Pacer?.Invalidate();
         base.Initialize();
@@ -217,7 +221,7 @@ public sealed class XueXiaoGame : Game
             graphics.PreferredBackBufferHeight = h;
             graphics.ApplyChanges();
             Font?.Reset();
-            Pacer?.Invalidate();
+            Pacer?.SurfaceChanged();
         }
         var (x, y) = WindowPlacement.FitPosition(at ?? (Window.Position.X, Window.Position.Y), w, h, usable, titleBar);
         if (Window.Position.X != x || Window.Position.Y != y) Window.Position = new Point(x, y);
@@ -404,6 +408,7 @@ public sealed class XueXiaoGame : Game
         graphics.IsFullScreen = on;
         graphics.ApplyChanges();
         Font.Reset();
+        Pacer?.SurfaceChanged();
     }
 
     public (int w, int h) WindowSize => (graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight);
@@ -564,7 +569,7 @@ public sealed class XueXiaoGame : Game
         graphics.PreferredBackBufferHeight = h;
         graphics.ApplyChanges();
         Font.Reset();
-        Pacer?.Invalidate();
+        Pacer?.SurfaceChanged();
         if (IsPlayerWindow) KeepOnScreen();
         if (options.Screenshot == null && !options.Headless) WindowSizeStore.Save(dataDir, w, h, WindowAt);
     }
@@ -582,7 +587,7 @@ public sealed class XueXiaoGame : Game
         graphics.ApplyChanges();
         // Glyphs cached at the old size are of no more use; new ones come at the new scale.
         Font.Reset();
-        Pacer?.Invalidate();
+        Pacer?.SurfaceChanged();
         WindowSizeStore.Save(dataDir, b.Width, b.Height, WindowAt);
     }
 
