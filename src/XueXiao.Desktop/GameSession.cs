@@ -163,7 +163,19 @@ public sealed class GameSession : IDisposable
                     T("移开日志并打开", "Set aside and open"));
                 return session;
             }
-            session.ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e2.Message, quit,
+            var newest = e2.FileIsBad ? NewestReadableBackup(session.Backups) : null;
+            if (newest != null)
+            {
+                // A damaged file with a copy beside it: the copy is what the player wants back.
+                var made = newest.MadeAt.ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture);
+                session.ShowProblem(ui, DescribeBadFile(e2), quit,
+                    () => session.RestoreAndStart(newest.FilePath, path, ui, sound, quit),
+                    T($"\r\n\r\n可以把这个文件移到一旁（不会删除），并恢复最近的备份（{made}）。",
+                      $"\r\n\r\nThe file can be moved aside (it is kept, not deleted) and the newest backup ({made}) restored."),
+                    T("恢复最近的备份", "Restore the backup"));
+                return session;
+            }
+            session.ShowProblem(ui, e2.FileIsBad ? DescribeBadFile(e2) : T("存档文件无法打开：", "The save file cannot be opened: ") + e2.Message, quit,
                 e2.FileIsBad ? () => session.MoveAsideAndStart(path, ui, sound, quit) : null);
             return session;
         }
@@ -192,6 +204,45 @@ public sealed class GameSession : IDisposable
         catch (PreferenceStoreException e)
         {
             ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e.Message, quit, null);
+            return;
+        }
+        Problem = null;
+        foreach (var child in ui.Main.Children.ToList()) child.Destroy();
+        foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
+        Build(store, ui, sound, quit);
+    }
+
+    /// <summary>A save file that is no store or a damaged one, said in the player's language (the details are in the log).</summary>
+    private static string DescribeBadFile(PreferenceStoreException e) =>
+        T(e.Problem == PreferenceStoreProblem.Damaged ? $"存档文件无法打开：{e.Path} 已损坏。" : $"存档文件无法打开：{e.Path} 不是本游戏的存档。",
+            "The save file cannot be opened: " + e.Message);
+
+    /// <summary>The newest backup that reads as a whole store, if any (a folder that cannot be listed has none).</summary>
+    private static BackupInfo? NewestReadableBackup(StoreBackups? backups)
+    {
+        try
+        {
+            return backups?.List().Where(b => b.Problem == null).OrderByDescending(b => b.MadeAt).FirstOrDefault();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Log("backups not listed: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Puts the backup in the damaged file's place (the damaged file is kept beside it) and opens it.</summary>
+    private void RestoreAndStart(string backupFile, string path, UiRoot ui, SoundManager sound, Action quit)
+    {
+        try
+        {
+            Backups!.Restore(backupFile);
+            store = new SqlitePreferenceStore(path);
+        }
+        catch (Exception e) when (e is PreferenceStoreException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            ShowProblem(ui, T("无法恢复备份：", "The backup could not be restored: ") + e.Message, quit,
+                File.Exists(path) ? () => MoveAsideAndStart(path, ui, sound, quit) : null);
             return;
         }
         Problem = null;

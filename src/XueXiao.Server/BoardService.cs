@@ -14,7 +14,7 @@ namespace XueXiao.Server;
 /// <see cref="ServerSettings.RankRefreshSeconds"/>, in the background and one board at a time, while requests are
 /// answered from what is in memory.
 /// </summary>
-public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings, GameRules rules)
+public sealed class BoardService(ILeaderboardRepository repository, TimeProvider time, ServerSettings settings, GameRules rules, ILogger<BoardService> log)
 {
     private static readonly UTF8Encoding Utf8 = new(false);
 
@@ -84,6 +84,131 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
 
     /// <summary>Other servers write the store, and the change log tells this one what they changed.</summary>
     private bool WatchesChanges => CachesAtAll && settings.WatchBoardChanges && !repository.StoresOnlyThroughThisServer;
+
+    /// <summary>This server listens for changes and writes heartbeats, so it may answer from kept rows without waiting.</summary>
+    private bool Heartbeats => WatchesChanges && settings.InStepSeconds > 0;
+
+    /// <summary>This server's name in the database's register of servers that answer from kept rows.</summary>
+    public string ServerId { get; } = Guid.NewGuid().ToString("N");
+
+    /// <summary>
+    /// When the read of the log that the last successful heartbeat reported began (so before the heartbeat was sent);
+    /// 0 when the last heartbeat failed.
+    /// </summary>
+    private long beatReadAt;
+
+    /// <summary>
+    /// In step: the last heartbeat succeeded, and the read it reported began less than 0.8 H ago. An upload anywhere
+    /// waits for this server until it has applied the change, or its heartbeat (stamped by the database after that
+    /// read began) is H old, or the upload's wait reached its bound (more than H after the change was committed);
+    /// so while in step, every acknowledged change has been applied here.
+    /// </summary>
+    public bool InStep => Heartbeats && Volatile.Read(ref beatReadAt) is var read and not 0 &&
+                          Stopwatch.GetElapsedTime(read).TotalSeconds < 0.8 * settings.InStepSeconds;
+
+    private readonly TaskCompletionSource registered = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Completes when this server first stands in the register (its kept rows were dropped then).</summary>
+    public Task Registered => registered.Task;
+
+    /// <summary>
+    /// Listens for changes, applies each (and one every H/4 anyway), and writes a heartbeat after each read; until
+    /// <paramref name="stop"/>. Registers first, dropping every kept row, and again after being dropped by age.
+    /// </summary>
+    public async Task WatchAsync(CancellationToken stop)
+    {
+        if (!Heartbeats) return;
+        var period = TimeSpan.FromSeconds(settings.InStepSeconds / 4);
+        var inRegister = false;
+        while (!stop.IsCancellationRequested)
+        {
+            try
+            {
+                var sent = Stamp();
+                if (!inRegister)
+                {
+                    var seq = await repository.RegisterBoardServerAsync(ServerId, (long)(settings.InStepSeconds * 1000), stop)
+                              ?? throw new InvalidOperationException("the store keeps no register of servers");
+                    lock (ownGate)
+                    {
+                        // Rows kept before now may miss a change whose upload did not wait for this server.
+                        ownVersion++;
+                        ownRows.Clear();
+                        changesSeen = seq;
+                        changesReadAt = sent;
+                    }
+                    inRegister = true;
+                    Volatile.Write(ref beatReadAt, sent);
+                    registered.TrySetResult();
+                    continue;
+                }
+                await repository.WaitForBoardChangeNoticeAsync(period, stop);
+                await WaitForChangesAsync(stop);
+                long seen, readAt;
+                lock (ownGate) (seen, readAt) = (changesSeen, changesReadAt);
+                if (await repository.BeatBoardServerAsync(ServerId, seen, stop)) Volatile.Write(ref beatReadAt, readAt);
+                else
+                {
+                    Volatile.Write(ref beatReadAt, 0);
+                    inRegister = false;
+                    log.LogWarning("boards: this server was dropped from the register for a late heartbeat; registering again");
+                }
+            }
+            catch (OperationCanceledException) when (stop.IsCancellationRequested) { break; }
+            catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+            {
+                Volatile.Write(ref beatReadAt, 0);
+                log.LogWarning("boards: reading changes failed, each board request waits for the change log until it works again: {Message}", e.Message);
+                try { await Task.Delay(period, stop); }
+                catch (OperationCanceledException) { break; }
+            }
+        }
+    }
+
+    /// <summary>A server shut down cleanly leaves the register, so no upload waits for it.</summary>
+    public async Task LeaveAsync(CancellationToken cancellationToken)
+    {
+        Volatile.Write(ref beatReadAt, 0);
+        if (Heartbeats) await repository.RemoveBoardServerAsync(ServerId, cancellationToken);
+    }
+
+    /// <summary>
+    /// After a change was committed and applied here: waits until every other server that may answer from kept rows
+    /// has applied it too, or has fallen out of step. Bounded; it never fails the change, which is stored.
+    /// </summary>
+    public async Task WaitForOtherServersAsync(CancellationToken cancellationToken)
+    {
+        if (repository.StoresOnlyThroughThisServer) return;
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
+        limit.CancelAfter(TimeSpan.FromSeconds(OtherServersWaitLimitSeconds(settings)));
+        try
+        {
+            var waited = await repository.WaitForBoardServersAsync(ServerId, limit.Token);
+            if (waited.DroppedByAge > 0)
+                log.LogWarning("boards: {Count} server(s) had not applied a change within their heartbeat limit and were dropped from the register", waited.DroppedByAge);
+        }
+        catch (OperationCanceledException) when (!cancellationToken.IsCancellationRequested)
+        {
+            log.LogWarning("boards: the wait for other servers to apply a change reached its limit");
+        }
+        catch (Exception e) when (e is System.Data.Common.DbException or TimeoutException or InvalidOperationException)
+        {
+            log.LogWarning("boards: the wait for other servers to apply a change failed: {Message}", e.Message);
+        }
+    }
+
+    /// <summary>The bound of an upload's wait for the other servers: twice the heartbeat limit and a second (H = 1 s when off here).</summary>
+    public static double OtherServersWaitLimitSeconds(ServerSettings settings) => 2 * (settings.InStepSeconds > 0 ? settings.InStepSeconds : 1) + 1;
+
+    /// <summary>A change of the user made elsewhere that this server has not read yet (a duplicate upload): drops the kept rows.</summary>
+    public void Forget(string userId)
+    {
+        lock (ownGate)
+        {
+            ownVersion++;
+            ownRows.TryRemove(userId, out _);
+        }
+    }
 
     private bool KeepsOwnRows => CachesAtAll && (repository.StoresOnlyThroughThisServer || settings.WatchBoardChanges);
 
@@ -341,7 +466,8 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
         // sees every change committed before by itself.
         if (keep && GetKept(userId) != null)
         {
-            if (WatchesChanges) await WaitForChangesAsync(cancellationToken);
+            // In step, every acknowledged change has been applied here already; otherwise wait for a fresh read.
+            if (WatchesChanges && !InStep) await WaitForChangesAsync(cancellationToken);
             if (GetKept(userId) is { } kept) return (kept.Entries, false);
         }
         long version;

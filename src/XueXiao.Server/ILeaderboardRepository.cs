@@ -56,6 +56,12 @@ public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", lon
 /// </summary>
 public sealed record BoardChangeRead(long Last, IReadOnlyList<(long Seq, string? UserId)> Changes);
 
+/// <summary>
+/// How a wait for the other servers ended: how many had not yet applied the change when the wait began, and how
+/// many were dropped from the register because their heartbeat was older than the limit (stopped or lagging).
+/// </summary>
+public sealed record BoardServersWait(int WaitedFor, int DroppedByAge);
+
 /// <summary>One row of a board as shown to players.</summary>
 public sealed record BoardEntry(string SchoolName, DateTime GameDate, BoardKey Key = default);
 
@@ -110,6 +116,32 @@ public interface ILeaderboardRepository : IAsyncDisposable
 
     /// <summary>Deletes change-log entries older than an hour (a reader that misses them sees the gap); returns how many.</summary>
     Task<int> TrimBoardChangesAsync(CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// Enters (or enters again) this server in the register of servers that answer from kept rows, as having seen
+    /// the change log up to its current counter, which is returned (read in the same statement); null on a store
+    /// that keeps no register.
+    /// </summary>
+    Task<long?> RegisterBoardServerAsync(string serverId, long limitMs, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// The server's heartbeat: it has applied the change log up to <paramref name="seenSeq"/>, stamped with the
+    /// database's clock. False when its entry is gone (dropped by age): it must then register again.
+    /// </summary>
+    Task<bool> BeatBoardServerAsync(string serverId, long seenSeq, CancellationToken cancellationToken = default);
+
+    /// <summary>A server that shuts down leaves the register.</summary>
+    Task RemoveBoardServerAsync(string serverId, CancellationToken cancellationToken = default);
+
+    /// <summary>
+    /// After a change was committed: waits until every other registered server (all of them when
+    /// <paramref name="exceptServerId"/> is null) has seen the log up to its counter, or its heartbeat is older than
+    /// the limit it registered with by the database's clock, which drops it from the register.
+    /// </summary>
+    Task<BoardServersWait> WaitForBoardServersAsync(string? exceptServerId, CancellationToken cancellationToken = default);
+
+    /// <summary>Completes when a change is committed (a notification from the database) or after <paramref name="timeout"/>.</summary>
+    Task WaitForBoardChangeNoticeAsync(TimeSpan timeout, CancellationToken cancellationToken = default);
 
     /// <summary>Every record of one user, any age.</summary>
     Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default);

@@ -38,6 +38,7 @@ public static class LeaderboardServer
         builder.Services.AddSingleton<ProtocolEndpoint>();
         builder.Services.AddSingleton<BoardPage>();
         builder.Services.AddHostedService<RetentionJob>();
+        builder.Services.AddHostedService<BoardWatcher>();
         builder.Services.AddRequestTimeouts(o => o.DefaultPolicy = new RequestTimeoutPolicy
         {
             Timeout = TimeSpan.FromSeconds(settings.RequestTimeoutSeconds),

@@ -56,7 +56,14 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         $"CREATE TABLE IF NOT EXISTS {ChangeCounter} (id INTEGER PRIMARY KEY, seq BIGINT NOT NULL)",
         $"INSERT INTO {ChangeCounter} (id, seq) VALUES (1, 0) ON CONFLICT (id) DO NOTHING",
         $"CREATE TABLE IF NOT EXISTS {Changes} (seq BIGINT PRIMARY KEY, user_id TEXT NULL, at_ms BIGINT NOT NULL)",
+        $"CREATE TABLE IF NOT EXISTS {Servers} (server_id TEXT PRIMARY KEY, seen_seq BIGINT NOT NULL, at_ms BIGINT NOT NULL, limit_ms BIGINT NOT NULL)",
     ];
+
+    /// <summary>The servers that answer from kept rows: how far each has applied the log, and when it last said so.</summary>
+    private const string Servers = "board_servers";
+
+    /// <summary>The channel a committed change is announced on (delivered at commit, never for a rollback).</summary>
+    private const string NoticeChannel = "board_changes";
 
     /// <summary>The change log: one row holding the newest change's number, and one row per change.</summary>
     private const string ChangeCounter = "board_change_counter";
@@ -80,7 +87,8 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
     {
         await using var cmd = new NpgsqlCommand(
             $"WITH s AS (UPDATE {ChangeCounter} SET seq = seq + 1 WHERE id = 1 RETURNING seq) " +
-            $"INSERT INTO {Changes} (seq, user_id, at_ms) SELECT seq, @u, {DatabaseNowMs} FROM s",
+            $"INSERT INTO {Changes} (seq, user_id, at_ms) SELECT seq, @u, {DatabaseNowMs} FROM s; " +
+            $"SELECT pg_notify('{NoticeChannel}', '')",
             (NpgsqlConnection)conn, (NpgsqlTransaction)tx);
         cmd.Parameters.Add(new NpgsqlParameter("u", NpgsqlTypes.NpgsqlDbType.Text) { Value = (object?)userId ?? DBNull.Value });
         await cmd.ExecuteNonQueryAsync(cancellationToken);
@@ -151,6 +159,91 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         return await cmd.ExecuteNonQueryAsync(cancellationToken);
     }
 
+    public override async Task<long?> RegisterBoardServerAsync(string serverId, long limitMs, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = new NpgsqlCommand(
+            $"INSERT INTO {Servers} (server_id, seen_seq, at_ms, limit_ms) SELECT @id, seq, {DatabaseNowMs}, @l FROM {ChangeCounter} WHERE id = 1 " +
+            "ON CONFLICT (server_id) DO UPDATE SET seen_seq = EXCLUDED.seen_seq, at_ms = EXCLUDED.at_ms, limit_ms = EXCLUDED.limit_ms RETURNING seen_seq", conn);
+        cmd.Parameters.AddWithValue("id", serverId);
+        cmd.Parameters.AddWithValue("l", limitMs);
+        return (long)(await cmd.ExecuteScalarAsync(cancellationToken))!;
+    }
+
+    public override async Task<bool> BeatBoardServerAsync(string serverId, long seenSeq, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        // Only an entry still there is renewed: one dropped by age stays dropped, since an upload stopped waiting for it.
+        await using var cmd = new NpgsqlCommand($"UPDATE {Servers} SET seen_seq = @s, at_ms = {DatabaseNowMs} WHERE server_id = @id", conn);
+        cmd.Parameters.AddWithValue("id", serverId);
+        cmd.Parameters.AddWithValue("s", seenSeq);
+        return await cmd.ExecuteNonQueryAsync(cancellationToken) == 1;
+    }
+
+    public override async Task RemoveBoardServerAsync(string serverId, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        await using var cmd = new NpgsqlCommand($"DELETE FROM {Servers} WHERE server_id = @id", conn);
+        cmd.Parameters.AddWithValue("id", serverId);
+        await cmd.ExecuteNonQueryAsync(cancellationToken);
+    }
+
+    /// <summary>
+    /// Polls every millisecond or so. Each poll first deletes the entries that lag and whose heartbeat is too old
+    /// (each by its own limit; the delete waits for a heartbeat being written to the same row and then checks it again, so a renewed
+    /// entry is never dropped), then counts the live laggers in a statement of its own, whose snapshot sees every
+    /// heartbeat the delete waited for.
+    /// </summary>
+    public override async Task<BoardServersWait> WaitForBoardServersAsync(string? exceptServerId, CancellationToken cancellationToken = default)
+    {
+        await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+        long target;
+        await using (var read = new NpgsqlCommand($"SELECT seq FROM {ChangeCounter} WHERE id = 1", conn))
+            target = (long)(await read.ExecuteScalarAsync(cancellationToken))!;
+        const string others = "server_id IS DISTINCT FROM @me AND seen_seq < @t";
+        await using var drop = new NpgsqlCommand($"DELETE FROM {Servers} WHERE {others} AND at_ms < {DatabaseNowMs} - limit_ms", conn);
+        await using var count = new NpgsqlCommand($"SELECT count(*) FROM {Servers} WHERE {others}", conn);
+        foreach (var cmd in new[] { drop, count })
+        {
+            cmd.Parameters.Add(new NpgsqlParameter("me", NpgsqlTypes.NpgsqlDbType.Text) { Value = (object?)exceptServerId ?? DBNull.Value });
+            cmd.Parameters.AddWithValue("t", target);
+        }
+        int waitedFor = -1, dropped = 0;
+        while (true)
+        {
+            dropped += await drop.ExecuteNonQueryAsync(cancellationToken);
+            var lagging = (int)(long)(await count.ExecuteScalarAsync(cancellationToken))!;
+            if (waitedFor < 0) waitedFor = lagging;
+            if (lagging == 0) return new BoardServersWait(waitedFor, dropped);
+            await Task.Delay(1, cancellationToken);
+        }
+    }
+
+    /// <summary>A connection of its own that listens for committed changes; dropped after a failure.</summary>
+    private NpgsqlConnection? noticeConnection;
+
+    public override async Task WaitForBoardChangeNoticeAsync(TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        try
+        {
+            if (noticeConnection == null)
+            {
+                var conn = await dataSource.OpenConnectionAsync(cancellationToken);
+                await using (var listen = new NpgsqlCommand($"LISTEN {NoticeChannel}", conn))
+                    await listen.ExecuteNonQueryAsync(cancellationToken);
+                noticeConnection = conn;
+            }
+            // False after the timeout: the periodic read is due.
+            await noticeConnection.WaitAsync(timeout, cancellationToken);
+        }
+        catch
+        {
+            if (noticeConnection != null) await noticeConnection.DisposeAsync();
+            noticeConnection = null;
+            throw;
+        }
+    }
+
     /// <summary>Several processes may start at once: one lock makes their schema creation take turns.</summary>
     public override async Task InitializeAsync(CancellationToken cancellationToken = default)
     {
@@ -190,6 +283,7 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
         await changeReadTurn.WaitAsync();
         try { await DropChangeConnectionAsync(); }
         finally { changeReadTurn.Release(); }
+        if (noticeConnection != null) await noticeConnection.DisposeAsync();
         await dataSource.DisposeAsync();
         await shortReads.DisposeAsync();
         await base.DisposeAsync();

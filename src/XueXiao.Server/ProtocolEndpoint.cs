@@ -111,8 +111,13 @@ public sealed class ProtocolEndpoint(
         var now = time.GetUtcNow().ToUnixTimeMilliseconds();
         var outcome = await repository.AddAsync(record, now, ct);
         if (outcome.Outcome == UploadOutcome.Stored) boards.OnStored(record, outcome.Id, now);
+        if (outcome.Outcome == UploadOutcome.Duplicate) boards.Forget(record.UserId);
         if (outcome.Outcome is UploadOutcome.Stored or UploadOutcome.Duplicate)
+        {
+            // Acknowledged only once every server answering from kept rows has it (a duplicate's first copy may still be on its way).
+            await boards.WaitForOtherServersAsync(ct);
             return (200, ServerProtocol.BuildReponse((ServerProtocol.ResultField, "0")));
+        }
         log.LogInformation("upload of {UserId} level {Level} refused: {Reason}", record.UserId, record.Level, outcome.Reason);
         return StoreRefusal(outcome);
     }

@@ -64,6 +64,7 @@ public static class ServerCommand
             case "hide-user" when words.Length == 2 && ServerProtocol.IsUserId(words[1]):
             {
                 var rows = await repository.HideUserAsync(words[1], now, ct);
+                await WaitForServersAsync(repository, settings, error, ct);
                 var count = rows.Levels.Count + rows.Years.Count;
                 var detail = string.Join("; ", rows.Levels.Select(Describe).Concat(rows.Years.Select(Describe)));
                 await repository.AddAuditAsync(new AuditEntry(now, who, "hide-user", words[1], $"{count} record(s) removed: {detail}"), ct);
@@ -85,6 +86,7 @@ public static class ServerCommand
                                      level >= 1 && level <= UploadValidator.MaxDengJi:
             {
                 var row = await repository.RemoveRecordAsync(words[1], level, now, ct);
+                await WaitForServersAsync(repository, settings, error, ct);
                 await repository.AddAuditAsync(new AuditEntry(now, who, "remove-record", words[1] + " " + level.ToString(CultureInfo.InvariantCulture),
                     row == null ? "no such record; its upload is refused from now on" : Describe(row)), ct);
                 output.WriteLine(row == null
@@ -195,6 +197,25 @@ public static class ServerCommand
                 }
             }
             if (breach != null) yield return (r, breach);
+        }
+    }
+
+    /// <summary>
+    /// A change the operator made counts on every server at once: the command ends once every server that answers
+    /// from kept rows has applied it, or has dropped out of step (said on the error stream). Bounded; the change stays.
+    /// </summary>
+    private static async Task WaitForServersAsync(ILeaderboardRepository repository, ServerSettings settings, TextWriter error, CancellationToken ct)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(ct);
+        limit.CancelAfter(TimeSpan.FromSeconds(BoardService.OtherServersWaitLimitSeconds(settings)));
+        try
+        {
+            var waited = await repository.WaitForBoardServersAsync(null, limit.Token);
+            if (waited.DroppedByAge > 0) error.WriteLine($"warning: {waited.DroppedByAge} server(s) had not applied the change within their heartbeat limit and were dropped from the register");
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            error.WriteLine("warning: the servers did not all confirm the change in time; it is stored and reaches them with their next read");
         }
     }
 

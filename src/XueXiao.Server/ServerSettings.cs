@@ -59,6 +59,15 @@ public sealed class ServerSettings
     /// </summary>
     public bool WatchBoardChanges { get; set; } = true;
 
+    /// <summary>
+    /// With PostgreSQL and <see cref="WatchBoardChanges"/>: the heartbeat limit H in seconds. Each server listens
+    /// for changes, applies them and writes a heartbeat to the database; while its last heartbeat was sent less
+    /// than 0.8 H ago it answers from its kept rows without waiting, and an upload is acknowledged only once every
+    /// other server with a heartbeat younger than H has applied it. 0 turns this off: each board request waits for
+    /// a read of the change log.
+    /// </summary>
+    public double InStepSeconds { get; set; } = 1;
+
     /// <summary>Boards show uploads of this many days back (server time of upload).</summary>
     public int WindowDays { get; set; } = 30;
 
@@ -128,6 +137,7 @@ public sealed class ServerSettings
         Require(RateLimitPerSecond >= 0, nameof(RateLimitPerSecond), $"{RateLimitPerSecond} is negative (0 turns the limit off)");
         Require(RateLimitBurst >= 0, nameof(RateLimitBurst), $"{RateLimitBurst} is negative");
         Require(BoardCacheSeconds >= 0, nameof(BoardCacheSeconds), $"{BoardCacheSeconds} is negative");
+        Require(InStepSeconds >= 0, nameof(InStepSeconds), $"{InStepSeconds} is negative (0 turns it off)");
         Require(RankRefreshSeconds >= 0, nameof(RankRefreshSeconds), $"{RankRefreshSeconds} is negative");
         Require(WindowDays >= 1, nameof(WindowDays), $"{WindowDays} must be at least 1");
         Require(RetentionDays == 0 || RetentionDays >= WindowDays, nameof(RetentionDays), $"{RetentionDays} must be 0 (keep everything) or at least WindowDays ({WindowDays})");

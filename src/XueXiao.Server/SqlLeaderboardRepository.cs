@@ -339,6 +339,20 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
 
     public virtual Task<int> TrimBoardChangesAsync(CancellationToken cancellationToken = default) => Task.FromResult(0);
 
+    public virtual Task<long?> RegisterBoardServerAsync(string serverId, long limitMs, CancellationToken cancellationToken = default) =>
+        Task.FromResult<long?>(null);
+
+    public virtual Task<bool> BeatBoardServerAsync(string serverId, long seenSeq, CancellationToken cancellationToken = default) =>
+        Task.FromResult(false);
+
+    public virtual Task RemoveBoardServerAsync(string serverId, CancellationToken cancellationToken = default) => Task.CompletedTask;
+
+    public virtual Task<BoardServersWait> WaitForBoardServersAsync(string? exceptServerId, CancellationToken cancellationToken = default) =>
+        Task.FromResult(new BoardServersWait(0, 0));
+
+    public virtual Task WaitForBoardChangeNoticeAsync(TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Task.Delay(timeout, cancellationToken);
+
     public async Task<IReadOnlyList<UserLevelEntry>> GetUserEntriesAsync(string userId, CancellationToken cancellationToken = default)
     {
         await using var conn = await OpenForShortReadAsync(cancellationToken);

@@ -103,4 +103,42 @@ public class FolderProblemWindowTests(GameFixture fixture)
             try { Directory.Delete(other, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void ADamagedSaveFileWithABackupOffersItAndOpensItsSchoolKeepingTheDamagedFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("xuexiao-damaged").FullName;
+        try
+        {
+            var path = DataFolder.StorePath(dir);
+            using (var mine = new SqlitePreferenceStore(path))
+            {
+                mine.SetString("cunDangIdListKey", "0");
+                mine.SetString(new SaveKeys(0).xueXiaoNameKey, "我的学校");
+                mine.Commit();
+            }
+            Assert.NotNull(new StoreBackups(dir).RunNow("test"));
+            var damaged = new byte[8192];
+            new Random(3).NextBytes(damaged);
+            File.WriteAllBytes(path, damaged);
+            foreach (var journal in new[] { "-wal", "-shm" }) File.Delete(path + journal);
+
+            var session = Game.StartGameSession(dir, clock: new ManualClock());
+            Assert.NotNull(session.Problem);
+            var dialog = Game.Ui.Overlay.Children.OfType<XueXiao.UI.SelectPanel>().Single();
+            Assert.Contains(dialog.Buttons[1].Label!.Text, new[] { "恢复最近的备份", "Restore the backup" });
+            dialog.Buttons[1].Click();
+
+            Assert.Null(session.Problem);
+            Assert.NotNull(session.GameUi);
+            Assert.Equal("我的学校", GameDatas.Store.GetString(new SaveKeys(0).xueXiaoNameKey));
+            var kept = Assert.Single(Directory.GetFiles(dir, "prefs.db.before-restore-*"));
+            Assert.Equal(damaged, File.ReadAllBytes(kept));
+        }
+        finally
+        {
+            Game.LoadScene("title");
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Threading.Channels;
+using Microsoft.Extensions.Hosting;
 using XueXiao.Net;
 
 namespace XueXiao.Server.Tests;
@@ -91,11 +92,25 @@ public sealed class PostgresChangeLogTests
         Assert.True(code == 0, error.ToString());
     }
 
-    [PostgresFact]
-    public async Task KeptOwnRowsFollowUploadsOnAnotherServerAndTheOperatorAtOnce()
+    private static BoardService Boards(LoopbackServer server) => server.Services.GetRequiredService<BoardService>();
+
+    private static async Task<long> ScalarAsync(string sql)
     {
-        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
-        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await using var conn = new Npgsql.NpgsqlConnection(Connection);
+        await conn.OpenAsync();
+        await using var cmd = new Npgsql.NpgsqlCommand(sql, conn);
+        return Convert.ToInt64(await cmd.ExecuteScalarAsync(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>With heartbeats (B answers from kept rows without waiting, uploads wait for B) and without (B waits for each read).</summary>
+    [PostgresTheory]
+    [InlineData("InStepSeconds=1")]
+    [InlineData("InStepSeconds=0")]
+    public async Task KeptOwnRowsFollowUploadsOnAnotherServerAndTheOperatorAtOnce(string mode)
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, mode]);
+        await using var b = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, mode]);
+        if (mode.EndsWith('1')) await Task.WhenAll(Boards(a).Registered, Boards(b).Registered);
         await a.Repository.ClearAsync();
         await UploadAsync(a, 2, 3, 5, "先校");
         await UploadAsync(a, 1, 3, 10);
@@ -104,10 +119,14 @@ public sealed class PostgresChangeLogTests
         Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1 }, await RanksAsync(b, 1));
         Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1 }, await RanksAsync(b, 1));
 
+        // Acknowledged only once B has said it applied the change (or was dropped and so is out of step).
+        var bLags = $"SELECT count(*) FROM board_servers WHERE server_id = '{Boards(b).ServerId}' AND seen_seq < (SELECT seq FROM board_change_counter)";
         await UploadAsync(a, 1, 5, 70);
+        Assert.Equal(0, await ScalarAsync(bLags));
         Assert.Equal(new Dictionary<int, int> { [3] = 2, [4] = 1, [5] = 1 }, await RanksAsync(b, 1));
 
         await AdminAsync("remove-record", Uploads.UserId(1), "4");
+        Assert.Equal(0, await ScalarAsync(bLags));
         Assert.Equal(new Dictionary<int, int> { [3] = 2, [5] = 1 }, await RanksAsync(b, 1));
 
         await AdminAsync("hide-user", Uploads.UserId(1));
@@ -123,8 +142,9 @@ public sealed class PostgresChangeLogTests
     [InlineData("the log started again", "DELETE FROM board_changes; UPDATE board_change_counter SET seq = 0")]
     public async Task AChangeTheLogLostStillReachesTheKeptRows(string _, string sql)
     {
-        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
-        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        // Without heartbeats, so B meets the loss when it reads the log for the request.
+        await using var a = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, "InStepSeconds=0"]);
+        await using var b = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, "InStepSeconds=0"]);
         await a.Repository.ClearAsync();
         await UploadAsync(a, 1, 3, 10);
         Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
@@ -190,8 +210,8 @@ public sealed class PostgresChangeLogTests
     [PostgresFact]
     public async Task AFailedReadOfTheChangeLogFailsOnlyTheRequestsThatWaitedForIt()
     {
-        await using var a = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
-        await using var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        await using var a = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, "InStepSeconds=0"]);
+        await using var b = await LoopbackServer.StartAsync(Connection, [.. OwnRankCase.Cached, "InStepSeconds=0"]);
         await a.Repository.ClearAsync();
         await UploadAsync(a, 1, 3, 10);
         Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
@@ -216,5 +236,78 @@ public sealed class PostgresChangeLogTests
         await UploadAsync(a, 1, 4, 40);
         Assert.Equal(new Dictionary<int, int> { [3] = 1, [4] = 1 }, await RanksAsync(b, 1));
         await a.Repository.ClearAsync();
+    }
+
+    [PostgresFact]
+    public async Task AServerRegistersBeforeKeepingRowsAndLeavesWhenItStops()
+    {
+        var b = await LoopbackServer.StartAsync(Connection, OwnRankCase.Cached);
+        var id = Boards(b).ServerId;
+        await using (b)
+        {
+            await Boards(b).Registered;
+            // Registered as having seen the log up to no further than its counter, with its heartbeat limit.
+            Assert.InRange(await ScalarAsync($"SELECT seen_seq FROM board_servers WHERE server_id = '{id}'"), 0, await ScalarAsync("SELECT seq FROM board_change_counter"));
+            Assert.Equal(1000, await ScalarAsync($"SELECT limit_ms FROM board_servers WHERE server_id = '{id}'"));
+        }
+        Assert.Equal(0, await ScalarAsync($"SELECT count(*) FROM board_servers WHERE server_id = '{id}'"));
+    }
+
+    /// <summary>
+    /// B stops listening but stays registered, as a hung server would: the upload on A waits for it until its heartbeat
+    /// is older than its limit, and B, out of step by then, reads the log before answering and shows the new row.
+    /// </summary>
+    [PostgresFact]
+    public async Task AServerThatStopsListeningFallsOutOfStepAndStillAnswersExactly()
+    {
+        string[] settings = [.. OwnRankCase.Cached, "InStepSeconds=0.3"];
+        await using var a = await LoopbackServer.StartAsync(Connection, settings);
+        await using var b = await LoopbackServer.StartAsync(Connection, settings);
+        await Task.WhenAll(Boards(a).Registered, Boards(b).Registered);
+        await a.Repository.ClearAsync();
+        await UploadAsync(a, 1, 3, 10);
+        Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
+        Assert.Equal(new Dictionary<int, int> { [3] = 1 }, await RanksAsync(b, 1));
+
+        await b.Services.GetServices<IHostedService>().OfType<BoardWatcher>().Single().StopWatchingAsync(CancellationToken.None);
+        await UploadAsync(a, 1, 4, 40);
+        Assert.Equal(0, await ScalarAsync($"SELECT count(*) FROM board_servers WHERE server_id = '{Boards(b).ServerId}'"));
+        Assert.False(Boards(b).InStep);
+        Assert.Equal(new Dictionary<int, int> { [3] = 1, [4] = 1 }, await RanksAsync(b, 1));
+        await a.Repository.ClearAsync();
+    }
+
+    /// <summary>
+    /// The wait after a change, against entries in the register: a live server that lags is waited for until it
+    /// says it has the change; a stopped one (heartbeat older than its limit) is dropped and not waited for, whether it
+    /// was old at the start or aged during the wait.
+    /// </summary>
+    [PostgresFact]
+    public async Task AChangeWaitsForALiveLaggingServerAndNotForAStoppedOne()
+    {
+        await using var a = await LoopbackServer.StartAsync(Connection, "InStepSeconds=0");
+        var repository = a.Repository;
+        await repository.ClearAsync();
+        // Names of this run only: other test runs may share the database.
+        var (live, stopped, hung) = ("live-" + Guid.NewGuid().ToString("N"), "stopped-" + Guid.NewGuid().ToString("N"), "hung-" + Guid.NewGuid().ToString("N"));
+        Task<long> CountAsync(string id) => ScalarAsync($"SELECT count(*) FROM board_servers WHERE server_id = '{id}'");
+        const string now = "(EXTRACT(EPOCH FROM clock_timestamp()) * 1000)::BIGINT";
+        await ScalarAsync($"INSERT INTO board_servers VALUES ('{live}', 0, {now}, 60000), ('{stopped}', 0, {now} - 120000, 60000)");
+
+        // However long one looks, the wait does not end while the live server lags; the stopped one is dropped at once.
+        using (var look = new CancellationTokenSource(TimeSpan.FromMilliseconds(300)))
+            await Assert.ThrowsAnyAsync<OperationCanceledException>(() => repository.WaitForBoardServersAsync(null, look.Token));
+        Assert.Equal(0, await CountAsync(stopped));
+        Assert.False(await repository.BeatBoardServerAsync(stopped, 0));
+
+        Assert.True(await repository.BeatBoardServerAsync(live, await ScalarAsync("SELECT seq FROM board_change_counter")));
+        await repository.WaitForBoardServersAsync(null);
+        Assert.Equal(1, await CountAsync(live));
+
+        // One that lags and whose heartbeat ages while the change waits for it.
+        await ScalarAsync($"INSERT INTO board_servers VALUES ('{hung}', 0, {now}, 200)");
+        Assert.InRange((await repository.WaitForBoardServersAsync(null)).DroppedByAge, 1, int.MaxValue);
+        Assert.Equal(0, await CountAsync(hung));
+        await repository.RemoveBoardServerAsync(live);
     }
 }

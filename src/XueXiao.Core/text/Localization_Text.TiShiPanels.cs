@@ -73,7 +73,7 @@ public static partial class Localization_Text
     public static string tiShiChengJiuYiLingQuText => T("奖励已领取。", "The reward is collected.");
 
     // Students, exams, leaderboard.
-    public static string tiShiXueShengHeJiText => T("全校在读学生总数。", "All the students now at the school.");
+    public static string tiShiXueShengHeJiText => T("所选年级的在读学生总数。", "All the students now in the year shown.");
     public static string tiShiXueShengPinZhiText => T("学生层次：越高的层次高考成绩越好；图书馆在寒暑假把学生转为更高层次。", "Tier: higher tiers do better in the exam; the library moves students up a tier at each vacation.");
     public static string tiShiXueYeZhiText => T("学业：每个上课日随教师的教学质量增长，决定高考成绩。", "Progress: grows with the teachers' quality on every term day, and decides the exam results.");
     public static string tiShiNianJiTabText => T("按年级查看学生。", "Students of one school year.");
