@@ -493,21 +493,24 @@ public class GameSessionWindowTests(GameFixture fixture)
     }
 
     /// <summary>One start on its own interface: the save list's signature, and (after the school's screens) the home screen's.</summary>
-    /// <param name="onWorker">Built on another thread and taken over here, as the player's window builds its first start.</param>
+    /// <param name="onWorker">Built on another thread and taken over here, as the player's window builds its first start
+    /// (which also builds the settings screen after the save list's first frames, before the school's screens).</param>
     private (ulong list, ulong home, string[] top, GameSession session) StartOn(string dir, bool defer, bool onWorker = false)
     {
         GameManager.ShutDownRoot();
         var ui = new UiRoot(new Scheduler());
         GameSession Build() => GameSession.Start(dir, ui, fixture.Game.Sound, () => { }, clock: new ManualClock(), deferScreens: defer);
         var session = onWorker ? Task.Run(Build).GetAwaiter().GetResult() : Build();
-        // The screens the window installs over the save list at once, as it does.
+        // The screens the window installs over the save list, as it does.
         session.GameUi!.InstallCunDangHost(new CunDangHost(fixture.Game, session));
-        session.GameUi.InstallSheZhi(new SheZhiHost(fixture.Game, PlayerSettingsFile.Load(dir)));
+        void InstallSheZhi() => session.GameUi.InstallSheZhi(new SheZhiHost(fixture.Game, PlayerSettingsFile.Load(dir)));
+        if (!onWorker) InstallSheZhi();
         var input = new ScriptedInput();
         void Steps(int n) { for (var i = 0; i < n; i++) { session.Update(input, 1f / 60f); input.EndFrame(); } }
         Steps(5);
         var signature = new FrameSignature();
         var list = signature.Of(ui);
+        if (onWorker) InstallSheZhi();
         Assert.Equal(defer, session.Panels == null);
         Assert.Equal(defer, session.CompleteInterface());
         Assert.False(session.CompleteInterface());
