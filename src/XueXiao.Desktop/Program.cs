@@ -48,8 +48,19 @@ try
         }
         NativeSdl.NameTheApp();
         using var game = new XueXiaoGame(options);
+        // Asked to end from outside (a logout, `kill`, Ctrl+C in a terminal): the game closes as when its window
+        // is closed, with its closing copy of the saves, instead of the runtime's own abrupt end.
+        using var term = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Close);
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Close);
+        using var hangUp = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGHUP, Close);
         game.Run();
         return game.ExitCode;
+
+        void Close(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            game.RequestClose();
+        }
     });
 }
 finally

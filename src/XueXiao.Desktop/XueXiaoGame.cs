@@ -466,8 +466,20 @@ public sealed class XueXiaoGame : Game
 
     public CanvasFit Fit => CanvasFit.For(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
 
+    private volatile bool closeRequested;
+
+    /// <summary>Asks the game, from any thread, to close at its next frame as when the window is closed.</summary>
+    public void RequestClose() => closeRequested = true;
+
     protected override void Update(GameTime gameTime)
     {
+        if (closeRequested)
+        {
+            closeRequested = false;
+            GameLog.Log("asked to end from outside: the game closes");
+            Exit();
+            return;
+        }
         if (Pacer != null) WaitForFrame(framesDrawn == 0 ? TimeSpan.Zero : Pacer.Interval);
         if (framesDrawn > 0)
         {

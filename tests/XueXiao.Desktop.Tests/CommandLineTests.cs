@@ -52,4 +52,35 @@ public sealed class CommandLineTests
             Assert.StartsWith("XueXiao: " + args[0], lines[0]);
         }
     }
+
+    [Fact]
+    public async Task AGameAskedToEndFromOutsideClosesAsItsWindowDoesWithItsClosingCopy()
+    {
+        var host = Environment.ProcessPath is { } self && Path.GetFileNameWithoutExtension(self) == "dotnet"
+            ? self : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var dir = Directory.CreateTempSubdirectory("xuexiao-term").FullName;
+        try
+        {
+            var info = new System.Diagnostics.ProcessStartInfo(host) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+            foreach (var a in new[] { "exec", typeof(DesktopOptions).Assembly.Location, "--data-dir", dir, "--lang", "en" }) info.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(info)!;
+            var stderrRead = p.StandardError.ReadToEndAsync();
+            var stdoutRead = p.StandardOutput.ReadToEndAsync();
+            using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            // The list of the first frame's glyphs is written once that frame is shown.
+            while (!File.Exists(Path.Combine(dir, "start-glyphs.txt")) && !p.HasExited) await Task.Delay(50, timeout.Token);
+            if (p.HasExited) Assert.Fail("the game ended before its first frame: " + await stderrRead);
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+                await kill.WaitForExitAsync(timeout.Token);
+            await p.WaitForExitAsync(timeout.Token);
+            await stdoutRead;
+            Assert.Equal(0, p.ExitCode);
+            Assert.Single(Directory.GetFiles(Path.Combine(dir, "backups"), "prefs-*.db"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
 }
