@@ -210,6 +210,7 @@ public sealed class GameSession : IDisposable
         foreach (var child in ui.Main.Children.ToList()) child.Destroy();
         foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
         Build(store, ui, sound, quit);
+        Rebuilt?.Invoke();
     }
 
     /// <summary>A save file that is no store or a damaged one, said in the player's language (the details are in the log).</summary>
@@ -249,6 +250,7 @@ public sealed class GameSession : IDisposable
         foreach (var child in ui.Main.Children.ToList()) child.Destroy();
         foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
         Build(store, ui, sound, quit);
+        Rebuilt?.Invoke();
     }
 
     private void MoveAsideAndStart(string path, UiRoot ui, SoundManager sound, Action quit)
@@ -268,7 +270,14 @@ public sealed class GameSession : IDisposable
         foreach (var child in ui.Main.Children.ToList()) child.Destroy();
         foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
         Build(store, ui, sound, quit);
+        Rebuilt?.Invoke();
     }
+
+    /// <summary>
+    /// Called when the game is built after a problem screen was answered (a file moved or set aside, a backup
+    /// restored), so the window can put its own screens over the new game as over one built at the start.
+    /// </summary>
+    public Action? Rebuilt { get; set; }
 
     private void Build(IPreferenceStore prefs, UiRoot ui, SoundManager sound, Action quit)
     {

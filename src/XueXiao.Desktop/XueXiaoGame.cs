@@ -312,6 +312,8 @@ public sealed class XueXiaoGame : Game
     private GameSession InstallOverGame(bool sheZhiLater = false)
     {
         var session = Session!;
+        // A game built later, once its problem screen is answered, gets the same screens over it.
+        if (session.GameUi == null) session.Rebuilt = () => InstallOverGame();
         InstallSheZhi(sheZhiLater);
         if (settingsFile?.Problem != null && session.GameUi != null)
             session.GameUi.SelectPanel.ShowPanel(Localization_Text.sheZhiWenJianWenTiText.Replace("*", settingsFile.Problem),

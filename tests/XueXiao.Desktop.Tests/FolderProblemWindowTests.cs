@@ -95,6 +95,7 @@ public class FolderProblemWindowTests(GameFixture fixture)
             Assert.Null(session.Problem);
             Assert.NotNull(session.GameUi);
             Assert.Equal("我的学校", GameDatas.Store.GetString(new SaveKeys(0).xueXiaoNameKey));
+            Assert.True(session.GameUi!.CunDangPanel.huiFuBeiFenButton.Visible);
         }
         finally
         {
@@ -132,6 +133,10 @@ public class FolderProblemWindowTests(GameFixture fixture)
             Assert.Null(session.Problem);
             Assert.NotNull(session.GameUi);
             Assert.Equal("我的学校", GameDatas.Store.GetString(new SaveKeys(0).xueXiaoNameKey));
+            // The window's own screens are over the restored game as over one opened at the start.
+            Assert.True(session.GameUi!.CunDangPanel.huiFuBeiFenButton.Visible);
+            Assert.NotNull(session.GameUi.BeiFenPanel);
+            Assert.NotNull(session.GameUi.SheZhiPanel);
             var kept = Assert.Single(Directory.GetFiles(dir, "prefs.db.before-restore-*"));
             Assert.Equal(damaged, File.ReadAllBytes(kept));
         }
