@@ -37,7 +37,10 @@ public static class StoreBench
             bool justStarted = false;
             var bare = new Figures("bare SQLite transaction");
             var rows = day.Select(values => values.Select(kv => RawSqlite.Encode(kv.Key, kv.Value)).ToList()).ToArray();
-            int warm = Math.Min(500, days / 5);
+            // The warm-up lasts some seconds (with the pause, 1500 days are about 6 s): the runtime re-compiles the
+            // hot code in tiers during the first seconds, and installing the last tier stalls the thread once for
+            // tens of milliseconds, a start-up cost of the process that neither side would pay again.
+            int warm = Math.Max(Math.Min(500, days / 5), Math.Min(1500, days / 2));
             int gc2 = GC.CollectionCount(2);
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             int started = 0;
