@@ -206,11 +206,7 @@ public sealed class GameSession : IDisposable
             ShowProblem(ui, T("存档文件无法打开：", "The save file cannot be opened: ") + e.Message, quit, null);
             return;
         }
-        Problem = null;
-        foreach (var child in ui.Main.Children.ToList()) child.Destroy();
-        foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
-        Build(store, ui, sound, quit);
-        Rebuilt?.Invoke();
+        StartOver(store, ui, sound, quit);
     }
 
     /// <summary>A save file that is no store or a damaged one, said in the player's language (the details are in the log).</summary>
@@ -246,11 +242,7 @@ public sealed class GameSession : IDisposable
                 File.Exists(path) ? () => MoveAsideAndStart(path, ui, sound, quit) : null);
             return;
         }
-        Problem = null;
-        foreach (var child in ui.Main.Children.ToList()) child.Destroy();
-        foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
-        Build(store, ui, sound, quit);
-        Rebuilt?.Invoke();
+        StartOver(store, ui, sound, quit);
     }
 
     private void MoveAsideAndStart(string path, UiRoot ui, SoundManager sound, Action quit)
@@ -266,10 +258,16 @@ public sealed class GameSession : IDisposable
             ShowProblem(ui, T("无法移开存档文件：", "The save file could not be moved aside: ") + e.Message, quit, null);
             return;
         }
+        StartOver(store, ui, sound, quit);
+    }
+
+    /// <summary>The problem screen answered: it goes, and the game is built over the store now open.</summary>
+    private void StartOver(IPreferenceStore opened, UiRoot ui, SoundManager sound, Action quit)
+    {
         Problem = null;
         foreach (var child in ui.Main.Children.ToList()) child.Destroy();
         foreach (var child in ui.Overlay.Children.ToList()) child.Destroy();
-        Build(store, ui, sound, quit);
+        Build(opened, ui, sound, quit);
         Rebuilt?.Invoke();
     }
 

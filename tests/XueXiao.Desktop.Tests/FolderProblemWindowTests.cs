@@ -11,6 +11,17 @@ public class FolderProblemWindowTests(GameFixture fixture)
 {
     private XueXiaoGame Game => fixture.Game;
 
+    /// <summary>A store in the folder with one slot named <paramref name="name"/>; returns the store's path.</summary>
+    private static string SaveOneSchool(string dir, string name)
+    {
+        var path = DataFolder.StorePath(dir);
+        using var store = new SqlitePreferenceStore(path);
+        store.SetString("cunDangIdListKey", "0");
+        store.SetString(new SaveKeys(0).xueXiaoNameKey, name);
+        store.Commit();
+        return path;
+    }
+
     private string ProblemOf(string dir)
     {
         try
@@ -74,13 +85,7 @@ public class FolderProblemWindowTests(GameFixture fixture)
         var other = Directory.CreateTempSubdirectory("xuexiao-foreign-other").FullName;
         try
         {
-            var path = DataFolder.StorePath(dir);
-            using (var mine = new SqlitePreferenceStore(path))
-            {
-                mine.SetString("cunDangIdListKey", "0");
-                mine.SetString(new SaveKeys(0).xueXiaoNameKey, "我的学校");
-                mine.Commit();
-            }
+            var path = SaveOneSchool(dir, "我的学校");
             using (var theirs = new SqlitePreferenceStore(DataFolder.StorePath(other)))
             {
                 theirs.SetString(new SaveKeys(0).xueXiaoNameKey, "别人的学校");
@@ -111,13 +116,7 @@ public class FolderProblemWindowTests(GameFixture fixture)
         var dir = Directory.CreateTempSubdirectory("xuexiao-damaged").FullName;
         try
         {
-            var path = DataFolder.StorePath(dir);
-            using (var mine = new SqlitePreferenceStore(path))
-            {
-                mine.SetString("cunDangIdListKey", "0");
-                mine.SetString(new SaveKeys(0).xueXiaoNameKey, "我的学校");
-                mine.Commit();
-            }
+            var path = SaveOneSchool(dir, "我的学校");
             Assert.NotNull(new StoreBackups(dir).RunNow("test"));
             var damaged = new byte[8192];
             new Random(3).NextBytes(damaged);
