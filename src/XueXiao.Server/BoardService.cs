@@ -200,7 +200,7 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     /// <summary>The bound of an upload's wait for the other servers: twice the heartbeat limit and a second (H = 1 s when off here).</summary>
     public static double OtherServersWaitLimitSeconds(ServerSettings settings) => 2 * (settings.InStepSeconds > 0 ? settings.InStepSeconds : 1) + 1;
 
-    /// <summary>A change of the user made elsewhere that this server has not read yet (a duplicate upload): drops the kept rows.</summary>
+    /// <summary>Drops the user's kept rows: a change of theirs was stored, here or (a duplicate upload) perhaps elsewhere.</summary>
     public void Forget(string userId)
     {
         lock (ownGate)
@@ -226,11 +226,7 @@ public sealed class BoardService(ILeaderboardRepository repository, TimeProvider
     /// <summary>A row this process has just stored: on its board and in the places at once.</summary>
     public void OnStored(ShengJiRecord record, long id, long uploadedAtMs)
     {
-        lock (ownGate)
-        {
-            ownVersion++;
-            ownRows.TryRemove(record.UserId, out _);
-        }
+        Forget(record.UserId);
         if (record.Level < ServerProtocol.MinPaiHangDengJi || record.Level >= boards.Length) return;
         Learn(boards[record.Level], new Row(new BoardKey(record.GameDate.Ticks, uploadedAtMs, id), ShownName(record.SchoolName), record.GameDate, Stamp()));
     }

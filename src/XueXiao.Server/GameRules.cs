@@ -51,11 +51,10 @@ public sealed class GameRules
 
     /// <summary>
     /// What one battle pays at most against the entry fee it costs: the rival whose prize (and, apart, whose
-    /// reputation) is the largest share of its fee, as (paid, fee); and the smallest fee of any rival.
+    /// reputation) is the largest share of its fee, as (paid, fee).
     /// </summary>
     public (long paid, long fee) MostBattlePrizePerFee { get; }
     public (long paid, long fee) MostBattleReputationPerFee { get; }
-    public long LeastEntryFee { get; }
 
     /// <summary>What every month's bill holds at least: the upkeep of the teaching building and the dormitory at level 1.</summary>
     public static long LeastMonthlyBill { get; } = checked(GameCore.GetJianZuWeiHuFeiYong(1) * 2);
@@ -136,21 +135,19 @@ public sealed class GameRules
 
         // Battles: the fee is a tenth of the first win's prize; a repeat win pays half the prize and half the reputation.
         (long paid, long fee) prizeShare = (0, 1), reputationShare = (0, 1);
-        long leastFee = long.MaxValue, mostPrize = 0;
+        long mostPrize = 0;
         foreach (var id in rivalIds)
         {
             var fee = GameCore.GetCanSaiFeiYong(id);
             var prize = Math.Max(GameCore.GetBiSaiJiangJin(id, true), GameCore.GetBiSaiJiangJin(id, false));
             long reputation = Math.Max(GameCore.GetBiSaiShengWang(id, true), GameCore.GetBiSaiShengWang(id, false));
             if (fee <= 0) throw new GameDataFileException("GameDatas/XueXiaoData", 0, $"rival {id} would cost no entry fee");
-            leastFee = Math.Min(leastFee, fee);
             mostPrize = Math.Max(mostPrize, GameCore.GetBiSaiJiangJin(id, true));
             if ((Int128)prize * prizeShare.fee > (Int128)prizeShare.paid * fee) prizeShare = (prize, fee);
             if ((Int128)reputation * reputationShare.fee > (Int128)reputationShare.paid * fee) reputationShare = (reputation, fee);
         }
         MostBattlePrizePerFee = prizeShare;
         MostBattleReputationPerFee = reputationShare;
-        LeastEntryFee = leastFee == long.MaxValue ? 1 : leastFee;
         // The offer on each 1/1 is five first-win prizes over the best rival beaten so far (the first one before any win).
         MostDeveloperFundsPerOffer = checked(Math.Max(mostPrize, GameCore.GetBiSaiJiangJin(0, true)) * GameDatas.KaiFaZheZiJinBeiLv * MostDeveloperFundsMultiplier);
 

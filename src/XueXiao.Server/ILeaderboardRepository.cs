@@ -57,10 +57,10 @@ public sealed record UploadResult(UploadOutcome Outcome, string Reason = "", lon
 public sealed record BoardChangeRead(long Last, IReadOnlyList<(long Seq, string? UserId)> Changes);
 
 /// <summary>
-/// How a wait for the other servers ended: how many had not yet applied the change when the wait began, and how
-/// many were dropped from the register because their heartbeat was older than the limit (stopped or lagging).
+/// How a wait for the other servers ended: how many were dropped from the register because their heartbeat was
+/// older than the limit (stopped or lagging).
 /// </summary>
-public sealed record BoardServersWait(int WaitedFor, int DroppedByAge);
+public sealed record BoardServersWait(int DroppedByAge);
 
 /// <summary>One row of a board as shown to players.</summary>
 public sealed record BoardEntry(string SchoolName, DateTime GameDate, BoardKey Key = default);

@@ -198,8 +198,17 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
     {
         await using var conn = await dataSource.OpenConnectionAsync(cancellationToken);
         long target;
-        await using (var read = new NpgsqlCommand($"SELECT seq FROM {ChangeCounter} WHERE id = 1", conn))
-            target = (long)(await read.ExecuteScalarAsync(cancellationToken))!;
+        // The newest change and the servers behind it in one statement: when none is behind (the usual case) that
+        // is the whole wait.
+        await using (var read = new NpgsqlCommand(
+            $"SELECT c.seq, (SELECT count(*) FROM {Servers} WHERE server_id IS DISTINCT FROM @me AND seen_seq < c.seq) FROM {ChangeCounter} c WHERE c.id = 1", conn))
+        {
+            read.Parameters.Add(new NpgsqlParameter("me", NpgsqlTypes.NpgsqlDbType.Text) { Value = (object?)exceptServerId ?? DBNull.Value });
+            await using var r = await read.ExecuteReaderAsync(cancellationToken);
+            await r.ReadAsync(cancellationToken);
+            target = r.GetInt64(0);
+            if (r.GetInt64(1) == 0) return new BoardServersWait(0);
+        }
         const string others = "server_id IS DISTINCT FROM @me AND seen_seq < @t";
         await using var drop = new NpgsqlCommand($"DELETE FROM {Servers} WHERE {others} AND at_ms < {DatabaseNowMs} - limit_ms", conn);
         await using var count = new NpgsqlCommand($"SELECT count(*) FROM {Servers} WHERE {others}", conn);
@@ -208,13 +217,12 @@ public sealed class PostgresLeaderboardRepository(string connectionString) : Sql
             cmd.Parameters.Add(new NpgsqlParameter("me", NpgsqlTypes.NpgsqlDbType.Text) { Value = (object?)exceptServerId ?? DBNull.Value });
             cmd.Parameters.AddWithValue("t", target);
         }
-        int waitedFor = -1, dropped = 0;
+        var dropped = 0;
         while (true)
         {
             dropped += await drop.ExecuteNonQueryAsync(cancellationToken);
-            var lagging = (int)(long)(await count.ExecuteScalarAsync(cancellationToken))!;
-            if (waitedFor < 0) waitedFor = lagging;
-            if (lagging == 0) return new BoardServersWait(waitedFor, dropped);
+            var lagging = (long)(await count.ExecuteScalarAsync(cancellationToken))!;
+            if (lagging == 0) return new BoardServersWait(dropped);
             await Task.Delay(1, cancellationToken);
         }
     }

@@ -348,7 +348,7 @@ public abstract class SqlLeaderboardRepository : ILeaderboardRepository
     public virtual Task RemoveBoardServerAsync(string serverId, CancellationToken cancellationToken = default) => Task.CompletedTask;
 
     public virtual Task<BoardServersWait> WaitForBoardServersAsync(string? exceptServerId, CancellationToken cancellationToken = default) =>
-        Task.FromResult(new BoardServersWait(0, 0));
+        Task.FromResult(new BoardServersWait(0));
 
     public virtual Task WaitForBoardChangeNoticeAsync(TimeSpan timeout, CancellationToken cancellationToken = default) =>
         Task.Delay(timeout, cancellationToken);
