@@ -13,8 +13,6 @@ public static partial class GameDatas
     /// <summary>Base name of the slot's notices of our own kinds: "weiZhi@N@youXianJi@…@tongZhiType@…@tongZhiData@…" entries.</summary>
     public const string ZiYouTongZhiKeyBase = "ziYouTongZhiKey";
 
-    private const string ZiYouTongZhiSeparator = "/r/n";
-
     /// <summary>A notice kind that is ours, not the save format's.</summary>
     public static bool IsZiYouTongZhi(enTongZhiType type) => type >= enTongZhiType.XueXiaoJiLu;
 
@@ -25,7 +23,7 @@ public static partial class GameDatas
         {
             var t = items[i];
             if (!IsZiYouTongZhi(t.tongZhiType)) continue;
-            if (sb.Length > 0) sb.Append(ZiYouTongZhiSeparator);
+            if (sb.Length > 0) sb.Append(TongZhiRecordSeparator);
             sb.Append("weiZhi@").Append(StoredText.Int(i))
               .Append("@youXianJi@").Append(t.youXianJi)
               .Append("@tongZhiType@").Append(t.tongZhiType)
@@ -45,14 +43,14 @@ public static partial class GameDatas
     {
         var text = Store.GetString(GetSlotKey(ZiYouTongZhiKeyBase, cunDangId), string.Empty);
         if (text.Length == 0) return;
-        foreach (var entry in text.Split(ZiYouTongZhiSeparator))
+        foreach (var entry in text.Split(TongZhiRecordSeparator))
         {
             try
             {
                 const string dataField = "@tongZhiData@";
                 var cut = entry.IndexOf(dataField, StringComparison.Ordinal);
                 if (cut < 0) throw new FormatException("a notice without its text");
-                var f = entry[..cut].Split('@');
+                var f = entry[..cut].Split(TongZhiFieldSeparator);
                 if (f.Length != 6 || f[0] != "weiZhi" || f[2] != "youXianJi" || f[4] != "tongZhiType") throw new FormatException("a notice of another layout");
                 var weiZhi = StoredText.ParseInt(f[1]);
                 var youXianJi = StoredText.ParseEnum<enTongZhiYouXianJi>(f[3]);

@@ -32,22 +32,25 @@ public static partial class GameCore
         var zengJia = GetJiaoXueLouPinJunJiaoXueZhiLiang();
         // Heads and special teachers keep helping the subject while they are away training.
         foreach (var t in GameDatas.jiaoShiDataList)
-        {
-            if (t.keMu != keMu) continue;
-            if (t.isZhuRen && GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(t.jiaoShiJiBie, out var zhuRen))
-                zengJia += zhuRen;
-            if (t.teShuJiaoShiId == -1 || !GameDatas.teShuJiaoShiDatas.TryGetValue(t.teShuJiaoShiId, out var teShu)) continue;
-            switch (teShu.jiNeng)
-            {
-                case enJiaoShiJiNeng.GuDingZengJiaJiaoXueZhiLiang:
-                    zengJia += GameDatas.teShuGuDingZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
-                    break;
-                case enJiaoShiJiNeng.BaiFenBiZengJiaJiaoXueZhiLiang:
-                    zengJia += pingJun * GameDatas.teShuBaiFenBiZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
-                    break;
-            }
-        }
+            if (t.keMu == keMu) AddZengJia(ref zengJia, t, pingJun);
         return MathF.Round(zengJia, 2, MidpointRounding.ToEven);
+    }
+
+    /// <summary>What one teacher adds to the subject's average: as the subject's head, and as a special teacher.</summary>
+    private static void AddZengJia(ref float zengJia, JiaoShiData t, float pingJun)
+    {
+        if (t.isZhuRen && GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(t.jiaoShiJiBie, out var zhuRen))
+            zengJia += zhuRen;
+        if (t.teShuJiaoShiId == -1 || !GameDatas.teShuJiaoShiDatas.TryGetValue(t.teShuJiaoShiId, out var teShu)) return;
+        switch (teShu.jiNeng)
+        {
+            case enJiaoShiJiNeng.GuDingZengJiaJiaoXueZhiLiang:
+                zengJia += GameDatas.teShuGuDingZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
+                break;
+            case enJiaoShiJiNeng.BaiFenBiZengJiaJiaoXueZhiLiang:
+                zengJia += pingJun * GameDatas.teShuBaiFenBiZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
+                break;
+        }
     }
 
     /// <summary>The subject's teaching quality: what students learn from and what its battle strength comes from.</summary>
@@ -94,19 +97,7 @@ public static partial class GameCore
         foreach (var t in teachers)
         {
             var k = (int)t.keMu;
-            if (k is <= 0 or >= Subjects) continue;
-            if (t.isZhuRen && GameDatas.jiaoShiJiBieZhuRenZengFus.TryGetValue(t.jiaoShiJiBie, out var zhuRen))
-                zengJias[k] += zhuRen;
-            if (t.teShuJiaoShiId == -1 || !GameDatas.teShuJiaoShiDatas.TryGetValue(t.teShuJiaoShiId, out var teShu)) continue;
-            switch (teShu.jiNeng)
-            {
-                case enJiaoShiJiNeng.GuDingZengJiaJiaoXueZhiLiang:
-                    zengJias[k] += GameDatas.teShuGuDingZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
-                    break;
-                case enJiaoShiJiNeng.BaiFenBiZengJiaJiaoXueZhiLiang:
-                    zengJias[k] += pingJuns[k] * GameDatas.teShuBaiFenBiZengJiaJiaoXueZhiLiangs[t.jiaoShiJiBie];
-                    break;
-            }
+            if (k is > 0 and < Subjects) AddZengJia(ref zengJias[k], t, pingJuns[k]);
         }
         for (var i = 0; i < keMus.Length; i++)
         {
