@@ -94,9 +94,7 @@ public sealed class GameSession : IDisposable
         FileStream? lockFile;
         try
         {
-            Directory.CreateDirectory(dataDir);
-            // An exclusive handle: a second copy of the game on the same saves would overwrite the first one's keys.
-            lockFile = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            lockFile = TakeLock(dataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -118,6 +116,16 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
+    /// The folder's lock: an exclusive handle, as a second copy of the game on the same saves would overwrite the
+    /// first one's keys. Throws what making the folder or the file throws.
+    /// </summary>
+    private static FileStream TakeLock(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    /// <summary>
     /// Opens the data folder's store and builds the game on <paramref name="ui"/>. <paramref name="opened"/> is the
     /// folder already opened by <see cref="Open"/> (taken over here), else the folder is opened now.
     /// </summary>
@@ -131,14 +139,13 @@ public sealed class GameSession : IDisposable
             FileStream? overrideLock;
             try
             {
-                Directory.CreateDirectory(dataDir);
-                overrideLock = new FileStream(Path.Combine(dataDir, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                overrideLock = TakeLock(dataDir);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 return Refused(dataDir, ui, quit, e);
             }
-            var withStore = new GameSession(overrideLock) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir), deferScreens = deferScreens };
+            var withStore = New(overrideLock);
             withStore.Build(storeOverride, ui, sound, quit);
             return withStore;
         }
@@ -146,7 +153,7 @@ public sealed class GameSession : IDisposable
         StartPhases.Mark("saves open");
         if (opening.LockRefused is { } refusedBy) return Refused(dataDir, ui, quit, refusedBy);
         var (lockFile, store) = opening.Take();
-        var session = new GameSession(lockFile) { clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir), deferScreens = deferScreens };
+        var session = New(lockFile);
         var path = XueXiao.Platform.DataFolder.StorePath(dataDir);
         session.Backups = new StoreBackups(dataDir);
         if (opening.StoreRefused is { } e2)
@@ -182,6 +189,11 @@ public sealed class GameSession : IDisposable
         session.store = store;
         session.Build(store!, ui, sound, quit);
         return session;
+
+        GameSession New(FileStream? held) => new(held)
+        {
+            clock = clock ?? SystemClock.Instance, LogFolder = Path.Combine(dataDir, "logs"), DataDir = Path.GetFullPath(dataDir), deferScreens = deferScreens,
+        };
     }
 
     private static GameSession Refused(string dataDir, UiRoot ui, Action quit, Exception e)

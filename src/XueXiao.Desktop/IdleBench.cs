@@ -69,12 +69,8 @@ public static class IdleBench
     /// <summary>Runs one phase in a child process and reads its figures from the child's last line.</summary>
     private static Phase RunPhase(string child, string name, string root, double seconds, DesktopOptions options)
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(IdleBench).Assembly.Location);
-        foreach (var a in new[] { "--bench", child, "--data-dir", root, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
-                     "--size", string.Create(CultureInfo.InvariantCulture, $"{options.Width}x{options.Height}") })
-            info.ArgumentList.Add(a);
+        var info = StartBench.ChildOfSelf(["--bench", child, "--data-dir", root, "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+            "--size", string.Create(CultureInfo.InvariantCulture, $"{options.Width}x{options.Height}")]);
         using var p = Process.Start(info) ?? throw new InvalidOperationException("the idle bench's " + child + " did not start");
         string? figures = null;
         while (p.StandardOutput.ReadLine() is { } line)
@@ -94,19 +90,12 @@ public static class IdleBench
     {
         var seconds = options.Seconds ?? 30;
         var phase = new Phase(options.Bench!);
-        if (options.Bench == SceneChild)
+        var scene = options.Bench == SceneChild;
+        options.Scene = scene ? "main" : null;
+        using (var game = new XueXiaoGame(options))
         {
-            options.Scene = "main";
-            using var game = new XueXiaoGame(options);
             game.Pacer ??= new FramePacer();
-            Watch(game, phase, WarmUp, seconds, onStart: null);
-        }
-        else
-        {
-            options.Scene = null;
-            using var game = new XueXiaoGame(options);
-            game.Pacer ??= new FramePacer();
-            Watch(game, phase, WarmUp, seconds, onStart: g =>
+            Watch(game, phase, WarmUp, seconds, onStart: scene ? null : g =>
             {
                 var ids = GameDatas.ReadCunDangIdList();
                 g.Session!.CompleteInterface();

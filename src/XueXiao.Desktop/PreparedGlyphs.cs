@@ -25,10 +25,6 @@ public sealed class PreparedGlyphs
     /// <param name="dataDir">The folder the list is kept in; null keeps none (nothing is prepared or written).</param>
     public PreparedGlyphs(string? dataDir) => listFile = dataDir == null ? null : Path.Combine(dataDir, FileName);
 
-    /// <summary>Glyphs the game thread took from the prepared ones (for the bench and the tests).</summary>
-    public int Used => used;
-    private int used;
-
     /// <summary>Rasterises the glyphs the list names with a font of its own (runs on a worker thread).</summary>
     public void Prepare(string fontFile)
     {
@@ -97,7 +93,6 @@ public sealed class PreparedGlyphs
         if (recording) lock (drawn) drawn.Add((glyph, size));
         if (ready.IsEmpty || !ready.TryRemove((glyph, size, w, h), out var pixels)) return false;
         for (var y = 0; y < h; y++) Buffer.BlockCopy(pixels, y * w, buffer, start + y * stride, w);
-        Interlocked.Increment(ref used);
         return true;
     }
 

@@ -67,13 +67,21 @@ public static class StartBench
         catch (IOException) { return false; }
     }
 
+    /// <summary>This program started again with <paramref name="args"/> (through dotnet when it runs so), its output read.</summary>
+    internal static ProcessStartInfo ChildOfSelf(IEnumerable<string> args)
+    {
+        var self = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(StartBench).Assembly.Location);
+        foreach (var a in args) info.ArgumentList.Add(a);
+        return info;
+    }
+
     /// <summary>Milliseconds from starting a child to its line saying the frame is drawn.</summary>
     private static double Time(string child, string dataDir, Dictionary<string, List<double>>? phases = null)
     {
-        var self = Environment.ProcessPath ?? "dotnet";
-        var info = new ProcessStartInfo(self) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") info.ArgumentList.Add(typeof(StartBench).Assembly.Location);
-        foreach (var a in new[] { "--bench", child, "--data-dir", dataDir, "--size", "540x960" }) info.ArgumentList.Add(a);
+        var info = ChildOfSelf(["--bench", child, "--data-dir", dataDir, "--size", "540x960"]);
+        info.RedirectStandardError = true;
         var seen = new List<(string name, double ms)>();
         info.Environment[StartPhases.Variable] = Stopwatch.GetTimestamp().ToString(CultureInfo.InvariantCulture);
         var clock = Stopwatch.StartNew();

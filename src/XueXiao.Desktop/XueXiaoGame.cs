@@ -128,26 +128,36 @@ public sealed class XueXiaoGame : Game
                 _ = WebManager.webManagerInsta;
                 _ = XueXiao.Net.ServerProtocol.GetCheckCode([new("warm", "up")], "");
             });
-        }
-        // The player's window builds its game on a worker while MonoGame makes the window and its device: the
-        // font (measuring only; its first glyph page comes with the device), the save list's screens and the
-        // start-up sequence. That touches neither the window nor the device, nor anything the game thread uses
-        // before LoadContent takes the game over.
-        if (options.Scene == null && store == null && Pacer != null)
-        {
-            soundOutput = new LaterSoundOutput();
-            Sound = new SoundManager(Store, soundOutput);
-            Button.ClickSound = Sound.PlayButtonSound;
-            var glyphs = prepared;
-            building = Task.Run(() =>
+            // The player's window builds its game on a worker while MonoGame makes the window and its device: the
+            // font (measuring only; its first glyph page comes with the device), the save list's screens and the
+            // start-up sequence. That touches neither the window nor the device, nor anything the game thread uses
+            // before LoadContent takes the game over.
+            if (Pacer != null)
             {
-                var font = new GameFont(prepared: glyphs);
-                StartPhases.Mark("font loaded");
-                TextElement.DefaultMetrics = font;
-                Font = font;
-                BuildGameSession(dataDir, null, null);
-            });
+                MakeSound();
+                building = Task.Run(() =>
+                {
+                    UseFont(new GameFont(prepared: glyphs));
+                    BuildGameSession(dataDir, null, null);
+                });
+            }
         }
+    }
+
+    /// <summary>The sound; its device is opened at once, or later (after the first frame shown).</summary>
+    private void MakeSound(bool deviceNow = false)
+    {
+        soundOutput = new LaterSoundOutput();
+        if (deviceNow) soundOutput.Attach(new MonoSoundOutput());
+        Sound = new SoundManager(Store, soundOutput);
+        Button.ClickSound = Sound.PlayButtonSound;
+    }
+
+    private void UseFont(GameFont font)
+    {
+        StartPhases.Mark("font loaded");
+        TextElement.DefaultMetrics = font;
+        Font = font;
     }
 
     /// <summary>The game being built beside the window's start (the player's window), until LoadContent takes it.</summary>
@@ -232,7 +242,7 @@ public sealed class XueXiaoGame : Game
         StartPhases.Mark("window and device made");
         var shapes = shapePictures.GetAwaiter().GetResult();
         var early = building != null;
-        if (building != null)
+        if (early)
         {
             var atlas = new ShapeAtlas(GraphicsDevice, GameFont.AtlasSize, GameFont.FirstPageHeight, shapes);
             // The driver's set-up for the first batch (its shaders and state), while the game may still be built.
@@ -243,15 +253,10 @@ public sealed class XueXiaoGame : Game
         }
         else
         {
-            Font = new GameFont(GraphicsDevice, prepared: prepared, shapes: shapes);
-            StartPhases.Mark("font loaded");
-            TextElement.DefaultMetrics = Font;
+            UseFont(new GameFont(GraphicsDevice, prepared: prepared, shapes: shapes));
             // A window opens the audio device after its first frame is shown (in Update), not before it; a run
             // driven frame by frame (tests, headless) may never show one and opens it now.
-            soundOutput = new LaterSoundOutput();
-            if (injectedInput != null || options.Headless) soundOutput.Attach(new MonoSoundOutput());
-            Sound = new SoundManager(Store, soundOutput);
-            Button.ClickSound = Sound.PlayButtonSound;
+            MakeSound(deviceNow: injectedInput != null || options.Headless);
         }
         Renderer = new MonoRenderer(GraphicsDevice, Font);
         Pictures = new PictureSource(GraphicsDevice);

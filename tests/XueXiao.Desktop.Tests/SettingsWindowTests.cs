@@ -19,6 +19,16 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         return session;
     }
 
+    /// <summary>The window back at its title with the default text step and Chinese, and the folder gone.</summary>
+    private void LeaveWithDefaults(string dir)
+    {
+        TextElement.SizeFactor = 1f;
+        Game.LoadScene("title");
+        SystemLanguage.Override = "zh";
+        Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
+        Directory.Delete(dir, true);
+    }
+
     [Fact]
     public void SwitchingToEnglishOrTheTextStepRebuildsTheScreensAndKeepsTheSchoolOpen()
     {
@@ -85,11 +95,7 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         }
         finally
         {
-            TextElement.SizeFactor = 1f;
-            Game.LoadScene("title");
-            SystemLanguage.Override = "zh";
-            Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
-            Directory.Delete(dir, true);
+            LeaveWithDefaults(dir);
         }
     }
 
@@ -129,11 +135,7 @@ public class SettingsWindowTests(GameFixture fixture) : SessionWindowTests(fixtu
         }
         finally
         {
-            TextElement.SizeFactor = 1f;
-            Game.LoadScene("title");
-            SystemLanguage.Override = "zh";
-            Localization_Text.systemLanguage = SystemLanguage.ChineseSimplified;
-            Directory.Delete(dir, true);
+            LeaveWithDefaults(dir);
         }
     }
 
